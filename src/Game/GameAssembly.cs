@@ -1,0 +1,5 @@
+namespace Peekaboo.Game;
+
+internal static class GameAssembly
+{
+}

@@ -1,0 +1,51 @@
+namespace Peekaboo.Platform;
+
+/// <summary>Frame time of the running loop. Inside a physics step <see cref="DeltaTime"/> is the fixed step.</summary>
+public static class Time
+{
+    public const float DEFAULT_FIXED_DELTA_TIME = 0.02f;
+
+    private static float _frameDelta;
+
+    /// <summary>Scaled seconds of this frame (the fixed step while physics callbacks run).</summary>
+    public static float DeltaTime => InFixedStep ? FixedDeltaTime : _frameDelta;
+    public static float UnscaledDeltaTime { get; private set; }
+    public static float FixedDeltaTime { get; set; } = DEFAULT_FIXED_DELTA_TIME;
+    public static float FixedUnscaledDeltaTime => FixedDeltaTime;
+    public static float TimeScale { get; set; } = 1f;
+    /// <summary>Scaled seconds since the loop started.</summary>
+    public static float Now { get; private set; }
+    public static float UnscaledNow { get; private set; }
+    public static float FixedTime { get; private set; }
+    public static int FrameCount { get; private set; }
+    public static bool InFixedStep { get; internal set; }
+    /// <summary>Target frames per second asked of the host (0 = unlimited).</summary>
+    public static int TargetFrameRate { get; set; } = 60;
+    public static int VSyncCount { get; set; }
+
+    internal static void Reset()
+    {
+        _frameDelta = 0;
+        UnscaledDeltaTime = 0;
+        FixedDeltaTime = DEFAULT_FIXED_DELTA_TIME;
+        TimeScale = 1f;
+        Now = 0;
+        UnscaledNow = 0;
+        FixedTime = 0;
+        FrameCount = 0;
+        InFixedStep = false;
+        TargetFrameRate = 60;
+        VSyncCount = 0;
+    }
+
+    internal static void BeginFrame(float unscaledDelta)
+    {
+        UnscaledDeltaTime = unscaledDelta;
+        _frameDelta = unscaledDelta * TimeScale;
+        Now += _frameDelta;
+        UnscaledNow += unscaledDelta;
+    }
+
+    internal static void AdvanceFixed() => FixedTime += FixedDeltaTime;
+    internal static void EndFrame() => FrameCount++;
+}
