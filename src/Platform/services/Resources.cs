@@ -1,0 +1,56 @@
+namespace Peekaboo.Platform;
+
+/// <summary>
+/// Assets by resource path ("Data/LevelsData/LevelsData"). The game registers a loader per path from its
+/// content at start-up; loading answers the same instance until it is unloaded. A missing path or a
+/// failing loader is logged and answers null.
+/// </summary>
+public static class Resources
+{
+    private static readonly Dictionary<string, Func<object?>> Loaders = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, object> Loaded = new(StringComparer.Ordinal);
+
+    public static void Register(string path, Func<object?> loader)
+    {
+        Loaders[path] = loader;
+        Loaded.Remove(path);
+    }
+
+    public static bool IsRegistered(string path) => Loaders.ContainsKey(path);
+
+    public static T? Load<T>(string path) where T : class
+    {
+        if (Loaded.TryGetValue(path, out var cached)) return cached as T;
+        if (!Loaders.TryGetValue(path, out var loader))
+        {
+            Log.Error($"[Resources][Load] no resource at path {path}");
+            return null;
+        }
+        object? value;
+        try
+        {
+            value = loader();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"[Resources][Load] loading {path} failed: {e.Message}");
+            return null;
+        }
+        if (value == null) return null;
+        Loaded[path] = value;
+        if (value is T t) return t;
+        Log.Error($"[Resources][Load] resource at {path} is a {value.GetType().Name}, not a {typeof(T).Name}");
+        return null;
+    }
+
+    /// <summary>Loads on the next frame boundary; the awaiting routine resumes with the asset.</summary>
+    public static async Task<T?> LoadAsync<T>(string path) where T : class
+    {
+        await Task.Yield();
+        return Load<T>(path);
+    }
+
+    public static void Unload(string path) => Loaded.Remove(path);
+
+    public static void UnloadAll() => Loaded.Clear();
+}
