@@ -1,6 +1,34 @@
+using System.Reflection;
+
 namespace Peekaboo.Bench;
 
+/// <summary>Marks a static <c>int Run(string[] args)</c> as the bench mode of the given name.</summary>
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class BenchModeAttribute(string name, string description) : Attribute
+{
+    public string Name { get; } = name;
+    public string Description { get; } = description;
+}
+
+/// <summary>
+/// Benchmarks: <c>dotnet run -c Release --project bench -- MODE</c>. Each mode prints one line per figure as
+/// <c>name: value unit</c>. Figures, not pass/fail.
+/// </summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        var modes = typeof(Program).Assembly.GetTypes()
+            .SelectMany(t => t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
+            .Select(m => (Method: m, Attr: m.GetCustomAttribute<BenchModeAttribute>()))
+            .Where(x => x.Attr != null)
+            .ToDictionary(x => x.Attr!.Name, x => x);
+        if (args.Length == 0 || !modes.TryGetValue(args[0], out var mode))
+        {
+            Console.Error.WriteLine("usage: bench MODE [options]");
+            foreach (var (name, m) in modes.OrderBy(kv => kv.Key)) Console.Error.WriteLine($"  {name,-10} {m.Attr!.Description}");
+            return args.Length == 0 ? 0 : 2;
+        }
+        return (int)mode.Method.Invoke(null, [args[1..]])!;
+    }
 }
