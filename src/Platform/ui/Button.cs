@@ -5,10 +5,9 @@ namespace Peekaboo.Platform;
 /// interactable (its own flag and every canvas group above). Its target graphic is tinted by state
 /// (normal, hovered, pressed, disabled) and the whole button shrinks a little while pressed.
 /// </summary>
-public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerEnterHandler, IPointerExitHandler
+public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
     private bool _pointerDown;
-    private bool _pointerInside;
 
     public UiEvent OnClick { get; } = new();
     public bool Interactable { get; set; } = true;
@@ -26,13 +25,16 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     /// <summary>Own flag, enabled component, and no canvas group above says otherwise.</summary>
     public bool IsInteractable => Interactable && IsActiveAndEnabled && CanvasGroup.AllowsInteraction(SceneObject);
 
-    public bool IsPressed => _pointerDown && _pointerInside && IsInteractable;
+    public bool IsPressed => _pointerDown && IsHovered && IsInteractable;
+
+    /// <summary>True while the topmost pointer target is this button or inside it.</summary>
+    public bool IsHovered => GameLoop.Current.FindSystem<UiSystem>()?.Events.CurrentHover?.Transform.IsChildOf(Transform) == true;
 
     /// <summary>The extra draw scale for this frame's state.</summary>
     public float VisualScale => IsPressed ? PressedScale : 1f;
 
     /// <summary>The tint for this frame's state.</summary>
-    public Color StateColor => !IsInteractable ? DisabledColor : IsPressed ? PressedColor : _pointerInside ? HighlightedColor : NormalColor;
+    public Color StateColor => !IsInteractable ? DisabledColor : IsPressed ? PressedColor : IsHovered ? HighlightedColor : NormalColor;
 
     protected internal override void Awake() => TargetGraphic ??= SceneObject.GetComponent<Graphic>();
 
@@ -45,15 +47,12 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     protected internal override void OnDisable()
     {
         _pointerDown = false;
-        _pointerInside = false;
         var g = TargetGraphic ?? SceneObject.GetComponent<Graphic>();
         if (g != null) g.Tint = Color.White;
     }
 
     public void OnPointerDown(PointerEventData e) => _pointerDown = true;
     public void OnPointerUp(PointerEventData e) => _pointerDown = false;
-    public void OnPointerEnter(PointerEventData e) => _pointerInside = true;
-    public void OnPointerExit(PointerEventData e) => _pointerInside = false;
 
     public void OnPointerClick(PointerEventData e)
     {

@@ -61,6 +61,7 @@ public sealed class Canvas : Component
         obj.AddComponent<RectTransform>();
         var canvas = obj.AddComponent<Canvas>();
         canvas.SortingOrder = sortingOrder;
+        canvas.PlaceRoot();
         return canvas;
     }
 
@@ -77,8 +78,25 @@ public sealed class Canvas : Component
         if (SceneObject.GetComponent<RectTransform>() == null) SceneObject.AddComponent<RectTransform>();
     }
 
-    protected internal override void OnEnable() => UiSystem.Current.Register(this);
-    protected internal override void OnDisable() => UiSystem.Current.Unregister(this);
+    protected internal override void OnEnable()
+    {
+        UiSystem.Current.Register(this);
+        Screen.Resized += OnScreenResized;
+        OnScreenResized();
+    }
+
+    protected internal override void OnDisable()
+    {
+        UiSystem.Current.Unregister(this);
+        Screen.Resized -= OnScreenResized;
+    }
+
+    /// <summary>Re-places the whole tree at once, so transforms read right after a resize are current.</summary>
+    private void OnScreenResized()
+    {
+        var rt = SceneObject.GetComponent<RectTransform>();
+        if (rt != null && IsRoot) RectTransform.SyncSubtree(rt);
+    }
 
     /// <summary>Puts a root canvas over the whole screen: pivot at the screen centre, scaled to pixels.</summary>
     internal void PlaceRoot()

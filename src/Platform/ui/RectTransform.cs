@@ -229,7 +229,7 @@ public sealed class RectTransform : Component
         SyncSubtree(this);
     }
 
-    private static void SyncSubtree(RectTransform rt)
+    internal static void SyncSubtree(RectTransform rt)
     {
         rt.Sync();
         var t = rt.Transform;
