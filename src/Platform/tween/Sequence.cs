@@ -4,8 +4,8 @@ namespace Peekaboo.Platform;
 /// A timeline of tweens, intervals and callbacks, played as one tween. Tweens placed in a sequence belong to it:
 /// the sequence drives them (their own delay, loops and ease still apply inside their slot; endless loops
 /// become one), and they cannot be played, paused or killed on their own. A sequence is built before it
-/// starts; its own ease (linear by default) reshapes the whole timeline. Callbacks also run when the
-/// sequence is completed at once.
+/// starts; its own ease (linear by default) reshapes the whole timeline; incremental loops play as restarts.
+/// Callbacks also run when the sequence is completed at once.
 /// </summary>
 public sealed class Sequence : Tween
 {
