@@ -132,24 +132,26 @@ public abstract partial class Tween
 
     // ---- control ----
 
-    /// <summary>Resumes a paused tween.</summary>
-    public Tween Play()
+    // Play and Pause are fluent extensions (TweenSettings) so they keep the tween's own type.
+    internal void PlayInternal()
     {
-        if (_killed || Parent != null || _playing) return this;
+        if (_killed || Parent != null || _playing) return;
         _playing = true;
         if (_started && !_complete) Invoke(OnPlayCallback);
-        return this;
     }
 
-    public Tween Pause()
+    internal void PauseInternal()
     {
-        if (_killed || Parent != null || !_playing) return this;
+        if (_killed || Parent != null || !_playing) return;
         _playing = false;
         Invoke(OnPauseCallback);
-        return this;
     }
 
-    public Tween TogglePause() => _playing ? Pause() : Play();
+    public void TogglePause()
+    {
+        if (_playing) PauseInternal();
+        else PlayInternal();
+    }
 
     /// <summary>Back to the start values and paused; the delay runs again when <paramref name="includeDelay"/>.</summary>
     public void Rewind(bool includeDelay = true)
@@ -171,7 +173,7 @@ public abstract partial class Tween
     {
         if (_killed || Parent != null) return;
         Rewind(includeDelay);
-        Play();
+        PlayInternal();
     }
 
     /// <summary>Jumps to the end, applies the end values and runs the step and completion callbacks (and a sequence's callbacks on the way).</summary>

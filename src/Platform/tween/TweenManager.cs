@@ -68,8 +68,8 @@ public sealed class TweenManager
     }
 
     public int Complete(object target) => ForTarget(target, static t => t.Complete());
-    public int Pause(object target) => ForTarget(target, static t => t.Pause());
-    public int Play(object target) => ForTarget(target, static t => t.Play());
+    public int Pause(object target) => ForTarget(target, static t => t.PauseInternal());
+    public int Play(object target) => ForTarget(target, static t => t.PlayInternal());
 
     /// <summary>True when a live top-level tween targets <paramref name="target"/> (and plays, with <paramref name="alsoCheckIfPlaying"/>).</summary>
     public bool IsTweening(object target, bool alsoCheckIfPlaying = false)

@@ -3,6 +3,19 @@ namespace Peekaboo.Platform;
 /// <summary>Fluent settings and callbacks; each returns the tween so calls chain. Callbacks replace any earlier one (null clears it).</summary>
 public static class TweenSettings
 {
+    /// <summary>Resumes a paused tween (tweens play on their own unless paused).</summary>
+    public static T Play<T>(this T tween) where T : Tween
+    {
+        tween.PlayInternal();
+        return tween;
+    }
+
+    public static T Pause<T>(this T tween) where T : Tween
+    {
+        tween.PauseInternal();
+        return tween;
+    }
+
     public static T SetEase<T>(this T tween, Ease ease) where T : Tween
     {
         tween.EaseKind = ease;

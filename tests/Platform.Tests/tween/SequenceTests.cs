@@ -256,4 +256,31 @@ public class SequenceTests
         Assert.True(following);
         Assert.Equal(20f, box.A, 4);
     }
+
+    [Fact]
+    public void Paused_sequence_of_nested_sequences_repeats_until_killed()
+    {
+        // A pointer routine: hold after 0.125 s, release 0.25 s later, rest, all repeating.
+        var loop = new GameLoop();
+        var log = new List<string>();
+        Tween Click() => Tween.Sequence()
+            .AppendInterval(0.125f).AppendCallback(() => log.Add("hold"))
+            .AppendInterval(0.25f).AppendCallback(() => log.Add("release"))
+            .AppendInterval(0.125f);
+        var exited = false;
+        var stage = Tween.Sequence().Pause()
+            .Append(Click()).Append(Tween.DelayedCall(0.25f, () => log.Add("after"))).SetLoops(-1);
+        stage.Play();
+        for (var i = 0; i < 12; i++) loop.Frame(0.125f); // 1.5 s: two loops of 0.75 s
+        Assert.Equal(["hold", "release", "after", "hold", "release", "after"], log);
+
+        stage.OnComplete(() => exited = true);
+        stage.OnComplete(null);
+        stage.Pause();
+        stage.Kill();
+        loop.Frame(0.125f);
+        Assert.False(exited);
+        Assert.Equal(6, log.Count);
+        Assert.Equal(0, TweenManager.Current.ActiveCount);
+    }
 }
