@@ -125,6 +125,25 @@ public class AdManagerTests
     }
 
     [Fact]
+    public void Ad_prices_are_paid_with_the_toolkit_rewarded_ads_once_it_has_started()
+    {
+        using var scope = new ToolkitScope();
+        using var log = Log.Capture();
+        var granted = 0;
+        var closed = 0;
+        PurchaseManager.RewardedAdGate = new ToolkitRewardedAdGate();
+        PurchaseManager.TryProcessAdPurchase(new RewardAd(1), "chestMinigame", () => granted++, () => closed++);
+        Assert.Equal((0, 1), (granted, closed));
+        Assert.Contains(log.Errors, e => e.Message.StartsWith("[ToolkitRewardedAdGate][ShowRewardedAd]", StringComparison.Ordinal));
+
+        scope.Start();
+        Assert.IsType<ToolkitRewardedAdGate>(PurchaseManager.RewardedAdGate);
+        PurchaseManager.TryProcessPurchase(new RewardAd(1), () => granted++, null);
+        Assert.Equal((1, 1), (granted, closed));
+        Assert.Equal([("rewarded", "default", true, 0)], Report());
+    }
+
+    [Fact]
     public void Hide_banner_hides_only_a_visible_banner()
     {
         using var scope = new ToolkitScope();

@@ -4,7 +4,10 @@ namespace Peekaboo.Game;
 /// The service toolkit's entry point: one instance per run, reached through <see cref="Instance"/>.
 /// <see cref="Initilize"/> builds and connects the managers once (boot scene, then the level scene's set-up,
 /// whose second call is refused); game code then uses <see cref="adManager"/>, <see cref="analyticsManager"/>,
-/// <see cref="remoteConfigManager"/> and <see cref="NativeRateUs"/>.
+/// <see cref="remoteConfigManager"/> and <see cref="NativeRateUs"/>. Starting also creates the idle-interstitial
+/// watcher (<see cref="InterActivityManager"/>, kept across scene loads) and lets ad prices be paid with
+/// rewarded ads (<see cref="PurchaseManager.RewardedAdGate"/>). Register the settings asset first
+/// (<see cref="ToolkitContent.Register"/>).
 /// </summary>
 public sealed class QuonToolKit
 {
@@ -68,6 +71,7 @@ public sealed class QuonToolKit
         toolkit.analyticsManager = new AnalytycsManager(analytics, designEvents);
         toolkit.NativeRateUs = new NativeRateUs(rateUs);
         InterActivityManager.EnsureCreated();
+        PurchaseManager.RewardedAdGate = new ToolkitRewardedAdGate();
 
         toolkit.wasInitialized = true;
         toolkit.Initialized?.Invoke();
@@ -78,6 +82,7 @@ public sealed class QuonToolKit
     internal static void ResetForTests()
     {
         _instance?.adManager?.Dispose();
+        if (PurchaseManager.RewardedAdGate is ToolkitRewardedAdGate) PurchaseManager.RewardedAdGate = null;
         _instance = null;
         EventsObserver.ResetForTests();
         SDKSettings.ResetForTests();
