@@ -1,3 +1,5 @@
+using Peekaboo.Platform;
+
 namespace Peekaboo.Game.Tests.toolkit;
 
 public class AnalyticsTests
@@ -80,5 +82,26 @@ public class AnalyticsTests
         shell.SendLevelCompletedEvent();
         Assert.Equal(["12", "12"], seen);
         Assert.Equal("[GA] LevelComplete event with level = 12 levelTime = 20 levelcycle = 1 levelIndex = 2 LevelType = Regular", scope.Messages[^1]);
+    }
+
+    [Fact]
+    public void The_level_services_reach_the_toolkit_only_once_it_has_started()
+    {
+        using var scope = new ToolkitScope();
+        var services = new ToolkitLevelServices();
+        using var log = Log.Capture();
+        services.SendLevelStart(1, 0, 1, "Regular");
+        services.ShowInterstitialAd("gameOver");
+        Assert.Equal(2, log.Errors.Count(e => e.Message.Contains("the toolkit has not started", StringComparison.Ordinal)));
+        Assert.Empty(GameEventsReport.Records);
+
+        scope.Start();
+        services.SendLevelStart(2, 0, 2, "Regular");
+        scope.Advance(31);
+        services.SendLevelFailed();
+        services.ShowInterstitialAd("gameOver");
+        services.SendLevelCompleted();
+        Assert.Equal(["level_start", "level_failed", "interstitial", "level_completed"], GameEventsReport.Records.Select(r => r.Kind));
+        Assert.True(GameEventsReport.Records[2].Shown);
     }
 }

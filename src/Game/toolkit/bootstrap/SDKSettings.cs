@@ -29,7 +29,13 @@ public sealed class SDKSettings
     /// <summary>The held asset, loaded on read. Only null can be assigned: it releases the asset.</summary>
     public static SDKSettings? Instance
     {
-        get => _instance ??= Resources.Load<SDKSettings>(PATH_RESOURCES_SDK_SETTINGS);
+        get
+        {
+            if (_instance != null) return _instance;
+            // The shipped file serves unless boot (or a test) registered another source.
+            if (!Resources.IsRegistered(PATH_RESOURCES_SDK_SETTINGS)) ToolkitContent.Register();
+            return _instance = Resources.Load<SDKSettings>(PATH_RESOURCES_SDK_SETTINGS);
+        }
         set
         {
             if (value != null) return;
