@@ -142,7 +142,8 @@ public sealed class ParticleSystem : Component
                 if (Looping && Duration > 0f)
                 {
                     while (_time >= Duration) _time -= Duration;
-                    EmitBursts(0f, _time);
+                    // The next cycle has begun, so its bursts at time 0 fire now.
+                    EmitBursts(0f, MathF.Max(_time, 1e-6f));
                 }
                 else
                 {
@@ -202,7 +203,7 @@ public sealed class ParticleSystem : Component
         Emit(n);
     }
 
-    /// <summary>Bursts whose time lies in [from, to), plus a burst at 0 on the first step of a cycle.</summary>
+    /// <summary>Bursts whose time lies in [from, to).</summary>
     private void EmitBursts(float from, float to)
     {
         foreach (var b in Bursts)
