@@ -13,6 +13,7 @@ public sealed class Character : Component, IPoolable
 {
     // Set by the character template.
     internal Transform _selfTransform = null!;
+    internal Rigidbody? _rigidbody;
     internal SceneObject? _seekerVFXObject;
     internal SceneObject _skinContainer = null!;
     internal SceneObject _vfxContainer = null!;
@@ -47,6 +48,9 @@ public sealed class Character : Component, IPoolable
     public bool IsPlayer => _isPlayer;
     public bool IsLeavingFootprints => false;
 
+    internal ICharacterMovement? MovementForTests => _movementController;
+    internal ICharacterAnimation? AnimationForTests => _animatorController;
+    internal ICharacterCapture? CaptureForTests => _captureController;
     internal LevelController? LevelController => _levelController;
     internal ObjectPooler? ObjectPooler => _objectPooler;
     internal IJoystickDirection? InputHandler => _inputHandler;
@@ -94,7 +98,11 @@ public sealed class Character : Component, IPoolable
     /// <summary>The mobs controller sets the flag without the rewiring, then calls <see cref="OnIsPlayerSet"/> itself.</summary>
     internal void SetPlayerFlag(bool value) => _isPlayer = value;
 
-    public void OnIsPlayerSet() { }
+    public void OnIsPlayerSet()
+    {
+        // Bots are moved by navigation, so their body only follows the transform.
+        if (_rigidbody != null) _rigidbody.IsKinematic = !_isPlayer;
+    }
 
     public void SetRole(Role role)
     {
