@@ -21,12 +21,11 @@ public static class SkinPreviewPainter
         for (var x = 0; x < SIZE; x++)
         {
             var p = new Vector2(x + 0.5f, y + 0.5f);
-            var colour = Color.Clear;
             // The outline is the whole silhouette grown by a few pixels, laid under the parts.
             var silhouette = float.MaxValue;
             foreach (var s in shapes)
                 if (s.Solid) silhouette = MathF.Min(silhouette, s.Distance(p));
-            colour = Over(colour, Ink, Coverage(silhouette - OUTLINE));
+            var colour = Over(Color.Clear, Ink, Coverage(silhouette - OUTLINE));
             foreach (var s in shapes) colour = Over(colour, s.Colour, Coverage(s.Distance(p)));
             texture.SetPixel(x, y, colour.ToColor32());
         }
@@ -53,8 +52,8 @@ public static class SkinPreviewPainter
     [
         new(p => Capsule(p, new(42, 34), new(32, 10), 6), accent),
         new(p => Capsule(p, new(86, 34), new(96, 10), 6), accent),
-        new(p => Capsule(p, new(48, 100), new(46, 118), 9), body),
-        new(p => Capsule(p, new(80, 100), new(82, 118), 9), body),
+        new(p => Capsule(p, new(48, 98), new(46, 113), 8.5f), body),
+        new(p => Capsule(p, new(80, 98), new(82, 113), 8.5f), body),
         new(p => Capsule(p, new(28, 62), new(16, 92), 8), body),
         new(p => Capsule(p, new(100, 62), new(112, 92), 8), body),
         new(p => RoundBox(p, new(64, 68), new(34, 38), 22), body),
