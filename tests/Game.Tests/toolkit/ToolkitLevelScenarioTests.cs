@@ -62,6 +62,7 @@ public class ToolkitLevelScenarioTests
         using var scope = new ToolkitScope();
         using var scenario = new Scenario(scope, levelIndex: 0, loop: 1, levelsCount: 4);
         Assert.True(QuonToolKit.Instance.wasInitialized);
+        Assert.Contains(scope.Loop.Scenes.PersistentScene.RootObjects, o => o.GetComponent<InterActivityManager>() is { IsActiveAndEnabled: true });
 
         scenario.PlayOneLevelAsHider();
 
