@@ -10,6 +10,7 @@ namespace Peekaboo.Platform;
 public abstract class Component
 {
     private bool _enabled = true;
+    private CancellationTokenSource? _lifetime;
 
     internal bool Awoken;
     internal bool Started;
@@ -34,6 +35,29 @@ public abstract class Component
             if (_enabled == value) return;
             _enabled = value;
             SceneObject.RefreshComponentState(this);
+        }
+    }
+
+    /// <summary>Cancelled when this component is destroyed (directly, with its object, or with its scene).</summary>
+    public CancellationToken DestroyCancellationToken
+    {
+        get
+        {
+            if (Destroyed) return new CancellationToken(true);
+            return (_lifetime ??= new CancellationTokenSource()).Token;
+        }
+    }
+
+    internal void EndLifetime()
+    {
+        if (_lifetime == null) return;
+        try
+        {
+            _lifetime.Cancel();
+        }
+        catch (AggregateException e)
+        {
+            Log.Exception(e.InnerException ?? e, $"destroy callback of {GetType().Name} on '{SceneObject?.Name}'");
         }
     }
 

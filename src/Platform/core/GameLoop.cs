@@ -45,6 +45,8 @@ public sealed class GameLoop
         Time.Reset();
         Scenes = new SceneRegistry();
         for (var i = 0; i < _phaseHandlers.Length; i++) _phaseHandlers[i] = [];
+        // The scheduler comes with the loop so that every await on this thread resumes at a frame boundary.
+        FrameScheduler.Of(this);
     }
 
     /// <summary>The loop of this thread; one is created on first use.</summary>

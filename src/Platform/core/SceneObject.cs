@@ -234,6 +234,7 @@ public sealed class SceneObject
         }
         c.Destroyed = true;
         if (c.Awoken) GameLoop.SafeCall(c, static x => x.OnDestroy());
+        c.EndLifetime();
     }
 
     // ---------- activity ----------

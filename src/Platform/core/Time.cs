@@ -12,10 +12,23 @@ public static class Time
     public static float UnscaledDeltaTime { get; private set; }
     public static float FixedDeltaTime { get; set; } = DEFAULT_FIXED_DELTA_TIME;
     public static float FixedUnscaledDeltaTime => FixedDeltaTime;
-    public static float TimeScale { get; set; } = 1f;
+    private static float _timeScale = 1f;
+
+    /// <summary>Speed of game time; negative or NaN values are taken as 0 (paused), never as time running backwards.</summary>
+    public static float TimeScale
+    {
+        get => _timeScale;
+        set => _timeScale = float.IsNaN(value) || value < 0f ? 0f : value;
+    }
+    // Clocks accumulate in double: a float sum loses whole milliseconds per frame after a few hours.
+    private static double _now;
+    private static double _unscaledNow;
+
     /// <summary>Scaled seconds since the loop started.</summary>
-    public static float Now { get; private set; }
-    public static float UnscaledNow { get; private set; }
+    public static float Now => (float)_now;
+    public static float UnscaledNow => (float)_unscaledNow;
+    internal static double NowPrecise => _now;
+    internal static double UnscaledNowPrecise => _unscaledNow;
     public static float FixedTime { get; private set; }
     public static int FrameCount { get; private set; }
     public static bool InFixedStep { get; internal set; }
@@ -29,8 +42,8 @@ public static class Time
         UnscaledDeltaTime = 0;
         FixedDeltaTime = DEFAULT_FIXED_DELTA_TIME;
         TimeScale = 1f;
-        Now = 0;
-        UnscaledNow = 0;
+        _now = 0;
+        _unscaledNow = 0;
         FixedTime = 0;
         FrameCount = 0;
         InFixedStep = false;
@@ -42,8 +55,8 @@ public static class Time
     {
         UnscaledDeltaTime = unscaledDelta;
         _frameDelta = unscaledDelta * TimeScale;
-        Now += _frameDelta;
-        UnscaledNow += unscaledDelta;
+        _now += _frameDelta;
+        _unscaledNow += unscaledDelta;
     }
 
     internal static void AdvanceFixed() => FixedTime += FixedDeltaTime;

@@ -43,10 +43,15 @@ public static class Resources
         return null;
     }
 
-    /// <summary>Loads on the next frame boundary; the awaiting routine resumes with the asset.</summary>
-    public static async Task<T?> LoadAsync<T>(string path) where T : class
+    /// <summary>
+    /// Loads in the next frame's scheduler phase, on the main thread; the awaiting routine resumes with the
+    /// asset (or null, logged, like <see cref="Load{T}"/>). A routine whose owner ends meanwhile does not resume.
+    /// </summary>
+    public static Task<T?> LoadAsync<T>(string path) where T : class => LoadAsync<T>(path, CancellationToken.None);
+
+    public static async Task<T?> LoadAsync<T>(string path, CancellationToken token) where T : class
     {
-        await Task.Yield();
+        await Routine.NextFrame(token);
         return Load<T>(path);
     }
 

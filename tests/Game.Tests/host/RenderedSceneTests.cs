@@ -4,6 +4,7 @@ using Peekaboo.Platform;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using PColor = Peekaboo.Platform.Color;
+using Image = Raylib_cs.Image;
 
 namespace Peekaboo.Game.Tests.host;
 

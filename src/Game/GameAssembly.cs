@@ -1,5 +1,0 @@
-namespace Peekaboo.Game;
-
-internal static class GameAssembly
-{
-}
