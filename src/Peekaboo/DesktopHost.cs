@@ -6,8 +6,8 @@ using static Raylib_cs.Raylib;
 namespace Peekaboo.Host;
 
 /// <summary>
-/// The windowed host: opens a resizable raylib window, plugs the raylib renderer, audio and input into
-/// a loop and steps it once per displayed frame. Esc pauses (time scale 0, sounds held, game input
+/// The windowed host: opens a resizable raylib window, plugs the raylib renderer (world, then
+/// <see cref="UiRenderer"/>), audio and input into a loop and steps it once per displayed frame. Esc pauses (time scale 0, sounds held, game input
 /// blocked, a "Paused" overlay) and resumes; F11 toggles full screen.
 /// </summary>
 internal sealed class DesktopHost : IDisposable
@@ -26,9 +26,9 @@ internal sealed class DesktopHost : IDisposable
         SetWindowMinSize(320, 180);
         if (options.Fullscreen) ToggleFullScreen();
         Screen.SetSize(GetScreenWidth(), GetScreenHeight());
-        Renderer = new RaylibRenderer { DrawUi = () => GameHost.DrawUi?.Invoke() };
+        Renderer = new RaylibRenderer { DrawUi = UiRenderer.Draw };
         _audio = RaylibAudioBackend.Open();
-        GameHost.UiInitialize?.Invoke();
+        UiRenderer.Initialize();
 
         Loop = new GameLoop();
         Input.Reset();
@@ -155,7 +155,7 @@ internal sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
-        GameHost.UiShutdown?.Invoke();
+        UiRenderer.Shutdown();
         AudioWorld.Of(Loop).Backend = null;
         Input.Source = null;
         Renderer.Dispose();

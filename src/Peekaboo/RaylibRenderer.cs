@@ -56,7 +56,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public int LastTriangles { get; private set; }
     public int LastDrawCalls { get; private set; }
 
-    /// <summary>Draws the UI after the world; set by the UI layer.</summary>
+    /// <summary>Draws the UI after the world (the canvases; the benchmark draws its own HUD).</summary>
     public Action? DrawUi { get; set; }
 
     public void Render(RenderWorld world)
