@@ -48,7 +48,8 @@ public class RenderedSceneTests
             texCam.CullingMask = 1 << 7;
             texCam.ClearColor = PColor.Green;
             Unlit(PrimitiveType.Cube, PColor.Red, new Vector3(101, 1, 4), Vector3.One).Layer = 7;
-            host.Renderer.DrawUi = () => DrawTexture(TextureCache.Get(preview), 0, 0, Raylib_cs.Color.White);
+            // Drawn the way the UI draws render targets: rows flipped back from GL's bottom-up order.
+            host.Renderer.DrawUi = () => DrawTextureRec(TextureCache.Get(preview), new Rectangle(0, 0, 64, -64), Vector2.Zero, Raylib_cs.Color.White);
 
             host.Frame(1f / 60f);
             host.Frame(1f / 60f, shot);
