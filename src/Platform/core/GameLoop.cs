@@ -47,6 +47,8 @@ public sealed class GameLoop
         for (var i = 0; i < _phaseHandlers.Length; i++) _phaseHandlers[i] = [];
         // The scheduler comes with the loop so that every await on this thread resumes at a frame boundary.
         FrameScheduler.Of(this);
+        // Field injection before Awake, from the container of each component's scene.
+        SceneInjection.Of(this);
     }
 
     /// <summary>The loop of this thread; one is created on first use.</summary>
