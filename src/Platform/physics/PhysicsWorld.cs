@@ -149,6 +149,7 @@ public sealed partial class PhysicsWorld : IDisposable
         jb.Position = PhysicsMath.ToJ(rb.Transform.Position);
         jb.Orientation = PhysicsMath.ToJ(rb.Transform.Rotation);
         pb.Stamp = rb.Transform.ChangeStamp;
+        pb.Teleported = true;
         rb.Body = pb;
         _bodies.Add(pb);
         _rigidbodies.Add(rb);
@@ -346,7 +347,9 @@ public sealed partial class PhysicsWorld : IDisposable
             if (pb == null || rb.IsKinematic) continue;
             var from = pb.Jitter.Position;
             var to = Slide(pb, from, PhysicsMath.ToJ(rb.MoveTarget));
-            // The velocity lets the solver push doors and loose bodies; the final pose is ours.
+            // Stepping from the target, overlapping a door if it walked into one, with the move's velocity
+            // lets the solver push doors and loose bodies; the final pose is resolved after the step.
+            pb.Jitter.Position = to;
             pb.Jitter.Velocity = (to - from) * (1f / dt);
             pb.Jitter.SetActivationState(true);
             pb.DriveTarget = to;
