@@ -16,6 +16,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly RaylibAudioBackend _audio;
     private int _appliedFps = -1;
     private float _timeScaleBeforePause = 1f;
+    private bool _fullScreen;
 
     private DesktopHost(HostOptions options)
     {
@@ -24,6 +25,7 @@ internal sealed class DesktopHost : IDisposable
         InitWindow(options.WindowWidth, options.WindowHeight, GameHost.WINDOW_TITLE);
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(320, 180);
+        Screen.FullScreen = false;
         if (options.Fullscreen) ToggleFullScreen();
         Screen.SetSize(GetScreenWidth(), GetScreenHeight());
         Renderer = new RaylibRenderer { DrawUi = UiRenderer.Draw };
@@ -75,7 +77,9 @@ internal sealed class DesktopHost : IDisposable
     {
         if (IsWindowResized()) Screen.SetSize(GetScreenWidth(), GetScreenHeight());
         if (IsKeyPressed(KeyboardKey.Escape)) SetPaused(!Paused);
+        // F11, or the game setting Screen.FullScreen, switches the mode.
         if (IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
+        else if (Screen.FullScreen != _fullScreen) ToggleFullScreen();
         ApplyTargetFps();
 
         BeginDrawing();
@@ -120,10 +124,11 @@ internal sealed class DesktopHost : IDisposable
         DrawTextEx(font, text, new Vector2((GetScreenWidth() - width) / 2f, y), size, spacing, colour);
     }
 
-    private static void ToggleFullScreen()
+    private void ToggleFullScreen()
     {
         ToggleBorderlessWindowed();
-        Screen.FullScreen = IsWindowState(ConfigFlags.BorderlessWindowMode);
+        _fullScreen = IsWindowState(ConfigFlags.BorderlessWindowMode);
+        Screen.FullScreen = _fullScreen;
         Screen.SetSize(GetScreenWidth(), GetScreenHeight());
     }
 
