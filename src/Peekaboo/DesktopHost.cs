@@ -23,6 +23,7 @@ internal sealed class DesktopHost : IDisposable
         RaylibLog.Install();
         SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(options.WindowWidth, options.WindowHeight, GameHost.WINDOW_TITLE);
+        if (!IsWindowReady()) throw new WindowUnavailableException();
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(320, 180);
         Screen.FullScreen = false;
@@ -49,7 +50,17 @@ internal sealed class DesktopHost : IDisposable
 
     public static int Run(HostOptions options, Action<GameLoop> bootstrap)
     {
-        using var host = Open(options);
+        DesktopHost host;
+        try
+        {
+            host = Open(options);
+        }
+        catch (WindowUnavailableException)
+        {
+            Log.Error("Could not open the game window (no usable OpenGL 3.3 display).");
+            return 1;
+        }
+        using var _ = host;
         try
         {
             bootstrap(host.Loop);
@@ -173,4 +184,6 @@ internal sealed class DesktopHost : IDisposable
     }
 
     internal static Vector2 WindowSize => new(GetScreenWidth(), GetScreenHeight());
+
+    private sealed class WindowUnavailableException : Exception;
 }
