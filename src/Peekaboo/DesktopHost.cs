@@ -7,8 +7,9 @@ namespace Peekaboo.Host;
 
 /// <summary>
 /// The windowed host: opens a resizable raylib window, plugs the raylib renderer (world, then
-/// <see cref="UiRenderer"/>), audio and input into a loop and steps it once per displayed frame. Esc pauses (time scale 0, sounds held, game input
-/// blocked, a "Paused" overlay) and resumes; F11 toggles full screen.
+/// <see cref="UiRenderer"/>), audio and input into a loop and steps it once per displayed frame.
+/// Esc pauses (time scale 0, sounds held, game input blocked, a "Paused" overlay) and resumes;
+/// F11 toggles full screen.
 /// </summary>
 internal sealed class DesktopHost : IDisposable
 {
