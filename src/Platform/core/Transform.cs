@@ -32,6 +32,9 @@ public sealed class Transform
     /// <summary>Bumped whenever this transform's world pose may have changed.</summary>
     public uint ChangeStamp { get; private set; }
 
+    /// <summary>The newest stamp given to any transform; unchanged means nothing moved anywhere.</summary>
+    internal static uint LastStamp => _stampCounter;
+
     public Vector3 LocalPosition
     {
         get => _localPosition;
