@@ -306,7 +306,7 @@ public sealed partial class PhysicsWorld : IDisposable
                 SetPose(jb, jpos, jrot);
                 if (jb.MotionType != MotionType.Static) jb.SetActivationState(true);
             }
-            if (reshaped && pb.Owner != null) pb.Owner.Apply(jb);
+            if (reshaped) RefreshBounds(pb);
             pb.Stamp = pb.Source.ChangeStamp;
         }
         _syncedStamp = Transform.LastStamp;
