@@ -1,3 +1,5 @@
+using Peekaboo.Platform;
+
 namespace Peekaboo.Game;
 
 /// <summary>
@@ -34,6 +36,15 @@ public static class GameLayerTable
     public static int NameToLayer(string name) => Array.IndexOf(Names, name) is var i && i >= 0 && name.Length > 0 ? i : -1;
 
     public static string LayerToName(int layer) => layer is >= 0 and < 32 ? Names[layer] : "";
+
+    /// <summary>Writes the names and the collision matrix into the engine's layer table; run once at boot.</summary>
+    public static void ApplyToPhysics()
+    {
+        PhysicsLayers.Reset();
+        for (var i = 0; i < Names.Length; i++)
+            if (Names[i].Length > 0) PhysicsLayers.SetName(i, Names[i]);
+        foreach (var (a, b) in NonCollidingPairs) PhysicsLayers.SetCollision(a, b, false);
+    }
 
     private static string[] BuildNames()
     {

@@ -1,0 +1,23 @@
+using Peekaboo.Platform;
+
+namespace Peekaboo.Game;
+
+/// <summary>The game's entry point for the host: the layer table, the two scenes, and the boot scene loaded.</summary>
+public static class GameBoot
+{
+    /// <summary>Registers the boot and level scenes on <paramref name="loop"/> and pushes the layer table.</summary>
+    public static void Install(GameLoop loop, LevelSceneOptions? options = null)
+    {
+        options ??= new LevelSceneOptions();
+        GameLayerTable.ApplyToPhysics();
+        loop.Scenes.Register(BootScene.NAME, scene => BootScene.Build(scene, options.InitializeToolkit));
+        loop.Scenes.Register(MainLevelScene.NAME, scene => MainLevelScene.Build(scene, options));
+    }
+
+    /// <summary>Installs the game and opens the boot scene; the level scene follows behind the progress bar.</summary>
+    public static void Start(GameLoop loop, LevelSceneOptions? options = null)
+    {
+        Install(loop, options);
+        loop.Scenes.LoadScene(BootScene.NAME);
+    }
+}

@@ -1,0 +1,181 @@
+using System.Numerics;
+using Peekaboo.Platform;
+
+namespace Peekaboo.Game;
+
+/// <summary>
+/// The facade of every figure on a level, player or bot, Hider or Seeker. It owns one plain controller per
+/// concern, rewires the player-or-bot pair when told whether it is the player, forwards the level's
+/// requests, and drives the character: buffs and the Seeker's vision every frame, movement every physics step.
+/// A pooled object: created once by the pooler, then spawned and returned, never destroyed during play.
+/// </summary>
+public sealed class Character : Component, IPoolable
+{
+    // Set by the character template.
+    internal Transform _selfTransform = null!;
+    internal Rigidbody? _rigidbody;
+    internal SceneObject? _seekerVFXObject;
+    internal SceneObject _skinContainer = null!;
+    internal SceneObject _vfxContainer = null!;
+    internal SceneObject _audioContainer = null!;
+    internal SceneObject? _fieldOfView;
+    internal SceneObject? _freeTrigger;
+
+    private IJoystickDirection? _inputHandler;
+    private LevelController? _levelController;
+    private ObjectPooler? _objectPooler;
+    private CharacterRoleController _roleController = null!;
+    private CharacterLayerController _layerController = null!;
+
+    // Filled by the movement, animation, vision, capture, skin and buff controllers; until one is wired the
+    // character simply lacks that concern (it stands still, is never caught, wears no skin).
+    private ICharacterMovement? _movementController;
+    private ICharacterAnimation? _animatorController;
+    private ICharacterVision? _fieldOfViewController;
+    private ICharacterCapture? _captureController;
+    private ICharacterSkin? _skinController;
+    private ICharacterBuffs? _buffsController;
+
+    private bool _isPlayer;
+    private bool _subscribed;
+
+    public ObjectsPool pooledKey { get; set; }
+
+    public Role Role => _roleController.Role;
+    public CapturedState CapturedState => _captureController?.CapturedState ?? CapturedState.Free;
+    public Vector3 MovementDirection => _movementController?.MovementDirection ?? Vector3.Zero;
+    public Vector3 Position => _selfTransform.Position;
+    public bool IsPlayer => _isPlayer;
+    public bool IsLeavingFootprints => false;
+
+    internal ICharacterMovement? MovementForTests => _movementController;
+    internal ICharacterAnimation? AnimationForTests => _animatorController;
+    internal ICharacterCapture? CaptureForTests => _captureController;
+    internal LevelController? LevelController => _levelController;
+    internal ObjectPooler? ObjectPooler => _objectPooler;
+    internal IJoystickDirection? InputHandler => _inputHandler;
+
+    public void Init(params object?[] args)
+    {
+        _selfTransform ??= Transform;
+        _roleController = new CharacterRoleController(this, _seekerVFXObject);
+        _layerController = new CharacterLayerController(_selfTransform);
+        _roleController.Init();
+        _layerController.Init();
+        _fieldOfViewController?.DisableFOV();
+    }
+
+    /// <summary>Plugs in the controllers of the other concerns; each replaces the previous one it names.</summary>
+    internal void UseControllers(
+        ICharacterMovement? movement = null,
+        ICharacterAnimation? animation = null,
+        ICharacterVision? vision = null,
+        ICharacterCapture? capture = null,
+        ICharacterSkin? skin = null,
+        ICharacterBuffs? buffs = null)
+    {
+        _movementController = movement ?? _movementController;
+        _animatorController = animation ?? _animatorController;
+        _fieldOfViewController = vision ?? _fieldOfViewController;
+        _captureController = capture ?? _captureController;
+        _skinController = skin ?? _skinController;
+        _buffsController = buffs ?? _buffsController;
+    }
+
+    public void Setup(LevelController? levelController, IJoystickDirection? joystickInputHandler, ObjectPooler? objectPooler)
+    {
+        _levelController = levelController;
+        _inputHandler = joystickInputHandler;
+        _objectPooler = objectPooler;
+    }
+
+    public void SetIsPlayer(bool value)
+    {
+        _isPlayer = value;
+        OnIsPlayerSet();
+    }
+
+    /// <summary>The mobs controller sets the flag without the rewiring, then calls <see cref="OnIsPlayerSet"/> itself.</summary>
+    internal void SetPlayerFlag(bool value) => _isPlayer = value;
+
+    public void OnIsPlayerSet()
+    {
+        // Bots are moved by navigation, so their body only follows the transform.
+        if (_rigidbody != null) _rigidbody.IsKinematic = !_isPlayer;
+    }
+
+    public void SetRole(Role role)
+    {
+        _roleController.SetRole(role);
+    }
+
+    public void SetSkin(IPoolable? skin) => _skinController?.SetSkin(skin);
+    public void RemoveSkin() => _skinController?.RemoveCurrentSkin();
+    public void SetCaptured(CapturedState capturedState) => _captureController?.SetCaptured(capturedState);
+    public void ResetCapturedState() => _captureController?.ResetCapturedState();
+    public void AnimateSad(bool isSad) => _animatorController?.AnimateSad(isSad);
+    public void AnimateDance(bool isDancing) => _animatorController?.AnimateDance(isDancing);
+    public void AnimateCloseEyes(bool isCloseEyes) => _animatorController?.AnimateCloseEyes(isCloseEyes);
+    public void AnimateXray(bool isXRay, string tag) => _animatorController?.AnimateXray(isXRay, tag);
+    public void SetLayer(int layer) => _layerController.SetLayerRecursive(layer);
+    public void StopMove() => _movementController?.StopMove();
+    public void SetSpeedMultiplier(float value) => _movementController?.SetSpeedMultiplier(value);
+    public void AddBuff(BuffType buffType) => _buffsController?.AddBuff(buffType);
+    public bool IsBuffActive(BuffType buffType) => _buffsController?.IsBuffActive(buffType) ?? false;
+
+    public void SetActive(bool value) => SceneObject.SetActive(value);
+
+    public void SetPosition(Vector3 pos, Transform? container)
+    {
+        if (container != null) _selfTransform.SetParent(container, worldPositionStays: true);
+        _selfTransform.Position = pos;
+    }
+
+    public void OnSpawnedFromPool()
+    {
+        if (_subscribed) return;
+        GameStateManager.OnGameStateChanged += GameStateChanged;
+        _subscribed = true;
+    }
+
+    public void OnReturnToPool()
+    {
+        _fieldOfViewController?.DisableFOV();
+        _selfTransform.LocalRotation = Quaternion.Identity;
+        _isPlayer = false;
+        _buffsController?.RemoveAll();
+        _movementController?.ResetSpeedMultiplier();
+        Unsubscribe();
+    }
+
+    public void GameStateChanged(GameState state)
+    {
+        if (state != GameState.Over) return;
+        _movementController?.StopMove();
+        _animatorController?.StopAnimateMovement();
+    }
+
+    protected override void Update()
+    {
+        if (_isPlayer) _buffsController?.TickBuffs();
+        if (Role == Role.Seeker && GameStateManager.State == GameState.Playing) _fieldOfViewController?.UpdateFieldOfView();
+    }
+
+    protected override void FixedUpdate()
+    {
+        var hiding = Role == Role.Hider && _levelController != null && _levelController.IsHideCountDown;
+        if (GameStateManager.State != GameState.Playing && !hiding) return;
+        var direction = _inputHandler?.Direction ?? Vector2.Zero;
+        _movementController?.Move(direction);
+        _animatorController?.AnimateMovement(direction);
+    }
+
+    protected override void OnDestroy() => Unsubscribe();
+
+    private void Unsubscribe()
+    {
+        if (!_subscribed) return;
+        GameStateManager.OnGameStateChanged -= GameStateChanged;
+        _subscribed = false;
+    }
+}

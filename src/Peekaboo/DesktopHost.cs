@@ -1,0 +1,171 @@
+using System.Numerics;
+using Peekaboo.Platform;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Peekaboo.Host;
+
+/// <summary>
+/// The windowed host: opens a resizable raylib window, plugs the raylib renderer (world, then
+/// <see cref="UiRenderer"/>), audio and input into a loop and steps it once per displayed frame. Esc pauses (time scale 0, sounds held, game input
+/// blocked, a "Paused" overlay) and resumes; F11 toggles full screen.
+/// </summary>
+internal sealed class DesktopHost : IDisposable
+{
+    private readonly RaylibInputSource _input = new();
+    private readonly RaylibAudioBackend _audio;
+    private int _appliedFps = -1;
+    private float _timeScaleBeforePause = 1f;
+
+    private DesktopHost(HostOptions options)
+    {
+        RaylibLog.Install();
+        SetConfigFlags(ConfigFlags.ResizableWindow);
+        InitWindow(options.WindowWidth, options.WindowHeight, GameHost.WINDOW_TITLE);
+        SetExitKey(KeyboardKey.Null);
+        SetWindowMinSize(320, 180);
+        if (options.Fullscreen) ToggleFullScreen();
+        Screen.SetSize(GetScreenWidth(), GetScreenHeight());
+        Renderer = new RaylibRenderer { DrawUi = UiRenderer.Draw };
+        _audio = RaylibAudioBackend.Open();
+        UiRenderer.Initialize();
+
+        Loop = new GameLoop();
+        Input.Reset();
+        Input.Source = _input;
+        Input.Install(Loop);
+        RenderWorld.Install(Loop, Renderer);
+        AudioWorld.Of(Loop).Backend = _audio;
+        ApplyTargetFps();
+    }
+
+    public GameLoop Loop { get; }
+    public RaylibRenderer Renderer { get; }
+    public bool Paused { get; private set; }
+
+    public static DesktopHost Open(HostOptions options) => new(options);
+
+    public static int Run(HostOptions options, Action<GameLoop> bootstrap)
+    {
+        using var host = Open(options);
+        try
+        {
+            bootstrap(host.Loop);
+            var frames = 0;
+            while (!WindowShouldClose() && !host.Loop.QuitRequested)
+            {
+                frames++;
+                var last = options.Frames is { } n && frames >= n;
+                var shotOk = host.Frame(GameHost.ClampDelta(GetFrameTime()), last ? options.Screenshot : null);
+                if (!shotOk) return 1;
+                if (last) break;
+            }
+            host.Loop.Quit();
+            return CommandLine.EXIT_OK;
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "desktop run");
+            return 1;
+        }
+    }
+
+    /// <summary>One displayed frame; writes <paramref name="screenshot"/> before presenting when given. False when that failed.</summary>
+    public bool Frame(float dt, string? screenshot = null)
+    {
+        if (IsWindowResized()) Screen.SetSize(GetScreenWidth(), GetScreenHeight());
+        if (IsKeyPressed(KeyboardKey.Escape)) SetPaused(!Paused);
+        if (IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
+        ApplyTargetFps();
+
+        BeginDrawing();
+        Loop.Frame(dt);
+        if (Paused) DrawPauseOverlay();
+        var ok = screenshot == null || WriteScreenshot(screenshot);
+        EndDrawing();
+        return ok;
+    }
+
+    public void SetPaused(bool paused)
+    {
+        if (Paused == paused) return;
+        Paused = paused;
+        if (paused)
+        {
+            _timeScaleBeforePause = Time.TimeScale;
+            Time.TimeScale = 0f;
+        }
+        else
+        {
+            Time.TimeScale = _timeScaleBeforePause;
+        }
+        AudioListener.Pause = paused;
+        _input.Blocked = paused;
+        Log.Info(paused ? "Paused." : "Resumed.");
+    }
+
+    private static void DrawPauseOverlay()
+    {
+        int w = GetScreenWidth(), h = GetScreenHeight();
+        DrawRectangle(0, 0, w, h, new Raylib_cs.Color(0, 0, 0, 150));
+        var size = MathF.Max(28f, h / 9f);
+        Centred(Fonts.For(bold: true), "Paused", h / 2f - size, size, Raylib_cs.Color.White);
+        Centred(Fonts.Regular, "Press Esc to resume", h / 2f + size * 0.2f, MathF.Max(16f, size / 3f), new Raylib_cs.Color(225, 225, 225, 255));
+    }
+
+    private static void Centred(Font font, string text, float y, float size, Raylib_cs.Color colour)
+    {
+        var spacing = size * 0.02f;
+        var width = MeasureTextEx(font, text, size, spacing).X;
+        DrawTextEx(font, text, new Vector2((GetScreenWidth() - width) / 2f, y), size, spacing, colour);
+    }
+
+    private static void ToggleFullScreen()
+    {
+        ToggleBorderlessWindowed();
+        Screen.FullScreen = IsWindowState(ConfigFlags.BorderlessWindowMode);
+        Screen.SetSize(GetScreenWidth(), GetScreenHeight());
+    }
+
+    private void ApplyTargetFps()
+    {
+        var fps = Math.Max(0, Time.TargetFrameRate);
+        if (fps == _appliedFps) return;
+        SetTargetFPS(fps);
+        _appliedFps = fps;
+    }
+
+    /// <summary>Reads the finished back buffer before it is presented (TakeScreenshot ignores folders).</summary>
+    private static bool WriteScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var dir = Path.GetDirectoryName(path);
+        try
+        {
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not create the folder for the screenshot {path}: {e.Message}");
+            return false;
+        }
+        var image = LoadImageFromScreen();
+        var ok = ExportImage(image, path);
+        UnloadImage(image);
+        if (ok) Log.Info($"Screenshot written to {path}.");
+        else Log.Error($"Could not write the screenshot to {path}.");
+        return ok;
+    }
+
+    public void Dispose()
+    {
+        UiRenderer.Shutdown();
+        AudioWorld.Of(Loop).Backend = null;
+        Input.Source = null;
+        Renderer.Dispose();
+        _audio.Dispose();
+        CloseWindow();
+    }
+
+    internal static Vector2 WindowSize => new(GetScreenWidth(), GetScreenHeight());
+}

@@ -1,0 +1,117 @@
+using System.ComponentModel;
+using System.Diagnostics;
+using Peekaboo.Platform;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Peekaboo.Host;
+
+/// <summary>
+/// The UI's fonts: a sans-serif TrueType font found through fontconfig (the DejaVu file as a fallback),
+/// loaded large and filtered so it scales down cleanly, with a bold face when the system has one.
+/// Without any usable file the game still runs on raylib's built-in font.
+/// </summary>
+internal static class Fonts
+{
+    /// <summary>Glyphs are rasterised at this height and scaled for every size drawn.</summary>
+    public const int LOAD_SIZE = 64;
+    public const string FALLBACK_REGULAR = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+    public const string FALLBACK_BOLD = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
+    private const string EXTRA_GLYPHS = "€—–…•→←↑↓✓✗★♥°×·";
+
+    private static bool _regularLoaded;
+    private static bool _boldLoaded;
+
+    public static Font Regular { get; private set; }
+    public static Font Bold { get; private set; }
+    public static bool HasBold => _boldLoaded;
+    /// <summary>True when no TrueType file could be used and text draws with raylib's own font.</summary>
+    public static bool UsingBuiltIn => !_regularLoaded;
+
+    public static void Load()
+    {
+        var codepoints = Codepoints();
+        var regularPath = FindFontFile("sans") ?? ExistingOrNull(FALLBACK_REGULAR);
+        if (regularPath != null && TryLoad(regularPath, codepoints, out var regular))
+        {
+            Regular = regular;
+            _regularLoaded = true;
+        }
+        else
+        {
+            Regular = GetFontDefault();
+            Log.Warning(regularPath == null
+                ? "[Fonts] No TrueType font found; using the built-in font."
+                : $"[Fonts] Could not load '{regularPath}'; using the built-in font.");
+        }
+
+        var boldPath = FindFontFile("sans:bold") ?? ExistingOrNull(FALLBACK_BOLD);
+        if (_regularLoaded && boldPath != null && boldPath != regularPath && TryLoad(boldPath, codepoints, out var bold))
+        {
+            Bold = bold;
+            _boldLoaded = true;
+        }
+        else Bold = Regular;
+    }
+
+    public static Font For(bool bold) => bold && _boldLoaded ? Bold : Regular;
+
+    public static void Unload()
+    {
+        if (_boldLoaded) UnloadFont(Bold);
+        if (_regularLoaded) UnloadFont(Regular);
+        _boldLoaded = _regularLoaded = false;
+    }
+
+    /// <summary>Asks fontconfig for the file that best matches a pattern; null when it is missing or answers nothing usable.</summary>
+    public static string? FindFontFile(string pattern)
+    {
+        try
+        {
+            var start = new ProcessStartInfo("fc-match")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+                CreateNoWindow = true,
+            };
+            start.ArgumentList.Add("-f");
+            start.ArgumentList.Add("%{file}");
+            start.ArgumentList.Add(pattern);
+            using var process = Process.Start(start);
+            if (process == null) return null;
+            var output = process.StandardOutput.ReadToEnd().Trim();
+            if (!process.WaitForExit(3000))
+            {
+                process.Kill();
+                return null;
+            }
+            if (process.ExitCode != 0) return null;
+            var ext = Path.GetExtension(output).ToLowerInvariant();
+            return ext is ".ttf" or ".otf" && File.Exists(output) ? output : null;
+        }
+        catch (Exception e) when (e is Win32Exception or InvalidOperationException or IOException)
+        {
+            return null;
+        }
+    }
+
+    private static string? ExistingOrNull(string path) => File.Exists(path) ? path : null;
+
+    private static bool TryLoad(string path, int[] codepoints, out Font font)
+    {
+        font = LoadFontEx(path, LOAD_SIZE, codepoints, codepoints.Length);
+        if (!IsFontValid(font) || font.GlyphCount == 0) return false;
+        SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return true;
+    }
+
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (var c = 32; c < 127; c++) list.Add(c);
+        for (var c = 0xA0; c <= 0xFF; c++) list.Add(c);
+        foreach (var r in EXTRA_GLYPHS.EnumerateRunes()) list.Add(r.Value);
+        return list.ToArray();
+    }
+}

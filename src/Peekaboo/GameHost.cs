@@ -1,0 +1,59 @@
+using Peekaboo.Platform;
+
+namespace Peekaboo.Host;
+
+/// <summary>
+/// Runs the game: builds a fresh loop, lets <c>bootstrap</c> compose the first scene, then steps frames
+/// until the window closes, the game asks to quit or <see cref="HostOptions.Frames"/> frames ran.
+/// Headless runs use fixed frames of 1 / <see cref="Time.TargetFrameRate"/> seconds, as fast as they
+/// go, with no window, sound or device input; the desktop runs through <see cref="DesktopHost"/>.
+/// </summary>
+public static class GameHost
+{
+    public const string WINDOW_TITLE = "Peekaboo Arena";
+    public const float MAX_FRAME_DELTA = 0.1f;
+
+    /// <summary>The options of the run in progress (for the game's boot: autoplay, role, levels, report).</summary>
+    public static HostOptions Options { get; private set; } = new();
+
+    /// <summary>Runs the game and returns the process exit code.</summary>
+    public static int Run(HostOptions options, Action<GameLoop> bootstrap)
+    {
+        Options = options;
+        Screen.SetSize(options.WindowWidth, options.WindowHeight);
+        return options.Headless ? RunHeadless(options, bootstrap) : DesktopHost.Run(options, bootstrap);
+    }
+
+    private static int RunHeadless(HostOptions options, Action<GameLoop> bootstrap)
+    {
+        var loop = new GameLoop();
+        Input.Reset();
+        Input.Source = null;
+        Input.Install(loop);
+        RenderWorld.Install(loop, new HeadlessRenderer());
+        AudioWorld.Of(loop).Backend = null;
+        Log.Info($"Running headless{(options.Frames is { } n ? $" for {n} frames" : "")}.");
+        try
+        {
+            bootstrap(loop);
+            for (var frame = 0; options.Frames == null || frame < options.Frames; frame++)
+            {
+                loop.Frame(HeadlessDelta());
+                if (loop.QuitRequested) break;
+            }
+            loop.Quit();
+            return CommandLine.EXIT_OK;
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "headless run");
+            return 1;
+        }
+    }
+
+    internal static float HeadlessDelta() => 1f / (Time.TargetFrameRate > 0 ? Time.TargetFrameRate : 60);
+
+    /// <summary>The frame time handed to the loop: the measured one, at most <see cref="MAX_FRAME_DELTA"/>.</summary>
+    internal static float ClampDelta(float measured) =>
+        measured <= 0f || float.IsNaN(measured) ? HeadlessDelta() : MathF.Min(measured, MAX_FRAME_DELTA);
+}

@@ -1,0 +1,32 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Peekaboo.Platform;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Peekaboo.Host;
+
+/// <summary>Sends raylib's warnings and errors to the engine log; its information chatter is dropped.</summary>
+internal static unsafe class RaylibLog
+{
+    public static void Install()
+    {
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetTraceLogCallback(&OnLog);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnLog(int level, sbyte* text, sbyte* args)
+    {
+        try
+        {
+            var message = "raylib: " + Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
+            if (level >= (int)TraceLogLevel.Error) Log.Error(message);
+            else if (level >= (int)TraceLogLevel.Warning) Log.Warning(message);
+        }
+        catch (Exception)
+        {
+            // Never let a log line unwind into native code.
+        }
+    }
+}

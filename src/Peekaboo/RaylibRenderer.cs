@@ -1,0 +1,256 @@
+using System.Numerics;
+using Peekaboo.Platform;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using PCamera = Peekaboo.Platform.Camera;
+using PColor = Peekaboo.Platform.Color;
+using PMaterial = Peekaboo.Platform.Material;
+using RColor = Raylib_cs.Color;
+
+namespace Peekaboo.Host;
+
+/// <summary>
+/// Draws a render world with raylib: for each camera (texture cameras first, then by depth) it clears,
+/// draws opaque meshes, transparent meshes, particles and outlines; then the UI. The world is
+/// left-handed and raylib right-handed: the camera's own view and projection matrices (the ones
+/// <see cref="PCamera.WorldToScreenPoint"/> uses) go straight to GL, which mirrors the handedness, so
+/// front faces arrive clockwise and the cull face is flipped while drawing the world.
+/// </summary>
+internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
+{
+    private const int CULL_FRONT = 0;
+    private const int CULL_BACK = 1;
+
+    private readonly List<PCamera> _cameras = new();
+    private readonly List<MeshRenderer> _visible = new();
+    private readonly List<ParticleSystem> _particles = new();
+    private readonly List<MeshRenderer> _outlined = new();
+    private readonly Shader _lit, _unlit, _mask, _hull;
+    private readonly int _litLightDir, _litLightColor, _litAmbient, _hullWidth, _hullViewport;
+    private Raylib_cs.Material _litMat, _unlitMat, _maskMat, _hullMat;
+    private readonly Texture2D _dot;
+
+    public RaylibRenderer()
+    {
+        _lit = LoadShaderFromMemory(Shaders.LIT_VS, Shaders.LIT_FS);
+        _unlit = LoadShaderFromMemory(Shaders.UNLIT_VS, Shaders.UNLIT_FS);
+        _mask = LoadShaderFromMemory(Shaders.MASK_VS, Shaders.MASK_FS);
+        _hull = LoadShaderFromMemory(Shaders.HULL_VS, Shaders.HULL_FS);
+        _litLightDir = GetShaderLocation(_lit, "lightDir");
+        _litLightColor = GetShaderLocation(_lit, "lightColor");
+        _litAmbient = GetShaderLocation(_lit, "ambient");
+        _hullWidth = GetShaderLocation(_hull, "outlineWidth");
+        _hullViewport = GetShaderLocation(_hull, "viewport");
+        _litMat = MaterialWith(_lit);
+        _unlitMat = MaterialWith(_unlit);
+        _maskMat = MaterialWith(_mask);
+        _hullMat = MaterialWith(_hull);
+        var img = GenImageGradientRadial(32, 32, 0.3f, new RColor(255, 255, 255, 255), new RColor(255, 255, 255, 0));
+        _dot = LoadTextureFromImage(img);
+        UnloadImage(img);
+        SetTextureFilter(_dot, TextureFilter.Bilinear);
+    }
+
+    /// <summary>Triangles drawn last frame (meshes, outlines and particles), for the benchmark.</summary>
+    public int LastTriangles { get; private set; }
+    public int LastDrawCalls { get; private set; }
+
+    /// <summary>Draws the UI after the world (the canvases; the benchmark draws its own HUD).</summary>
+    public Action? DrawUi { get; set; }
+
+    public void Render(RenderWorld world)
+    {
+        LastTriangles = 0;
+        LastDrawCalls = 0;
+        world.GetCamerasInDrawOrder(_cameras);
+        var screenCleared = false;
+        foreach (var cam in _cameras)
+        {
+            var toTexture = cam.TargetTexture != null;
+            if (toTexture) BeginTextureMode(TextureCache.GetTarget(cam.TargetTexture!));
+            else if (!screenCleared && cam.ClearFlags != CameraClearFlags.SolidColor) ClearBackground(RColor.Black);
+            switch (cam.ClearFlags)
+            {
+                case CameraClearFlags.SolidColor: ClearBackground(ToRl(cam.ClearColor)); break;
+                case CameraClearFlags.DepthOnly: GlClear.Depth(); break;
+            }
+            if (!toTexture) screenCleared = true;
+            DrawCamera(world, cam);
+            if (toTexture) EndTextureMode();
+        }
+        if (!screenCleared) ClearBackground(new RColor(20, 22, 28, 255));
+        DrawUi?.Invoke();
+    }
+
+    private void DrawCamera(RenderWorld world, PCamera cam)
+    {
+        Rlgl.DrawRenderBatchActive();
+        BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        // Render targets keep GL's bottom-up rows, like every raylib render texture; the UI flips them
+        // when it draws them.
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(cam.ViewMatrix));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(cam.ProjectionMatrix));
+        Rlgl.SetCullFace(CULL_FRONT);
+        SetLight(world.MainLight);
+
+        world.CollectVisible(cam, _visible);
+        var transparent = false;
+        foreach (var r in _visible)
+        {
+            var m = r.Material;
+            if (m is { Transparent: true } && !transparent)
+            {
+                transparent = true;
+                Rlgl.DisableDepthMask();
+            }
+            DrawRenderer(r, m);
+        }
+        if (transparent) Rlgl.EnableDepthMask();
+
+        world.CollectParticles(cam, _particles);
+        if (_particles.Count > 0) DrawParticles(cam);
+
+        if (world.Outlines.Count > 0) DrawOutlines(world, cam);
+
+        Rlgl.SetCullFace(CULL_BACK);
+        EndMode3D();
+    }
+
+    private void DrawRenderer(MeshRenderer r, PMaterial? m)
+    {
+        ref var mesh = ref MeshCache.Get(r.Mesh!);
+        var mat = m is { Unlit: true } ? _unlitMat : _litMat;
+        mat.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(m?.Color ?? PColor.White);
+        mat.Maps[(int)MaterialMapIndex.Albedo].Texture = m?.MainTexture != null ? TextureCache.Get(m.MainTexture) : WhiteTexture();
+        var twoSided = m is { DoubleSided: true };
+        if (twoSided) Rlgl.DisableBackfaceCulling();
+        DrawMesh(mesh, mat, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
+        if (twoSided) Rlgl.EnableBackfaceCulling();
+        LastTriangles += mesh.TriangleCount;
+        LastDrawCalls++;
+    }
+
+    private void DrawParticles(PCamera cam)
+    {
+        var right = cam.Transform.Right;
+        var up = cam.Transform.Up;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var ps in _particles)
+        {
+            var tex = ps.Texture != null ? TextureCache.Get(ps.Texture) : _dot;
+            Rlgl.SetTexture(tex.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            foreach (ref readonly var p in ps.Particles)
+            {
+                var c = ps.ColorOf(p).ToColor32();
+                var half = ps.SizeOf(p) * 0.5f;
+                var pos = ps.WorldPosition(p);
+                var r = right * half;
+                var u = up * half;
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                Vertex(pos - r - u, 0, 1);
+                Vertex(pos + r - u, 1, 1);
+                Vertex(pos + r + u, 1, 0);
+                Vertex(pos - r + u, 0, 0);
+            }
+            Rlgl.End();
+            LastTriangles += ps.ParticleCount * 2;
+        }
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        LastDrawCalls++;
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void Vertex(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    /// <summary>
+    /// Mask pass: outlined meshes write the nearest depth and no colour. Hull pass: the widened meshes at
+    /// almost the nearest depth, so they pass everywhere except over the mask, through walls included.
+    /// </summary>
+    private void DrawOutlines(RenderWorld world, PCamera cam)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.ColorMask(false, false, false, false);
+        foreach (var o in world.Outlines)
+        {
+            world.CollectOutlined(cam, o, _outlined);
+            foreach (var r in _outlined) DrawMesh(MeshCache.Get(r.Mesh!), _maskMat, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
+        }
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.DisableDepthMask();
+        var viewport = new Vector2(cam.PixelWidth, cam.PixelHeight);
+        SetShaderValue(_hull, _hullViewport, viewport, ShaderUniformDataType.Vec2);
+        foreach (var o in world.Outlines)
+        {
+            world.CollectOutlined(cam, o, _outlined);
+            if (_outlined.Count == 0) continue;
+            SetShaderValue(_hull, _hullWidth, MathF.Max(0f, o.Width), ShaderUniformDataType.Float);
+            _hullMat.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(o.Color);
+            foreach (var r in _outlined)
+            {
+                ref var mesh = ref MeshCache.GetOutline(r.Mesh!);
+                DrawMesh(mesh, _hullMat, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
+                LastTriangles += mesh.TriangleCount * 2;
+                LastDrawCalls += 2;
+            }
+        }
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void SetLight(Light? light)
+    {
+        Vector3 dir, color, ambient;
+        if (light != null)
+        {
+            dir = Mathf.NormalizedOrZero(light.Direction);
+            var c = light.Color * light.Intensity;
+            color = new Vector3(c.R, c.G, c.B);
+            ambient = new Vector3(light.Ambient.R, light.Ambient.G, light.Ambient.B);
+        }
+        else
+        {
+            dir = Light.DefaultDirection;
+            color = new Vector3(0.75f);
+            ambient = new Vector3(0.45f, 0.45f, 0.5f);
+        }
+        SetShaderValue(_lit, _litLightDir, dir, ShaderUniformDataType.Vec3);
+        SetShaderValue(_lit, _litLightColor, color, ShaderUniformDataType.Vec3);
+        SetShaderValue(_lit, _litAmbient, ambient, ShaderUniformDataType.Vec3);
+    }
+
+    private static Texture2D WhiteTexture() => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+    private static Raylib_cs.Material MaterialWith(Shader shader)
+    {
+        var m = LoadMaterialDefault();
+        m.Shader = shader;
+        return m;
+    }
+
+    public static RColor ToRl(PColor c)
+    {
+        var b = c.ToColor32();
+        return new RColor(b.R, b.G, b.B, b.A);
+    }
+
+    public void Dispose()
+    {
+        MeshCache.UnloadAll();
+        TextureCache.UnloadAll();
+        UnloadTexture(_dot);
+        UnloadShader(_lit);
+        UnloadShader(_unlit);
+        UnloadShader(_mask);
+        UnloadShader(_hull);
+    }
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Peekaboo.Game.Tests.level;
+using Peekaboo.Platform;
+
+namespace Peekaboo.Game.Tests.characters;
+
+public class CharacterTests
+{
+    [Fact]
+    public void The_template_is_a_tagged_capsule_with_a_body_and_the_named_children()
+    {
+        new GameLoop();
+        var root = CharacterTemplate.Create().Instantiate();
+        Assert.Equal(Parameters.TAG_CHARACTER, root.Tag);
+        Assert.NotNull(root.GetComponent<CapsuleCollider>());
+        var body = root.GetComponent<Rigidbody>()!;
+        Assert.False(body.UseGravity);
+        var character = root.GetComponent<Character>()!;
+        Assert.Same(character, root.GetComponent<IPoolable>());
+        foreach (var name in new[] { "SkinContainer", "VFXContainer", "AudioContainer", "FieldOfView", "FreeTrigger", "SeekerVFX" })
+            Assert.NotNull(root.Transform.Find(name));
+        Assert.NotNull(root.Transform.Find("FreeTrigger")!.Find("Cage"));
+    }
+
+    [Fact]
+    public void Role_sets_the_layer_of_every_child_even_inactive_ones_and_shows_the_seeker_effect()
+    {
+        new GameLoop();
+        var root = CharacterTemplate.Create().Instantiate();
+        var character = root.GetComponent<Character>()!;
+        character.Init();
+        var cage = root.Transform.Find("FreeTrigger")!.Find("Cage")!.SceneObject;
+        var seekerVfx = root.Transform.Find("SeekerVFX")!.SceneObject;
+
+        character.SetRole(Role.Seeker);
+        Assert.Equal(Role.Seeker, character.Role);
+        Assert.True(seekerVfx.ActiveSelf);
+        Assert.False(cage.ActiveSelf);
+        Assert.Equal(Parameters.LAYER_SEEKER, cage.Layer);
+        Assert.Equal(Parameters.LAYER_SEEKER, root.Layer);
+
+        character.SetRole(Role.Hider);
+        Assert.False(seekerVfx.ActiveSelf);
+        Assert.All(root.GetComponentsInChildren<Component>(true), c => Assert.Equal(Parameters.LAYER_HIDER, c.SceneObject.Layer));
+        Assert.Equal(Parameters.LAYER_HIDER, cage.Layer);
+    }
+
+    [Fact]
+    public void Player_body_is_simulated_and_bot_bodies_follow_their_transform()
+    {
+        using var f = new LevelFixture();
+        Assert.False(f.Player.GetComponent<Rigidbody>()!.IsKinematic);
+        Assert.All(f.Characters.Skip(1), c => Assert.True(c.GetComponent<Rigidbody>()!.IsKinematic));
+    }
+
+    [Fact]
+    public void Returned_to_the_pool_a_character_forgets_the_player_flag_rotation_and_slow_down_and_stops_listening()
+    {
+        using var f = new LevelFixture();
+        f.WireTestControllers();
+        var player = f.Player;
+        player.Transform.Rotation = Rotations.Euler(0, 90, 0);
+        player.SetSpeedMultiplier(0.5f);
+
+        f.Mobs.RemoveCharacters();
+        Assert.False(player.IsPlayer);
+        Assert.False(player.SceneObject.ActiveSelf);
+        Assert.Equal(Quaternion.Identity, player.Transform.LocalRotation);
+        Assert.Null(LevelFixture.MovementOf(player).Multiplier);
+
+        GameStateManager.SetGameState(GameState.Over);
+        Assert.Equal(0, LevelFixture.MovementOf(player).Stops);
+    }
+}

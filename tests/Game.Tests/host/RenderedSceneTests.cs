@@ -1,0 +1,110 @@
+using System.Numerics;
+using Peekaboo.Host;
+using Peekaboo.Platform;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using PColor = Peekaboo.Platform.Color;
+using Image = Raylib_cs.Image;
+
+namespace Peekaboo.Game.Tests.host;
+
+/// <summary>
+/// Draws a tiny scene through the real raylib renderer and reads the picture back. Needs a display:
+/// .ci/smoke runs it under xvfb-run; without a display it only logs that it did not run.
+/// </summary>
+public class RenderedSceneTests
+{
+    [Fact]
+    public void The_picture_matches_world_to_screen_outlines_show_through_walls_texture_cameras_are_upright_and_pause_holds_time()
+    {
+        if (!DisplayCheck.CanOpenDisplay())
+        {
+            Console.WriteLine("RenderedSceneTests: no display, not run (.ci/smoke runs it under xvfb-run).");
+            return;
+        }
+        var shot = Path.Combine(Directory.CreateTempSubdirectory("peekaboo-render").FullName, "scene.png");
+        Vector3 redScreen, blueScreen, hiddenScreen;
+        using (var host = DesktopHost.Open(new HostOptions { WindowWidth = 320, WindowHeight = 240 }))
+        {
+            Screen.SetSize(320, 240);
+            var camObj = new SceneObject("cam");
+            var cam = camObj.AddComponent<Camera>();
+            cam.ClearColor = new PColor(0.1f, 0.1f, 0.1f);
+            cam.CullingMask = ~(1 << 7);
+
+            Unlit(PrimitiveType.Cube, PColor.Red, new Vector3(2, 0, 8), Vector3.One);
+            Unlit(PrimitiveType.Cube, PColor.Blue, new Vector3(-2, 0, 8), Vector3.One);
+            Unlit(PrimitiveType.Cube, PColor.White, new Vector3(0, -2, 5), new Vector3(4, 3, 0.5f));
+            var hidden = Unlit(PrimitiveType.Sphere, PColor.Green, new Vector3(0, -2, 10), Vector3.One);
+            var outline = hidden.AddComponent<Outline>();
+            outline.Color = new PColor(1, 0, 1);
+            outline.Width = 3;
+
+            var preview = new RenderTexture(64, 64);
+            var texCamObj = new SceneObject("preview cam") { Layer = 7 };
+            texCamObj.Transform.Position = new Vector3(100, 0, 0);
+            var texCam = texCamObj.AddComponent<Camera>();
+            texCam.TargetTexture = preview;
+            texCam.CullingMask = 1 << 7;
+            texCam.ClearColor = PColor.Green;
+            Unlit(PrimitiveType.Cube, PColor.Red, new Vector3(101, 1, 4), Vector3.One).Layer = 7;
+            // Drawn the way the UI draws render targets: rows flipped back from GL's bottom-up order.
+            host.Renderer.DrawUi = () => DrawTextureRec(TextureCache.Get(preview), new Rectangle(0, 0, 64, -64), Vector2.Zero, Raylib_cs.Color.White);
+
+            host.Frame(1f / 60f);
+            host.Frame(1f / 60f, shot);
+            redScreen = cam.WorldToScreenPoint(new Vector3(2, 0, 8));
+            blueScreen = cam.WorldToScreenPoint(new Vector3(-2, 0, 8));
+            hiddenScreen = cam.WorldToScreenPoint(new Vector3(0, -2, 10));
+
+            // Esc's pause: time stops, sounds hold, and resuming brings back the game's own time scale.
+            Time.TimeScale = 0.5f;
+            host.SetPaused(true);
+            Assert.Equal(0f, Time.TimeScale);
+            Assert.True(AudioListener.Pause);
+            host.Frame(1f / 60f);
+            host.SetPaused(false);
+            Assert.Equal(0.5f, Time.TimeScale);
+            Assert.False(AudioListener.Pause);
+        }
+
+        var image = LoadImage(shot);
+        try
+        {
+            Assert.True(redScreen.X > 160);
+            AssertPixel(image, redScreen, 255, 0, 0);
+            AssertPixel(image, blueScreen, 0, 0, 255);
+            // The sphere is behind the wall: the wall shows over it, its outline ring shows through.
+            AssertPixel(image, hiddenScreen, 255, 255, 255);
+            var ring = 0;
+            for (var y = (int)hiddenScreen.Y - 20; y <= hiddenScreen.Y + 20; y++)
+                for (var x = (int)hiddenScreen.X - 20; x <= hiddenScreen.X + 20; x++)
+                    if (Is(GetImageColor(image, x, y), 255, 0, 255)) ring++;
+            Assert.InRange(ring, 40, 600);
+            // The preview: red cube up and to the right of its camera, drawn upright in the corner.
+            AssertPixel(image, new Vector3(50, 14, 0), 255, 0, 0);
+            AssertPixel(image, new Vector3(14, 14, 0), 0, 255, 0);
+            AssertPixel(image, new Vector3(50, 56, 0), 0, 255, 0);
+        }
+        finally
+        {
+            UnloadImage(image);
+        }
+    }
+
+    private static SceneObject Unlit(PrimitiveType type, PColor colour, Vector3 position, Vector3 scale)
+    {
+        var obj = PrimitiveMeshes.CreateObject(type, new Peekaboo.Platform.Material(colour) { Unlit = true });
+        obj.Transform.Position = position;
+        obj.Transform.LocalScale = scale;
+        return obj;
+    }
+
+    private static void AssertPixel(Image image, Vector3 at, int r, int g, int b)
+    {
+        var c = GetImageColor(image, (int)at.X, (int)at.Y);
+        Assert.True(Is(c, r, g, b), $"pixel at {(int)at.X},{(int)at.Y} is {c.R},{c.G},{c.B}, expected {r},{g},{b}");
+    }
+
+    private static bool Is(Raylib_cs.Color c, int r, int g, int b) => Math.Abs(c.R - r) < 40 && Math.Abs(c.G - g) < 40 && Math.Abs(c.B - b) < 40;
+}
