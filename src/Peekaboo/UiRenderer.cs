@@ -19,15 +19,6 @@ internal static class UiRenderer
 {
     private static RaylibUiPainter? _painter;
 
-    /// <summary>Plugs the UI into the desktop host's hooks as the program loads, so no start-up code has to remember it.</summary>
-    [System.Runtime.CompilerServices.ModuleInitializer]
-    internal static void Install()
-    {
-        GameHost.UiInitialize ??= Initialize;
-        GameHost.DrawUi ??= Draw;
-        GameHost.UiShutdown ??= Shutdown;
-    }
-
     public static void Initialize()
     {
         Fonts.Load();
