@@ -176,7 +176,16 @@ public sealed partial class PhysicsWorld : IDisposable
             var pb = rb.Body;
             if (pb == null || rb.IsKinematic) continue;
             var from = pb.Jitter.Position;
-            var to = Slide(pb, from, PhysicsMath.ToJ(rb.MoveTarget));
+            var target = PhysicsMath.ToJ(rb.MoveTarget);
+            if (rb.UseGravity)
+            {
+                // As with any simulated body, gravity keeps pulling a body that is placed every step.
+                rb.FallVelocity += _world.Gravity * dt;
+                target += rb.FallVelocity * dt;
+            }
+            var to = Slide(pb, from, target);
+            // Landed (or stopped by anything): the fall is over.
+            if (JVector.Dot(to - target, rb.FallVelocity) < -1e-5f) rb.FallVelocity = JVector.Zero;
             // Stepping from the target, overlapping a door if it walked into one, with the move's velocity
             // lets the solver push doors and loose bodies; the final pose is resolved after the step.
             pb.Jitter.Position = to;
@@ -192,7 +201,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             var pb = _driven[i];
             pb.Jitter.Position = Depenetrate(pb, pb.DriveTarget);
-            pb.Jitter.Velocity = JVector.Zero;
+            pb.Jitter.Velocity = pb.Owner!.FallVelocity;
             pb.Teleported = false;
         }
         for (var i = 0; i < _bodies.Count; i++)
