@@ -10,6 +10,7 @@ public static class GameBoot
     {
         options ??= new LevelSceneOptions();
         GameLayerTable.ApplyToPhysics();
+        ToolkitContent.Register();
         loop.Scenes.Register(BootScene.NAME, scene => BootScene.Build(scene, options.InitializeToolkit));
         loop.Scenes.Register(MainLevelScene.NAME, scene => MainLevelScene.Build(scene, options));
     }

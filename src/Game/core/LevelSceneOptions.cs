@@ -2,7 +2,8 @@ namespace Peekaboo.Game;
 
 /// <summary>
 /// The level scene's collaborators that come from outside the level spine: the map loader, screens, camera,
-/// effects and services, the joystick, and the toolkit start. Any left empty is simply absent from the scene.
+/// effects and services, the joystick, and the toolkit start. Any left empty is simply absent from the scene;
+/// the services and the toolkit start default to the service toolkit.
 /// </summary>
 public sealed class LevelSceneOptions
 {
@@ -10,9 +11,9 @@ public sealed class LevelSceneOptions
     public ILevelScreens? Screens { get; init; }
     public ILevelCamera? Camera { get; init; }
     public ILevelEffects? Effects { get; init; }
-    public ILevelServices? Services { get; init; }
+    public ILevelServices? Services { get; init; } = new ToolkitLevelServices();
     public IJoystickDirection? Joystick { get; init; }
-    public Action? InitializeToolkit { get; init; }
+    public Action? InitializeToolkit { get; init; } = QuonToolKit.Initilize;
 
     /// <summary>Characters in the pool: seven on a level and the shop preview.</summary>
     public int CharacterPoolSize { get; init; } = MainLevelScene.CHARACTER_POOL_SIZE;

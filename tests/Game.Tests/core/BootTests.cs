@@ -14,7 +14,7 @@ public class BootTests
         Haptics.Enabled = false;
         var toolkitStarts = 0;
         var loader = new TestLevelLoader(3);
-        GameBoot.Start(host.Loop, new LevelSceneOptions { LevelLoader = () => loader, InitializeToolkit = () => toolkitStarts++ });
+        GameBoot.Start(host.Loop, new LevelSceneOptions { LevelLoader = () => loader, InitializeToolkit = () => toolkitStarts++, Services = null });
 
         Assert.Equal(BootScene.NAME, SceneManager.ActiveScene.Name);
         var preloader = SceneManager.FindObjectOfType<Preloader>()!;
@@ -50,7 +50,7 @@ public class BootTests
         GameStateManager.ResetState();
         var toolkitStarts = 0;
         var loader = new TestLevelLoader(3);
-        GameBoot.Install(host.Loop, new LevelSceneOptions { LevelLoader = () => loader, InitializeToolkit = () => toolkitStarts++ });
+        GameBoot.Install(host.Loop, new LevelSceneOptions { LevelLoader = () => loader, InitializeToolkit = () => toolkitStarts++, Services = null });
         host.Loop.Scenes.LoadScene(MainLevelScene.NAME);
         host.Step();
         Assert.Equal(1, toolkitStarts);

@@ -327,7 +327,7 @@ public class LevelCycleTests
         GameStateManager.ResetState();
         var loader = new TestLevelLoader(3) { FailNext = true };
         var screens = new TestScreens();
-        GameBoot.Install(host.Loop, new LevelSceneOptions { LevelLoader = () => loader, Screens = screens });
+        GameBoot.Install(host.Loop, new LevelSceneOptions { LevelLoader = () => loader, Screens = screens, InitializeToolkit = null, Services = null });
         host.Loop.Scenes.LoadScene(MainLevelScene.NAME);
         host.Run(3);
         Assert.Empty(screens.Shown);

@@ -37,6 +37,7 @@ internal sealed class LevelFixture : IDisposable
             Services = Services,
             Joystick = Joystick,
             CharacterPoolSize = characterPoolSize,
+            InitializeToolkit = null,
         };
         GameBoot.Install(Host.Loop, options);
         Host.Loop.Scenes.LoadScene(MainLevelScene.NAME);
