@@ -29,7 +29,6 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly int _litLightDir, _litLightColor, _litAmbient, _hullWidth, _hullViewport;
     private Raylib_cs.Material _litMat, _unlitMat, _maskMat, _hullMat;
     private readonly Texture2D _dot;
-    private int _frontCull = CULL_FRONT;
 
     public RaylibRenderer()
     {
@@ -56,7 +55,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public int LastTriangles { get; private set; }
     public int LastDrawCalls { get; private set; }
 
-    /// <summary>Draws the UI after the world; set by the UI layer.</summary>
+    /// <summary>Draws the UI after the world (the canvases; the benchmark draws its own HUD).</summary>
     public Action? DrawUi { get; set; }
 
     public void Render(RenderWorld world)
@@ -76,25 +75,22 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 case CameraClearFlags.DepthOnly: GlClear.Depth(); break;
             }
             if (!toTexture) screenCleared = true;
-            DrawCamera(world, cam, toTexture);
+            DrawCamera(world, cam);
             if (toTexture) EndTextureMode();
         }
         if (!screenCleared) ClearBackground(new RColor(20, 22, 28, 255));
         DrawUi?.Invoke();
     }
 
-    private void DrawCamera(RenderWorld world, PCamera cam, bool toTexture)
+    private void DrawCamera(RenderWorld world, PCamera cam)
     {
         Rlgl.DrawRenderBatchActive();
         BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
-        var projection = cam.ProjectionMatrix;
-        // Texture pictures are stored top row first like every other texture, so flip them upright here;
-        // the flip mirrors the winding once more.
-        if (toTexture) projection *= Matrix4x4.CreateScale(1f, -1f, 1f);
-        _frontCull = toTexture ? CULL_BACK : CULL_FRONT;
+        // Render targets keep GL's bottom-up rows, like every raylib render texture; the UI flips them
+        // when it draws them.
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(cam.ViewMatrix));
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
-        Rlgl.SetCullFace(_frontCull);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(cam.ProjectionMatrix));
+        Rlgl.SetCullFace(CULL_FRONT);
         SetLight(world.MainLight);
 
         world.CollectVisible(cam, _visible);

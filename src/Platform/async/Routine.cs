@@ -181,6 +181,4 @@ public sealed class RoutineHandle
 
     /// <summary>Stops the routine and everything it started: its pending wait throws at the next frame boundary.</summary>
     public void Stop() => _scope.Stop();
-
-    public System.Runtime.CompilerServices.TaskAwaiter GetAwaiter() => Task.GetAwaiter();
 }

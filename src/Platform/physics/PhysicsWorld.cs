@@ -75,7 +75,8 @@ public sealed partial class PhysicsWorld : IDisposable
         var jb = _world.CreateRigidBody();
         var body = new PhysicsBody(jb, c.Transform, null) { IsTrigger = c.IsTrigger };
         jb.Tag = body;
-        jb.MotionType = MotionType.Static;
+        // A trigger carried by a body moves every step; kinematic bodies move cheaper than static ones.
+        jb.MotionType = c.IsTrigger && c.Attached != null ? MotionType.Kinematic : MotionType.Static;
         var pos = c.Transform.Position;
         var rot = c.Transform.Rotation;
         jb.Position = PhysicsMath.ToJ(pos);
@@ -270,50 +271,87 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             var pb = _bodies[i];
             var moved = pb.Source.ChangeStamp != pb.Stamp;
-            var shapesMoved = false;
-            for (var k = 0; k < pb.Colliders.Count; k++)
-                if (pb.Colliders[k].Transform.ChangeStamp != pb.Colliders[k].Stamp) shapesMoved = true;
-            if (!moved && !shapesMoved) continue;
+            for (var k = 0; k < pb.Colliders.Count && !moved; k++)
+                if (pb.Colliders[k].Transform.ChangeStamp != pb.Colliders[k].Stamp) moved = true;
+            if (!moved) continue;
 
             var pos = pb.Source.Position;
             var rot = pb.Source.Rotation;
             var jb = pb.Jitter;
+            var reshaped = false;
             for (var k = 0; k < pb.Colliders.Count; k++)
             {
                 var c = pb.Colliders[k];
-                c.Shape?.Refresh(pos, rot);
+                if (c.Shape != null && c.Shape.Refresh(pos, rot)) reshaped = true;
                 c.Stamp = c.Transform.ChangeStamp;
             }
-            if (pb.Owner == null)
+            var jpos = PhysicsMath.ToJ(pos);
+            var jrot = PhysicsMath.ToJ(rot);
+            var followsBody = pb.Owner == null ? pb.IsTrigger && pb.Colliders.Count > 0 && pb.Colliders[0].Attached != null : pb.Owner.IsKinematic;
+            if (inStep && followsBody)
             {
-                jb.Position = PhysicsMath.ToJ(pos);
-                jb.Orientation = PhysicsMath.ToJ(rot);
+                // Driven by velocity: contacts push dynamic bodies, and Jitter ends the step on the target pose
+                // (re-setting a pose costs a tree update, so it is only snapped if it drifted).
+                DriveKinematic(pb, jpos, jrot, dt);
             }
-            else if (pb.Owner.IsKinematic)
+            else if (pb.IsDynamic)
             {
-                if (inStep)
-                {
-                    // Moving by velocity lets contacts push dynamic bodies; the pose is restored after the step.
-                    jb.Velocity = (PhysicsMath.ToJ(pos) - jb.Position) * (1f / dt);
-                    pb.KinematicMoved = true;
-                }
-                jb.Position = PhysicsMath.ToJ(pos);
-                jb.Orientation = PhysicsMath.ToJ(rot);
+                SetPose(jb, jpos, jrot);
                 jb.SetActivationState(true);
+                pb.Teleported = true;
+                pb.Owner!.Hinge?.ResetWarmStart();
             }
             else
             {
-                jb.Position = PhysicsMath.ToJ(pos);
-                jb.Orientation = PhysicsMath.ToJ(rot);
-                jb.SetActivationState(true);
-                pb.Teleported = true;
-                pb.Owner.Hinge?.ResetWarmStart();
+                SetPose(jb, jpos, jrot);
+                if (jb.MotionType != MotionType.Static) jb.SetActivationState(true);
             }
-            if (shapesMoved && pb.Owner != null) pb.Owner.Apply(jb);
+            if (reshaped && pb.Owner != null) pb.Owner.Apply(jb);
             pb.Stamp = pb.Source.ChangeStamp;
         }
         _syncedStamp = Transform.LastStamp;
         _syncedOnce = true;
+    }
+
+    private static void SetPose(RigidBody jb, in JVector position, in JQuaternion orientation)
+    {
+        if (jb.Position != position) jb.Position = position;
+        if (!SameRotation(jb.Orientation, orientation)) jb.Orientation = orientation;
+    }
+
+    private static bool SameRotation(in JQuaternion a, in JQuaternion b) => MathF.Abs(JQuaternion.Dot(a, b)) >= 1f - 1e-9f;
+
+    private static void DriveKinematic(PhysicsBody pb, in JVector position, in JQuaternion orientation, float dt)
+    {
+        var jb = pb.Jitter;
+        jb.Velocity = (position - jb.Position) * (1f / dt);
+        var current = jb.Orientation;
+        if (SameRotation(current, orientation))
+        {
+            jb.AngularVelocity = JVector.Zero;
+        }
+        else
+        {
+            // Angular velocity that turns the current orientation into the target over one step.
+            var delta = orientation * JQuaternion.Conjugate(current);
+            if (delta.W < 0f) delta = new JQuaternion(-delta.X, -delta.Y, -delta.Z, -delta.W);
+            var sinHalf = MathF.Sqrt(delta.X * delta.X + delta.Y * delta.Y + delta.Z * delta.Z);
+            var angle = 2f * MathF.Atan2(sinHalf, delta.W);
+            jb.AngularVelocity = sinHalf > 1e-9f ? new JVector(delta.X, delta.Y, delta.Z) * (angle / sinHalf / dt) : JVector.Zero;
+        }
+        jb.SetActivationState(true);
+        pb.KinematicMoved = true;
+        pb.TargetPosition = position;
+        pb.TargetOrientation = orientation;
+    }
+
+    private static void FinishKinematic(PhysicsBody pb)
+    {
+        var jb = pb.Jitter;
+        jb.Velocity = JVector.Zero;
+        jb.AngularVelocity = JVector.Zero;
+        if ((jb.Position - pb.TargetPosition).LengthSquared() > 1e-10f) jb.Position = pb.TargetPosition;
+        if (MathF.Abs(JQuaternion.Dot(jb.Orientation, pb.TargetOrientation)) < 1f - 1e-8f) jb.Orientation = pb.TargetOrientation;
     }
 
     private static void RefreshBounds(PhysicsBody pb)
@@ -376,8 +414,7 @@ public sealed partial class PhysicsWorld : IDisposable
             if (pb.KinematicMoved)
             {
                 pb.KinematicMoved = false;
-                pb.Jitter.Position = PhysicsMath.ToJ(pb.Source.Position);
-                pb.Jitter.Velocity = JVector.Zero;
+                FinishKinematic(pb);
             }
         }
         WriteBack();

@@ -126,13 +126,18 @@ public sealed class Rigidbody : Component
 
     public void MoveRotation(Quaternion rotation) => Transform.Rotation = rotation;
 
+    /// <summary>Pushes the settings into the Jitter body, touching only what differs (motion type changes are costly).</summary>
     internal void Apply(RigidBody body)
     {
-        body.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        body.AffectedByGravity = _useGravity && (Hinge == null || !Hinge.AxisIsVertical);
+        var motion = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (body.MotionType != motion) body.MotionType = motion;
+        var gravity = _useGravity && (Hinge == null || !Hinge.AxisIsVertical);
+        if (body.AffectedByGravity != gravity) body.AffectedByGravity = gravity;
         var dt = Time.FixedDeltaTime;
-        body.Damping = (Math.Clamp(_drag * dt, 0f, 1f), Math.Clamp(_angularDrag * dt, 0f, 1f));
-        body.AllowedMotion = ToMotionAxes(_constraints);
+        var damping = (Math.Clamp(_drag * dt, 0f, 1f), Math.Clamp(_angularDrag * dt, 0f, 1f));
+        if (body.Damping != damping) body.Damping = damping;
+        var axes = ToMotionAxes(_constraints);
+        if (body.AllowedMotion != axes) body.AllowedMotion = axes;
         if (body.Shapes.Count > 0) body.SetMassInertia(_mass);
         else body.SetMassInertia(Jitter2.LinearMath.JSymmetricMatrix.Identity, _mass);
         if (!_isKinematic) body.SetActivationState(true);

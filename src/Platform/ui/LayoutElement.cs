@@ -50,13 +50,12 @@ public static class LayoutUtility
 
     private static float Query(RectTransform rt, int axis, int which)
     {
-        var sources = new List<ILayoutSource>();
-        rt.SceneObject.GetComponents(sources);
         var best = -1f;
         var bestPriority = int.MinValue;
-        foreach (var s in sources)
+        var components = rt.SceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (s is Component { Enabled: false }) continue;
+            if (components[i] is not ILayoutSource s || !components[i].Enabled || !components[i].IsAlive) continue;
             var v = which switch { 0 => s.GetMin(axis), 1 => s.GetPreferred(axis), _ => s.GetFlexible(axis) };
             if (v < 0) continue;
             if (s.LayoutPriority > bestPriority)

@@ -67,10 +67,26 @@ public sealed class UiSystem
         var roots = RootCanvases();
         for (var i = roots.Count - 1; i >= 0; i--)
         {
-            var hit = RaycastNode(roots[i].Transform, screenPoint, true, true);
+            var hit = RaycastNode(roots[i].Transform, screenPoint, InheritedGroups(roots[i].Transform).BlocksRaycasts, true);
             if (hit != null) return hit;
         }
         return null;
+    }
+
+    /// <summary>What the canvas groups above an object hand down to it (a nested canvas drawn on its own still obeys them).</summary>
+    internal static (float Alpha, bool BlocksRaycasts) InheritedGroups(Transform t)
+    {
+        var alpha = 1f;
+        var blocks = true;
+        for (var p = t.Parent; p != null; p = p.Parent)
+        {
+            var g = p.SceneObject.GetComponent<CanvasGroup>();
+            if (g is not { IsActiveAndEnabled: true }) continue;
+            alpha *= g.Alpha;
+            blocks &= g.BlocksRaycasts;
+            if (g.IgnoreParentGroups) break;
+        }
+        return (alpha, blocks);
     }
 
     private static Graphic? RaycastNode(Transform t, Vector2 p, bool blocks, bool isRoot)

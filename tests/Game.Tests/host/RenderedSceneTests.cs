@@ -15,7 +15,7 @@ namespace Peekaboo.Game.Tests.host;
 public class RenderedSceneTests
 {
     [Fact]
-    public void The_picture_matches_world_to_screen_outlines_show_through_walls_and_texture_cameras_are_upright()
+    public void The_picture_matches_world_to_screen_outlines_show_through_walls_texture_cameras_are_upright_and_pause_holds_time()
     {
         if (!DisplayCheck.CanOpenDisplay())
         {
@@ -48,13 +48,24 @@ public class RenderedSceneTests
             texCam.CullingMask = 1 << 7;
             texCam.ClearColor = PColor.Green;
             Unlit(PrimitiveType.Cube, PColor.Red, new Vector3(101, 1, 4), Vector3.One).Layer = 7;
-            host.Renderer.DrawUi = () => DrawTexture(TextureCache.Get(preview), 0, 0, Raylib_cs.Color.White);
+            // Drawn the way the UI draws render targets: rows flipped back from GL's bottom-up order.
+            host.Renderer.DrawUi = () => DrawTextureRec(TextureCache.Get(preview), new Rectangle(0, 0, 64, -64), Vector2.Zero, Raylib_cs.Color.White);
 
             host.Frame(1f / 60f);
             host.Frame(1f / 60f, shot);
             redScreen = cam.WorldToScreenPoint(new Vector3(2, 0, 8));
             blueScreen = cam.WorldToScreenPoint(new Vector3(-2, 0, 8));
             hiddenScreen = cam.WorldToScreenPoint(new Vector3(0, -2, 10));
+
+            // Esc's pause: time stops, sounds hold, and resuming brings back the game's own time scale.
+            Time.TimeScale = 0.5f;
+            host.SetPaused(true);
+            Assert.Equal(0f, Time.TimeScale);
+            Assert.True(AudioListener.Pause);
+            host.Frame(1f / 60f);
+            host.SetPaused(false);
+            Assert.Equal(0.5f, Time.TimeScale);
+            Assert.False(AudioListener.Pause);
         }
 
         var image = LoadImage(shot);

@@ -1,0 +1,10 @@
+using Peekaboo.Platform;
+
+namespace Peekaboo.Game;
+
+/// <summary>What a map asks of its gem and key pickups: set up once, shown again for a retry.</summary>
+public interface ILevelCurrencyItem : IInitable
+{
+    SceneObject SceneObject { get; }
+    void Enable();
+}

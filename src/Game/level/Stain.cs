@@ -1,0 +1,18 @@
+using Peekaboo.Platform;
+
+namespace Peekaboo.Game;
+
+/// <summary>A paint puddle on the floor: a character stepping in it leaves footprints of its colour for a while.</summary>
+public sealed class Stain : Component
+{
+    // Set by the map template.
+    internal Color _color = Color.White;
+
+    public Color Color => _color;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.SceneObject.Tag != Parameters.TAG_CHARACTER) return;
+        // TODO footprints
+    }
+}
