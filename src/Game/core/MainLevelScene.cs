@@ -39,7 +39,6 @@ public static class MainLevelScene
         level._objectPooler = pooler;
         level._gameSetupManager = setup;
         level._levelContainer = levelContainer.Transform;
-        level._levelLoaderFactory = options.LevelLoader;
         level._screensManager = options.Screens;
         level._cameraFollow = options.Camera;
         level._effects = options.Effects;
