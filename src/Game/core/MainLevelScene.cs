@@ -5,7 +5,7 @@ namespace Peekaboo.Game;
 
 /// <summary>
 /// The composition root of the level scene "MainLevel": the camera and light, the set-up manager, the pools,
-/// the level controller with its level container, and the shared components handed to it.
+/// the level controller with its level container, the screens and joystick, and the shared components handed to it.
 /// </summary>
 public static class MainLevelScene
 {
@@ -22,6 +22,12 @@ public static class MainLevelScene
         cameraObject.Transform.EulerAngles = new Vector3(50f, 0f, 0f);
         cameraObject.AddComponent<Camera>();
         cameraObject.AddComponent<AudioListener>();
+        ILevelCamera? camera = options.Camera;
+        if (camera == null)
+        {
+            cameraObject.AddComponent<CameraController>();
+            camera = cameraObject.AddComponent<CameraFollow>();
+        }
         var sun = new SceneObject("Directional Light");
         sun.Transform.EulerAngles = new Vector3(55f, -30f, 0f);
         sun.AddComponent<Light>();
@@ -34,15 +40,23 @@ public static class MainLevelScene
         var characterContainer = new SceneObject("Characters", poolerObject.Transform);
         pooler.ObjectsToPool.Add(new PoolableObject(ObjectsPool.Character, CharacterTemplate.Create(), characterContainer.Transform, options.CharacterPoolSize));
 
+        // The HUD, the role screen and the joystick, unless the caller brings its own screens.
+        var ui = options.Screens == null ? LevelUi.Build() : null;
+
         var levelContainer = new SceneObject("LevelContainer");
         var level = new SceneObject("LevelController").AddComponent<LevelController>();
         level._objectPooler = pooler;
         level._gameSetupManager = setup;
         level._levelContainer = levelContainer.Transform;
-        level._screensManager = options.Screens;
-        level._cameraFollow = options.Camera;
+        level._screensManager = options.Screens ?? ui?.ScreensManager;
+        level._cameraFollow = camera;
         level._effects = options.Effects;
         level._services = options.Services;
-        level._joystickInputHandler = options.Joystick;
+        level._joystickInputHandler = options.Joystick ?? ui?.JoystickDirection;
+        if (ui != null)
+        {
+            ui.RoleScreen._levelController = level;
+            ui.LevelScreen._joystickInputHandler = level._joystickInputHandler;
+        }
     }
 }
