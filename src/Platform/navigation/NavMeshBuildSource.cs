@@ -37,14 +37,14 @@ public struct NavMeshBuildSource
     public static NavMeshBuildSource Cylinder(Vector3 center, float radius, float height) =>
         new() { Shape = NavMeshSourceShape.Cylinder, Center = center, Size = new Vector3(radius * 2f, height, radius * 2f) };
 
-    private readonly Quaternion Orientation =>
+    internal readonly Quaternion Orientation =>
         Rotation == default ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, Yaw * Mathf.Deg2Rad) : Rotation;
 
     /// <summary>A box whose up axis leans off the vertical.</summary>
     public readonly bool IsTilted => Shape == NavMeshSourceShape.Box && Rotation != default && Vector3.Transform(Vector3.UnitY, Rotation).Y < 0.9999f;
 
     /// <summary>Half extents of the world-aligned bounds.</summary>
-    private readonly Vector3 BoundsHalf
+    internal readonly Vector3 BoundsHalf
     {
         get
         {
@@ -61,34 +61,6 @@ public struct NavMeshBuildSource
     public readonly float Bottom => Center.Y - (IsTilted ? BoundsHalf.Y : Size.Y * 0.5f);
     public readonly float Top => Center.Y + (IsTilted ? BoundsHalf.Y : Size.Y * 0.5f);
 
-    /// <summary>Horizontal distance from a point to the footprint (0 inside); tilted boxes use their bounds.</summary>
-    internal readonly float FootprintDistance(float x, float z)
-    {
-        var dx = x - Center.X;
-        var dz = z - Center.Z;
-        if (Shape == NavMeshSourceShape.Cylinder)
-            return MathF.Max(0f, MathF.Sqrt(dx * dx + dz * dz) - Size.X * 0.5f);
-        float lx, lz, hx, hz;
-        if (IsTilted)
-        {
-            var b = BoundsHalf;
-            (lx, lz, hx, hz) = (dx, dz, b.X, b.Z);
-        }
-        else
-        {
-            // Into the box frame: positive yaw turns +Z toward +X.
-            var fwd = Vector3.Transform(Vector3.UnitZ, Orientation);
-            var yaw = MathF.Atan2(fwd.X, fwd.Z);
-            var (sin, cos) = MathF.SinCos(yaw);
-            lx = cos * dx - sin * dz;
-            lz = sin * dx + cos * dz;
-            (hx, hz) = (Size.X * 0.5f, Size.Z * 0.5f);
-        }
-        var ox = MathF.Max(0f, MathF.Abs(lx) - hx);
-        var oz = MathF.Max(0f, MathF.Abs(lz) - hz);
-        return MathF.Sqrt(ox * ox + oz * oz);
-    }
-
     /// <summary>Horizontal bounds of the footprint grown by <paramref name="margin"/>: (minX, minZ, maxX, maxZ).</summary>
     internal readonly (float MinX, float MinZ, float MaxX, float MaxZ) FootprintBounds(float margin)
     {
@@ -97,19 +69,13 @@ public struct NavMeshBuildSource
     }
 
     /// <summary>
-    /// Height of the top surface over (x, z) and the up component of its normal; false when the vertical line
-    /// there misses the shape.
+    /// Height of a tilted box's top surface over (x, z) and the up component of its normal; false when the
+    /// vertical line there misses the box.
     /// </summary>
-    internal readonly bool TopAt(float x, float z, out float y, out float normalUp)
+    internal readonly bool TiltedTopAt(float x, float z, out float y, out float normalUp)
     {
         y = 0f;
         normalUp = 1f;
-        if (!IsTilted)
-        {
-            if (FootprintDistance(x, z) > 0f) return false;
-            y = Top;
-            return true;
-        }
         // Vertical line from above, into the box frame, against its slabs.
         var inv = Quaternion.Conjugate(Orientation);
         var start = new Vector3(x, Top + 1f, z);

@@ -123,7 +123,7 @@ public sealed class NavMeshBuilder
         foreach (var s in _sources)
         {
             if (!s.Walkable) continue;
-            var floor = s;
+            var floor = new Footprint(s);
             var minUp = MathF.Cos(Math.Clamp(Settings.MaxSlope, 0f, 90f) * Mathf.Deg2Rad) - 1e-4f;
             Rasterise(s, origin, cs, width, depth, 0f, (cell, x, z) =>
             {
@@ -199,9 +199,10 @@ public sealed class NavMeshBuilder
         return false;
     }
 
-    private static void Rasterise(in NavMeshBuildSource s, Vector2 origin, float cs, int width, int depth, float margin, Action<int, float, float> visit)
+    private static void Rasterise(in NavMeshBuildSource source, Vector2 origin, float cs, int width, int depth, float margin, Action<int, float, float> visit)
     {
-        var b = s.FootprintBounds(margin);
+        var s = new Footprint(source);
+        var b = source.FootprintBounds(margin);
         var i0 = Math.Max(0, (int)MathF.Floor((b.MinX - origin.X) / cs));
         var j0 = Math.Max(0, (int)MathF.Floor((b.MinZ - origin.Y) / cs));
         var i1 = Math.Min(width - 1, (int)MathF.Floor((b.MaxX - origin.X) / cs));
@@ -212,7 +213,7 @@ public sealed class NavMeshBuilder
             var x = origin.X + (i + 0.5f) * cs;
             var z = origin.Y + (j + 0.5f) * cs;
             // A cell belongs to a footprint when its centre is inside it (grown by the margin).
-            if (s.FootprintDistance(x, z) <= margin) visit(j * width + i, x, z);
+            if (s.Distance(x, z) <= margin) visit(j * width + i, x, z);
         }
     }
 
@@ -245,5 +246,55 @@ public sealed class NavMeshBuilder
             next++;
         }
         return next;
+    }
+
+    /// <summary>A source's footprint with its trigonometry done once, for the per-cell tests.</summary>
+    private readonly struct Footprint
+    {
+        private readonly NavMeshBuildSource _source;
+        private readonly bool _cylinder;
+        private readonly bool _tilted;
+        private readonly float _sin;
+        private readonly float _cos;
+        private readonly float _hx;
+        private readonly float _hz;
+
+        public Footprint(in NavMeshBuildSource source)
+        {
+            _source = source;
+            _cylinder = source.Shape == NavMeshSourceShape.Cylinder;
+            _tilted = source.IsTilted;
+            if (_tilted)
+            {
+                var b = source.BoundsHalf;
+                (_sin, _cos, _hx, _hz) = (0f, 1f, b.X, b.Z);
+            }
+            else
+            {
+                var fwd = Vector3.Transform(Vector3.UnitZ, source.Orientation);
+                (_sin, _cos) = MathF.SinCos(MathF.Atan2(fwd.X, fwd.Z));
+                (_hx, _hz) = (source.Size.X * 0.5f, source.Size.Z * 0.5f);
+            }
+        }
+
+        public float Distance(float x, float z)
+        {
+            var dx = x - _source.Center.X;
+            var dz = z - _source.Center.Z;
+            if (_cylinder) return MathF.Max(0f, MathF.Sqrt(dx * dx + dz * dz) - _source.Size.X * 0.5f);
+            var lx = _cos * dx - _sin * dz;
+            var lz = _sin * dx + _cos * dz;
+            var ox = MathF.Max(0f, MathF.Abs(lx) - _hx);
+            var oz = MathF.Max(0f, MathF.Abs(lz) - _hz);
+            return MathF.Sqrt(ox * ox + oz * oz);
+        }
+
+        public bool TopAt(float x, float z, out float y, out float normalUp)
+        {
+            if (_tilted) return _source.TiltedTopAt(x, z, out y, out normalUp);
+            normalUp = 1f;
+            y = _source.Top;
+            return Distance(x, z) <= 0f;
+        }
     }
 }
