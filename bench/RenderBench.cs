@@ -55,6 +55,7 @@ public static class RenderBench
         }
         times.Sort();
         Console.WriteLine($"render_frame_ms_p50: {Percentile(times, 0.50):F2} ms");
+        Console.WriteLine($"render_frame_ms_p95: {Percentile(times, 0.95):F2} ms");
         Console.WriteLine($"render_frame_ms_p99: {Percentile(times, 0.99):F2} ms");
         Console.WriteLine($"render_frame_ms_mean: {times.Average():F2} ms");
         Console.WriteLine($"render_triangles_per_frame: {triangles / MEASURED_FRAMES} triangles");

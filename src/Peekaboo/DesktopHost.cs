@@ -6,9 +6,10 @@ using static Raylib_cs.Raylib;
 namespace Peekaboo.Host;
 
 /// <summary>
-/// The windowed host: opens a resizable raylib window, plugs the raylib renderer, audio and input into
-/// a loop and steps it once per displayed frame. Esc pauses (time scale 0, sounds held, game input
-/// blocked, a "Paused" overlay) and resumes; F11 toggles full screen.
+/// The windowed host: opens a resizable raylib window, plugs the raylib renderer (world, then
+/// <see cref="UiRenderer"/>), audio and input into a loop and steps it once per displayed frame.
+/// Esc pauses (time scale 0, sounds held, game input blocked, a "Paused" overlay) and resumes;
+/// F11 toggles full screen.
 /// </summary>
 internal sealed class DesktopHost : IDisposable
 {
@@ -16,19 +17,22 @@ internal sealed class DesktopHost : IDisposable
     private readonly RaylibAudioBackend _audio;
     private int _appliedFps = -1;
     private float _timeScaleBeforePause = 1f;
+    private bool _fullScreen;
 
     private DesktopHost(HostOptions options)
     {
         RaylibLog.Install();
         SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(options.WindowWidth, options.WindowHeight, GameHost.WINDOW_TITLE);
+        if (!IsWindowReady()) throw new WindowUnavailableException();
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(320, 180);
+        Screen.FullScreen = false;
         if (options.Fullscreen) ToggleFullScreen();
         Screen.SetSize(GetScreenWidth(), GetScreenHeight());
-        Renderer = new RaylibRenderer { DrawUi = () => GameHost.DrawUi?.Invoke() };
+        Renderer = new RaylibRenderer { DrawUi = UiRenderer.Draw };
         _audio = RaylibAudioBackend.Open();
-        GameHost.UiInitialize?.Invoke();
+        UiRenderer.Initialize();
 
         Loop = new GameLoop();
         Input.Reset();
@@ -47,7 +51,17 @@ internal sealed class DesktopHost : IDisposable
 
     public static int Run(HostOptions options, Action<GameLoop> bootstrap)
     {
-        using var host = Open(options);
+        DesktopHost host;
+        try
+        {
+            host = Open(options);
+        }
+        catch (WindowUnavailableException)
+        {
+            Log.Error("Could not open the game window (no usable OpenGL 3.3 display).");
+            return 1;
+        }
+        using var _ = host;
         try
         {
             bootstrap(host.Loop);
@@ -75,7 +89,9 @@ internal sealed class DesktopHost : IDisposable
     {
         if (IsWindowResized()) Screen.SetSize(GetScreenWidth(), GetScreenHeight());
         if (IsKeyPressed(KeyboardKey.Escape)) SetPaused(!Paused);
+        // F11, or the game setting Screen.FullScreen, switches the mode.
         if (IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
+        else if (Screen.FullScreen != _fullScreen) ToggleFullScreen();
         ApplyTargetFps();
 
         BeginDrawing();
@@ -108,18 +124,23 @@ internal sealed class DesktopHost : IDisposable
     {
         int w = GetScreenWidth(), h = GetScreenHeight();
         DrawRectangle(0, 0, w, h, new Raylib_cs.Color(0, 0, 0, 150));
-        var size = Math.Max(24, h / 10);
-        var title = "Paused";
-        DrawText(title, (w - MeasureText(title, size)) / 2, h / 2 - size, size, Raylib_cs.Color.White);
-        var hint = "Press Esc to resume";
-        var small = Math.Max(14, size / 3);
-        DrawText(hint, (w - MeasureText(hint, small)) / 2, h / 2 + size / 4, small, new Raylib_cs.Color(220, 220, 220, 255));
+        var size = MathF.Max(28f, h / 9f);
+        Centred(Fonts.For(bold: true), "Paused", h / 2f - size, size, Raylib_cs.Color.White);
+        Centred(Fonts.Regular, "Press Esc to resume", h / 2f + size * 0.2f, MathF.Max(16f, size / 3f), new Raylib_cs.Color(225, 225, 225, 255));
     }
 
-    private static void ToggleFullScreen()
+    private static void Centred(Font font, string text, float y, float size, Raylib_cs.Color colour)
+    {
+        var spacing = size * 0.02f;
+        var width = MeasureTextEx(font, text, size, spacing).X;
+        DrawTextEx(font, text, new Vector2((GetScreenWidth() - width) / 2f, y), size, spacing, colour);
+    }
+
+    private void ToggleFullScreen()
     {
         ToggleBorderlessWindowed();
-        Screen.FullScreen = IsWindowState(ConfigFlags.BorderlessWindowMode);
+        _fullScreen = IsWindowState(ConfigFlags.BorderlessWindowMode);
+        Screen.FullScreen = _fullScreen;
         Screen.SetSize(GetScreenWidth(), GetScreenHeight());
     }
 
@@ -155,7 +176,7 @@ internal sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
-        GameHost.UiShutdown?.Invoke();
+        UiRenderer.Shutdown();
         AudioWorld.Of(Loop).Backend = null;
         Input.Source = null;
         Renderer.Dispose();
@@ -164,4 +185,6 @@ internal sealed class DesktopHost : IDisposable
     }
 
     internal static Vector2 WindowSize => new(GetScreenWidth(), GetScreenHeight());
+
+    private sealed class WindowUnavailableException : Exception;
 }

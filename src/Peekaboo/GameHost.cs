@@ -13,13 +13,6 @@ public static class GameHost
     public const string WINDOW_TITLE = "Peekaboo Arena";
     public const float MAX_FRAME_DELTA = 0.1f;
 
-    /// <summary>Called once after the window opened (the UI layer loads its fonts).</summary>
-    public static Action? UiInitialize { get; set; }
-    /// <summary>Called every frame after the world was drawn (the UI layer draws the canvas).</summary>
-    public static Action? DrawUi { get; set; }
-    /// <summary>Called once before the window closes.</summary>
-    public static Action? UiShutdown { get; set; }
-
     /// <summary>The options of the run in progress (for the game's boot: autoplay, role, levels, report).</summary>
     public static HostOptions Options { get; private set; } = new();
 

@@ -25,11 +25,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly List<MeshRenderer> _visible = new();
     private readonly List<ParticleSystem> _particles = new();
     private readonly List<MeshRenderer> _outlined = new();
+    private readonly HashSet<string> _reported = new();
     private readonly Shader _lit, _unlit, _mask, _hull;
     private readonly int _litLightDir, _litLightColor, _litAmbient, _hullWidth, _hullViewport;
     private Raylib_cs.Material _litMat, _unlitMat, _maskMat, _hullMat;
     private readonly Texture2D _dot;
-    private int _frontCull = CULL_FRONT;
 
     public RaylibRenderer()
     {
@@ -56,7 +56,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public int LastTriangles { get; private set; }
     public int LastDrawCalls { get; private set; }
 
-    /// <summary>Draws the UI after the world; set by the UI layer.</summary>
+    /// <summary>Draws the UI after the world (the canvases; the benchmark draws its own HUD).</summary>
     public Action? DrawUi { get; set; }
 
     public void Render(RenderWorld world)
@@ -76,25 +76,31 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 case CameraClearFlags.DepthOnly: GlClear.Depth(); break;
             }
             if (!toTexture) screenCleared = true;
-            DrawCamera(world, cam, toTexture);
+            try
+            {
+                DrawCamera(world, cam);
+            }
+            catch (Exception e)
+            {
+                // One broken camera must not take the UI or the other cameras with it; say so once.
+                RestoreState();
+                if (_reported.Add($"{e.GetType().Name}:{e.TargetSite}")) Log.Exception(e, $"drawing camera '{cam.SceneObject.Name}'");
+            }
             if (toTexture) EndTextureMode();
         }
         if (!screenCleared) ClearBackground(new RColor(20, 22, 28, 255));
         DrawUi?.Invoke();
     }
 
-    private void DrawCamera(RenderWorld world, PCamera cam, bool toTexture)
+    private void DrawCamera(RenderWorld world, PCamera cam)
     {
         Rlgl.DrawRenderBatchActive();
         BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
-        var projection = cam.ProjectionMatrix;
-        // Texture pictures are stored top row first like every other texture, so flip them upright here;
-        // the flip mirrors the winding once more.
-        if (toTexture) projection *= Matrix4x4.CreateScale(1f, -1f, 1f);
-        _frontCull = toTexture ? CULL_BACK : CULL_FRONT;
+        // Render targets keep GL's bottom-up rows, like every raylib render texture; the UI flips them
+        // when it draws them.
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(cam.ViewMatrix));
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
-        Rlgl.SetCullFace(_frontCull);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(cam.ProjectionMatrix));
+        Rlgl.SetCullFace(CULL_FRONT);
         SetLight(world.MainLight);
 
         world.CollectVisible(cam, _visible);
@@ -116,6 +122,16 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         if (world.Outlines.Count > 0) DrawOutlines(world, cam);
 
+        Rlgl.SetCullFace(CULL_BACK);
+        EndMode3D();
+    }
+
+    private static void RestoreState()
+    {
+        Rlgl.SetTexture(0);
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CULL_BACK);
         EndMode3D();
     }

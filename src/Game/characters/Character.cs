@@ -14,6 +14,7 @@ public sealed class Character : Component, IPoolable
     // Set by the character template.
     internal Transform _selfTransform = null!;
     internal Rigidbody? _rigidbody;
+    internal NavMeshAgent? _meshAgent;
     internal SceneObject? _seekerVFXObject;
     internal SceneObject _skinContainer = null!;
     internal SceneObject _vfxContainer = null!;
@@ -37,6 +38,8 @@ public sealed class Character : Component, IPoolable
     private ICharacterBuffs? _buffsController;
     private ICharacterFootprints? _footprintController;
 
+    private Outline? _outline;
+    private int _outlineRequest;
     private bool _isPlayer;
     private bool _subscribed;
 
@@ -104,12 +107,42 @@ public sealed class Character : Component, IPoolable
     public void OnIsPlayerSet()
     {
         // Bots are moved by navigation, so their body only follows the transform.
+        if (_meshAgent != null) _meshAgent.Enabled = !_isPlayer;
         if (_rigidbody != null) _rigidbody.IsKinematic = !_isPlayer;
     }
 
     public void SetRole(Role role)
     {
         _roleController.SetRole(role);
+        RemoveOutline();
+        if (_isPlayer && role == Role.Hider) AddOutline();
+    }
+
+    /// <summary>Marks the player Hider with a black outline, once any previous outline is really gone.</summary>
+    public void AddOutline()
+    {
+        var request = ++_outlineRequest;
+        if (_outline != null) SceneObject.Destroy(_outline);
+        Routine.Run(this, () => AddOutlineWhenFree(request));
+    }
+
+    public void RemoveOutline()
+    {
+        // A removal also cancels an outline still waiting to be added.
+        _outlineRequest++;
+        if (_outline != null) SceneObject.Destroy(_outline);
+    }
+
+    internal Outline? CurrentOutline => _outline is { IsAlive: true } o ? o : null;
+
+    private async Task AddOutlineWhenFree(int request)
+    {
+        // Destruction takes effect at the end of the frame.
+        while (_outline is { IsAlive: true }) await Routine.NextFrame();
+        _outline = null;
+        if (request != _outlineRequest) return;
+        _outline = _skinContainer.AddComponent<Outline>();
+        _outline.Color = new Color(0f, 0f, 0f, 1f);
     }
 
     public void SetSkin(IPoolable? skin) => _skinController?.SetSkin(skin);
@@ -148,6 +181,7 @@ public sealed class Character : Component, IPoolable
         _selfTransform.LocalRotation = Quaternion.Identity;
         _isPlayer = false;
         _buffsController?.RemoveAll();
+        RemoveOutline();
         _movementController?.ResetSpeedMultiplier();
         Unsubscribe();
     }

@@ -51,7 +51,7 @@ public sealed class AudioSource : Component
     public void Play()
     {
         StopMain();
-        if (Clip == null) return;
+        if (Clip == null || !CanPlay()) return;
         var world = World;
         _main = world.StartVoice(this, Clip, oneShot: false, Loop, Math.Min(_startTime, Clip.Length), 1f);
         _startTime = 0f;
@@ -60,7 +60,7 @@ public sealed class AudioSource : Component
     /// <summary>Plays a clip once on top of whatever this source plays, at <paramref name="volumeScale"/>.</summary>
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
-        if (clip == null) return;
+        if (clip == null || !CanPlay()) return;
         _oneShots.Add(World.StartVoice(this, clip, oneShot: true, loop: false, 0f, Mathf.Clamp01(volumeScale)));
     }
 
@@ -94,6 +94,13 @@ public sealed class AudioSource : Component
     }
 
     private AudioWorld World => _world ??= AudioWorld.Of(GameLoop.Current);
+
+    private bool CanPlay()
+    {
+        if (IsActiveAndEnabled) return true;
+        Log.Warning($"[AudioSource] Cannot play a disabled audio source on '{SceneObject.Name}'.");
+        return false;
+    }
 
     private void StopMain()
     {

@@ -47,6 +47,8 @@ public sealed class GameLoop
         for (var i = 0; i < _phaseHandlers.Length; i++) _phaseHandlers[i] = [];
         // The scheduler comes with the loop so that every await on this thread resumes at a frame boundary.
         FrameScheduler.Of(this);
+        // Field injection before Awake, from the container of each component's scene.
+        SceneInjection.Of(this);
     }
 
     /// <summary>The loop of this thread; one is created on first use.</summary>
@@ -86,7 +88,7 @@ public sealed class GameLoop
 
     public void Frame(float unscaledDelta)
     {
-        if (unscaledDelta < 0 || float.IsNaN(unscaledDelta)) unscaledDelta = 0;
+        if (!(unscaledDelta >= 0) || float.IsInfinity(unscaledDelta)) unscaledDelta = 0;
         Time.BeginFrame(unscaledDelta);
         RunPhase(LoopPhase.Input);
         RunStarts();
@@ -104,8 +106,8 @@ public sealed class GameLoop
             _accumulator -= fixedDt;
             steps++;
         }
-        // A long frame drops the steps it cannot catch up rather than spiralling.
-        if (steps == MaxFixedStepsPerFrame && _accumulator > fixedDt) _accumulator = fixedDt * 0.5f;
+        // A long frame drops the whole steps it cannot catch up rather than spiralling; the fraction carries on.
+        if (steps == MaxFixedStepsPerFrame && _accumulator >= fixedDt) _accumulator %= fixedDt;
 
         RunStarts();
         _updates.Run(static c => c.Update());
@@ -127,8 +129,12 @@ public sealed class GameLoop
     {
         if (IsQuitting) return;
         IsQuitting = true;
+        // Inactive objects get no callbacks, and a component that never woke has nothing to let go of.
         foreach (var scene in Scenes.LoadedScenes())
-            scene.ForEachComponent(static c => SafeCall(c, static x => x.OnApplicationQuit()));
+            scene.ForEachComponent(static c =>
+            {
+                if (c.Awoken && c.SceneObject.ActiveInHierarchy) SafeCall(c, static x => x.OnApplicationQuit());
+            });
     }
 
     internal void Inject(Component c) => Injector?.Invoke(c);
@@ -207,17 +213,21 @@ public sealed class GameLoop
 
     private void FlushDestroys()
     {
-        if (_destroyComponents.Count > 0)
+        // OnDestroy may destroy more; those go in this frame too (bounded in case two objects keep re-creating each other).
+        for (var round = 0; round < 16 && (_destroyComponents.Count > 0 || _destroyObjects.Count > 0); round++)
         {
-            var comps = _destroyComponents.ToArray();
-            _destroyComponents.Clear();
-            foreach (var c in comps) SceneObject.DestroyComponentImmediate(c);
-        }
-        if (_destroyObjects.Count > 0)
-        {
-            var objs = _destroyObjects.ToArray();
-            _destroyObjects.Clear();
-            foreach (var o in objs) SceneObject.DestroyImmediate(o);
+            if (_destroyComponents.Count > 0)
+            {
+                var comps = _destroyComponents.ToArray();
+                _destroyComponents.Clear();
+                foreach (var c in comps) SceneObject.DestroyComponentImmediate(c);
+            }
+            if (_destroyObjects.Count > 0)
+            {
+                var objs = _destroyObjects.ToArray();
+                _destroyObjects.Clear();
+                foreach (var o in objs) SceneObject.DestroyImmediate(o);
+            }
         }
     }
 

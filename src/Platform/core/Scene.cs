@@ -48,9 +48,21 @@ public sealed class Scene
     {
         if (!IsLoaded) return;
         IsLoaded = false;
-        _lifetime.Cancel();
-        for (var i = _roots.Count - 1; i >= 0; i--)
-            if (i < _roots.Count) SceneObject.DestroyImmediate(_roots[i]);
+        try
+        {
+            _lifetime.Cancel();
+        }
+        catch (AggregateException e)
+        {
+            Log.Exception(e.InnerException ?? e, $"unload callback of scene '{Name}'");
+        }
+        // OnDestroy may still create objects here; they go too (bounded so a runaway creator cannot hang the load).
+        for (var guard = 0; _roots.Count > 0 && guard < 100_000; guard++)
+        {
+            var last = _roots[^1];
+            SceneObject.DestroyImmediate(last);
+            _roots.Remove(last);
+        }
         _roots.Clear();
     }
 
@@ -76,7 +88,7 @@ public sealed class SceneLoadOperation
     public bool AllowSceneActivation { get; set; } = true;
     internal int RequestFrame;
     public event Action<SceneLoadOperation>? Completed;
-    internal void RaiseCompleted() => Completed?.Invoke(this);
+    internal void RaiseCompleted() => SceneRegistry.SafeRaise(Completed, this, "scene load completed");
 }
 
 /// <summary>
@@ -87,7 +99,7 @@ public sealed class SceneLoadOperation
 public sealed class SceneRegistry
 {
     private readonly Dictionary<string, Action<Scene>> _builders = new();
-    private SceneLoadOperation? _pending;
+    private readonly Queue<SceneLoadOperation> _pending = new();
 
     internal SceneRegistry()
     {
@@ -111,11 +123,22 @@ public sealed class SceneRegistry
             throw new ArgumentException($"No scene named '{name}' is registered.", nameof(name));
         var old = ActiveScene;
         old.Unload();
-        SceneUnloaded?.Invoke(old);
+        SafeRaise(SceneUnloaded, old, "scene unloaded");
         var scene = new Scene(name);
         ActiveScene = scene;
-        using (BuildScope.Open()) build(scene);
-        SceneLoaded?.Invoke(scene);
+        using (BuildScope.Open())
+        {
+            try
+            {
+                build(scene);
+            }
+            catch (Exception e)
+            {
+                // What was built stays; a broken builder must not take the frame loop down.
+                Log.Exception(e, $"building scene '{name}'");
+            }
+        }
+        SafeRaise(SceneLoaded, scene, "scene loaded");
         return scene;
     }
 
@@ -124,23 +147,41 @@ public sealed class SceneRegistry
         if (!_builders.ContainsKey(name))
             throw new ArgumentException($"No scene named '{name}' is registered.", nameof(name));
         var op = new SceneLoadOperation(name) { RequestFrame = Time.FrameCount };
-        _pending = op;
+        _pending.Enqueue(op);
         return op;
     }
 
-    /// <summary>Advances a pending asynchronous load; run by the loop at the end of each frame.</summary>
+    /// <summary>
+    /// Advances pending asynchronous loads, in request order; run by the loop at the end of each frame.
+    /// A load is ready (0.9) from the end of the frame after its request; a later load waits while an
+    /// earlier one is held back.
+    /// </summary>
     internal void Advance()
     {
-        var op = _pending;
-        if (op == null) return;
+        if (!_pending.TryPeek(out var op)) return;
         if (Time.FrameCount <= op.RequestFrame) return;
         op.Progress = 0.9f;
         if (!op.AllowSceneActivation) return;
-        _pending = null;
+        _pending.Dequeue();
         LoadScene(op.SceneName);
         op.Progress = 1f;
         op.IsDone = true;
         op.RaiseCompleted();
+    }
+
+    internal static void SafeRaise<T>(Action<T>? handlers, T arg, string what)
+    {
+        foreach (var h in Delegate.EnumerateInvocationList(handlers))
+        {
+            try
+            {
+                h(arg);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, what);
+            }
+        }
     }
 
     internal IEnumerable<Scene> LoadedScenes()

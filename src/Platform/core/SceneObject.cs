@@ -187,6 +187,9 @@ public sealed class SceneObject
         else obj._scene?.RemoveRoot(obj);
     }
 
+    /// <summary>Removes a component at once; prefer <see cref="Destroy(Component)"/> during play.</summary>
+    public static void DestroyImmediate(Component component) => DestroyComponentImmediate(component);
+
     internal static void DestroyComponentImmediate(Component c)
     {
         if (c.Destroyed) return;

@@ -10,7 +10,17 @@ public static class Time
     /// <summary>Scaled seconds of this frame (the fixed step while physics callbacks run).</summary>
     public static float DeltaTime => InFixedStep ? FixedDeltaTime : _frameDelta;
     public static float UnscaledDeltaTime { get; private set; }
-    public static float FixedDeltaTime { get; set; } = DEFAULT_FIXED_DELTA_TIME;
+    private static float _fixedDeltaTime = DEFAULT_FIXED_DELTA_TIME;
+
+    /// <summary>Length of one physics step; a value that is not positive and finite is ignored.</summary>
+    public static float FixedDeltaTime
+    {
+        get => _fixedDeltaTime;
+        set
+        {
+            if (value > 0f && float.IsFinite(value)) _fixedDeltaTime = value;
+        }
+    }
     public static float FixedUnscaledDeltaTime => FixedDeltaTime;
     private static float _timeScale = 1f;
 
@@ -40,8 +50,8 @@ public static class Time
     {
         _frameDelta = 0;
         UnscaledDeltaTime = 0;
-        FixedDeltaTime = DEFAULT_FIXED_DELTA_TIME;
-        TimeScale = 1f;
+        _fixedDeltaTime = DEFAULT_FIXED_DELTA_TIME;
+        _timeScale = 1f;
         _now = 0;
         _unscaledNow = 0;
         FixedTime = 0;

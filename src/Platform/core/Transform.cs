@@ -143,7 +143,6 @@ public sealed class Transform
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
-        SceneObject.OnParentChanged();
 
         if (worldPositionStays)
         {
@@ -153,6 +152,8 @@ public sealed class Transform
             _localScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
         }
         MarkDirty();
+        // Parent-changed callbacks see the final pose.
+        SceneObject.OnParentChanged();
     }
 
     public int GetSiblingIndex() => _parent?._children.IndexOf(this) ?? SceneObject.Scene?.RootIndexOf(SceneObject) ?? 0;
@@ -168,8 +169,11 @@ public sealed class Transform
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
     public void SetAsFirstSibling() => SetSiblingIndex(0);
 
+    /// <summary>A direct child by name, or a descendant by a path of names ("Panel/Button").</summary>
     public Transform? Find(string name)
     {
+        var slash = name.IndexOf('/');
+        if (slash >= 0) return Find(name[..slash])?.Find(name[(slash + 1)..]);
         foreach (var c in _children)
             if (c.SceneObject.Name == name) return c;
         return null;

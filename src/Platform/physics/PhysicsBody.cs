@@ -21,6 +21,9 @@ internal sealed class PhysicsBody(RigidBody jitter, Transform source, Rigidbody?
     /// <summary>A kinematic body given a velocity for this step; its pose is put back after the step.</summary>
     public bool KinematicMoved;
 
+    public Jitter2.LinearMath.JVector TargetPosition;
+    public Jitter2.LinearMath.JQuaternion TargetOrientation;
+
     /// <summary>Where a position-driven body was slid to before the step.</summary>
     public Jitter2.LinearMath.JVector DriveTarget;
 

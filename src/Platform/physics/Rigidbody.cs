@@ -7,7 +7,8 @@ namespace Peekaboo.Platform;
 /// Makes its object (and the colliders on it and below it) one moving body. A kinematic body follows its
 /// transform and pushes dynamic bodies. A dynamic body is simulated; a dynamic body moved through
 /// <see cref="Position"/> or <see cref="MovePosition"/> is position-driven for that step: it slides along
-/// what it collides with and always ends outside walls, furniture and doors, while still pushing doors.
+/// what it collides with and always ends outside walls, furniture and doors, while still pushing doors;
+/// with <see cref="UseGravity"/> it also keeps falling until it lands. Moving its transform teleports it.
 /// </summary>
 public sealed class Rigidbody : Component
 {
@@ -23,6 +24,8 @@ public sealed class Rigidbody : Component
     internal bool HasMove;
     internal Vector3 MoveTarget;
     internal HingeJoint? Hinge;
+    /// <summary>Speed gained from gravity while position-driven; cleared on landing.</summary>
+    internal Jitter2.LinearMath.JVector FallVelocity;
 
     public bool IsKinematic
     {
@@ -93,6 +96,7 @@ public sealed class Rigidbody : Component
         {
             if (Body == null || _isKinematic) return;
             Body.Jitter.Velocity = PhysicsMath.ToJ(value);
+            FallVelocity = Jitter2.LinearMath.JVector.Zero;
             if (value != Vector3.Zero) Body.Jitter.SetActivationState(true);
         }
     }
@@ -126,13 +130,18 @@ public sealed class Rigidbody : Component
 
     public void MoveRotation(Quaternion rotation) => Transform.Rotation = rotation;
 
+    /// <summary>Pushes the settings into the Jitter body, touching only what differs (motion type changes are costly).</summary>
     internal void Apply(RigidBody body)
     {
-        body.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        body.AffectedByGravity = _useGravity && (Hinge == null || !Hinge.AxisIsVertical);
+        var motion = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (body.MotionType != motion) body.MotionType = motion;
+        var gravity = _useGravity && (Hinge == null || !Hinge.AxisIsVertical);
+        if (body.AffectedByGravity != gravity) body.AffectedByGravity = gravity;
         var dt = Time.FixedDeltaTime;
-        body.Damping = (Math.Clamp(_drag * dt, 0f, 1f), Math.Clamp(_angularDrag * dt, 0f, 1f));
-        body.AllowedMotion = ToMotionAxes(_constraints);
+        var damping = (Math.Clamp(_drag * dt, 0f, 1f), Math.Clamp(_angularDrag * dt, 0f, 1f));
+        if (body.Damping != damping) body.Damping = damping;
+        var axes = ToMotionAxes(_constraints);
+        if (body.AllowedMotion != axes) body.AllowedMotion = axes;
         if (body.Shapes.Count > 0) body.SetMassInertia(_mass);
         else body.SetMassInertia(Jitter2.LinearMath.JSymmetricMatrix.Identity, _mass);
         if (!_isKinematic) body.SetActivationState(true);

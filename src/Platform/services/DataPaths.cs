@@ -15,8 +15,19 @@ public static class DataPaths
     {
         get
         {
-            _resolved ??= Resolve();
-            Directory.CreateDirectory(_resolved);
+            if (_resolved == null)
+            {
+                _resolved = Resolve();
+                try
+                {
+                    Directory.CreateDirectory(_resolved);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+                {
+                    // Writes there will fail and be logged one by one; the game still runs.
+                    Log.Error($"[DataPaths][PersistentDataPath] cannot create the data folder {_resolved}: {e.Message}");
+                }
+            }
             return _resolved;
         }
     }
@@ -47,6 +58,9 @@ public static class DataPaths
 /// <summary>Writes files so that a crash never leaves a half-written one: temp file in the same folder, then one rename.</summary>
 public static class AtomicFile
 {
+    /// <summary>Test hook: runs after the temporary file is complete and before it replaces the target.</summary>
+    internal static Action<string>? BeforeReplace;
+
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
@@ -57,6 +71,7 @@ public static class AtomicFile
             fs.Write(bytes);
             fs.Flush(true);
         }
+        BeforeReplace?.Invoke(tmp);
         File.Move(tmp, path, overwrite: true);
     }
 

@@ -13,7 +13,8 @@ public static class Reachability
 {
     private static NetworkReachability? _override;
     private static NetworkReachability _cached;
-    private static long _checkedAt = long.MinValue;
+    private static long _checkedAt;
+    private static bool _checked;
 
     public static NetworkReachability? Override
     {
@@ -27,10 +28,11 @@ public static class Reachability
         {
             if (_override is { } forced) return forced;
             var now = Stopwatch.GetTimestamp();
-            if (now - _checkedAt > Stopwatch.Frequency)
+            if (!_checked || now - _checkedAt > Stopwatch.Frequency)
             {
                 _cached = Check();
                 _checkedAt = now;
+                _checked = true;
             }
             return _cached;
         }
@@ -50,8 +52,9 @@ public static class Reachability
                 if (props.GatewayAddresses.Count > 0) return NetworkReachability.ReachableViaLocalAreaNetwork;
             }
         }
-        catch (NetworkInformationException)
+        catch (Exception e) when (e is NetworkInformationException or PlatformNotSupportedException or IOException)
         {
+            // No readable network state counts as offline.
         }
         return NetworkReachability.NotReachable;
     }

@@ -25,7 +25,8 @@ public static class GameRandom
         if (max <= min) return min;
         // 2^24 + 1 evenly spaced steps so both bounds can come up.
         var step = _random.Next(0, (1 << 24) + 1) / (float)(1 << 24);
-        return min + (max - min) * step;
+        // Rounding may overshoot by an ulp; the bounds are promised.
+        return Math.Clamp(min + (max - min) * step, min, max);
     }
 
     /// <summary>A float in [0, 1].</summary>

@@ -97,10 +97,34 @@ public sealed class LogCapture : ILogSink, IDisposable
     public void Dispose() => Log.RemoveSink(this);
 }
 
-/// <summary>Appends log lines to a file; opened by the host once the data folder is known.</summary>
+/// <summary>Writes log lines to a file; the host opens "peekaboo.log" in the data folder once that folder is known.</summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
+    public const string FILE_NAME = "peekaboo.log";
+
     private readonly StreamWriter _writer;
+    private bool _disposed;
+
+    /// <summary>
+    /// Opens "peekaboo.log" in the data folder and adds it to the log; null (with a warning on the console)
+    /// when the file cannot be opened, e.g. a read-only folder or another running copy holding it.
+    /// </summary>
+    public static FileLogSink? OpenInDataFolder() => TryOpen(Path.Combine(DataPaths.PersistentDataPath, FILE_NAME));
+
+    public static FileLogSink? TryOpen(string path)
+    {
+        try
+        {
+            var sink = new FileLogSink(path);
+            Log.AddSink(sink);
+            return sink;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Warning($"[FileLogSink][Open] cannot write the log file {path}: {e.Message}");
+            return null;
+        }
+    }
 
     public FileLogSink(string path)
     {
@@ -113,11 +137,20 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public void Write(LogEntry entry)
     {
-        lock (_writer) _writer.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {entry.Level,-7} {entry.Message}");
+        lock (_writer)
+        {
+            if (!_disposed) _writer.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {entry.Level,-7} {entry.Message}");
+        }
     }
 
     public void Dispose()
     {
-        lock (_writer) _writer.Dispose();
+        Log.RemoveSink(this);
+        lock (_writer)
+        {
+            if (_disposed) return;
+            _disposed = true;
+            _writer.Dispose();
+        }
     }
 }

@@ -86,8 +86,9 @@ public static class PlayerPrefs
                       ?? throw new JsonException("the file does not hold a JSON object");
             foreach (var (k, v) in obj) result[k] = v?.DeepClone();
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
         {
+            // ArgumentException: a key written twice in the object.
             Log.Warning($"[PlayerPrefs][Load] {path} cannot be read ({e.Message}); starting with empty preferences");
             TryKeepCorrupt(path);
             result.Clear();

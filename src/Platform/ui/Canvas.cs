@@ -4,6 +4,15 @@ namespace Peekaboo.Platform;
 
 public enum CanvasRenderMode { ScreenSpaceOverlay }
 
+/// <summary>How the reference resolution is fitted to the window.</summary>
+public enum CanvasScaleMode
+{
+    /// <summary>Blend of width and height by <see cref="Canvas.MatchWidthOrHeight"/> (height by default).</summary>
+    MatchWidthOrHeight,
+    /// <summary>The whole reference rectangle always fits; the canvas grows along the longer side.</summary>
+    Expand,
+}
+
 /// <summary>
 /// Root of a UI tree, drawn over the 3D scene. Layout happens in reference units: the canvas is
 /// <see cref="ReferenceResolution"/> (1920x1080 by default) scaled by the window height (or width, by
@@ -16,6 +25,7 @@ public sealed class Canvas : Component
 {
     private Vector2 _referenceResolution = new(1920, 1080);
     private float _match = 1f;
+    private CanvasScaleMode _scaleMode;
 
     public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpaceOverlay;
     public int SortingOrder { get; set; }
@@ -44,7 +54,19 @@ public sealed class Canvas : Component
     }
 
     /// <summary>Screen pixels per reference unit.</summary>
-    public float ScaleFactor => ComputeScale(Screen.Width, Screen.Height, _referenceResolution, _match);
+    public CanvasScaleMode ScaleMode
+    {
+        get => _scaleMode;
+        set
+        {
+            _scaleMode = value;
+            RectTransform.Invalidate();
+        }
+    }
+
+    public float ScaleFactor => _scaleMode == CanvasScaleMode.Expand
+        ? MathF.Min(Math.Max(1, Screen.Width) / _referenceResolution.X, Math.Max(1, Screen.Height) / _referenceResolution.Y)
+        : ComputeScale(Screen.Width, Screen.Height, _referenceResolution, _match);
 
     /// <summary>The canvas size in reference units.</summary>
     public Vector2 ReferenceSize => new Vector2(Screen.Width, Screen.Height) / ScaleFactor;
@@ -78,25 +100,9 @@ public sealed class Canvas : Component
         if (SceneObject.GetComponent<RectTransform>() == null) SceneObject.AddComponent<RectTransform>();
     }
 
-    protected internal override void OnEnable()
-    {
-        UiSystem.Current.Register(this);
-        Screen.Resized += OnScreenResized;
-        OnScreenResized();
-    }
-
-    protected internal override void OnDisable()
-    {
-        UiSystem.Current.Unregister(this);
-        Screen.Resized -= OnScreenResized;
-    }
-
-    /// <summary>Re-places the whole tree at once, so transforms read right after a resize are current.</summary>
-    private void OnScreenResized()
-    {
-        var rt = SceneObject.GetComponent<RectTransform>();
-        if (rt != null && IsRoot) RectTransform.SyncSubtree(rt);
-    }
+    // A resize is picked up by the layout pass at the start of the next frame, before any script runs.
+    protected internal override void OnEnable() => UiSystem.Current.Register(this);
+    protected internal override void OnDisable() => UiSystem.Current.Unregister(this);
 
     /// <summary>Puts a root canvas over the whole screen: pivot at the screen centre, scaled to pixels.</summary>
     internal void PlaceRoot()

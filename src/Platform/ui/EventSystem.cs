@@ -58,6 +58,10 @@ public sealed class EventSystem
         _data.PointerCurrentRaycast = hit;
         UpdateHover(hit);
 
+        _data.ScrollDelta = Input.ScrollDelta;
+        if (_data.ScrollDelta != 0 && FindHandler<IScrollHandler>(hit) is { } scroller)
+            Execute<IScrollHandler>(scroller, static (h, e) => h.OnScroll(e));
+
         if (Input.GetPointerDown(PointerButton.Left)) Press(hit, pos);
         if (IsPressing) Drag(pos);
         if (Input.GetPointerUp(PointerButton.Left) && IsPressing) Release(hit);

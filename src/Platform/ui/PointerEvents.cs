@@ -21,6 +21,8 @@ public sealed class PointerEventData
     /// <summary>The topmost pointer target under the press position.</summary>
     public SceneObject? PointerPressRaycast { get; internal set; }
     public bool Dragging { get; internal set; }
+    /// <summary>Wheel notches this frame (positive away from the user).</summary>
+    public float ScrollDelta { get; internal set; }
     public bool EligibleForClick { get; internal set; }
     /// <summary>A down handler may clear this so its drag starts with the first movement.</summary>
     public bool UseDragThreshold { get; set; } = true;
@@ -34,3 +36,4 @@ public interface IPointerClickHandler { void OnPointerClick(PointerEventData e);
 public interface IBeginDragHandler { void OnBeginDrag(PointerEventData e); }
 public interface IDragHandler { void OnDrag(PointerEventData e); }
 public interface IEndDragHandler { void OnEndDrag(PointerEventData e); }
+public interface IScrollHandler { void OnScroll(PointerEventData e); }

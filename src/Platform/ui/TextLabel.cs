@@ -23,6 +23,8 @@ public sealed class TextLabel : Graphic, ILayoutSource
     private TextLayout? _layout;
     private (string Text, float Size, float Width, float Height, bool Bold, bool Wrap, bool Auto, float Min, float Max, TextOverflow Overflow, ITextMeasurer M) _layoutKey;
 
+    private readonly (bool Valid, (string, float, float, bool, ITextMeasurer) Key, float Value)[] _preferred = new (bool, (string, float, float, bool, ITextMeasurer), float)[2];
+
     public TextLabel() => RaycastTarget = false;
 
     /// <summary>The text measurer every label uses (the host installs its font's measurer).</summary>
@@ -101,9 +103,14 @@ public sealed class TextLabel : Graphic, ILayoutSource
 
     float ILayoutSource.GetPreferred(int axis)
     {
-        if (axis == 0) return TextLayout.Build(Runs, FontSize, float.PositiveInfinity, _measurer, Bold).Width;
-        var width = WordWrap ? RectTransform.Size.X : float.PositiveInfinity;
-        return TextLayout.Build(Runs, FontSize, width <= 0 ? float.PositiveInfinity : width, _measurer, Bold).Height;
+        // Layout groups ask every frame; answers are kept until the text, style or width change.
+        var width = axis == 0 || !WordWrap || RectTransform.Size.X <= 0 ? float.PositiveInfinity : RectTransform.Size.X;
+        var key = (_text, FontSize, width, Bold, _measurer);
+        ref var cache = ref _preferred[axis];
+        if (cache.Valid && cache.Key == key) return cache.Value;
+        var layout = TextLayout.Build(Runs, FontSize, width, _measurer, Bold);
+        cache = (true, key, axis == 0 ? layout.Width : layout.Height);
+        return cache.Value;
     }
 
     public override void Draw(UiDrawContext context)
@@ -124,9 +131,12 @@ public sealed class TextLabel : Graphic, ILayoutSource
         var sizePx = layout.FontSize * ppu;
         var topLeft = -box.Size * 0.5f;
 
+        // Glyphs are as tall as the font size; half the line's extra leading goes above them.
+        var leading = (layout.LineHeight - layout.FontSize) * 0.5f;
+
         Vector2 Offset(TextItem item) => topLeft + new Vector2(
             (rectSize.X - layout.LineWidths[item.Line]) * align + item.X,
-            blockY + item.Line * layout.LineHeight) * ppu;
+            blockY + item.Line * layout.LineHeight + (item.IsSprite ? 0 : leading)) * ppu;
 
         if (OutlineWidth > 0 && context.OverrideColor == null)
         {

@@ -17,7 +17,8 @@ public static class UiDraw
         ui.UpdateLayout();
         var context = new UiDrawContext { Painter = painter };
         var roots = ui.RootCanvases();
-        for (var i = 0; i < roots.Count; i++) DrawNode(roots[i].Transform, context, 1f, Matrix3x2.Identity, true);
+        for (var i = 0; i < roots.Count; i++)
+            DrawNode(roots[i].Transform, context, UiSystem.InheritedGroups(roots[i].Transform).Alpha, Matrix3x2.Identity, true);
     }
 
     /// <summary>A rectangle's box on the window (top-left origin), after an extra window-space transform.</summary>

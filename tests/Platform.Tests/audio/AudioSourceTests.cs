@@ -147,6 +147,12 @@ public class AudioSourceTests
         b.Play();
         a.SceneObject.SetActive(false);
         Assert.False(a.IsPlaying);
+        using (var log = Log.Capture())
+        {
+            a.Play();
+            Assert.False(a.IsPlaying);
+            Assert.True(log.Contains("Cannot play a disabled audio source"));
+        }
         SceneObject.Destroy(b.SceneObject);
         loop.Frame(DT);
         loop.Frame(DT);

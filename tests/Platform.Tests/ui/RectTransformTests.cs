@@ -57,6 +57,18 @@ public class RectTransformTests
         Near(new Vector2(1920 - 30, 1080 - 30), new Vector2(corner.Transform.Position.X, corner.Transform.Position.Y));
     }
 
+    [Theory]
+    [InlineData(1000, 700, CanvasScaleMode.MatchWidthOrHeight, 700f / 1080f)]
+    [InlineData(1000, 700, CanvasScaleMode.Expand, 1000f / 1920f)]
+    [InlineData(2560, 720, CanvasScaleMode.Expand, 720f / 1080f)]
+    public void Scale_modes(int width, int height, CanvasScaleMode mode, float scale)
+    {
+        var ui = new UiTestKit(width, height);
+        ui.Canvas.ScaleMode = mode;
+        Assert.Equal(scale, ui.Canvas.ScaleFactor, 4);
+        Near(new Vector2(width, height) / scale, ui.Root.Size, 0.05f);
+    }
+
     [Fact]
     public void World_corners_follow_nested_scale_and_rotation()
     {

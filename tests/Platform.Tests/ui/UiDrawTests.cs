@@ -41,6 +41,24 @@ public class UiDrawTests
     }
 
     [Fact]
+    public void Nested_canvas_with_its_own_order_draws_on_top_and_keeps_the_group_alpha()
+    {
+        var ui = new UiTestKit();
+        var screen = UiTestKit.Node("screen", ui.Root.Transform);
+        UiTestKit.With<CanvasGroup>(screen).Alpha = 0.5f;
+        var popupCanvas = UiTestKit.Node("popup", screen.Transform);
+        var nested = UiTestKit.With<Canvas>(popupCanvas);
+        nested.OverrideSorting = true;
+        nested.SortingOrder = 3;
+        UiTestKit.With<Image>(popupCanvas).Color = Color.Red;
+        UiTestKit.With<Image>(UiTestKit.Node("after", ui.Root.Transform)).Color = Color.Blue;
+        var painter = new RecordingPainter();
+        UiDraw.DrawAll(painter);
+        Assert.Equal([(byte)0, (byte)255], painter.Shapes.Select(s => s.Color.R));
+        Assert.Equal(128, painter.Shapes[1].Color.A);
+    }
+
+    [Fact]
     public void Pressed_button_and_its_children_draw_smaller()
     {
         var ui = new UiTestKit();

@@ -6,7 +6,7 @@ namespace Peekaboo.Game;
 /// The level controller's calls into the toolkit: level analytics and the game-over interstitial, forwarded
 /// to the started toolkit's managers. Before the toolkit has started a call is logged and dropped.
 /// </summary>
-public sealed class ToolkitLevelServices
+public sealed class ToolkitLevelServices : ILevelServices
 {
     public void SendLevelStart(int levelNumber, int cycleNumber, int levelIndex, string levelType) =>
         Analytics(nameof(SendLevelStart))?.SendLevelStart(levelNumber, cycleNumber, levelIndex, levelType);

@@ -9,6 +9,8 @@ namespace Peekaboo.Game;
 /// </summary>
 public sealed class UserConsentUI : Component
 {
+    internal Button? _continue;
+    internal Button? _privacyPolicy;
     private string _link = "";
     private Action? _callback;
 
@@ -20,6 +22,7 @@ public sealed class UserConsentUI : Component
     {
         _link = link ?? "";
         _callback = callback;
+        DetachButtons();
         AttachButtons();
     }
 
@@ -35,12 +38,15 @@ public sealed class UserConsentUI : Component
 
     protected override void OnDestroy() => DetachButtons();
 
-    // The panel's buttons are wired here once the UI toolkit's Button is available.
     private void AttachButtons()
     {
+        _continue?.OnClick.AddListener(OnContinuePressed);
+        _privacyPolicy?.OnClick.AddListener(OnPrivacyPolicyPressed);
     }
 
     private void DetachButtons()
     {
+        _continue?.OnClick.RemoveListener(OnContinuePressed);
+        _privacyPolicy?.OnClick.RemoveListener(OnPrivacyPolicyPressed);
     }
 }
