@@ -7,7 +7,7 @@ namespace Peekaboo.Game;
 /// The root of a level map: where the characters start, where bots walk and boosters go, the map's gem and
 /// key pickups and its doors. It places the boosters when a level starts and puts the map back for a retry.
 /// </summary>
-public sealed class Level : Component, ILevelMap, IResetable
+public sealed class Level : Component, IInitable, IResetable
 {
     public const int BOOSTER_SLOTS = 3;
 

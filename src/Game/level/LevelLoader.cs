@@ -6,7 +6,7 @@ namespace Peekaboo.Game;
 /// Creates level maps from the levels data by index and steps through the list in order, wrapping to the first
 /// map and counting a new loop after the last. Every load stores and saves the index, so a restart resumes there.
 /// </summary>
-public sealed class LevelLoader : ILevelLoader
+public sealed class LevelLoader : IInitable
 {
     private LevelsData? _levelsData;
 
@@ -59,8 +59,4 @@ public sealed class LevelLoader : ILevelLoader
         LevelDataController.SetLevelIndex(next);
         return await LoadLevel(LevelDataController.CurrentLevelIndex, container);
     }
-
-    async Task<ILevelMap?> ILevelLoader.LoadLevel(int index, Transform container) => await LoadLevel(index, container);
-
-    async Task<ILevelMap?> ILevelLoader.LoadNextLevel(Transform container) => await LoadNextLevel(container);
 }
