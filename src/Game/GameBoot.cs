@@ -5,11 +5,14 @@ namespace Peekaboo.Game;
 /// <summary>The game's entry point for the host: the layer table, the two scenes, and the boot scene loaded.</summary>
 public static class GameBoot
 {
-    /// <summary>Registers the boot and level scenes on <paramref name="loop"/> and pushes the layer table.</summary>
+    /// <summary>Pushes the layer table, registers the game's data (toolkit settings, level list, skin catalogue) and the two scenes.</summary>
     public static void Install(GameLoop loop, LevelSceneOptions? options = null)
     {
         options ??= new LevelSceneOptions();
         GameLayerTable.ApplyToPhysics();
+        ToolkitContent.Register();
+        LevelsContent.Register();
+        SkinsContent.Register();
         loop.Scenes.Register(BootScene.NAME, scene => BootScene.Build(scene, options.InitializeToolkit));
         loop.Scenes.Register(MainLevelScene.NAME, scene => MainLevelScene.Build(scene, options));
     }

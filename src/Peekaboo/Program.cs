@@ -4,7 +4,7 @@ namespace Peekaboo.Host;
 
 public static class Program
 {
-    public static int Main(string[] args) => Run(args, DemoScene.Build, Console.Out, Console.Error);
+    public static int Main(string[] args) => Run(args, loop => Game.GameBoot.Start(loop), Console.Out, Console.Error);
 
     /// <summary>Display check used by <see cref="Run"/>; tests replace it.</summary>
     internal static Func<bool> DisplayAvailable { get; set; } = DisplayCheck.CanOpenDisplay;

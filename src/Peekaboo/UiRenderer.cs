@@ -120,8 +120,9 @@ internal sealed class RaylibUiPainter : IUiPainter
         }
         var tex = TextureCache.Get(texture);
         var flip = texture is PRenderTexture;
-        Rlgl.SetTexture(tex.Id);
+        // Mode first: starting a new draw mode resets the batch's texture to the default one.
         Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.SetTexture(tex.Id);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (var i = 0; i + 2 < unitPoints.Length; i += 3)
         {

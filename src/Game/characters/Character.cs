@@ -14,6 +14,7 @@ public sealed class Character : Component, IPoolable
     // Set by the character template.
     internal Transform _selfTransform = null!;
     internal Rigidbody? _rigidbody;
+    internal NavMeshAgent? _meshAgent;
     internal SceneObject? _seekerVFXObject;
     internal SceneObject _skinContainer = null!;
     internal SceneObject _vfxContainer = null!;
@@ -35,7 +36,10 @@ public sealed class Character : Component, IPoolable
     private ICharacterCapture? _captureController;
     private ICharacterSkin? _skinController;
     private ICharacterBuffs? _buffsController;
+    private ICharacterFootprints? _footprintController;
 
+    private Outline? _outline;
+    private int _outlineRequest;
     private bool _isPlayer;
     private bool _subscribed;
 
@@ -72,7 +76,8 @@ public sealed class Character : Component, IPoolable
         ICharacterVision? vision = null,
         ICharacterCapture? capture = null,
         ICharacterSkin? skin = null,
-        ICharacterBuffs? buffs = null)
+        ICharacterBuffs? buffs = null,
+        ICharacterFootprints? footprints = null)
     {
         _movementController = movement ?? _movementController;
         _animatorController = animation ?? _animatorController;
@@ -80,6 +85,7 @@ public sealed class Character : Component, IPoolable
         _captureController = capture ?? _captureController;
         _skinController = skin ?? _skinController;
         _buffsController = buffs ?? _buffsController;
+        _footprintController = footprints ?? _footprintController;
     }
 
     public void Setup(LevelController? levelController, IJoystickDirection? joystickInputHandler, ObjectPooler? objectPooler)
@@ -101,12 +107,42 @@ public sealed class Character : Component, IPoolable
     public void OnIsPlayerSet()
     {
         // Bots are moved by navigation, so their body only follows the transform.
+        if (_meshAgent != null) _meshAgent.Enabled = !_isPlayer;
         if (_rigidbody != null) _rigidbody.IsKinematic = !_isPlayer;
     }
 
     public void SetRole(Role role)
     {
         _roleController.SetRole(role);
+        RemoveOutline();
+        if (_isPlayer && role == Role.Hider) AddOutline();
+    }
+
+    /// <summary>Marks the player Hider with a black outline, once any previous outline is really gone.</summary>
+    public void AddOutline()
+    {
+        var request = ++_outlineRequest;
+        if (_outline != null) SceneObject.Destroy(_outline);
+        Routine.Run(this, () => AddOutlineWhenFree(request));
+    }
+
+    public void RemoveOutline()
+    {
+        // A removal also cancels an outline still waiting to be added.
+        _outlineRequest++;
+        if (_outline != null) SceneObject.Destroy(_outline);
+    }
+
+    internal Outline? CurrentOutline => _outline is { IsAlive: true } o ? o : null;
+
+    private async Task AddOutlineWhenFree(int request)
+    {
+        // Destruction takes effect at the end of the frame.
+        while (_outline is { IsAlive: true }) await Routine.NextFrame();
+        _outline = null;
+        if (request != _outlineRequest) return;
+        _outline = _skinContainer.AddComponent<Outline>();
+        _outline.Color = new Color(0f, 0f, 0f, 1f);
     }
 
     public void SetSkin(IPoolable? skin) => _skinController?.SetSkin(skin);
@@ -120,6 +156,7 @@ public sealed class Character : Component, IPoolable
     public void SetLayer(int layer) => _layerController.SetLayerRecursive(layer);
     public void StopMove() => _movementController?.StopMove();
     public void SetSpeedMultiplier(float value) => _movementController?.SetSpeedMultiplier(value);
+    public void EnableFootprints(Color color) => _footprintController?.Enable(color);
     public void AddBuff(BuffType buffType) => _buffsController?.AddBuff(buffType);
     public bool IsBuffActive(BuffType buffType) => _buffsController?.IsBuffActive(buffType) ?? false;
 
@@ -144,6 +181,7 @@ public sealed class Character : Component, IPoolable
         _selfTransform.LocalRotation = Quaternion.Identity;
         _isPlayer = false;
         _buffsController?.RemoveAll();
+        RemoveOutline();
         _movementController?.ResetSpeedMultiplier();
         Unsubscribe();
     }

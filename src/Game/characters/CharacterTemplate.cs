@@ -26,7 +26,13 @@ public static class CharacterTemplate
         body.UseGravity = false;
         body.Constraints = RigidbodyConstraints.FreezeRotation;
 
+        var agent = root.AddComponent<NavMeshAgent>();
+        agent.Radius = RADIUS;
+        agent.Height = HEIGHT;
+        agent.Enabled = false;
+
         var character = root.AddComponent<Character>();
+        character._meshAgent = agent;
         character._selfTransform = root.Transform;
         character._rigidbody = body;
         character._skinContainer = new SceneObject("SkinContainer", root.Transform);

@@ -1,18 +1,18 @@
 namespace Peekaboo.Game;
 
 /// <summary>
-/// The level scene's collaborators that come from outside the level spine: the map loader, screens, camera,
-/// effects and services, the joystick, and the toolkit start. Any left empty is simply absent from the scene.
+/// The level scene's collaborators that come from outside the level spine: screens, camera,
+/// effects and services, the joystick, and the toolkit start. Any left empty is simply absent from the scene;
+/// the services and the toolkit start default to the service toolkit.
 /// </summary>
 public sealed class LevelSceneOptions
 {
-    public Func<ILevelLoader>? LevelLoader { get; init; }
     public ILevelScreens? Screens { get; init; }
     public ILevelCamera? Camera { get; init; }
     public ILevelEffects? Effects { get; init; }
-    public ILevelServices? Services { get; init; }
+    public ILevelServices? Services { get; init; } = new ToolkitLevelServices();
     public IJoystickDirection? Joystick { get; init; }
-    public Action? InitializeToolkit { get; init; }
+    public Action? InitializeToolkit { get; init; } = QuonToolKit.Initilize;
 
     /// <summary>Characters in the pool: seven on a level and the shop preview.</summary>
     public int CharacterPoolSize { get; init; } = MainLevelScene.CHARACTER_POOL_SIZE;

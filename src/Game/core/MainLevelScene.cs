@@ -1,10 +1,11 @@
+using System.Numerics;
 using Peekaboo.Platform;
 
 namespace Peekaboo.Game;
 
 /// <summary>
-/// The composition root of the level scene "MainLevel": the set-up manager, the pools, the level controller
-/// with its level container, and the shared components handed to it.
+/// The composition root of the level scene "MainLevel": the camera and light, the set-up manager, the pools,
+/// the level controller with its level container, and the shared components handed to it.
 /// </summary>
 public static class MainLevelScene
 {
@@ -14,6 +15,16 @@ public static class MainLevelScene
     public static void Build(Scene scene, LevelSceneOptions? options = null)
     {
         options ??= new LevelSceneOptions();
+
+        // The level's one camera, looking down at the map at an angle, and the sun.
+        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MAIN_CAMERA_TAG };
+        cameraObject.Transform.Position = new Vector3(0f, 12f, -10f);
+        cameraObject.Transform.EulerAngles = new Vector3(50f, 0f, 0f);
+        cameraObject.AddComponent<Camera>();
+        cameraObject.AddComponent<AudioListener>();
+        var sun = new SceneObject("Directional Light");
+        sun.Transform.EulerAngles = new Vector3(55f, -30f, 0f);
+        sun.AddComponent<Light>();
 
         var setup = new SceneObject("GameSetupManager").AddComponent<GameSetupManager>();
         setup._initializeToolkit = options.InitializeToolkit;
@@ -28,7 +39,6 @@ public static class MainLevelScene
         level._objectPooler = pooler;
         level._gameSetupManager = setup;
         level._levelContainer = levelContainer.Transform;
-        level._levelLoaderFactory = options.LevelLoader;
         level._screensManager = options.Screens;
         level._cameraFollow = options.Camera;
         level._effects = options.Effects;

@@ -12,10 +12,26 @@ public sealed class Preloader : Component
     private const float FADE_DURATION = 0.3f;
 
     internal Action? _initializeToolkit;
+
+    /// <summary>Every graphic of the loading screen; all fade out at the end.</summary>
+    public readonly List<Graphic> images = new();
+
+    /// <summary>The bar whose fill goes from 0 to 1.</summary>
+    public Image? progressBar;
+
     private bool _isFilled;
+    private float _fill;
 
     /// <summary>The progress bar's fill, 0 to 1.</summary>
-    public float Fill { get; private set; }
+    public float Fill
+    {
+        get => _fill;
+        private set
+        {
+            _fill = value;
+            if (progressBar != null) progressBar.FillAmount = value;
+        }
+    }
 
     /// <summary>The loading screen's opacity; fades to 0 once the level is active.</summary>
     public float Alpha { get; private set; } = 1f;
@@ -59,13 +75,20 @@ public sealed class Preloader : Component
 
     private async Task FadeOut()
     {
+        var startAlphas = images.Select(i => i.Color.A).ToArray();
         var elapsed = 0f;
         while (elapsed < FADE_DURATION)
         {
             elapsed += Time.DeltaTime;
-            Alpha = 1f - Mathf.Clamp01(elapsed / FADE_DURATION);
+            SetAlpha(1f - Mathf.Clamp01(elapsed / FADE_DURATION), startAlphas);
             await Routine.NextFrame();
         }
-        Alpha = 0f;
+        SetAlpha(0f, startAlphas);
+    }
+
+    private void SetAlpha(float alpha, float[] startAlphas)
+    {
+        Alpha = alpha;
+        for (var i = 0; i < images.Count; i++) images[i].Color = images[i].Color.WithAlpha(startAlphas[i] * alpha);
     }
 }

@@ -24,12 +24,11 @@ public sealed class LevelController : Component
     internal ILevelEffects? _effects;
     internal ILevelServices? _services;
     internal GameSetupManager? _gameSetupManager;
-    internal Func<ILevelLoader>? _levelLoaderFactory;
     internal Transform _levelContainer = null!;
 
-    private ILevelMap? _currentLevel;
+    private Level? _currentLevel;
     private MobsController _mobsController = null!;
-    private ILevelLoader? _levelLoader;
+    private LevelLoader _levelLoader = null!;
     private LevelStatus _status = LevelStatus.Undefined;
     private ILevelHud? _levelScreen;
     private bool _isHideCountDown;
@@ -48,7 +47,7 @@ public sealed class LevelController : Component
     public int LevelsCount => _levelLoader?.LevelsCount ?? 0;
 
     internal MobsController MobsController => _mobsController;
-    internal ILevelMap? CurrentLevel => _currentLevel;
+    internal Level? CurrentLevel => _currentLevel;
     internal bool IsLevelCountDown => _isLevelCountDown;
     internal float LevelTimePassed => _levelTimePassed;
     internal float HideTime => _hideTime;
@@ -64,13 +63,8 @@ public sealed class LevelController : Component
         _gameSetupManager?.Setup();
         Subscribe();
         _mobsController = new MobsController(this, _objectPooler, _joystickInputHandler, _cameraFollow);
-        _levelLoader = _levelLoaderFactory?.Invoke();
+        _levelLoader = new LevelLoader();
         _objectPooler.Init();
-        if (_levelLoader == null)
-        {
-            Log.Error("[LevelController][Start] no level loader, no level to play");
-            return;
-        }
         _levelLoader.CacheLevelsData().Forget();
         _currentLevel = await _levelLoader.LoadLevel(LevelDataController.CurrentLevelIndex, _levelContainer);
         if (_currentLevel == null) return;
@@ -110,7 +104,6 @@ public sealed class LevelController : Component
         if (_currentLevel != null) SceneObject.Destroy(_currentLevel.SceneObject);
         _currentLevel = null;
         await Routine.EndOfFrame();
-        if (_levelLoader == null) return;
         _currentLevel = await _levelLoader.LoadNextLevel(_levelContainer);
         if (_currentLevel == null) return;
         _currentLevel.Init();

@@ -1,11 +1,16 @@
+using Peekaboo.Platform;
+
 namespace Peekaboo.Game;
 
-/// <summary>Small helpers shared across the game: dictionary add-or-replace and the save store's byte-stream helpers.</summary>
+/// <summary>Small helpers shared across the game: dictionary add-or-replace, the animator reset and the save store's byte-stream helpers.</summary>
 public static class Extensions
 {
     /// <summary>Sets the value when the key is present, else adds it.</summary>
     public static void AddSafe<TKey, TValue>(this IDictionary<TKey, TValue> dictionary, TKey key, TValue value) =>
         dictionary[key] = value;
+
+    /// <summary>Every float, integer and bool parameter back to its default and every trigger cleared.</summary>
+    public static void ResetValues(this Animator animator) => animator.ResetParameters();
 
     /// <summary>The element count as a little-endian int32, then one byte per bool (1 true, 0 false).</summary>
     public static void WriteArray(this BinaryWriter writer, bool[] array)

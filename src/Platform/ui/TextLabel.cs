@@ -131,9 +131,12 @@ public sealed class TextLabel : Graphic, ILayoutSource
         var sizePx = layout.FontSize * ppu;
         var topLeft = -box.Size * 0.5f;
 
+        // Glyphs are as tall as the font size; half the line's extra leading goes above them.
+        var leading = (layout.LineHeight - layout.FontSize) * 0.5f;
+
         Vector2 Offset(TextItem item) => topLeft + new Vector2(
             (rectSize.X - layout.LineWidths[item.Line]) * align + item.X,
-            blockY + item.Line * layout.LineHeight) * ppu;
+            blockY + item.Line * layout.LineHeight + (item.IsSprite ? 0 : leading)) * ppu;
 
         if (OutlineWidth > 0 && context.OverrideColor == null)
         {

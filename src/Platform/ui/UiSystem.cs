@@ -3,10 +3,15 @@ using System.Numerics;
 namespace Peekaboo.Platform;
 
 /// <summary>
-/// The UI of one loop: the enabled canvases, the layout pass and the pointer raycast. Created when the
-/// first canvas is enabled; it runs the layout pass and then the <see cref="EventSystem"/> in the loop's
-/// input phase, right after the input snapshot. Draw order is hierarchy order (a parent under its
+/// The UI toolkit of one loop. Screens are trees of scene objects under a <see cref="Canvas"/>: each UI
+/// object has a <see cref="RectTransform"/> (anchors, pivot, size in 1920x1080 reference units) and may
+/// carry graphics (<see cref="Image"/>, <see cref="RawImage"/>, <see cref="TextLabel"/>), controls
+/// (<see cref="Button"/>, <see cref="ScrollRect"/>, the joystick), groups, layout groups and masks.
+/// This system keeps the enabled canvases, runs the layout pass and then the <see cref="EventSystem"/>
+/// in the input phase right after the input snapshot, and answers pointer raycasts; <see cref="UiDraw"/>
+/// hands the visible graphics to the host's painter. Draw order is hierarchy order (a parent under its
 /// children, later siblings on top) and canvases by sorting order; raycasts go the other way round.
+/// Nothing here draws by itself, so headless runs and tests execute the same UI code as a player's run.
 /// </summary>
 public sealed class UiSystem
 {

@@ -71,4 +71,46 @@ public class CharacterTests
         GameStateManager.SetGameState(GameState.Over);
         Assert.Equal(0, LevelFixture.MovementOf(player).Stops);
     }
+
+    [Fact]
+    public void Only_the_player_hider_wears_a_black_outline_and_a_new_one_waits_for_the_old_to_go()
+    {
+        using var f = new LevelFixture();
+        Assert.Equal(new Color(0, 0, 0, 1), f.Player.CurrentOutline!.Color);
+        Assert.Equal(2f, f.Player.CurrentOutline.Width);
+        Assert.Same(f.Player.CurrentOutline.SceneObject, f.Player.Transform.Find("SkinContainer")!.SceneObject);
+        Assert.All(f.Characters.Skip(1), c => Assert.Null(c.CurrentOutline));
+
+        LevelEvents.RaisePlayerRoleSet(Role.Seeker);
+        f.Host.Step();
+        Assert.Null(f.Player.CurrentOutline);
+
+        LevelEvents.RaisePlayerRoleSet(Role.Hider); // nothing to wait for: added at once
+        var first = f.Player.CurrentOutline;
+        Assert.NotNull(first);
+
+        f.Player.SetRole(Role.Hider);
+        Assert.Same(first, f.Player.CurrentOutline); // still there until the end of the frame
+        f.Host.Step();
+        Assert.False(first!.IsAlive);
+        f.Host.Step();
+        Assert.NotNull(f.Player.CurrentOutline);
+        Assert.NotSame(first, f.Player.CurrentOutline);
+        Assert.Single(f.Player.GetComponentsInChildren<Outline>());
+
+        // Taken off the level before the new outline could be added: none is added afterwards.
+        f.Player.SetRole(Role.Hider);
+        var player = f.Player;
+        f.Mobs.RemoveCharacters();
+        f.Host.Run(3);
+        Assert.Empty(player.GetComponentsInChildren<Outline>(true));
+    }
+
+    [Fact]
+    public void Bots_are_driven_by_their_navigation_agent_and_the_player_is_not()
+    {
+        using var f = new LevelFixture();
+        Assert.False(f.Player.GetComponent<NavMeshAgent>()!.Enabled);
+        Assert.All(f.Characters.Skip(1), c => Assert.True(c.GetComponent<NavMeshAgent>()!.Enabled));
+    }
 }

@@ -13,8 +13,9 @@ public class BootTests
         GameStateManager.ResetState();
         Haptics.Enabled = false;
         var toolkitStarts = 0;
-        var loader = new TestLevelLoader(3);
-        GameBoot.Start(host.Loop, new LevelSceneOptions { LevelLoader = () => loader, InitializeToolkit = () => toolkitStarts++ });
+        GameBoot.Install(host.Loop, new LevelSceneOptions { InitializeToolkit = () => toolkitStarts++, Services = null });
+        TestMaps.Register(3);
+        host.Loop.Scenes.LoadScene(BootScene.NAME);
 
         Assert.Equal(BootScene.NAME, SceneManager.ActiveScene.Name);
         var preloader = SceneManager.FindObjectOfType<Preloader>()!;
@@ -49,12 +50,12 @@ public class BootTests
         var host = new HeadlessHost(delta: LevelFixture.DT);
         GameStateManager.ResetState();
         var toolkitStarts = 0;
-        var loader = new TestLevelLoader(3);
-        GameBoot.Install(host.Loop, new LevelSceneOptions { LevelLoader = () => loader, InitializeToolkit = () => toolkitStarts++ });
+        GameBoot.Install(host.Loop, new LevelSceneOptions { InitializeToolkit = () => toolkitStarts++, Services = null });
+        TestMaps.Register(3);
         host.Loop.Scenes.LoadScene(MainLevelScene.NAME);
-        host.Step();
+        host.Run(3);
         Assert.Equal(1, toolkitStarts);
-        Assert.Equal([0], loader.Loaded);
+        Assert.Equal("Map 0", SceneManager.FindObjectOfType<LevelController>()!.CurrentLevel!.Name);
         Assert.Equal(GameState.Loading, GameStateManager.State);
         host.Loop.Quit();
     }

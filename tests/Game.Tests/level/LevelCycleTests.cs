@@ -9,7 +9,8 @@ public class LevelCycleTests
     public void Set_up_spawns_the_player_and_six_bots_as_hiders_on_the_ring()
     {
         using var f = new LevelFixture();
-        var centre = f.Loader.Current!.Centre;
+        var centre = TestMaps.Centre(0);
+        Assert.Equal("Map 0", f.Map.Name);
 
         Assert.Equal(GameState.Loading, GameStateManager.State);
         Assert.Equal(LevelStatus.Undefined, f.Controller.Status);
@@ -30,7 +31,8 @@ public class LevelCycleTests
         Assert.Equal(LevelCameraOffset.Far, f.Camera.Offsets.Last());
         Assert.Equal("Everything", f.Camera.Layers.Last());
         Assert.Same(f.Player.Transform, f.Camera.Target);
-        Assert.Equal(1, f.Loader.Current.InitCount);
+        Assert.Equal(3, f.Boosters.Count);
+        Assert.All(f.Boosters, b => Assert.False(b.SceneObject.ActiveSelf));
         // The eighth character rests for the shop preview.
         Assert.Equal(1, f.Pooler.CountInPool(ObjectsPool.Character));
     }
@@ -49,7 +51,8 @@ public class LevelCycleTests
         Assert.Equal(seeker.Position, Assert.Single(f.Effects.Poofs));
         Assert.True(LevelFixture.AnimationOf(seeker).EyesClosed);
         Assert.Equal(LevelCameraOffset.Default, f.Camera.Offsets.Last());
-        Assert.Equal([Role.Hider], f.Loader.Current!.BoostersPlacedFor);
+        Assert.Equal(BuffType.Invisibility, f.Boosters[2].Buff);
+        Assert.Single(f.Boosters, b => b.SceneObject.ActiveSelf); // one booster on the first levels
         Assert.Equal((6, 1), (f.Screens.Hud.CountHiders, f.Screens.Hud.TargetCapture));
         Assert.Equal("start 1 0 1 Regular", f.Services.Calls.Single());
 
@@ -124,7 +127,7 @@ public class LevelCycleTests
         Assert.Equal(LevelCameraOffset.Close, f.Camera.Offsets.Last());
         Assert.Equal(6, f.Mobs.Hiders.Count);
         Assert.Null(LevelFixture.MovementOf(f.Player).Multiplier);
-        Assert.Equal([Role.Seeker], f.Loader.Current!.BoostersPlacedFor);
+        Assert.Equal(BuffType.XRay, f.Boosters[2].Buff);
 
         f.Host.RunUntil(() => GameStateManager.State == GameState.Playing, 200);
         Assert.Equal("Seeker", f.Camera.Layers.Last());
@@ -153,7 +156,7 @@ public class LevelCycleTests
     public void Level_number_counts_earlier_passes_through_the_list()
     {
         using var f = new LevelFixture(levelIndex: 4, loop: 1, levelsCount: 20);
-        Assert.Equal([4], f.Loader.Loaded);
+        Assert.Equal("Map 4", f.Map.Name);
         Assert.Equal(25, f.Controller.LevelNumber);
         f.ChooseRole(Role.Hider);
         Assert.Equal("start 25 1 5 Regular", f.Services.Calls.Single());
@@ -266,7 +269,7 @@ public class LevelCycleTests
     {
         using var f = new LevelFixture(levelIndex: 4, levelsCount: 5);
         f.WireTestControllers();
-        var firstMap = f.Loader.Current!;
+        var firstMap = f.Map;
         f.ChooseRole(Role.Hider);
         var slowed = f.Controller.Seeker!;
         Assert.Equal(0.7f, LevelFixture.MovementOf(slowed).Multiplier);
@@ -278,7 +281,8 @@ public class LevelCycleTests
         Assert.Null(f.Controller.Seeker);
         f.Host.Run(2);
         Assert.False(firstMap.IsAlive);
-        Assert.Equal([4, 0], f.Loader.Loaded);
+        Assert.Equal("Map 0", f.Map.Name);
+        Assert.Equal(TestMaps.Centre(0), f.Player.Position);
         Assert.Equal((0, 1), (LevelDataController.CurrentLevelIndex, LevelDataController.CurrentLoop));
         Assert.Equal(GameState.Loading, GameStateManager.State);
         Assert.Equal(LevelStatus.Undefined, f.Controller.Status);
@@ -303,16 +307,17 @@ public class LevelCycleTests
     {
         using var f = new LevelFixture();
         f.WireTestControllers();
-        var map = f.Loader.Current!;
+        var map = f.Map;
         f.ChooseRole(Role.Hider);
         f.Host.RunUntil(() => GameStateManager.State == GameState.Playing, 200);
         f.Capture(f.Player);
         f.Host.Run(2);
 
         f.Controller.ResetLevel();
-        Assert.Equal(1, map.ResetCount);
+        Assert.Same(map, f.Map);
         Assert.True(map.IsAlive);
-        Assert.Equal([0], f.Loader.Loaded);
+        Assert.All(f.Boosters, b => Assert.Equal(1, b.Resets));
+        Assert.All(f.Boosters, b => Assert.False(b.SceneObject.ActiveSelf));
         Assert.Equal(GameState.Loading, GameStateManager.State);
         Assert.Equal(7, f.Characters.Count);
         Assert.All(f.Characters, c => Assert.Equal(CapturedState.Free, c.CapturedState));
@@ -325,12 +330,13 @@ public class LevelCycleTests
         var host = new HeadlessHost(delta: LevelFixture.DT);
         using var logs = Log.Capture();
         GameStateManager.ResetState();
-        var loader = new TestLevelLoader(3) { FailNext = true };
         var screens = new TestScreens();
-        GameBoot.Install(host.Loop, new LevelSceneOptions { LevelLoader = () => loader, Screens = screens });
+        GameBoot.Install(host.Loop, new LevelSceneOptions { Screens = screens, InitializeToolkit = null, Services = null });
+        TestMaps.Register(1, broken: true);
         host.Loop.Scenes.LoadScene(MainLevelScene.NAME);
         host.Run(3);
         Assert.Empty(screens.Shown);
+        Assert.True(logs.Contains("[LevelLoader][LoadLevel] Level with index 0 have no Level component"));
         Assert.Equal(GameState.Undefined, GameStateManager.State);
         host.Loop.Quit();
     }
@@ -339,11 +345,13 @@ public class LevelCycleTests
     public void Booster_ads_and_waypoints_go_to_the_current_map()
     {
         using var f = new LevelFixture();
-        f.Loader.Current!.Waypoints.AddRange([new Vector3(1, 0, 0), new Vector3(9, 0, 0)]);
         LevelEvents.RaiseBoosterAdWatched();
-        Assert.Equal(1, f.Loader.Current.BypassCount);
-        Assert.Equal((true, new Vector3(1, 0, 0)), f.Controller.GetRandomLevelWaypoint());
-        Assert.Equal((true, new Vector3(9, 0, 0)), f.Controller.GetRandomLevelWaypointWithRange(Vector3.Zero, 5f));
-        Assert.Equal((false, Vector3.Zero), f.Controller.GetRandomLevelWaypointWithRange(Vector3.Zero, 50f));
+        Assert.All(f.Boosters, b => Assert.Equal(1, b.Bypasses));
+        var centre = TestMaps.Centre(0);
+        var (found, point) = f.Controller.GetRandomLevelWaypoint();
+        Assert.True(found);
+        Assert.Contains(point, new[] { centre + new Vector3(1, 0, -2), centre + new Vector3(9, 0, -2) });
+        Assert.Equal((true, centre + new Vector3(9, 0, -2)), f.Controller.GetRandomLevelWaypointWithRange(centre, 5f));
+        Assert.Equal((false, Vector3.Zero), f.Controller.GetRandomLevelWaypointWithRange(centre, 50f));
     }
 }

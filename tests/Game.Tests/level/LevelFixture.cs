@@ -27,27 +27,27 @@ internal sealed class LevelFixture : IDisposable
         LevelDataController.CurrentLoop = loop;
         GameSaveManager.SaveLevel();
 
-        Loader = new TestLevelLoader(levelsCount);
         var options = new LevelSceneOptions
         {
-            LevelLoader = () => Loader,
             Screens = Screens,
             Camera = Camera,
             Effects = Effects,
             Services = Services,
             Joystick = Joystick,
             CharacterPoolSize = characterPoolSize,
+            InitializeToolkit = null,
         };
         GameBoot.Install(Host.Loop, options);
+        TestMaps.Register(levelsCount);
         Host.Loop.Scenes.LoadScene(MainLevelScene.NAME);
-        Host.Step();
         Controller = SceneManager.FindObjectOfType<LevelController>()!;
+        // The levels data arrives asynchronously; the set-up follows it.
+        Host.RunUntil(() => Controller.Player != null, 10);
         Pooler = SceneManager.FindObjectOfType<ObjectPooler>()!;
     }
 
     public HeadlessHost Host { get; }
     public LogCapture Logs { get; }
-    public TestLevelLoader Loader { get; }
     public TestScreens Screens { get; } = new();
     public TestCamera Camera { get; } = new();
     public TestEffects Effects { get; } = new();
@@ -57,6 +57,8 @@ internal sealed class LevelFixture : IDisposable
     public ObjectPooler Pooler { get; }
 
     public MobsController Mobs => Controller.MobsController;
+    public Level Map => Controller.CurrentLevel!;
+    public IReadOnlyList<TestBooster> Boosters => Map.SceneObject.GetComponentsInChildren<TestBooster>(true);
     public Character Player => Controller.Player!;
     public IReadOnlyList<Character> Characters => Mobs.CharactersOnLevel;
 
@@ -101,65 +103,44 @@ internal sealed class LevelFixture : IDisposable
     }
 }
 
-internal sealed class TestLevel : Component, ILevelMap
+/// <summary>Small square maps made in code, one per index, each with two waypoints and three booster spots.</summary>
+internal static class TestMaps
 {
-    public Vector3 Centre;
-    public List<Vector3> Waypoints = new();
-    public int InitCount, ResetCount, BypassCount;
-    public List<Role> BoostersPlacedFor = new();
+    public static readonly Template BoosterTemplate = new("Booster", o => o.AddComponent<TestBooster>());
 
-    public Vector3 CentrePosition => Centre;
-    public void Init(params object?[] args) => InitCount++;
-    public void Reset() => ResetCount++;
-    public void PlaceBoosterItems(Role role) => BoostersPlacedFor.Add(role);
-    public void UpdateBoostersRewardBypass() => BypassCount++;
-    public Vector3? GetRandomWaypoint() => Waypoints.Count == 0 ? null : Waypoints[0];
-    public Vector3? GetRandomWaypointInRadius(Vector3 position, float farDistance)
+    public static void Register(int count, bool broken = false) =>
+        Resources.Register(Parameters.PATH_RESOURCES_LEVELS_DATA, () => new LevelsData
+        {
+            levels = broken
+                ? [new LevelData(new Template("Broken map", _ => { }))]
+                : Enumerable.Range(0, count).Select(i => new LevelData(MapTemplateBuilder.Create(Map(i), new MapPickups { BoosterItemTemplate = BoosterTemplate }))).ToArray(),
+        });
+
+    public static Vector3 Centre(int index) => new(index * 10f, 0f, 2f);
+
+    private static MapDefinition Map(int i)
     {
-        foreach (var w in Waypoints)
-            if (Vector3.Distance(w, position) >= farDistance) return w;
-        return null;
+        var c = new Vector2(i * 10f, 2f);
+        return new MapDefinition($"Map {i}", "test",
+            [new MapFloorArea(c, new Vector2(20, 20), 0f, Color.White)], [], [], [],
+            c,
+            [c + new Vector2(1, -2), c + new Vector2(9, -2)],
+            [c + new Vector2(3, 3), c + new Vector2(-3, 3), c + new Vector2(3, -3)],
+            [],
+            new MapPickupPoint(c + new Vector2(4, 4), 1, CurrencyItemAnimation.Idle, false),
+            (c - new Vector2(10, 10), c + new Vector2(10, 10)));
     }
 }
 
-/// <summary>Makes one small map per index, stepping and wrapping like the game's loader.</summary>
-internal sealed class TestLevelLoader(int levelsCount) : ILevelLoader
+internal sealed class TestBooster : Component, ILevelBoosterItem
 {
-    public readonly List<int> Loaded = new();
-    public bool FailNext;
-    public int LevelsCount { get; } = levelsCount;
-    public TestLevel? Current;
-
+    public BuffType? Buff;
+    public int Bypasses, Resets;
     public void Init(params object?[] args) { }
-    public Task CacheLevelsData() => Task.CompletedTask;
-
-    public Task<ILevelMap?> LoadLevel(int index, Transform container)
-    {
-        Loaded.Add(index);
-        var map = new SceneObject($"Map {index}", container);
-        if (FailNext)
-        {
-            FailNext = false;
-            return Task.FromResult<ILevelMap?>(null);
-        }
-        var level = map.AddComponent<TestLevel>();
-        level.Centre = new Vector3(index * 10f, 0f, 2f);
-        LevelDataController.SetLevelIndex(index);
-        Current = level;
-        return Task.FromResult<ILevelMap?>(level);
-    }
-
-    public Task<ILevelMap?> LoadNextLevel(Transform container)
-    {
-        var next = LevelDataController.CurrentLevelIndex + 1;
-        if (next > LevelsCount - 1)
-        {
-            LevelDataController.IncreaseLoop();
-            next = 0;
-        }
-        LevelDataController.SetLevelIndex(next);
-        return LoadLevel(LevelDataController.CurrentLevelIndex, container);
-    }
+    public void SetBuff(BuffType buffType) => Buff = buffType;
+    public void SetPosition(Vector3 pos) => Transform.Position = pos;
+    public void UpdateRewardBypass() => Bypasses++;
+    public void Reset() { Resets++; SceneObject.SetActive(false); }
 }
 
 internal sealed class TestHud : ILevelHud

@@ -26,7 +26,6 @@ public class ToolkitLevelScenarioTests
             GameSaveManager.SaveLevel();
             GameBoot.Install(Host.Loop, new LevelSceneOptions
             {
-                LevelLoader = () => new TestLevelLoader(levelsCount),
                 Screens = new TestScreens(),
                 Camera = new TestCamera(),
                 Effects = new TestEffects(),
@@ -34,9 +33,10 @@ public class ToolkitLevelScenarioTests
                 Joystick = new TestJoystick(),
                 InitializeToolkit = QuonToolKit.Initilize,
             });
+            TestMaps.Register(levelsCount);
             Host.Loop.Scenes.LoadScene(MainLevelScene.NAME);
-            Host.Step();
             Controller = SceneManager.FindObjectOfType<LevelController>()!;
+            Host.RunUntil(() => Controller.Player != null, 10);
         }
 
         public ToolkitScope Scope { get; }

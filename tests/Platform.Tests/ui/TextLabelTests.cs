@@ -99,7 +99,7 @@ public class TextLabelTests
         var main = painter.Texts[^1];
         var scale = 2f / 3f;
         Assert.Equal(40 * scale, main.Size, 3);
-        Assert.Equal(new Vector2(-300, -24) * scale, main.Offset);
+        Assert.True(Vector2.Distance(new Vector2(-300, -20) * scale, main.Offset) < 1e-3f); // centred line of 48 in 100, glyphs 4 below its top
         Assert.Contains(painter.Shapes, s => s.Kind == "triangles" && s.Color.B == 255);
     }
 }
