@@ -43,8 +43,10 @@ public static class PhysicsBench
         loop.AddPhaseHandler(LoopPhase.PhysicsStep, () => stepWatch.Restart(), -1000);
         loop.AddPhaseHandler(LoopPhase.PhysicsStep, () => { stepWatch.Stop(); stepTimes.Add(stepWatch.Elapsed.TotalMilliseconds); }, 1000);
         var heading = new Vector3(1, 0, 0.3f);
+        long allocated = 0;
         for (var frame = 0; frame < 1500; frame++)
         {
+            if (frame == 300) allocated = GC.GetAllocatedBytesForCurrentThread();
             if (frame % 100 == 0) heading = Vector3.Normalize(new Vector3(rng.NextSingle() * 2 - 1, 0, rng.NextSingle() * 2 - 1));
             player.Position = player.Transform.Position + heading * 3.5f * DT;
             foreach (var bot in bots)
@@ -52,6 +54,8 @@ public static class PhysicsBench
             loop.Frame(DT);
         }
         var steps = stepTimes.Skip(300).ToList();   // after warm-up
+        // Frames include the agents and their occasional re-planning, so this bounds the physics share from above.
+        var bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocated) / 1200.0;
 
         var mask = ~(1 << LAYER_TRIGGER);
         var rays = new List<double>();
@@ -61,8 +65,10 @@ public static class PhysicsBench
         var origins = Enumerable.Range(0, QUERIES).Select(_ => new Vector3(rng.NextSingle() * 28 - 14, 0.5f + rng.NextSingle(), rng.NextSingle() * 28 - 14)).ToArray();
         var dirs = Enumerable.Range(0, QUERIES).Select(_ => Vector3.Normalize(new Vector3(rng.NextSingle() * 2 - 1, 0, rng.NextSingle() * 2 - 1))).ToArray();
         var rayHits = 0;
+        var queryBytes = 0L;
         for (var r = 0; r < RUNS; r++)
         {
+            var before = GC.GetAllocatedBytesForCurrentThread();
             var sw = Stopwatch.StartNew();
             for (var i = 0; i < QUERIES; i++)
                 if (Physics.Raycast(origins[i], dirs[i], out _, 20f, mask)) rayHits++;
@@ -74,6 +80,7 @@ public static class PhysicsBench
                 Physics.BoxCastAll(new Vector3(origins[i].X, 0.05f, origins[i].Z), new Vector3(0.3f), -Vector3.UnitY, hits, Quaternion.Identity, 0.25f, mask, QueryTriggerInteraction.Ignore);
             sw.Stop();
             boxes.Add(sw.Elapsed.TotalMicroseconds / QUERIES);
+            if (r > 0) queryBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
         var paths = new List<double>();
@@ -100,6 +107,8 @@ public static class PhysicsBench
         Console.WriteLine($"boxcast_us: {Median(boxes):F2} us");
         Console.WriteLine($"step_ms: {Median(steps):F3} ms");
         Console.WriteLine($"step_p95_ms: {Percentile(steps, 0.95):F3} ms");
+        Console.WriteLine($"frame_alloc_bytes: {bytesPerFrame:F0} B");
+        Console.WriteLine($"query_alloc_bytes: {queryBytes / (double)(2 * QUERIES * (RUNS - 1)):F2} B");
         Console.WriteLine($"navmesh_bake_ms: {Median(bake):F2} ms");
         Console.WriteLine($"path_us: {Median(paths):F1} us");
         Console.WriteLine($"path_corners_avg: {corners / (double)(PATHS * RUNS):F1} count");

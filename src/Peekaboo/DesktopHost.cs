@@ -7,8 +7,9 @@ namespace Peekaboo.Host;
 
 /// <summary>
 /// The windowed host: opens a resizable raylib window, plugs the raylib renderer (world, then
-/// <see cref="UiRenderer"/>), audio and input into a loop and steps it once per displayed frame. Esc pauses (time scale 0, sounds held, game input
-/// blocked, a "Paused" overlay) and resumes; F11 toggles full screen.
+/// <see cref="UiRenderer"/>), audio and input into a loop and steps it once per displayed frame.
+/// Esc pauses (time scale 0, sounds held, game input blocked, a "Paused" overlay) and resumes;
+/// F11 toggles full screen.
 /// </summary>
 internal sealed class DesktopHost : IDisposable
 {
@@ -16,14 +17,17 @@ internal sealed class DesktopHost : IDisposable
     private readonly RaylibAudioBackend _audio;
     private int _appliedFps = -1;
     private float _timeScaleBeforePause = 1f;
+    private bool _fullScreen;
 
     private DesktopHost(HostOptions options)
     {
         RaylibLog.Install();
         SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(options.WindowWidth, options.WindowHeight, GameHost.WINDOW_TITLE);
+        if (!IsWindowReady()) throw new WindowUnavailableException();
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(320, 180);
+        Screen.FullScreen = false;
         if (options.Fullscreen) ToggleFullScreen();
         Screen.SetSize(GetScreenWidth(), GetScreenHeight());
         Renderer = new RaylibRenderer { DrawUi = UiRenderer.Draw };
@@ -47,7 +51,17 @@ internal sealed class DesktopHost : IDisposable
 
     public static int Run(HostOptions options, Action<GameLoop> bootstrap)
     {
-        using var host = Open(options);
+        DesktopHost host;
+        try
+        {
+            host = Open(options);
+        }
+        catch (WindowUnavailableException)
+        {
+            Log.Error("Could not open the game window (no usable OpenGL 3.3 display).");
+            return 1;
+        }
+        using var _ = host;
         try
         {
             bootstrap(host.Loop);
@@ -75,7 +89,9 @@ internal sealed class DesktopHost : IDisposable
     {
         if (IsWindowResized()) Screen.SetSize(GetScreenWidth(), GetScreenHeight());
         if (IsKeyPressed(KeyboardKey.Escape)) SetPaused(!Paused);
+        // F11, or the game setting Screen.FullScreen, switches the mode.
         if (IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
+        else if (Screen.FullScreen != _fullScreen) ToggleFullScreen();
         ApplyTargetFps();
 
         BeginDrawing();
@@ -120,10 +136,11 @@ internal sealed class DesktopHost : IDisposable
         DrawTextEx(font, text, new Vector2((GetScreenWidth() - width) / 2f, y), size, spacing, colour);
     }
 
-    private static void ToggleFullScreen()
+    private void ToggleFullScreen()
     {
         ToggleBorderlessWindowed();
-        Screen.FullScreen = IsWindowState(ConfigFlags.BorderlessWindowMode);
+        _fullScreen = IsWindowState(ConfigFlags.BorderlessWindowMode);
+        Screen.FullScreen = _fullScreen;
         Screen.SetSize(GetScreenWidth(), GetScreenHeight());
     }
 
@@ -168,4 +185,6 @@ internal sealed class DesktopHost : IDisposable
     }
 
     internal static Vector2 WindowSize => new(GetScreenWidth(), GetScreenHeight());
+
+    private sealed class WindowUnavailableException : Exception;
 }

@@ -53,6 +53,8 @@ internal static class MeshCache
             }
             else
             {
+                // The spans cover VertexCount entries, which the last draw lowered to its own size.
+                gpu.Mesh.VertexCount = gpu.Capacity;
                 Fill(ref gpu.Mesh, mesh, smoothNormals: false);
                 UpdateMeshBuffer(gpu.Mesh, 0, gpu.Mesh.Vertices, needed * 12, 0);
                 UpdateMeshBuffer(gpu.Mesh, 1, gpu.Mesh.TexCoords, needed * 8, 0);

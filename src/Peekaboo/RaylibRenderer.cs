@@ -25,6 +25,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly List<MeshRenderer> _visible = new();
     private readonly List<ParticleSystem> _particles = new();
     private readonly List<MeshRenderer> _outlined = new();
+    private readonly HashSet<string> _reported = new();
     private readonly Shader _lit, _unlit, _mask, _hull;
     private readonly int _litLightDir, _litLightColor, _litAmbient, _hullWidth, _hullViewport;
     private Raylib_cs.Material _litMat, _unlitMat, _maskMat, _hullMat;
@@ -75,7 +76,16 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 case CameraClearFlags.DepthOnly: GlClear.Depth(); break;
             }
             if (!toTexture) screenCleared = true;
-            DrawCamera(world, cam);
+            try
+            {
+                DrawCamera(world, cam);
+            }
+            catch (Exception e)
+            {
+                // One broken camera must not take the UI or the other cameras with it; say so once.
+                RestoreState();
+                if (_reported.Add($"{e.GetType().Name}:{e.TargetSite}")) Log.Exception(e, $"drawing camera '{cam.SceneObject.Name}'");
+            }
             if (toTexture) EndTextureMode();
         }
         if (!screenCleared) ClearBackground(new RColor(20, 22, 28, 255));
@@ -112,6 +122,16 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         if (world.Outlines.Count > 0) DrawOutlines(world, cam);
 
+        Rlgl.SetCullFace(CULL_BACK);
+        EndMode3D();
+    }
+
+    private static void RestoreState()
+    {
+        Rlgl.SetTexture(0);
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CULL_BACK);
         EndMode3D();
     }

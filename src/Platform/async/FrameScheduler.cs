@@ -11,6 +11,8 @@ namespace Peekaboo.Platform;
 /// task that completes elsewhere comes back on the main thread in the next scheduler phase, never on a
 /// thread-pool thread. Anything registered while a pass runs waits for the next frame, so a routine that
 /// loops on a wait can never spin inside one frame. Game code uses <see cref="Routine"/>, not this type.
+/// Because awaits on the loop's thread resume only when frames run, tests drive frames rather than awaiting
+/// on that thread (an <c>async</c> test method that awaits after creating a loop would wait forever).
 /// </summary>
 public sealed class FrameScheduler
 {
@@ -36,6 +38,17 @@ public sealed class FrameScheduler
     private bool _frameOpen;
     private bool _endOfFramePassed;
     private bool _inTimerPass;
+
+    static FrameScheduler()
+    {
+        // A task nobody awaited or forgot still reports its failure, when the collector finds it.
+        TaskScheduler.UnobservedTaskException += static (_, e) =>
+        {
+            foreach (var inner in e.Exception.InnerExceptions)
+                if (inner is not OperationCanceledException) Log.Exception(inner, "unobserved task");
+            e.SetObserved();
+        };
+    }
 
     private FrameScheduler(GameLoop loop)
     {

@@ -99,6 +99,9 @@ public static class Routine
     private static RoutineHandle Start(RoutineScope? parent, CancellationToken lifetime, string name, Func<Task> routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
+        // A finished starter adds nothing when its owner is the new routine's too; dropping it keeps chains of
+        // routines that start one another (level after level) from growing without end.
+        while (parent is { Finished: true } && !parent.IsStopped && (!parent.Lifetime.CanBeCanceled || parent.Lifetime == lifetime)) parent = parent.Parent;
         var scope = new RoutineScope(parent, lifetime, name);
         var handle = new RoutineHandle(scope);
         if (scope.IsEnded) return handle; // the owner is already gone: nothing may run for it
@@ -122,6 +125,10 @@ public static class Routine
         {
             Log.Exception(e, $"routine of {scope.Name}");
         }
+        finally
+        {
+            scope.Finished = true;
+        }
     }
 
     private static void Observe(Task task)
@@ -140,15 +147,20 @@ internal sealed class RoutineScope(RoutineScope? parent, CancellationToken lifet
 {
     private readonly CancellationTokenSource _stop = new();
 
-    public RoutineScope? Parent { get; } = parent;
+    public RoutineScope? Parent { get; private set; } = parent;
     public CancellationToken Lifetime { get; } = lifetime;
     public CancellationToken StopToken => _stop.Token;
+    public bool IsStopped => _stop.IsCancellationRequested;
     public string Name { get; } = name;
+
+    /// <summary>Its routine returned; what it started may still run.</summary>
+    public bool Finished { get; set; }
 
     public bool IsEnded
     {
         get
         {
+            DropFinishedStarters();
             for (var s = this; s != null; s = s.Parent)
                 if (s._stop.IsCancellationRequested || s.Lifetime.IsCancellationRequested) return true;
             return false;
@@ -157,8 +169,16 @@ internal sealed class RoutineScope(RoutineScope? parent, CancellationToken lifet
 
     public void Stop() => _stop.Cancel();
 
+    // A starter that returned without being stopped, and whose owner is this routine's too, can no longer end it.
+    private void DropFinishedStarters()
+    {
+        while (Parent is { Finished: true } p && !p._stop.IsCancellationRequested && (!p.Lifetime.CanBeCanceled || p.Lifetime == Lifetime))
+            Parent = p.Parent;
+    }
+
     public void ThrowIfEnded()
     {
+        DropFinishedStarters();
         for (var s = this; s != null; s = s.Parent)
         {
             s._stop.Token.ThrowIfCancellationRequested();

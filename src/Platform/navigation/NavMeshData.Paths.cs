@@ -16,8 +16,15 @@ public sealed partial class NavMeshData
     private readonly List<int> _cells = new();
     private readonly List<Vector3> _points = new();
 
+    private int[] _offsets = null!;
+    // For each diagonal direction, the two orthogonal directions it passes between.
+    private static readonly int[] _sideA = [0, 0, 0, 0, 0, 0, 1, 1];
+    private static readonly int[] _sideB = [0, 0, 0, 0, 2, 3, 2, 3];
+
     private void InitSearch()
     {
+        _offsets = new int[8];
+        for (var d = 0; d < 8; d++) _offsets[d] = Neighbours[d].Dj * Width + Neighbours[d].Di;
         var n = Width * Depth;
         _g = new float[n];
         _parent = new int[n];
@@ -99,22 +106,20 @@ public sealed partial class NavMeshData
             if (_closed[cell] == search) continue;
             _closed[cell] = search;
             if (cell == goalCell) break;
-            int i = cell % Width, j = cell / Width;
+            // Walkable cells never touch the grid's border (edges are eroded), so neighbours are in range.
+            var g0 = _g[cell];
             for (var d = 0; d < 8; d++)
             {
-                var (di, dj) = Neighbours[d];
-                int ni = i + di, nj = j + dj;
-                if (!IsWalkable(ni, nj)) continue;
-                var diagonal = di != 0 && dj != 0;
-                if (diagonal && (!IsWalkable(ni, j) || !IsWalkable(i, nj))) continue;
-                var n = nj * Width + ni;
-                if (_closed[n] == search) continue;
-                var g = _g[cell] + (diagonal ? SQRT2 : 1f);
+                var n = cell + _offsets[d];
+                if (float.IsNaN(_height[n]) || _closed[n] == search) continue;
+                var diagonal = d >= 4;
+                if (diagonal && (float.IsNaN(_height[cell + _offsets[_sideA[d]]]) || float.IsNaN(_height[cell + _offsets[_sideB[d]]]))) continue;
+                var g = g0 + (diagonal ? SQRT2 : 1f);
                 if (_seen[n] == search && g >= _g[n]) continue;
                 _seen[n] = search;
                 _g[n] = g;
                 _parent[n] = cell;
-                _open.Enqueue(n, g + Heuristic(ni, nj, gi, gj));
+                _open.Enqueue(n, g + Heuristic(n % Width, n / Width, gi, gj));
             }
         }
         if (_closed[goalCell] != search) return false;

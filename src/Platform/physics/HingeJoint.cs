@@ -17,6 +17,7 @@ public sealed class HingeJoint : Component
     internal Vector3 RestLocalPosition;
     internal Quaternion RestLocalRotation = Quaternion.Identity;
     internal bool AxisIsVertical;
+    internal PhysicsWorld? World;
 
     public Rigidbody? ConnectedBody { get; set; }
     public Vector3 Anchor { get; set; }
@@ -43,8 +44,6 @@ public sealed class HingeJoint : Component
         Transform.LocalRotation = RestLocalRotation;
         World?.SyncNow();
     }
-
-    internal PhysicsWorld? World;
 
     internal void ResetWarmStart()
     {

@@ -114,7 +114,18 @@ public sealed partial class PhysicsWorld
 
     private int FinishCast(List<RaycastHit> results)
     {
-        _castHits.Sort(HitOrder.Instance);
+        // Insertion sort: a handful of hits, and List.Sort would allocate a comparison delegate per call.
+        for (var i = 1; i < _castHits.Count; i++)
+        {
+            var h = _castHits[i];
+            var k = i - 1;
+            while (k >= 0 && Compare(_castHits[k], h) > 0)
+            {
+                _castHits[k + 1] = _castHits[k];
+                k--;
+            }
+            _castHits[k + 1] = h;
+        }
         results.AddRange(_castHits);
         _castHits.Clear();
         return results.Count;
@@ -190,14 +201,9 @@ public sealed partial class PhysicsWorld
     internal List<Collider> OverlapBuffer => _overlapBuffer;
     internal List<RaycastHit> CastBuffer { get; } = new();
 
-    private sealed class HitOrder : IComparer<RaycastHit>
+    private static int Compare(in RaycastHit a, in RaycastHit b)
     {
-        public static readonly HitOrder Instance = new();
-
-        public int Compare(RaycastHit a, RaycastHit b)
-        {
-            var d = a.Distance.CompareTo(b.Distance);
-            return d != 0 ? d : a.Collider.Shape!.ShapeId.CompareTo(b.Collider.Shape!.ShapeId);
-        }
+        var d = a.Distance.CompareTo(b.Distance);
+        return d != 0 ? d : a.Collider.Shape!.ShapeId.CompareTo(b.Collider.Shape!.ShapeId);
     }
 }

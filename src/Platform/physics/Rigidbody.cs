@@ -7,7 +7,8 @@ namespace Peekaboo.Platform;
 /// Makes its object (and the colliders on it and below it) one moving body. A kinematic body follows its
 /// transform and pushes dynamic bodies. A dynamic body is simulated; a dynamic body moved through
 /// <see cref="Position"/> or <see cref="MovePosition"/> is position-driven for that step: it slides along
-/// what it collides with and always ends outside walls, furniture and doors, while still pushing doors.
+/// what it collides with and always ends outside walls, furniture and doors, while still pushing doors;
+/// with <see cref="UseGravity"/> it also keeps falling until it lands. Moving its transform teleports it.
 /// </summary>
 public sealed class Rigidbody : Component
 {
@@ -23,6 +24,8 @@ public sealed class Rigidbody : Component
     internal bool HasMove;
     internal Vector3 MoveTarget;
     internal HingeJoint? Hinge;
+    /// <summary>Speed gained from gravity while position-driven; cleared on landing.</summary>
+    internal Jitter2.LinearMath.JVector FallVelocity;
 
     public bool IsKinematic
     {
@@ -93,6 +96,7 @@ public sealed class Rigidbody : Component
         {
             if (Body == null || _isKinematic) return;
             Body.Jitter.Velocity = PhysicsMath.ToJ(value);
+            FallVelocity = Jitter2.LinearMath.JVector.Zero;
             if (value != Vector3.Zero) Body.Jitter.SetActivationState(true);
         }
     }

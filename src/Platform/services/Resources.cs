@@ -20,7 +20,7 @@ public static class Resources
 
     public static T? Load<T>(string path) where T : class
     {
-        if (Loaded.TryGetValue(path, out var cached)) return cached as T;
+        if (Loaded.TryGetValue(path, out var cached)) return As<T>(path, cached);
         if (!Loaders.TryGetValue(path, out var loader))
         {
             Log.Error($"[Resources][Load] no resource at path {path}");
@@ -38,6 +38,11 @@ public static class Resources
         }
         if (value == null) return null;
         Loaded[path] = value;
+        return As<T>(path, value);
+    }
+
+    private static T? As<T>(string path, object value) where T : class
+    {
         if (value is T t) return t;
         Log.Error($"[Resources][Load] resource at {path} is a {value.GetType().Name}, not a {typeof(T).Name}");
         return null;

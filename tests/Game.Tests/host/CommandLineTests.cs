@@ -1,4 +1,5 @@
 using Peekaboo.Host;
+using Peekaboo.Platform;
 
 namespace Peekaboo.Game.Tests.host;
 
@@ -81,6 +82,18 @@ public class CommandLineTests
         Assert.Equal(code, exit);
         if (code == 2) Assert.Contains("--help", errors.ToString());
         if (line == "--help") Assert.Contains("--screenshot FILE.png", output.ToString());
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_is_a_usage_error()
+    {
+        var file = Path.GetTempFileName();
+        var errors = new StringWriter();
+        var exit = Program.Run(["--headless", "--frames", "1", "--data-dir", file], _ => { }, TextWriter.Null, errors);
+        Assert.Equal(2, exit);
+        Assert.Contains("cannot use the data folder", errors.ToString());
+        File.Delete(file);
+        DataPaths.SetOverride(Directory.CreateTempSubdirectory("peekaboo-data").FullName);
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using Peekaboo.Platform;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using PColor = Peekaboo.Platform.Color;
+using Mesh = Peekaboo.Platform.Mesh;
 using Image = Raylib_cs.Image;
 
 namespace Peekaboo.Game.Tests.host;
@@ -23,7 +24,7 @@ public class RenderedSceneTests
             return;
         }
         var shot = Path.Combine(Directory.CreateTempSubdirectory("peekaboo-render").FullName, "scene.png");
-        Vector3 redScreen, blueScreen, hiddenScreen;
+        Vector3 redScreen, blueScreen, hiddenScreen, fanOld, fanNew;
         using (var host = DesktopHost.Open(new HostOptions { WindowWidth = 320, WindowHeight = 240 }))
         {
             Screen.SetSize(320, 240);
@@ -51,8 +52,20 @@ public class RenderedSceneTests
             // Drawn the way the UI draws render targets: rows flipped back from GL's bottom-up order.
             host.Renderer.DrawUi = () => DrawTextureRec(TextureCache.Get(preview), new Rectangle(0, 0, 64, -64), Vector2.Zero, Raylib_cs.Color.White);
 
+            // A dynamic mesh refilled between frames, like the vision cone: one triangle first, then a quad elsewhere.
+            var fanVertices = new Vector3[8];
+            var fanTriangles = new int[12];
+            var fan = new Mesh("fan") { IsDynamic = true };
+            var fanObj = new SceneObject("fan");
+            var fanRenderer = fanObj.AddComponent<MeshRenderer>();
+            fanRenderer.Mesh = fan;
+            fanRenderer.Material = new Peekaboo.Platform.Material(PColor.Yellow) { Unlit = true };
+            FillQuad(fan, fanVertices, fanTriangles, new Vector3(3, 2.5f, 8), quad: false);
             host.Frame(1f / 60f);
+            FillQuad(fan, fanVertices, fanTriangles, new Vector3(-3, 2.5f, 8), quad: true);
             host.Frame(1f / 60f, shot);
+            fanOld = cam.WorldToScreenPoint(new Vector3(3, 2.5f, 8));
+            fanNew = cam.WorldToScreenPoint(new Vector3(-3, 2.5f, 8));
             redScreen = cam.WorldToScreenPoint(new Vector3(2, 0, 8));
             blueScreen = cam.WorldToScreenPoint(new Vector3(-2, 0, 8));
             hiddenScreen = cam.WorldToScreenPoint(new Vector3(0, -2, 10));
@@ -81,6 +94,8 @@ public class RenderedSceneTests
                 for (var x = (int)hiddenScreen.X - 20; x <= hiddenScreen.X + 20; x++)
                     if (Is(GetImageColor(image, x, y), 255, 0, 255)) ring++;
             Assert.InRange(ring, 40, 600);
+            AssertPixel(image, fanNew, 255, 235, 4);
+            AssertPixel(image, fanOld, 26, 26, 26);
             // The preview: red cube up and to the right of its camera, drawn upright in the corner.
             AssertPixel(image, new Vector3(50, 14, 0), 255, 0, 0);
             AssertPixel(image, new Vector3(14, 14, 0), 0, 255, 0);
@@ -90,6 +105,18 @@ public class RenderedSceneTests
         {
             UnloadImage(image);
         }
+    }
+
+    private static void FillQuad(Mesh mesh, Vector3[] vertices, int[] triangles, Vector3 centre, bool quad)
+    {
+        vertices[0] = centre + new Vector3(-0.5f, -0.5f, 0);
+        vertices[1] = centre + new Vector3(-0.5f, 0.5f, 0);
+        vertices[2] = centre + new Vector3(0.5f, 0.5f, 0);
+        vertices[3] = centre + new Vector3(0.5f, -0.5f, 0);
+        int[] order = [0, 1, 2, 0, 2, 3];
+        order.CopyTo(triangles, 0);
+        mesh.SetVertices(vertices, quad ? 4 : 3);
+        mesh.SetTriangles(triangles, quad ? 6 : 3);
     }
 
     private static SceneObject Unlit(PrimitiveType type, PColor colour, Vector3 position, Vector3 scale)

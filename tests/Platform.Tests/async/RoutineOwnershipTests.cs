@@ -205,4 +205,35 @@ public class RoutineOwnershipTests
             throw new InvalidOperationException("async void");
         }
     }
+
+    [Fact]
+    public void Routines_that_start_each_other_in_turn_do_not_pile_up_their_starters()
+    {
+        var loop = new GameLoop();
+        var owner = new SceneObject("level").AddComponent<Owner>();
+        var depth = 0;
+        var started = 0;
+        Task Next()
+        {
+            started++;
+            for (var s = Routine.CurrentScope; s != null; s = s.Parent) depth = Math.Max(depth, CountChain(s));
+            return Step();
+        }
+        async Task Step()
+        {
+            await Routine.NextFrame();
+            if (started < 50) Routine.Run(owner, Next);
+        }
+        Routine.Run(owner, Next);
+        for (var i = 0; i < 60; i++) loop.Frame(0.02f);
+        Assert.Equal(50, started);
+        Assert.True(depth <= 2, $"chain of {depth} scopes");
+
+        static int CountChain(RoutineScope s)
+        {
+            var n = 0;
+            for (var x = s; x != null; x = x.Parent) n++;
+            return n;
+        }
+    }
 }

@@ -129,6 +129,11 @@ public class QueryTests
         wall.Transform.LocalScale = new Vector3(1, 1, 4);    // now reaches z = 1
         Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 10f));
         Assert.Equal(1f, hit.Distance, 2);
+        wall.Transform.LocalScale = new Vector3(6, 1, 1);    // now spans x = -3..3, outside its old bounds
+        Assert.True(Physics.Raycast(new Vector3(2, 0, 0), Vector3.UnitZ, out hit, 10f));
+        Assert.Equal(2.5f, hit.Distance, 2);
+        wall.GetComponent<BoxCollider>()!.Size = new Vector3(1.0f / 3f, 1, 1);   // a size change alone: 2 m wide
+        Assert.False(Physics.Raycast(new Vector3(2.5f, 0, 0), Vector3.UnitZ, 10f));
         SceneObject.DestroyImmediate(wall);
         Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 10f));
     }

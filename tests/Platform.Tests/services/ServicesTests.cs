@@ -74,4 +74,36 @@ public class ServicesTests
             UrlOpener.Handler = null;
         }
     }
+
+    [Fact]
+    public void Resources_load_once_per_path_until_unloaded_and_report_what_is_missing_or_wrong()
+    {
+        var loads = 0;
+        Resources.Register("Test/Levels", () => { loads++; return new List<int> { loads }; });
+        Resources.Register("Test/Broken", () => throw new InvalidDataException("corrupt asset"));
+        using var log = Log.Capture();
+        var first = Resources.Load<List<int>>("Test/Levels");
+        Assert.Same(first, Resources.Load<List<int>>("Test/Levels"));
+        Resources.Unload("Test/Levels");
+        Assert.NotSame(first, Resources.Load<List<int>>("Test/Levels"));
+        Assert.Equal(2, loads);
+        Assert.Null(Resources.Load<string>("Test/Levels"));
+        Assert.Null(Resources.Load<string>("Test/Nothing"));
+        Assert.Null(Resources.Load<string>("Test/Broken"));
+        Assert.Equal(3, log.Count("[Resources][Load]"));
+        Assert.True(log.Contains("corrupt asset"));
+        Resources.Unload("Test/Levels");
+    }
+
+    [Fact]
+    public void Haptic_taps_count_only_while_switched_on()
+    {
+        Haptics.ResetCount();
+        Haptics.Enabled = false;
+        Haptics.LightTap();
+        Haptics.Enabled = true;
+        Haptics.LightTap();
+        Haptics.Enabled = false;
+        Assert.Equal(1, Haptics.TapCount);
+    }
 }

@@ -1,0 +1,81 @@
+using System.Numerics;
+using Peekaboo.Platform;
+
+namespace Peekaboo.Game;
+
+/// <summary>
+/// Plays the level's world effects from the object pooler: the smoke poof and trail, footprints and the
+/// fire trail. A played effect goes back to its pool by itself once its particles have died out.
+/// </summary>
+public sealed class ParticlesController : Component
+{
+    private const float POOF_HEIGHT = 0.75f;
+    private const float FOOTSTEP_HEIGHT = 0.025f;
+    private const float FIRE_TRAIL_HEIGHT = 0.5f;
+
+    internal ObjectPooler? _objectPooler;
+
+    public static ParticlesController? Instance { get; private set; }
+
+    protected override void Awake() => Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    internal void SetObjectPooler(ObjectPooler pooler) => _objectPooler = pooler;
+
+    public void SpawnPoof(Vector3 position)
+    {
+        var data = SpawnParticle(ObjectsPool.VFXPoof, position + Vector3.UnitY * POOF_HEIGHT);
+        if (data != null) PlayParticle(data);
+    }
+
+    public void SpawnPoofTrail(Vector3 position)
+    {
+        var data = SpawnParticle(ObjectsPool.VFXPoofTrail, position + Vector3.UnitY * POOF_HEIGHT);
+        if (data != null) PlayParticle(data);
+    }
+
+    public void SpawnFootstep(Vector3 position, Vector3 rotation, FootstepType footstepType, int index, Color color)
+    {
+        var pool = footstepType == FootstepType.Circle ? ObjectsPool.VFXFootstepCircle
+            : index != 0 ? ObjectsPool.VFXFootstepRight
+            : ObjectsPool.VFXFootstepLeft;
+        var data = SpawnParticle(pool, position + Vector3.UnitY * FOOTSTEP_HEIGHT);
+        if (data == null) return;
+        PlayParticle(data.WithRotation(rotation).WithColor(color));
+    }
+
+    /// <summary>A fire trail under <paramref name="parent"/>; the caller shows it and later hands it to <see cref="DisposeFireTrail"/>.</summary>
+    public ParticleData? SpawnFireTrail(Transform parent) =>
+        SpawnParticle(ObjectsPool.VFXFireTrail, Vector3.Zero)?.WithParent(parent, Vector3.UnitY * FIRE_TRAIL_HEIGHT);
+
+    public void DisposeFireTrail(ParticleData? particleData)
+    {
+        if (particleData == null || _objectPooler == null) return;
+        _objectPooler.ReturnToPool(particleData.particle.pooledKey, particleData.particle);
+    }
+
+    public ParticleData? SpawnParticle(ObjectsPool pool, Vector3 position)
+    {
+        var spawned = _objectPooler?.SpawnFromPool(pool, position, null);
+        if (spawned is not Particle particle)
+        {
+            Log.Error($"[ParticlesController][PoolParticle] Particle with key {pool} is null!");
+            return null;
+        }
+        return new ParticleData(particle);
+    }
+
+    public void PlayParticle(ParticleData particleData) => Routine.Run(this, () => PlayAndReturn(particleData.particle));
+
+    private async Task PlayAndReturn(Particle particle)
+    {
+        particle.SetActive(true);
+        await Routine.NextFrame();
+        await particle.WaitUntilStop();
+        if (particle.IsAlive && _objectPooler != null) _objectPooler.ReturnToPool(particle.pooledKey, particle);
+    }
+}
