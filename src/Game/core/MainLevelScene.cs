@@ -5,7 +5,8 @@ namespace Peekaboo.Game;
 
 /// <summary>
 /// The composition root of the level scene "MainLevel": the camera and light, the set-up manager, the pools,
-/// the level controller with its level container, the screens and joystick, and the shared components handed to it.
+/// the level controller with its level container, the screens and joystick, and the installer that publishes
+/// the shared components.
 /// </summary>
 public static class MainLevelScene
 {
@@ -45,18 +46,22 @@ public static class MainLevelScene
 
         var levelContainer = new SceneObject("LevelContainer");
         var level = new SceneObject("LevelController").AddComponent<LevelController>();
-        level._objectPooler = pooler;
         level._gameSetupManager = setup;
         level._levelContainer = levelContainer.Transform;
-        level._screensManager = options.Screens ?? ui?.ScreensManager;
-        level._cameraFollow = camera;
-        level._effects = options.Effects;
         level._services = options.Services;
-        level._joystickInputHandler = options.Joystick ?? ui?.JoystickDirection;
+
+        var joystick = options.Joystick ?? ui?.JoystickDirection;
+        var installer = new SceneObject("GameInstaller").AddComponent<GameInstaller>();
+        installer._joystickInputHandler = joystick;
+        installer._cameraFollow = camera;
+        installer._objectPooler = pooler;
+        installer._levelController = level;
+        installer._screensManager = options.Screens ?? ui?.ScreensManager;
+        installer._particlesController = options.Effects;
         if (ui != null)
         {
             ui.RoleScreen._levelController = level;
-            ui.LevelScreen._joystickInputHandler = level._joystickInputHandler;
+            ui.LevelScreen._joystickInputHandler = joystick;
         }
     }
 }
