@@ -73,7 +73,8 @@ public sealed class AutoplayDriver
         var state = GameStateManager.State;
         if (state != _lastState)
         {
-            if (state == GameState.Over) LevelEnded();
+            // Only a hunt this run saw counts (the state holder outlives runs within one process).
+            if (state == GameState.Over && _lastState == GameState.Playing) LevelEnded();
             _lastState = state;
         }
         if (_quitAt >= 0 && Time.UnscaledNow >= _quitAt)

@@ -53,10 +53,15 @@ public class AutoplayTests
         var reportPath = Path.Combine(dir.FullName, "report.json");
         var exit = Program.Run(
             ["--headless", "--autoplay", "--role", "hider", "--levels", "1", "--frames", "20000", "--seed", "4", "--data-dir", dir.FullName, "--report", reportPath],
-            loop => GameBoot.Start(loop), TextWriter.Null, TextWriter.Null);
+            loop =>
+            {
+                // The shipped maps, whatever an earlier test registered.
+                LevelsContent.Register();
+                GameBoot.Start(loop);
+            }, TextWriter.Null, TextWriter.Null);
 
         Assert.Equal(0, exit);
-        Assert.True(Time.FrameCount < 20000, "the level limit did not end the run");
+        Assert.True(Time.FrameCount < 20000, "the level limit did not end the run:\n" + string.Join("\n", File.ReadLines(Path.Combine(dir.FullName, "peekaboo.log")).TakeLast(40)));
         var json = JsonNode.Parse(File.ReadAllText(reportPath))!.AsObject();
         var level = json["levels"]!.AsArray().Single()!.AsObject();
         Assert.Equal(1, (int)level["number"]!);
