@@ -12,6 +12,7 @@ namespace Peekaboo.Game;
 public sealed class Character : Component, IPoolable
 {
     // Set by the character template.
+    internal Animator? _animator;
     internal Transform _selfTransform = null!;
     internal Rigidbody? _rigidbody;
     internal NavMeshAgent? _meshAgent;
@@ -27,6 +28,10 @@ public sealed class Character : Component, IPoolable
     private ObjectPooler? _objectPooler;
     private CharacterRoleController _roleController = null!;
     private CharacterLayerController _layerController = null!;
+    private CharacterSoundController _soundController = null!;
+    private CharacterFootprintController _footprintController = null!;
+    private CharacterSkinController _characterSkinController = null!;
+    private AnimatorController _characterAnimatorController = null!;
 
     // Filled by the movement, animation, vision, capture, skin and buff controllers; until one is wired the
     // character simply lacks that concern (it stands still, is never caught, wears no skin).
@@ -57,12 +62,24 @@ public sealed class Character : Component, IPoolable
     internal LevelController? LevelController => _levelController;
     internal ObjectPooler? ObjectPooler => _objectPooler;
     internal IJoystickDirection? InputHandler => _inputHandler;
+    internal CharacterSoundController SoundController => _soundController;
+    internal CharacterFootprintController FootprintController => _footprintController;
+    internal CharacterSkinController SkinController => _characterSkinController;
+    internal AnimatorController AnimatorController => _characterAnimatorController;
+    internal Animator? CurrentAnimator => _animator;
 
     public void Init(params object?[] args)
     {
         _selfTransform ??= Transform;
+        _soundController = new CharacterSoundController(_audioContainer);
+        _characterAnimatorController = new CharacterAnimatorController(this, _animator);
+        _animatorController = _characterAnimatorController;
         _roleController = new CharacterRoleController(this, _seekerVFXObject);
         _layerController = new CharacterLayerController(_selfTransform);
+        _footprintController = new CharacterFootprintController(this, CharacterFootprintController.ENABLED_TIME);
+        _characterSkinController = new CharacterSkinController(this, _skinContainer);
+        _skinController = _characterSkinController;
+        _characterAnimatorController.Init();
         _roleController.Init();
         _layerController.Init();
         _fieldOfViewController?.DisableFOV();
@@ -90,6 +107,7 @@ public sealed class Character : Component, IPoolable
         _levelController = levelController;
         _inputHandler = joystickInputHandler;
         _objectPooler = objectPooler;
+        _characterSkinController.Setup(objectPooler);
     }
 
     public void SetIsPlayer(bool value)
@@ -106,6 +124,9 @@ public sealed class Character : Component, IPoolable
         // Bots are moved by navigation, so their body only follows the transform.
         if (_meshAgent != null) _meshAgent.Enabled = !_isPlayer;
         if (_rigidbody != null) _rigidbody.IsKinematic = !_isPlayer;
+        _characterAnimatorController = _isPlayer ? new CharacterAnimatorController(this, _animator) : new CharacterBotAnimatorController(this, _animator);
+        _animatorController = _characterAnimatorController;
+        _characterAnimatorController.Init();
     }
 
     public void SetRole(Role role)
@@ -144,6 +165,17 @@ public sealed class Character : Component, IPoolable
 
     public void SetSkin(IPoolable? skin) => _skinController?.SetSkin(skin);
     public void RemoveSkin() => _skinController?.RemoveCurrentSkin();
+    public void ResetSkinPosition() => _characterSkinController.ResetSkinPosition();
+    public void EnableFootprints(Color color) => _footprintController.Enable(color);
+
+    /// <summary>Called back by the skin controller with the new skin's animator and step source, or none.</summary>
+    public void OnSkinChange(Animator? animator, SkinAnimatorEventsHandler? animatorEventsHandler)
+    {
+        _animator = animator;
+        _characterAnimatorController.SetAnimator(animator);
+        _footprintController.Reset();
+        _footprintController.SetupAnimationEventsHandler(animatorEventsHandler);
+    }
     public void SetCaptured(CapturedState capturedState) => _captureController?.SetCaptured(capturedState);
     public void ResetCapturedState() => _captureController?.ResetCapturedState();
     public void AnimateSad(bool isSad) => _animatorController?.AnimateSad(isSad);
