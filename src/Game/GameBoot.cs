@@ -12,7 +12,7 @@ public static class GameBoot
         GameLayerTable.ApplyToPhysics();
         ToolkitContent.Register();
         LevelsContent.Register();
-        SkinsContent.Register();
+        SkinsContent.Register(SkinModels.ForSkin);
         loop.Scenes.Register(BootScene.NAME, scene => BootScene.Build(scene, options.InitializeToolkit));
         loop.Scenes.Register(MainLevelScene.NAME, scene => MainLevelScene.Build(scene, options));
     }

@@ -83,10 +83,6 @@ public sealed class SkinModelAnimator : Component
         Remember(_armR);
         foreach (var l in _legsL) Remember(l);
         foreach (var l in _legsR) Remember(l);
-        _xray = SceneObject.AddComponent<Outline>();
-        _xray.Color = XRayColor;
-        _xray.Width = 3f;
-        _xray.Enabled = false;
     }
 
     protected override void OnEnable()
@@ -166,6 +162,13 @@ public sealed class SkinModelAnimator : Component
         var alpha = 1f;
         if (Flag(IS_INCORPOREAL_TAG, IS_INCORPOREAL_ENDING_TAG, blinkOn)) alpha = MathF.Min(alpha, INCORPOREAL_ALPHA);
         if (Flag(IS_INVISIBLE_TAG, IS_INVISIBLE_ENDING_TAG, blinkOn)) alpha = MathF.Min(alpha, INVISIBLE_ALPHA);
+        if (xray && _xray == null)
+        {
+            // Made on first use; most characters never see X-ray.
+            _xray = SceneObject.AddComponent<Outline>();
+            _xray.Color = XRayColor;
+            _xray.Width = 3f;
+        }
         if (_xray != null && _xray.Enabled != xray) _xray.Enabled = xray;
         if (alpha == _alpha) return;
         _alpha = alpha;

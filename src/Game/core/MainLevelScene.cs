@@ -33,6 +33,7 @@ public static class MainLevelScene
         var pooler = poolerObject.AddComponent<ObjectPooler>();
         var characterContainer = new SceneObject("Characters", poolerObject.Transform);
         pooler.ObjectsToPool.Add(new PoolableObject(ObjectsPool.Character, CharacterTemplate.Create(), characterContainer.Transform, options.CharacterPoolSize));
+        AddPresentation(pooler, poolerObject.Transform);
 
         var levelContainer = new SceneObject("LevelContainer");
         var level = new SceneObject("LevelController").AddComponent<LevelController>();
@@ -41,8 +42,21 @@ public static class MainLevelScene
         level._levelContainer = levelContainer.Transform;
         level._screensManager = options.Screens;
         level._cameraFollow = options.Camera;
-        level._effects = options.Effects;
+        level._effects = options.Effects ?? new LevelEffects();
         level._services = options.Services;
         level._joystickInputHandler = options.Joystick;
+    }
+
+    // Sounds, the skin models and the world and interface effects.
+    private static void AddPresentation(ObjectPooler pooler, Transform poolRoot)
+    {
+        SoundManagerInitializer.Ensure();
+        var skins = new SceneObject("Skins", poolRoot);
+        var catalogue = Resources.IsRegistered(Parameters.PATH_RESOURCES_SKINS_DATA) ? Resources.Load<SkinsData>(Parameters.PATH_RESOURCES_SKINS_DATA) : null;
+        pooler.ObjectsToPool.AddRange(SkinModels.Pools(skins.Transform, catalogue));
+        var effects = new SceneObject("Effects", poolRoot);
+        pooler.ObjectsToPool.AddRange(WorldEffects.Pools(effects.Transform));
+        new SceneObject("ParticlesController").AddComponent<ParticlesController>()._objectPooler = pooler;
+        Fx.FXManager.CreateInScene();
     }
 }
