@@ -128,7 +128,8 @@ public sealed class SkinModelAnimator : Component
     private void Pose()
     {
         var swing = MathF.Sin(_phase);
-        var bob = _hopper ? MathF.Abs(swing) * 0.22f : MathF.Abs(MathF.Cos(_phase)) * 0.05f;
+        // Lowest when a foot is planted, so step events come from the floor.
+        var bob = MathF.Abs(swing) * (_hopper ? 0.22f : 0.04f);
         var hop = MathF.Abs(MathF.Sin(_danceTime * 7f)) * 0.16f;
         var lift = bob * _walk + hop * _dance - 0.07f * _sad;
         _body.LocalPosition = _bodyRest + new Vector3(0f, lift, 0f);
