@@ -173,6 +173,18 @@ public class LevelTests : IDisposable
     }
 
     [Fact]
+    public void A_place_walled_off_from_the_centre_is_reported_when_the_map_is_built()
+    {
+        var map = Parse(Edit(m => m["walls"]!.AsArray().Add(System.Text.Json.Nodes.JsonNode.Parse("{ \"points\": [[9, 1], [11, 1], [11, 3], [9, 3], [9, 1]] }"))));
+        Spawn(map);
+        Assert.True(_log.Contains("Test Flat: Waypoint1 at (10, 2) cannot be reached from the centre"));
+        Assert.Equal(1, _log.Count("cannot be reached"));
+
+        Spawn();
+        Assert.Equal(1, _log.Count("cannot be reached"));
+    }
+
+    [Fact]
     public void A_character_stepping_in_a_stain_gets_footprints_of_its_colour_and_other_bodies_do_not()
     {
         var level = Spawn();
