@@ -210,6 +210,8 @@ public sealed class Character : Component, IPoolable
 
     protected override void OnDestroy() => Unsubscribe();
 
+    protected override void OnApplicationQuit() => Unsubscribe();
+
     private void Unsubscribe()
     {
         if (!_subscribed) return;
