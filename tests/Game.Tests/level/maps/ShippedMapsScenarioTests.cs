@@ -32,6 +32,7 @@ public class ShippedMapsScenarioTests : IDisposable
         GameStateManager.ResetState();
         LevelDataController.SetupLevelData();
         GameSaveManager.SaveLevel();
+        LevelsContent.Register();
         GameBoot.Install(host.Loop, new LevelSceneOptions());
         var names = LevelsContent.ReadMaps(LevelsContent.DefaultFolder).Select(m => m.Name).ToList();
         host.Loop.Scenes.LoadScene(MainLevelScene.NAME);
