@@ -36,6 +36,7 @@ public sealed class Character : Component, IPoolable
     private ICharacterCapture? _captureController;
     private ICharacterSkin? _skinController;
     private ICharacterBuffs? _buffsController;
+    private ICharacterFootprints? _footprintController;
 
     // The sounds the movement and capture controllers ask for; none until a sound controller is wired.
     private ICharacterSound? _characterSound = null;
@@ -86,7 +87,8 @@ public sealed class Character : Component, IPoolable
         ICharacterVision? vision = null,
         ICharacterCapture? capture = null,
         ICharacterSkin? skin = null,
-        ICharacterBuffs? buffs = null)
+        ICharacterBuffs? buffs = null,
+        ICharacterFootprints? footprints = null)
     {
         _movementController = movement ?? _movementController;
         _animatorController = animation ?? _animatorController;
@@ -94,6 +96,7 @@ public sealed class Character : Component, IPoolable
         _captureController = capture ?? _captureController;
         _skinController = skin ?? _skinController;
         _buffsController = buffs ?? _buffsController;
+        _footprintController = footprints ?? _footprintController;
     }
 
     public void Setup(LevelController? levelController, IJoystickDirection? joystickInputHandler, ObjectPooler? objectPooler)
@@ -175,6 +178,7 @@ public sealed class Character : Component, IPoolable
     public void SetLayer(int layer) => _layerController.SetLayerRecursive(layer);
     public void StopMove() => _movementController?.StopMove();
     public void SetSpeedMultiplier(float value) => _movementController?.SetSpeedMultiplier(value);
+    public void EnableFootprints(Color color) => _footprintController?.Enable(color);
     public void AddBuff(BuffType buffType) => _buffsController?.AddBuff(buffType);
     public bool IsBuffActive(BuffType buffType) => _buffsController?.IsBuffActive(buffType) ?? false;
 
@@ -227,6 +231,8 @@ public sealed class Character : Component, IPoolable
     }
 
     protected override void OnDestroy() => Unsubscribe();
+
+    protected override void OnApplicationQuit() => Unsubscribe();
 
     private void Unsubscribe()
     {

@@ -5,7 +5,7 @@ namespace Peekaboo.Game;
 
 /// <summary>
 /// The composition root of the level scene "MainLevel": the camera and light, the set-up manager, the pools,
-/// the level controller with its level container, and the shared components handed to it.
+/// the level controller with its level container, and the installer that publishes the shared components.
 /// </summary>
 public static class MainLevelScene
 {
@@ -36,13 +36,16 @@ public static class MainLevelScene
 
         var levelContainer = new SceneObject("LevelContainer");
         var level = new SceneObject("LevelController").AddComponent<LevelController>();
-        level._objectPooler = pooler;
         level._gameSetupManager = setup;
         level._levelContainer = levelContainer.Transform;
-        level._screensManager = options.Screens;
-        level._cameraFollow = options.Camera;
-        level._effects = options.Effects;
         level._services = options.Services;
-        level._joystickInputHandler = options.Joystick;
+
+        var installer = new SceneObject("GameInstaller").AddComponent<GameInstaller>();
+        installer._joystickInputHandler = options.Joystick;
+        installer._cameraFollow = options.Camera;
+        installer._objectPooler = pooler;
+        installer._levelController = level;
+        installer._screensManager = options.Screens;
+        installer._particlesController = options.Effects;
     }
 }

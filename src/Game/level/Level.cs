@@ -23,6 +23,7 @@ public sealed class Level : Component, IInitable, IResetable
     internal Stain[] _stains = [];
     internal MapDefinition? _definition;
 
+    private NavMeshData? _navMesh;
     private readonly List<Transform> _occupiedBoostSpawnPoints = new();
     private readonly ILevelBoosterItem?[] _boosterItems = new ILevelBoosterItem?[BOOSTER_SLOTS];
 
@@ -30,6 +31,9 @@ public sealed class Level : Component, IInitable, IResetable
 
     /// <summary>The map this level was built from (name, file, camera bounds).</summary>
     public MapDefinition? Definition => _definition;
+
+    /// <summary>The walkable area of this map for the bots, baked from its floors, walls and furniture.</summary>
+    public NavMeshData? NavMesh => _navMesh;
 
     internal IReadOnlyList<ILevelBoosterItem?> BoosterItems => _boosterItems;
     internal IReadOnlyList<ILevelCurrencyItem> CurrencyItems => _currencyItems;
@@ -39,6 +43,24 @@ public sealed class Level : Component, IInitable, IResetable
     internal IReadOnlyList<Transform> Waypoints => _waypoints;
     internal IReadOnlyList<Transform> BoostSpawnPoints => _boostSpawnPoints;
     internal IReadOnlyList<Transform> OccupiedBoostSpawnPoints => _occupiedBoostSpawnPoints;
+
+    protected override void Awake()
+    {
+        // Door leaves are bodies and stay out of the bake, so doorways are walkable whether open or shut.
+        _navMesh = new NavMeshBuilder()
+            .AddColliders(SceneObject, 1 << GameLayerTable.DEFAULT, 1 << GameLayerTable.WALL)
+            .Bake();
+        if (_navMesh.WalkableCellCount == 0) Log.Error($"[Level][Awake] {SceneObject.Name} has no walkable floor for the bots");
+        // Everything but the door leaves stays put: draw it as a few merged meshes.
+        StaticBatch.Combine(SceneObject, r => r.GetComponentInParent<Rigidbody>() == null);
+    }
+
+    protected override void OnEnable() => Platform.NavMesh.SetActive(_navMesh);
+
+    protected override void OnDestroy()
+    {
+        if (Platform.NavMesh.Active == _navMesh) Platform.NavMesh.SetActive(null);
+    }
 
     public void Init(params object?[] args)
     {
