@@ -20,8 +20,8 @@ public sealed class Character : Component, IPoolable
     internal SceneObject _skinContainer = null!;
     internal SceneObject _vfxContainer = null!;
     internal SceneObject _audioContainer = null!;
-    internal SceneObject? _fieldOfView;
-    internal SceneObject? _freeTrigger;
+    internal FieldOfView? _fieldOfView;
+    internal CharacterFreeTrigger? _freeTrigger;
 
     private IJoystickDirection? _inputHandler;
     private LevelController? _levelController;
@@ -29,7 +29,7 @@ public sealed class Character : Component, IPoolable
     private CharacterRoleController _roleController = null!;
     private CharacterLayerController _layerController = null!;
     private CharacterSoundController _soundController = null!;
-    private CharacterFootprintController _footprintController = null!;
+    private CharacterFootprintController _characterFootprintController = null!;
     private CharacterSkinController _characterSkinController = null!;
     private AnimatorController _characterAnimatorController = null!;
 
@@ -41,6 +41,10 @@ public sealed class Character : Component, IPoolable
     private ICharacterCapture? _captureController;
     private ICharacterSkin? _skinController;
     private ICharacterBuffs? _buffsController;
+    private ICharacterFootprints? _footprintController;
+
+    // The sounds the movement and capture controllers ask for; none until a sound controller is wired.
+    private ICharacterSound? _characterSound = null;
 
     private Outline? _outline;
     private int _outlineRequest;
@@ -63,7 +67,7 @@ public sealed class Character : Component, IPoolable
     internal ObjectPooler? ObjectPooler => _objectPooler;
     internal IJoystickDirection? InputHandler => _inputHandler;
     internal CharacterSoundController SoundController => _soundController;
-    internal CharacterFootprintController FootprintController => _footprintController;
+    internal CharacterFootprintController FootprintController => _characterFootprintController;
     internal CharacterSkinController SkinController => _characterSkinController;
     internal AnimatorController AnimatorController => _characterAnimatorController;
     internal Animator? CurrentAnimator => _animator;
@@ -72,17 +76,27 @@ public sealed class Character : Component, IPoolable
     {
         _selfTransform ??= Transform;
         _soundController = new CharacterSoundController(_audioContainer);
+        _characterSound = _soundController;
+        var movement = new CharacterMovementController(this, _selfTransform, _rigidbody, _characterSound);
+        _movementController = movement;
         _characterAnimatorController = new CharacterAnimatorController(this, _animator);
         _animatorController = _characterAnimatorController;
         _roleController = new CharacterRoleController(this, _seekerVFXObject);
+        _fieldOfViewController = new CharacterFieldOfViewController(this, _selfTransform, _fieldOfView);
+        var capture = new CharacterCaptureController(this, _animatorController, _meshAgent, _characterSound);
+        _captureController = capture;
         _layerController = new CharacterLayerController(_selfTransform);
-        _footprintController = new CharacterFootprintController(this, CharacterFootprintController.ENABLED_TIME);
+        _characterFootprintController = new CharacterFootprintController(this, CharacterFootprintController.ENABLED_TIME);
+        _footprintController = _characterFootprintController;
         _characterSkinController = new CharacterSkinController(this, _skinContainer);
         _skinController = _characterSkinController;
+        movement.Init();
         _characterAnimatorController.Init();
         _roleController.Init();
         _layerController.Init();
-        _fieldOfViewController?.DisableFOV();
+        _fieldOfViewController.DisableFOV();
+        capture.Init();
+        _freeTrigger?.Setup(this);
     }
 
     /// <summary>Plugs in the controllers of the other concerns; each replaces the previous one it names.</summary>
@@ -92,7 +106,8 @@ public sealed class Character : Component, IPoolable
         ICharacterVision? vision = null,
         ICharacterCapture? capture = null,
         ICharacterSkin? skin = null,
-        ICharacterBuffs? buffs = null)
+        ICharacterBuffs? buffs = null,
+        ICharacterFootprints? footprints = null)
     {
         _movementController = movement ?? _movementController;
         _animatorController = animation ?? _animatorController;
@@ -100,6 +115,7 @@ public sealed class Character : Component, IPoolable
         _captureController = capture ?? _captureController;
         _skinController = skin ?? _skinController;
         _buffsController = buffs ?? _buffsController;
+        _footprintController = footprints ?? _footprintController;
     }
 
     public void Setup(LevelController? levelController, IJoystickDirection? joystickInputHandler, ObjectPooler? objectPooler)
@@ -108,6 +124,7 @@ public sealed class Character : Component, IPoolable
         _inputHandler = joystickInputHandler;
         _objectPooler = objectPooler;
         _characterSkinController.Setup(objectPooler);
+        (_fieldOfViewController as CharacterFieldOfViewController)?.Setup(levelController);
     }
 
     public void SetIsPlayer(bool value)
@@ -124,8 +141,14 @@ public sealed class Character : Component, IPoolable
         // Bots are moved by navigation, so their body only follows the transform.
         if (_meshAgent != null) _meshAgent.Enabled = !_isPlayer;
         if (_rigidbody != null) _rigidbody.IsKinematic = !_isPlayer;
+        MovementController movement = _isPlayer
+            ? new CharacterMovementController(this, _selfTransform, _rigidbody, _characterSound)
+            : new CharacterBotMovementController(this, _meshAgent, _selfTransform, _levelController, _characterSound);
+        _movementController = movement;
         _characterAnimatorController = _isPlayer ? new CharacterAnimatorController(this, _animator) : new CharacterBotAnimatorController(this, _animator);
         _animatorController = _characterAnimatorController;
+        (_captureController as CharacterCaptureController)?.SetAnimatorController(_animatorController);
+        movement.Init();
         _characterAnimatorController.Init();
     }
 
@@ -166,15 +189,14 @@ public sealed class Character : Component, IPoolable
     public void SetSkin(IPoolable? skin) => _skinController?.SetSkin(skin);
     public void RemoveSkin() => _skinController?.RemoveCurrentSkin();
     public void ResetSkinPosition() => _characterSkinController.ResetSkinPosition();
-    public void EnableFootprints(Color color) => _footprintController.Enable(color);
 
     /// <summary>Called back by the skin controller with the new skin's animator and step source, or none.</summary>
     public void OnSkinChange(Animator? animator, SkinAnimatorEventsHandler? animatorEventsHandler)
     {
         _animator = animator;
         _characterAnimatorController.SetAnimator(animator);
-        _footprintController.Reset();
-        _footprintController.SetupAnimationEventsHandler(animatorEventsHandler);
+        _characterFootprintController.Reset();
+        _characterFootprintController.SetupAnimationEventsHandler(animatorEventsHandler);
     }
     public void SetCaptured(CapturedState capturedState) => _captureController?.SetCaptured(capturedState);
     public void ResetCapturedState() => _captureController?.ResetCapturedState();
@@ -182,9 +204,12 @@ public sealed class Character : Component, IPoolable
     public void AnimateDance(bool isDancing) => _animatorController?.AnimateDance(isDancing);
     public void AnimateCloseEyes(bool isCloseEyes) => _animatorController?.AnimateCloseEyes(isCloseEyes);
     public void AnimateXray(bool isXRay, string tag) => _animatorController?.AnimateXray(isXRay, tag);
+    public void EnableFreeTrigger() => _freeTrigger?.Enable();
+    public void DisableFreeTrigger() => _freeTrigger?.Disable();
     public void SetLayer(int layer) => _layerController.SetLayerRecursive(layer);
     public void StopMove() => _movementController?.StopMove();
     public void SetSpeedMultiplier(float value) => _movementController?.SetSpeedMultiplier(value);
+    public void EnableFootprints(Color color) => _footprintController?.Enable(color);
     public void AddBuff(BuffType buffType) => _buffsController?.AddBuff(buffType);
     public bool IsBuffActive(BuffType buffType) => _buffsController?.IsBuffActive(buffType) ?? false;
 
@@ -237,6 +262,8 @@ public sealed class Character : Component, IPoolable
     }
 
     protected override void OnDestroy() => Unsubscribe();
+
+    protected override void OnApplicationQuit() => Unsubscribe();
 
     private void Unsubscribe()
     {

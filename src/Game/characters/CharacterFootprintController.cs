@@ -7,7 +7,7 @@ namespace Peekaboo.Game;
 /// Coloured footprints for a while after the character walked through a paint stain: every step of the
 /// skin's walk leaves a print. Walking into another stain meanwhile restarts the time and keeps the first colour.
 /// </summary>
-public sealed class CharacterFootprintController : IInitable
+public sealed class CharacterFootprintController : IInitable, ICharacterFootprints
 {
     public const float ENABLED_TIME = 3f;
     public static readonly Color ResetColor = new(1f, 0f, 1f, 1f);

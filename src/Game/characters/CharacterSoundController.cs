@@ -7,7 +7,7 @@ namespace Peekaboo.Game;
 /// A character's own 3D sounds: two footstep players and the cage thump, kept for the character's whole
 /// life under its audio container. A request while that player still sounds is dropped, so steps never pile up.
 /// </summary>
-public sealed class CharacterSoundController
+public sealed class CharacterSoundController : ICharacterSound
 {
     private readonly SoundManager? _soundManager;
     private readonly SceneObject _audioContainer;

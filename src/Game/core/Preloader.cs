@@ -33,7 +33,7 @@ public sealed class Preloader : Component
         }
     }
 
-    /// <summary>The loading screen's opacity; fades to 0 once the level is active.</summary>
+    /// <summary>1 while the loading screen shows, 0 once its fade has run.</summary>
     public float Alpha { get; private set; } = 1f;
 
     protected override void Awake() => _initializeToolkit?.Invoke();
@@ -75,20 +75,8 @@ public sealed class Preloader : Component
 
     private async Task FadeOut()
     {
-        var startAlphas = images.Select(i => i.Color.A).ToArray();
-        var elapsed = 0f;
-        while (elapsed < FADE_DURATION)
-        {
-            elapsed += Time.DeltaTime;
-            SetAlpha(1f - Mathf.Clamp01(elapsed / FADE_DURATION), startAlphas);
-            await Routine.NextFrame();
-        }
-        SetAlpha(0f, startAlphas);
-    }
-
-    private void SetAlpha(float alpha, float[] startAlphas)
-    {
-        Alpha = alpha;
-        for (var i = 0; i < images.Count; i++) images[i].Color = images[i].Color.WithAlpha(startAlphas[i] * alpha);
+        foreach (var image in images) _ = image.DOFade(0f, FADE_DURATION);
+        await Routine.Seconds(FADE_DURATION);
+        Alpha = 0f;
     }
 }

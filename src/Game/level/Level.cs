@@ -10,6 +10,7 @@ namespace Peekaboo.Game;
 public sealed class Level : Component, IInitable, IResetable
 {
     public const int BOOSTER_SLOTS = 3;
+    private const float REACH_TOLERANCE = 0.5f;
 
     // Set by the map template.
     internal Transform _centre = null!;
@@ -21,8 +22,10 @@ public sealed class Level : Component, IInitable, IResetable
     internal Transform _boosterItemsContainer = null!;
     internal Template? _boosterItemTemplate;
     internal Stain[] _stains = [];
+    internal Transform[] _pickupPoints = [];
     internal MapDefinition? _definition;
 
+    private NavMeshData? _navMesh;
     private readonly List<Transform> _occupiedBoostSpawnPoints = new();
     private readonly ILevelBoosterItem?[] _boosterItems = new ILevelBoosterItem?[BOOSTER_SLOTS];
 
@@ -30,6 +33,9 @@ public sealed class Level : Component, IInitable, IResetable
 
     /// <summary>The map this level was built from (name, file, camera bounds).</summary>
     public MapDefinition? Definition => _definition;
+
+    /// <summary>The walkable area of this map for the bots, baked from its floors, walls and furniture.</summary>
+    public NavMeshData? NavMesh => _navMesh;
 
     internal IReadOnlyList<ILevelBoosterItem?> BoosterItems => _boosterItems;
     internal IReadOnlyList<ILevelCurrencyItem> CurrencyItems => _currencyItems;
@@ -39,6 +45,37 @@ public sealed class Level : Component, IInitable, IResetable
     internal IReadOnlyList<Transform> Waypoints => _waypoints;
     internal IReadOnlyList<Transform> BoostSpawnPoints => _boostSpawnPoints;
     internal IReadOnlyList<Transform> OccupiedBoostSpawnPoints => _occupiedBoostSpawnPoints;
+
+    protected override void Awake()
+    {
+        // Door leaves are bodies and stay out of the bake, so doorways are walkable whether open or shut.
+        _navMesh = new NavMeshBuilder()
+            .AddColliders(SceneObject, 1 << GameLayerTable.DEFAULT, 1 << GameLayerTable.WALL)
+            .Bake();
+        if (_navMesh.WalkableCellCount == 0) Log.Error($"[Level][Awake] {SceneObject.Name} has no walkable floor for the bots");
+        else WarnAboutUnreachablePlaces();
+        // Everything but the door leaves stays put: draw it as a few merged meshes.
+        StaticBatch.Combine(SceneObject, r => r.GetComponentInParent<Rigidbody>() == null);
+    }
+
+    /// <summary>A place the bots or the player cannot walk to from the start makes a map unfair; say which.</summary>
+    private void WarnAboutUnreachablePlaces()
+    {
+        var region = _navMesh!.SamplePosition(CentrePosition, out var start, REACH_TOLERANCE) ? _navMesh.RegionAt(start.Position) : -1;
+        foreach (var place in _waypoints.Concat(_boostSpawnPoints).Concat(_pickupPoints))
+        {
+            var p = place.Position;
+            if (region >= 0 && _navMesh.SamplePosition(p, out var hit, REACH_TOLERANCE) && _navMesh.RegionAt(hit.Position) == region) continue;
+            Log.Warning(FormattableString.Invariant($"[Level][Awake] {SceneObject.Name}: {place.SceneObject.Name} at ({p.X:0.##}, {p.Z:0.##}) cannot be reached from the centre"));
+        }
+    }
+
+    protected override void OnEnable() => Platform.NavMesh.SetActive(_navMesh);
+
+    protected override void OnDestroy()
+    {
+        if (Platform.NavMesh.Active == _navMesh) Platform.NavMesh.SetActive(null);
+    }
 
     public void Init(params object?[] args)
     {

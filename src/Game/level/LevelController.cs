@@ -16,12 +16,13 @@ public sealed class LevelController : Component
     private const int BOTS_ON_LEVEL = 6;
     private const int KEYS_FOR_CHEST_MINIGAME = 3;
 
-    // Shared scene components, handed in by the composition root.
-    internal ObjectPooler _objectPooler = null!;
-    internal IJoystickDirection? _joystickInputHandler;
-    internal ILevelCamera? _cameraFollow;
-    internal ILevelScreens? _screensManager;
-    internal ILevelEffects? _effects;
+    [Inject] private ObjectPooler _objectPooler = null!;
+    [Inject(Optional = true)] private IJoystickDirection? _joystickInputHandler = null;
+    [Inject(Optional = true)] private ILevelCamera? _cameraFollow = null;
+    [Inject(Optional = true)] private ILevelScreens? _screensManager = null;
+    [Inject(Optional = true)] private ILevelEffects? _effects = null;
+
+    // Handed in by the composition root.
     internal ILevelServices? _services;
     internal GameSetupManager? _gameSetupManager;
     internal Transform _levelContainer = null!;
@@ -112,6 +113,9 @@ public sealed class LevelController : Component
 
     public List<Character> GetCharactersInRange(Character character, float range) =>
         _mobsController.GetCharactersInRange(character, range);
+
+    public int GetCharactersInRange(Character character, float range, List<Character> result) =>
+        _mobsController.GetCharactersInRange(character, range, result);
 
     public (bool found, Vector3 position) GetRandomLevelWaypoint() =>
         _currentLevel?.GetRandomWaypoint() is { } p ? (true, p) : (false, Vector3.Zero);

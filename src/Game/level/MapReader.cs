@@ -132,6 +132,8 @@ public static class MapReader
             var height = ReadPositive(w.height ?? WALL_HEIGHT, $"{where} height");
             var thickness = ReadPositive(w.thickness ?? WALL_THICKNESS, $"{where} thickness");
             var color = w.color != null ? ReadColor(w.color, where) : wallColor;
+            // A wall that ends where it began goes round a room, and its first corner closes too.
+            var closed = points.Length > 2 && ReadPoint(points[0], $"{where} point 0") == ReadPoint(points[^1], $"{where} point {points.Length - 1}");
             for (var k = 0; k + 1 < points.Length; k++)
             {
                 var a = ReadPoint(points[k], $"{where} point {k}");
@@ -142,8 +144,8 @@ public static class MapReader
                 // Pieces run half a thickness past the corners they share so corners close; the wall's own
                 // ends stay where they are written, so doorways keep their width.
                 var dir = d / length;
-                var start = k > 0 ? a - dir * (thickness * 0.5f) : a;
-                var stop = k + 2 < points.Length ? b + dir * (thickness * 0.5f) : b;
+                var start = k > 0 || closed ? a - dir * (thickness * 0.5f) : a;
+                var stop = k + 2 < points.Length || closed ? b + dir * (thickness * 0.5f) : b;
                 var mid = (start + stop) * 0.5f;
                 blocks.Add(new MapBlock(MapBlockKind.Wall, MapShape.Box, $"Wall{i}_{k}", new Vector3(mid.X, height * 0.5f, mid.Y),
                     new Vector3(thickness, height, Vector2.Distance(start, stop)), MathF.Atan2(d.X, d.Y) * Mathf.Rad2Deg, color));

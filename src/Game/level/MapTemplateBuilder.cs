@@ -17,6 +17,9 @@ public static class MapTemplateBuilder
     // Leaves keep clear of the walls beside them so a closed door does not rub.
     private const float DOOR_HINGE_GAP = 0.08f;
     private const float DOOR_END_GAP = 0.05f;
+    private const float LAWN_MARGIN = 12f;
+    private static readonly Color LawnColor = new(0.55f, 0.72f, 0.45f);
+    private static readonly Color KnobColor = new(0.85f, 0.72f, 0.35f);
 
     public static Template Create(MapDefinition map, MapPickups? pickups = null) =>
         new(map.Name, root => Build(root, map, pickups));
@@ -25,6 +28,12 @@ public static class MapTemplateBuilder
     {
         var level = root.AddComponent<Level>();
         level._definition = map;
+        var materials = new Materials();
+
+        // A lawn around the house so the far camera sees a garden, not the void.
+        var (min, max) = map.CameraBounds;
+        var lawn = Child(root, "Lawn", new Vector3((min.X + max.X) * 0.5f, -FLOOR_THICKNESS - 0.01f, (min.Y + max.Y) * 0.5f), 0f, GameLayerTable.DEFAULT);
+        Show(lawn, PrimitiveMeshes.Cube, new Vector3(max.X - min.X + LAWN_MARGIN * 2f, 0.02f, max.Y - min.Y + LAWN_MARGIN * 2f), Vector3.Zero, materials.Get(LawnColor));
 
         var floors = Group(root, "Floors");
         for (var i = 0; i < map.Floors.Count; i++)
@@ -32,6 +41,7 @@ public static class MapTemplateBuilder
             var f = map.Floors[i];
             var o = Child(floors, $"Floor{i}", new Vector3(f.Center.X, -FLOOR_THICKNESS * 0.5f, f.Center.Y), f.Yaw, GameLayerTable.DEFAULT);
             o.AddComponent<BoxCollider>().Size = new Vector3(f.Size.X, FLOOR_THICKNESS, f.Size.Y);
+            Show(o, PrimitiveMeshes.Cube, new Vector3(f.Size.X, FLOOR_THICKNESS, f.Size.Y), Vector3.Zero, materials.Get(f.Color));
         }
 
         var walls = Group(root, "Walls");
@@ -42,18 +52,21 @@ public static class MapTemplateBuilder
             if (b.Shape == MapShape.Box)
             {
                 o.AddComponent<BoxCollider>().Size = b.Size;
+                Show(o, PrimitiveMeshes.Cube, b.Size, Vector3.Zero, materials.Get(b.Color));
             }
             else
             {
                 var capsule = o.AddComponent<CapsuleCollider>();
                 capsule.Radius = b.Size.X * 0.5f;
                 capsule.Height = MathF.Max(b.Size.Y, b.Size.X);
+                // The shared cylinder is 2 high.
+                Show(o, PrimitiveMeshes.Cylinder, new Vector3(b.Size.X, b.Size.Y * 0.5f, b.Size.Z), Vector3.Zero, materials.Get(b.Color));
             }
         }
 
         var doorsGroup = Group(root, "Doors");
         var doors = new List<Door>();
-        for (var i = 0; i < map.Doors.Count; i++) doors.Add(BuildDoor(doorsGroup, $"Door{i}", map.Doors[i]));
+        for (var i = 0; i < map.Doors.Count; i++) doors.Add(BuildDoor(doorsGroup, $"Door{i}", map.Doors[i], materials));
         level._doors = doors.ToArray();
 
         var stainsGroup = Group(root, "Stains");
@@ -67,6 +80,7 @@ public static class MapTemplateBuilder
             // The inner part of the oval: a character has stepped in when its feet reach it.
             trigger.Size = new Vector3(s.Size.X * 0.75f, STAIN_TRIGGER_HEIGHT, s.Size.Y * 0.75f);
             trigger.Center = new Vector3(0f, STAIN_TRIGGER_HEIGHT * 0.5f, 0f);
+            Show(o, PrimitiveMeshes.Cylinder, new Vector3(s.Size.X, 0.01f, s.Size.Y), new Vector3(0f, 0.012f, 0f), materials.Get(s.Color));
             var stain = o.AddComponent<Stain>();
             stain._color = s.Color;
             stains.Add(stain);
@@ -86,12 +100,13 @@ public static class MapTemplateBuilder
         }
         level._currencyItems = gems.ToArray();
         level._key = Pickup(pickupsGroup, "Key", CurrencyType.Key, map.Key, pickups);
+        level._pickupPoints = pickupsGroup.Transform.Children.ToArray();
 
         level._boosterItemsContainer = Group(root, "Boosters").Transform;
         level._boosterItemTemplate = pickups?.BoosterItemTemplate;
     }
 
-    private static Door BuildDoor(SceneObject parent, string name, MapDoorLeaf d)
+    private static Door BuildDoor(SceneObject parent, string name, MapDoorLeaf d, Materials materials)
     {
         // The door node stands on the hinge turned along the doorway; the leaf rests at its local origin.
         var o = Child(parent, name, MapGeometry.ToWorld(d.Hinge), d.Yaw, GameLayerTable.WALL);
@@ -101,6 +116,9 @@ public static class MapTemplateBuilder
         var box = leaf.AddComponent<BoxCollider>();
         box.Size = new Vector3(width, d.Height, MapDoorLeaf.THICKNESS);
         box.Center = new Vector3(DOOR_HINGE_GAP + width * 0.5f, d.Height * 0.5f + 0.02f, 0f);
+        Show(leaf, PrimitiveMeshes.Cube, box.Size, box.Center, materials.Get(d.Color));
+        var knob = new Vector3(DOOR_HINGE_GAP + width - 0.15f, 1.0f, 0f);
+        Show(leaf, PrimitiveMeshes.Sphere, new Vector3(0.09f, 0.09f, MapDoorLeaf.THICKNESS + 0.08f), knob, materials.Get(KnobColor));
         var body = leaf.AddComponent<Rigidbody>();
         body.Mass = DOOR_MASS;
         var hinge = leaf.AddComponent<HingeJoint>();
@@ -125,6 +143,29 @@ public static class MapTemplateBuilder
         var result = new Transform[points.Count];
         for (var i = 0; i < points.Count; i++) result[i] = Child(g, $"{name}{i}", MapGeometry.ToWorld(points[i]), 0f, GameLayerTable.DEFAULT).Transform;
         return result;
+    }
+
+    /// <summary>A child that draws <paramref name="mesh"/> at the given size; colliders stay unscaled on the parent.</summary>
+    private static void Show(SceneObject owner, Mesh mesh, Vector3 scale, Vector3 offset, Material material)
+    {
+        var o = new SceneObject("Mesh", owner.Transform) { Layer = owner.Layer };
+        o.Transform.LocalPosition = offset;
+        o.Transform.LocalScale = scale;
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = material;
+    }
+
+    /// <summary>One material per colour within a map, so the static parts batch into few meshes.</summary>
+    private sealed class Materials
+    {
+        private readonly Dictionary<Color, Material> _byColor = new();
+
+        public Material Get(Color color)
+        {
+            if (!_byColor.TryGetValue(color, out var m)) _byColor[color] = m = Material.FromColor(color, "Map");
+            return m;
+        }
     }
 
     private static SceneObject Group(SceneObject root, string name) => new(name, root.Transform);

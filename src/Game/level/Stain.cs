@@ -13,6 +13,6 @@ public sealed class Stain : Component
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.SceneObject.Tag != Parameters.TAG_CHARACTER) return;
-        // TODO footprints
+        if (other.SceneObject.TryGetComponent<Character>(out var character)) character.EnableFootprints(_color);
     }
 }

@@ -15,9 +15,10 @@ namespace Peekaboo.Platform;
 /// scene with DontDestroyOnLoad is not destroyed by scene loads, so its routines keep running. "Ends" means
 /// the routine never resumes past its pending wait: that await throws <see cref="OperationCanceledException"/>
 /// at the next frame boundary (so <c>finally</c> blocks run) and the end is not reported as an error. The
-/// owner flows into every async method the routine calls and every routine it starts, so nested waits end
-/// with it too. <see cref="Run(Func{Task})"/> and <see cref="Forget(Task)"/> outside an owned routine have no
-/// owner and run as long as the loop. A routine stops at once when awaiting an outside task only if that
+/// owner flows into every async method the routine calls and every routine it starts without an owner of
+/// its own (<see cref="Run(Func{Task})"/>), so nested waits end with it too; a routine given its own owner
+/// belongs to that owner alone. <see cref="Run(Func{Task})"/> and <see cref="Forget(Task)"/> outside an owned
+/// routine have no owner and run as long as the loop. A routine stops at once when awaiting an outside task only if that
 /// task ends; the owner is checked again at its next wait of this class.
 /// </para>
 /// <para>Fire-and-forget starts (<c>Run</c>, <c>Forget</c>) log every exception with <see cref="Log.Exception"/>.</para>
@@ -52,22 +53,22 @@ public static class Routine
     /// <summary>Starts a routine without waiting for it; it inherits the owner of the routine that starts it, if any.</summary>
     public static RoutineHandle Run(Func<Task> routine) => Start(Ambient.Value, default, "routine", routine);
 
-    /// <summary>Starts a routine that ends when <paramref name="owner"/> (or its object, or its scene) is destroyed.</summary>
+    /// <summary>Starts a routine that ends when <paramref name="owner"/> (or its object, or its scene) is destroyed, whoever starts it.</summary>
     public static RoutineHandle Run(Component owner, Func<Task> routine)
     {
         ArgumentNullException.ThrowIfNull(owner);
-        return Start(Ambient.Value, owner.DestroyCancellationToken, $"{owner.GetType().Name} on '{owner.SceneObject?.Name}'", routine);
+        return Start(null, owner.DestroyCancellationToken, $"{owner.GetType().Name} on '{owner.SceneObject?.Name}'", routine);
     }
 
     /// <summary>Starts a routine that ends when <paramref name="owner"/> unloads.</summary>
     public static RoutineHandle Run(Scene owner, Func<Task> routine)
     {
         ArgumentNullException.ThrowIfNull(owner);
-        return Start(Ambient.Value, owner.Lifetime, $"scene '{owner.Name}'", routine);
+        return Start(null, owner.Lifetime, $"scene '{owner.Name}'", routine);
     }
 
     /// <summary>Starts a routine that ends when <paramref name="lifetime"/> is cancelled.</summary>
-    public static RoutineHandle Run(CancellationToken lifetime, Func<Task> routine) => Start(Ambient.Value, lifetime, "routine", routine);
+    public static RoutineHandle Run(CancellationToken lifetime, Func<Task> routine) => Start(null, lifetime, "routine", routine);
 
     /// <summary>Lets a started task run on; a failure is logged, a cancellation is not.</summary>
     public static void Forget(this Task task)

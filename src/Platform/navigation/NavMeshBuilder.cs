@@ -10,8 +10,13 @@ public sealed class NavMeshBuildSettings
     public float AgentRadius { get; set; } = 0.35f;
     /// <summary>Obstacles whose underside is higher than this above the floor do not block.</summary>
     public float AgentHeight { get; set; } = 1.8f;
-    /// <summary>Obstacles no higher than this above the floor (rugs, stains, thresholds) do not block.</summary>
+    /// <summary>
+    /// Obstacles no higher than this above the floor (rugs, stains, thresholds) do not block, and neighbouring
+    /// cells whose floors differ by more are not connected (a ledge).
+    /// </summary>
     public float MaxClimb { get; set; } = 0.25f;
+    /// <summary>Steepest walkable surface in degrees.</summary>
+    public float MaxSlope { get; set; } = 45f;
 }
 
 /// <summary>
@@ -85,18 +90,7 @@ public sealed class NavMeshBuilder
                     var yaw = MathF.Atan2(fwd.X, fwd.Z) * Mathf.Rad2Deg;
                     return NavMeshBuildSource.Box(center, size, yaw);
                 }
-                // Tilted boxes are baked by their world bounds.
-                var m = t.LocalToWorldMatrix;
-                var min = new Vector3(float.MaxValue);
-                var max = new Vector3(float.MinValue);
-                for (var i = 0; i < 8; i++)
-                {
-                    var corner = c.Center + new Vector3((i & 1) == 0 ? -0.5f : 0.5f, (i & 2) == 0 ? -0.5f : 0.5f, (i & 4) == 0 ? -0.5f : 0.5f) * box.Size;
-                    var w = Vector3.Transform(corner, m);
-                    min = Vector3.Min(min, w);
-                    max = Vector3.Max(max, w);
-                }
-                return NavMeshBuildSource.Box((min + max) * 0.5f, max - min);
+                return NavMeshBuildSource.Box(center, size, t.Rotation);
             }
             default:
                 return NavMeshBuildSource.Box(center, scale);
@@ -129,9 +123,11 @@ public sealed class NavMeshBuilder
         foreach (var s in _sources)
         {
             if (!s.Walkable) continue;
-            var top = s.Top;
-            Rasterise(s, origin, cs, width, depth, 0f, (cell, _, _) =>
+            var floor = new Footprint(s);
+            var minUp = MathF.Cos(Math.Clamp(Settings.MaxSlope, 0f, 90f) * Mathf.Deg2Rad) - 1e-4f;
+            Rasterise(s, origin, cs, width, depth, 0f, (cell, x, z) =>
             {
+                if (!floor.TopAt(x, z, out var top, out var up) || up < minUp) return;
                 if (float.IsNaN(height[cell]) || top > height[cell]) height[cell] = top;
             });
         }
@@ -156,7 +152,8 @@ public sealed class NavMeshBuilder
         for (var i = 0; i < width; i++)
         {
             var cell = j * width + i;
-            if (!float.IsNaN(height[cell]) || !HasFloorNeighbour(height, width, depth, i, j)) continue;
+            var boundary = float.IsNaN(height[cell]) ? HasFloorNeighbour(height, width, depth, i, j) : HasLedge(height, width, depth, i, j, Settings.MaxClimb);
+            if (!boundary) continue;
             for (var dj = -reach; dj <= reach; dj++)
             for (var di = -reach; di <= reach; di++)
             {
@@ -167,10 +164,10 @@ public sealed class NavMeshBuilder
         }
 
         var regions = new int[count];
-        var regionCount = LabelRegions(open, regions, width, depth);
+        var regionCount = LabelRegions(open, height, Settings.MaxClimb, regions, width, depth);
         for (var i = 0; i < count; i++)
             if (!open[i]) height[i] = float.NaN;
-        return new NavMeshData(origin, cs, width, depth, height, regions, regionCount) { AgentRadius = radius };
+        return new NavMeshData(origin, cs, width, depth, height, regions, regionCount) { AgentRadius = radius, MaxClimb = Settings.MaxClimb };
     }
 
     private bool Blocks(in NavMeshBuildSource s, float floor) =>
@@ -188,9 +185,24 @@ public sealed class NavMeshBuilder
         return false;
     }
 
-    private static void Rasterise(in NavMeshBuildSource s, Vector2 origin, float cs, int width, int depth, float margin, Action<int, float, float> visit)
+    private static bool HasLedge(float[] height, int width, int depth, int i, int j, float climb)
     {
-        var b = s.FootprintBounds(margin);
+        var h = height[j * width + i];
+        for (var d = 0; d < 4; d++)
+        {
+            var (di, dj) = NavMeshData.Neighbours[d];
+            int ni = i + di, nj = j + dj;
+            if (ni < 0 || nj < 0 || ni >= width || nj >= depth) continue;
+            var nh = height[nj * width + ni];
+            if (!float.IsNaN(nh) && MathF.Abs(nh - h) > climb) return true;
+        }
+        return false;
+    }
+
+    private static void Rasterise(in NavMeshBuildSource source, Vector2 origin, float cs, int width, int depth, float margin, Action<int, float, float> visit)
+    {
+        var s = new Footprint(source);
+        var b = source.FootprintBounds(margin);
         var i0 = Math.Max(0, (int)MathF.Floor((b.MinX - origin.X) / cs));
         var j0 = Math.Max(0, (int)MathF.Floor((b.MinZ - origin.Y) / cs));
         var i1 = Math.Min(width - 1, (int)MathF.Floor((b.MaxX - origin.X) / cs));
@@ -201,11 +213,11 @@ public sealed class NavMeshBuilder
             var x = origin.X + (i + 0.5f) * cs;
             var z = origin.Y + (j + 0.5f) * cs;
             // A cell belongs to a footprint when its centre is inside it (grown by the margin).
-            if (s.FootprintDistance(x, z) <= margin) visit(j * width + i, x, z);
+            if (s.Distance(x, z) <= margin) visit(j * width + i, x, z);
         }
     }
 
-    private static int LabelRegions(bool[] open, int[] regions, int width, int depth)
+    private static int LabelRegions(bool[] open, float[] height, float climb, int[] regions, int width, int depth)
     {
         Array.Fill(regions, -1);
         var next = 0;
@@ -225,7 +237,7 @@ public sealed class NavMeshBuilder
                     int ni = i + di, nj = j + dj;
                     if (ni < 0 || nj < 0 || ni >= width || nj >= depth) continue;
                     var n = nj * width + ni;
-                    if (!open[n] || regions[n] >= 0) continue;
+                    if (!open[n] || regions[n] >= 0 || MathF.Abs(height[n] - height[cell]) > climb) continue;
                     if (di != 0 && dj != 0 && (!open[j * width + ni] || !open[nj * width + i])) continue;
                     regions[n] = next;
                     stack.Push(n);
@@ -234,5 +246,55 @@ public sealed class NavMeshBuilder
             next++;
         }
         return next;
+    }
+
+    /// <summary>A source's footprint with its trigonometry done once, for the per-cell tests.</summary>
+    private readonly struct Footprint
+    {
+        private readonly NavMeshBuildSource _source;
+        private readonly bool _cylinder;
+        private readonly bool _tilted;
+        private readonly float _sin;
+        private readonly float _cos;
+        private readonly float _hx;
+        private readonly float _hz;
+
+        public Footprint(in NavMeshBuildSource source)
+        {
+            _source = source;
+            _cylinder = source.Shape == NavMeshSourceShape.Cylinder;
+            _tilted = source.IsTilted;
+            if (_tilted)
+            {
+                var b = source.BoundsHalf;
+                (_sin, _cos, _hx, _hz) = (0f, 1f, b.X, b.Z);
+            }
+            else
+            {
+                var fwd = Vector3.Transform(Vector3.UnitZ, source.Orientation);
+                (_sin, _cos) = MathF.SinCos(MathF.Atan2(fwd.X, fwd.Z));
+                (_hx, _hz) = (source.Size.X * 0.5f, source.Size.Z * 0.5f);
+            }
+        }
+
+        public float Distance(float x, float z)
+        {
+            var dx = x - _source.Center.X;
+            var dz = z - _source.Center.Z;
+            if (_cylinder) return MathF.Max(0f, MathF.Sqrt(dx * dx + dz * dz) - _source.Size.X * 0.5f);
+            var lx = _cos * dx - _sin * dz;
+            var lz = _sin * dx + _cos * dz;
+            var ox = MathF.Max(0f, MathF.Abs(lx) - _hx);
+            var oz = MathF.Max(0f, MathF.Abs(lz) - _hz);
+            return MathF.Sqrt(ox * ox + oz * oz);
+        }
+
+        public bool TopAt(float x, float z, out float y, out float normalUp)
+        {
+            if (_tilted) return _source.TiltedTopAt(x, z, out y, out normalUp);
+            normalUp = 1f;
+            y = _source.Top;
+            return Distance(x, z) <= 0f;
+        }
     }
 }

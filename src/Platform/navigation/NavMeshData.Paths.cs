@@ -108,10 +108,11 @@ public sealed partial class NavMeshData
             if (cell == goalCell) break;
             // Walkable cells never touch the grid's border (edges are eroded), so neighbours are in range.
             var g0 = _g[cell];
+            var h0 = _height[cell];
             for (var d = 0; d < 8; d++)
             {
                 var n = cell + _offsets[d];
-                if (float.IsNaN(_height[n]) || _closed[n] == search) continue;
+                if (float.IsNaN(_height[n]) || _closed[n] == search || MathF.Abs(_height[n] - h0) > MaxClimb) continue;
                 var diagonal = d >= 4;
                 if (diagonal && (float.IsNaN(_height[cell + _offsets[_sideA[d]]]) || float.IsNaN(_height[cell + _offsets[_sideB[d]]]))) continue;
                 var g = g0 + (diagonal ? SQRT2 : 1f);

@@ -39,6 +39,8 @@ public sealed partial class NavMeshData
     public int RegionCount { get; }
     public int WalkableCellCount { get; }
     public float AgentRadius { get; internal init; }
+    /// <summary>Largest floor height difference between neighbouring cells that an agent steps over.</summary>
+    public float MaxClimb { get; internal init; } = 0.25f;
 
     public bool IsWalkable(int i, int j) => i >= 0 && j >= 0 && i < Width && j < Depth && !float.IsNaN(_height[j * Width + i]);
 
@@ -169,6 +171,7 @@ public sealed partial class NavMeshData
         var tMaxX = dx != 0 ? (dx > 0 ? (i + 1 - gx0) : (gx0 - i)) * tDeltaX : float.PositiveInfinity;
         var tMaxZ = dz != 0 ? (dz > 0 ? (j + 1 - gz0) : (gz0 - j)) * tDeltaZ : float.PositiveInfinity;
         var guard = Math.Abs(iEnd - i) + Math.Abs(jEnd - j) + 2;
+        var h = _height[j * Width + i];
         while ((i != iEnd || j != jEnd) && guard-- > 0)
         {
             float t;
@@ -176,7 +179,7 @@ public sealed partial class NavMeshData
             {
                 t = tMaxX;
                 if (t > 1f) break;
-                if (!IsWalkable(i + stepI, j) || !IsWalkable(i, j + stepJ)) return t;
+                if (!Steps(i + stepI, j, h) || !Steps(i, j + stepJ, h)) return t;
                 i += stepI;
                 j += stepJ;
                 tMaxX += tDeltaX;
@@ -196,8 +199,12 @@ public sealed partial class NavMeshData
                 j += stepJ;
                 tMaxZ += tDeltaZ;
             }
-            if (!IsWalkable(i, j)) return t;
+            if (!Steps(i, j, h)) return t;
+            h = _height[j * Width + i];
         }
         return 1f;
     }
+
+    /// <summary>Whether cell (i, j) is walkable and within a step of height <paramref name="from"/>.</summary>
+    private bool Steps(int i, int j, float from) => IsWalkable(i, j) && MathF.Abs(_height[j * Width + i] - from) <= MaxClimb;
 }

@@ -79,8 +79,7 @@ public sealed partial class PhysicsWorld : IDisposable
             }
             var jpos = PhysicsMath.ToJ(pos);
             var jrot = PhysicsMath.ToJ(rot);
-            var followsBody = pb.Owner == null ? pb.IsTrigger && pb.Colliders.Count > 0 && pb.Colliders[0].Attached != null : pb.Owner.IsKinematic;
-            if (inStep && followsBody)
+            if (inStep && jb.MotionType == MotionType.Kinematic)
             {
                 // Driven by velocity: contacts push dynamic bodies, and Jitter ends the step on the target pose
                 // (re-setting a pose costs a tree update, so it is only snapped if it drifted).

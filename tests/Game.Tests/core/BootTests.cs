@@ -36,9 +36,14 @@ public class BootTests
         Assert.True(Haptics.Enabled);
         Assert.Equal((60, 0), (Time.TargetFrameRate, Time.VSyncCount));
 
-        host.RunSeconds(0.4f);
+        var graphics = preloader.images.ToArray();
+        Assert.Equal(4, graphics.Length);
+        host.RunSeconds(0.15f);
+        Assert.All(graphics, g => Assert.InRange(g.Color.A, 0.05f, 0.95f));
+        host.RunSeconds(0.25f);
         Assert.False(preloader.IsAlive);
         Assert.Equal(0f, preloader.Alpha);
+        Assert.All(graphics, g => Assert.Equal(0f, g.Color.A));
         Assert.Equal(GameState.Loading, GameStateManager.State);
         Assert.Equal(7, SceneManager.FindObjectOfType<LevelController>()!.MobsController.CharactersOnLevel.Count);
         host.Loop.Quit();

@@ -162,6 +162,20 @@ public class RoutineOwnershipTests
         Assert.Equal((1, 1), (parent.Ticks, child.Ticks));
         Assert.True(parent.Finally && child.Finally);
 
+        // A routine given its own owner belongs to that owner alone, whoever started it.
+        var keeper = new SceneObject("keeper").AddComponent<Owner>();
+        var own = new Ticker();
+        var starter = Routine.Run(async () =>
+        {
+            Routine.Run(keeper, own.Tick);
+            await Routine.Seconds(100f);
+        });
+        loop.Frame(0.02f);
+        starter.Stop();
+        loop.Frame(0.02f);
+        Assert.False(starter.IsRunning);
+        Assert.Equal(2, own.Ticks);
+
         var owner = new SceneObject("gone").AddComponent<Owner>();
         SceneObject.DestroyImmediate(owner.SceneObject);
         var ran = false;

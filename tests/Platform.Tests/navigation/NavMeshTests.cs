@@ -122,3 +122,65 @@ public class NavMeshTests
         Assert.True(mesh.IsWalkable(new Vector3(0, 0, -3)));
     }
 }
+
+public class NavMeshHeightTests
+{
+    /// <summary>Floor at y = 0, a 1 m high platform over x = 6..10, z = -2..2, and a 15 degree ramp up to it along z = -1..1.</summary>
+    private static NavMeshData RampLevel()
+    {
+        var b = new NavMeshBuilder();
+        b.AddFloor(new Vector3(0, -0.5f, 0), new Vector3(24, 1, 10));
+        b.AddFloor(new Vector3(8, 0.5f, 0), new Vector3(4, 1, 4));
+        var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 15f * Mathf.Deg2Rad);
+        var length = 1f / MathF.Sin(15f * Mathf.Deg2Rad);
+        var topMid = new Vector3(6f - length * MathF.Cos(15f * Mathf.Deg2Rad) * 0.5f, 0.5f, 0);
+        var up = Vector3.Transform(Vector3.UnitY, tilt);
+        b.Add(NavMeshBuildSource.Floor(topMid - up * 0.1f, new Vector3(length, 0.2f, 2f), tilt));
+        return b.Bake();
+    }
+
+    [Theory]
+    [InlineData(-3, 0, 0f)]
+    [InlineData(8, 0, 1f)]         // platform top
+    [InlineData(4.13f, 0, 0.5f)]   // half way up the ramp
+    public void Heights_follow_floors_and_ramps(float x, float z, float expected)
+    {
+        Assert.Equal(expected, RampLevel().HeightAt(new Vector3(x, 0, z)), 1);
+    }
+
+    [Theory]
+    [InlineData(5.8f, 1.6f)]   // floor against the platform's side
+    [InlineData(6.1f, 1.6f)]   // platform top at its edge
+    [InlineData(4.1f, 1.1f)]   // ramp top at its side, high above the floor beside it
+    public void Ledges_are_eroded_like_walls(float x, float z)
+    {
+        Assert.False(RampLevel().IsWalkable(new Vector3(x, 0, z)));
+    }
+
+    [Fact]
+    public void Path_climbs_the_ramp_instead_of_the_ledge()
+    {
+        var mesh = RampLevel();
+        var path = new NavMeshPath();
+        Assert.True(mesh.CalculatePath(new Vector3(-3, 0, 3), new Vector3(8, 1, 0), path));
+        Assert.Equal(NavMeshPathStatus.PathComplete, path.Status);
+        Assert.Equal(1f, path.Corners[^1].Y, 2);
+        for (var k = 1; k < path.Corners.Count; k++) Assert.False(mesh.Raycast(path.Corners[k - 1], path.Corners[k], out _), $"segment {k}");
+        // A straight walk from the floor beside the platform onto it is blocked by the ledge.
+        Assert.True(mesh.Raycast(new Vector3(3, 0, 3), new Vector3(8, 1, 1.5f), out var hit));
+        Assert.Equal(0f, hit.Position.Y, 2);
+    }
+
+    [Fact]
+    public void Agent_walks_up_the_ramp_onto_the_platform()
+    {
+        var loop = new GameLoop();
+        NavMesh.SetActive(RampLevel());
+        var o = new SceneObject("bot");
+        o.Transform.Position = new Vector3(-3, 0, 3);
+        var agent = o.AddComponent<NavMeshAgent>();
+        agent.SetDestination(new Vector3(8, 1, 0));
+        for (var i = 0; i < 400; i++) loop.Frame(0.02f);
+        Assert.True(Vector3.Distance(new Vector3(8, 1, 0), o.Transform.Position) < 0.02f, $"at {o.Transform.Position}");
+    }
+}

@@ -120,13 +120,15 @@ public class BodyTests
         return (rb, hinge);
     }
 
-    [Fact]
-    public void Player_pushes_a_hinged_door_open_and_the_door_resets_to_rest()
+    [Theory]
+    [InlineData(70f)]
+    [InlineData(1f)]    // a light body still shoulders a heavy door open
+    public void Player_pushes_a_hinged_door_open_and_the_door_resets_to_rest(float playerMass)
     {
         var loop = NewLoop();
         Floor();
         var (door, hinge) = Door();
-        var player = Character("player", new Vector3(0.8f, 0, -1.5f));
+        var player = Character("player", new Vector3(0.8f, 0, -1.5f), mass: playerMass);
         var rest = door.Transform.Rotation;
         var worstInside = 0f;
         Steps(loop, 100, () =>

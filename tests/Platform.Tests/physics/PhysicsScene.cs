@@ -30,7 +30,7 @@ internal static class PhysicsScene
     public static SceneObject Floor(float size = 40f) => Box("floor", new Vector3(0, -0.5f, 0), new Vector3(size, 1, size));
 
     /// <summary>A character: capsule 1.8 m tall, radius 0.35, feet at the object's position, upright body.</summary>
-    public static Rigidbody Character(string name, Vector3 feet, int layer = 0, bool kinematic = false)
+    public static Rigidbody Character(string name, Vector3 feet, int layer = 0, bool kinematic = false, float mass = 70f)
     {
         var o = new SceneObject(name) { Layer = layer };
         o.Transform.Position = feet;
@@ -44,7 +44,7 @@ internal static class PhysicsScene
             rb = o.AddComponent<Rigidbody>();
             rb.IsKinematic = kinematic;
             rb.UseGravity = false;
-            rb.Mass = 70f;
+            rb.Mass = mass;
             rb.Constraints = RigidbodyConstraints.FreezeRotation;
         }
         return rb;

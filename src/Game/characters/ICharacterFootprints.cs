@@ -1,0 +1,9 @@
+using Peekaboo.Platform;
+
+namespace Peekaboo.Game;
+
+/// <summary>Coloured footprints after walking through paint; the footprint controller implements it.</summary>
+public interface ICharacterFootprints
+{
+    void Enable(Color color);
+}
