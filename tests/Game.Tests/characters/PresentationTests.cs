@@ -349,4 +349,26 @@ public class PresentationTests
         Assert.True(sounds.CageHolder.Source.IsPlaying);
         Assert.Empty(f.Logs.Errors);
     }
+
+    [Fact]
+    public void On_a_level_everyone_wears_a_skin_and_the_seeker_a_monster()
+    {
+        using var f = new LevelFixture();
+        Assert.NotNull(ParticlesController.Instance);
+        Assert.Same(f.Pooler, ParticlesController.Instance!._objectPooler);
+        Assert.NotNull(SoundManagerInitializer.Instance);
+        f.ChooseRole(Role.Hider);
+        f.Host.Run(5);
+        foreach (var c in f.Characters)
+        {
+            var skin = c.SkinController.Skin;
+            Assert.NotNull(skin);
+            Assert.Same(c._skinContainer.Transform, skin!.Mesh.Parent);
+            Assert.Equal(c.Role == Role.Seeker ? SkinType.Monster : SkinType.StickMan, skin.Type);
+            Assert.Equal(c.SceneObject.Layer, skin.Mesh.SceneObject.GetComponentInChildren<MeshRenderer>()!.SceneObject.Layer);
+            Assert.Equal(c.IsPlayer, c.AnimatorController is CharacterAnimatorController);
+        }
+        Assert.Single(f.Characters, c => c.Role == Role.Seeker);
+        Assert.DoesNotContain(f.Logs.Errors, e => e.Message.Contains("Animator is null") || e.Message.Contains("is empty"));
+    }
 }
