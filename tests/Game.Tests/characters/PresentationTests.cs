@@ -371,4 +371,23 @@ public class PresentationTests
         Assert.Single(f.Characters, c => c.Role == Role.Seeker);
         Assert.DoesNotContain(f.Logs.Errors, e => e.Message.Contains("Animator is null") || e.Message.Contains("is empty"));
     }
+
+    public static TheoryData<SkinName> AllSkins => new(SkinModels.All);
+
+    [Theory]
+    [MemberData(nameof(AllSkins))]
+    public void Every_skin_model_has_its_rig_flags_and_a_small_triangle_budget(SkinName name)
+    {
+        new GameLoop();
+        var skin = SkinModels.Create(name).Instantiate().GetComponent<SkinBase>()!;
+        Assert.Equal(SkinModels.TypeOf(name), skin.Type);
+        Assert.Equal((ObjectsPool)((byte)name + 100), SkinModels.PoolKey(name));
+        Assert.True(Enum.IsDefined(SkinModels.PoolKey(name)));
+        Assert.All(SkinModelAnimator.ParameterNames, p => Assert.True(skin.Animator!.HasParameter(p, AnimatorParameterType.Bool)));
+        Assert.NotEmpty(skin.AnimatorEventsHandler!.Legs);
+        Assert.Same(skin.Animator!.SceneObject, skin.AnimatorEventsHandler.SceneObject);
+        var triangles = skin.Mesh.SceneObject.GetComponentsInChildren<MeshRenderer>(true).Sum(r => r.Mesh!.TriangleCount);
+        Assert.InRange(triangles, 200, 1500);
+        Assert.NotNull(skin.Mesh.Find("Body")!.Find("Head")!.Find("EyesOpen"));
+    }
 }
