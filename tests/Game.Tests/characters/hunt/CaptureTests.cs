@@ -29,9 +29,10 @@ public class CaptureTests
     {
         var (f, seeker, hider) = PlayerSeekerHunt();
         using var _f = f;
-        var at = new Vector3(0f, 0f, -7f);
-        Place(seeker, at);
-        Place(hider, at + new Vector3(x, 0f, z));
+        Place(seeker, new Vector3(0f, 0f, -7f));
+        f.Host.Run(2);
+        // Measured from where the Seeker's body settled on the floor.
+        Place(hider, seeker.Position + new Vector3(x, 0f, z));
         f.Host.Run(1);
         Assert.Equal(caught ? CapturedState.Captured : CapturedState.Free, hider.CapturedState);
     }
