@@ -63,6 +63,8 @@ public sealed class Character : Component, IPoolable
     internal ICharacterMovement? MovementForTests => _movementController;
     internal ICharacterAnimation? AnimationForTests => _animatorController;
     internal ICharacterCapture? CaptureForTests => _captureController;
+    internal ICharacterVision? VisionForTests => _fieldOfViewController;
+    internal CharacterFreeTrigger? FreeTriggerForTests => _freeTrigger;
     internal LevelController? LevelController => _levelController;
     internal ObjectPooler? ObjectPooler => _objectPooler;
     internal IJoystickDirection? InputHandler => _inputHandler;
