@@ -16,6 +16,8 @@ internal sealed class PresentationFixture : IDisposable
         Logs = Log.Capture();
         Log.ConsoleEnabled = false;
         GameRandom.SetSeed(3);
+        // Nobody moves before a level plays, whatever an earlier test left behind.
+        GameStateManager.ResetState();
         var root = new SceneObject("Pools");
         Effects = new SceneObject("Effects", root.Transform).Transform;
         Skins = new SceneObject("Skins", root.Transform).Transform;
@@ -30,6 +32,9 @@ internal sealed class PresentationFixture : IDisposable
             Particles._objectPooler = Pooler;
         }
         Pooler.Init();
+        var floor = new SceneObject("Floor");
+        floor.AddComponent<BoxCollider>().Size = new Vector3(60f, 1f, 60f);
+        floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
         Character = CharacterTemplate.Create().Instantiate().GetComponent<Character>()!;
         Character.Init();
         Character.Setup(null, null, Pooler);
@@ -226,7 +231,7 @@ public class PresentationTests
         Assert.NotEmpty(left);
         Assert.NotEmpty(right);
         Assert.All(left.Concat(right), p => Assert.Equal(blue, p.System!.StartColor));
-        Assert.All(left, p => Assert.InRange(p.Transform.Position.Y, 0.024f, 0.045f));
+        Assert.All(left, p => Assert.InRange(p.Transform.Position.Y - f.Character.Position.Y, 0.024f, 0.045f));
         // Laid along the heading: (-90, heading + 180, 0).
         Assert.True(Quaternion.Dot(Rotations.Euler(-90f, 270f, 0f), left[0].Transform.Rotation) is > 0.999f or < -0.999f);
 
