@@ -47,6 +47,12 @@ public sealed class CharacterSkinController : IInitable, ICharacterSkin
             Log.Error("[CharacterSkinController][SetSkin] Object pooler is null");
             return;
         }
+        // Wearing the same skin again must not send it back to its pool while it is worn.
+        if (skinBase == _skin)
+        {
+            skinBase.ResetMeshPosition();
+            return;
+        }
         if (_skin != null) RemoveCurrentSkin();
         _skin = skinBase;
         _animator = skinBase.Animator;

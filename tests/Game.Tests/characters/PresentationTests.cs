@@ -118,6 +118,11 @@ public class PresentationTests
         Assert.Same(f.Character._skinContainer.Transform, second.Mesh.Parent);
         Assert.Same(second.Animator, f.Character.CurrentAnimator);
         Assert.Single(f.Character._skinContainer.Transform.Children, t => t.SceneObject.ActiveSelf && t.SceneObject.Name == "Mesh");
+
+        var resting = f.Pooler.CountInPool(ObjectsPool.SkinMonsterSkibidi);
+        f.Character.SetSkin(second);
+        Assert.Equal(resting, f.Pooler.CountInPool(ObjectsPool.SkinMonsterSkibidi));
+        Assert.Same(second, f.Character.SkinController.Skin);
     }
 
     [Fact]
