@@ -19,8 +19,8 @@ public sealed class Character : Component, IPoolable
     internal SceneObject _skinContainer = null!;
     internal SceneObject _vfxContainer = null!;
     internal SceneObject _audioContainer = null!;
-    internal SceneObject? _fieldOfView;
-    internal SceneObject? _freeTrigger;
+    internal FieldOfView? _fieldOfView;
+    internal CharacterFreeTrigger? _freeTrigger;
 
     private IJoystickDirection? _inputHandler;
     private LevelController? _levelController;
@@ -37,6 +37,9 @@ public sealed class Character : Component, IPoolable
     private ICharacterSkin? _skinController;
     private ICharacterBuffs? _buffsController;
     private ICharacterFootprints? _footprintController;
+
+    // The sounds the movement and capture controllers ask for; none until a sound controller is wired.
+    private ICharacterSound? _characterSound = null;
 
     private Outline? _outline;
     private int _outlineRequest;
@@ -62,11 +65,19 @@ public sealed class Character : Component, IPoolable
     public void Init(params object?[] args)
     {
         _selfTransform ??= Transform;
+        var movement = new CharacterMovementController(this, _selfTransform, _rigidbody, _characterSound);
+        _movementController = movement;
         _roleController = new CharacterRoleController(this, _seekerVFXObject);
+        _fieldOfViewController = new CharacterFieldOfViewController(this, _selfTransform, _fieldOfView);
+        var capture = new CharacterCaptureController(this, _animatorController, _meshAgent, _characterSound);
+        _captureController = capture;
         _layerController = new CharacterLayerController(_selfTransform);
+        movement.Init();
         _roleController.Init();
         _layerController.Init();
-        _fieldOfViewController?.DisableFOV();
+        _fieldOfViewController.DisableFOV();
+        capture.Init();
+        _freeTrigger?.Setup(this);
     }
 
     /// <summary>Plugs in the controllers of the other concerns; each replaces the previous one it names.</summary>
@@ -93,6 +104,7 @@ public sealed class Character : Component, IPoolable
         _levelController = levelController;
         _inputHandler = joystickInputHandler;
         _objectPooler = objectPooler;
+        (_fieldOfViewController as CharacterFieldOfViewController)?.Setup(levelController);
     }
 
     public void SetIsPlayer(bool value)
@@ -109,6 +121,12 @@ public sealed class Character : Component, IPoolable
         // Bots are moved by navigation, so their body only follows the transform.
         if (_meshAgent != null) _meshAgent.Enabled = !_isPlayer;
         if (_rigidbody != null) _rigidbody.IsKinematic = !_isPlayer;
+        MovementController movement = _isPlayer
+            ? new CharacterMovementController(this, _selfTransform, _rigidbody, _characterSound)
+            : new CharacterBotMovementController(this, _meshAgent, _selfTransform, _levelController, _characterSound);
+        _movementController = movement;
+        (_captureController as CharacterCaptureController)?.SetAnimatorController(_animatorController);
+        movement.Init();
     }
 
     public void SetRole(Role role)
@@ -147,12 +165,16 @@ public sealed class Character : Component, IPoolable
 
     public void SetSkin(IPoolable? skin) => _skinController?.SetSkin(skin);
     public void RemoveSkin() => _skinController?.RemoveCurrentSkin();
+    // Until the skin controller is wired there is no skin mesh to put back.
+    public void ResetSkinPosition() { }
     public void SetCaptured(CapturedState capturedState) => _captureController?.SetCaptured(capturedState);
     public void ResetCapturedState() => _captureController?.ResetCapturedState();
     public void AnimateSad(bool isSad) => _animatorController?.AnimateSad(isSad);
     public void AnimateDance(bool isDancing) => _animatorController?.AnimateDance(isDancing);
     public void AnimateCloseEyes(bool isCloseEyes) => _animatorController?.AnimateCloseEyes(isCloseEyes);
     public void AnimateXray(bool isXRay, string tag) => _animatorController?.AnimateXray(isXRay, tag);
+    public void EnableFreeTrigger() => _freeTrigger?.Enable();
+    public void DisableFreeTrigger() => _freeTrigger?.Disable();
     public void SetLayer(int layer) => _layerController.SetLayerRecursive(layer);
     public void StopMove() => _movementController?.StopMove();
     public void SetSpeedMultiplier(float value) => _movementController?.SetSpeedMultiplier(value);

@@ -5,7 +5,8 @@ namespace Peekaboo.Game;
 
 /// <summary>
 /// The composition root of the level scene "MainLevel": the camera and light, the set-up manager, the pools,
-/// the level controller with its level container, and the installer that publishes the shared components.
+/// the level controller with its level container, the screens and joystick, and the installer that publishes
+/// the shared components.
 /// </summary>
 public static class MainLevelScene
 {
@@ -22,6 +23,12 @@ public static class MainLevelScene
         cameraObject.Transform.EulerAngles = new Vector3(50f, 0f, 0f);
         cameraObject.AddComponent<Camera>();
         cameraObject.AddComponent<AudioListener>();
+        ILevelCamera? camera = options.Camera;
+        if (camera == null)
+        {
+            cameraObject.AddComponent<CameraController>();
+            camera = cameraObject.AddComponent<CameraFollow>();
+        }
         var sun = new SceneObject("Directional Light");
         sun.Transform.EulerAngles = new Vector3(55f, -30f, 0f);
         sun.AddComponent<Light>();
@@ -34,18 +41,27 @@ public static class MainLevelScene
         var characterContainer = new SceneObject("Characters", poolerObject.Transform);
         pooler.ObjectsToPool.Add(new PoolableObject(ObjectsPool.Character, CharacterTemplate.Create(), characterContainer.Transform, options.CharacterPoolSize));
 
+        // The HUD, the role screen and the joystick, unless the caller brings its own screens.
+        var ui = options.Screens == null ? LevelUi.Build() : null;
+
         var levelContainer = new SceneObject("LevelContainer");
         var level = new SceneObject("LevelController").AddComponent<LevelController>();
         level._gameSetupManager = setup;
         level._levelContainer = levelContainer.Transform;
         level._services = options.Services;
 
+        var joystick = options.Joystick ?? ui?.JoystickDirection;
         var installer = new SceneObject("GameInstaller").AddComponent<GameInstaller>();
-        installer._joystickInputHandler = options.Joystick;
-        installer._cameraFollow = options.Camera;
+        installer._joystickInputHandler = joystick;
+        installer._cameraFollow = camera;
         installer._objectPooler = pooler;
         installer._levelController = level;
-        installer._screensManager = options.Screens;
+        installer._screensManager = options.Screens ?? ui?.ScreensManager;
         installer._particlesController = options.Effects;
+        if (ui != null)
+        {
+            ui.RoleScreen._levelController = level;
+            ui.LevelScreen._joystickInputHandler = joystick;
+        }
     }
 }
