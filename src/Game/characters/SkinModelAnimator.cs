@@ -145,7 +145,7 @@ public sealed class SkinModelAnimator : Component
         var armSwing = -swing * _stride * 0.8f * _walk;
         if (_armL != null) _armL.LocalRotation = Rest(_armL) * Rotations.Euler(armSwing + 20f * _sad, 0f, -(150f + wave) * _dance + 8f * _sad);
         if (_armR != null) _armR.LocalRotation = Rest(_armR) * Rotations.Euler(-armSwing + 20f * _sad, 0f, (150f - wave) * _dance - 8f * _sad);
-        if (_head != null) _head.LocalRotation = Rest(_head) * Rotations.Euler(28f * _sad, 0f, MathF.Sin(_danceTime * 7f) * 12f * _dance);
+        if (_head != null) _head.LocalRotation = Rest(_head) * Rotations.Euler(22f * _sad, 0f, MathF.Sin(_danceTime * 7f) * 12f * _dance);
     }
 
     private void Eyes(bool shut)

@@ -165,7 +165,7 @@ public static class SkinModels
         foreach (var side in new[] { -1f, 1f })
         {
             kit.Part(rig.EyesOpen.Transform, PrimitiveType.Sphere, open, new Vector3(side * apart, 0f, 0f), new Vector3(size, size * 1.2f, size * 0.7f));
-            kit.Part(rig.EyesClosed.Transform, PrimitiveType.Cube, closed, new Vector3(side * apart, -size * 0.1f, 0f), new Vector3(size * 1.4f, size * 0.25f, size * 0.4f));
+            kit.Part(rig.EyesClosed.Transform, PrimitiveType.Cube, closed, new Vector3(side * apart, -size * 0.1f, 0f), new Vector3(MathF.Min(size * 1.4f, apart * 1.5f), size * 0.25f, size * 0.4f));
         }
     }
 
