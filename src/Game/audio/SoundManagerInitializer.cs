@@ -15,9 +15,12 @@ public sealed class SoundManagerInitializer : Component
 
     public SoundManager SoundManager { get; private set; } = null!;
 
+    private GameLoop? _loop;
+
     protected override void Awake()
     {
         Instance = this;
+        _loop = GameLoop.Current;
         SoundManager = new SoundManager(soundsContainer ?? GameSounds.Container, holderTemplate ?? AudioHolderFactory.DefaultTemplate(), Transform);
     }
 
@@ -30,7 +33,7 @@ public sealed class SoundManagerInitializer : Component
     /// <summary>The initializer of the running game, made once and kept across scene loads.</summary>
     public static SoundManagerInitializer Ensure()
     {
-        if (Instance is { IsAlive: true } existing) return existing;
+        if (Instance is { IsAlive: true } existing && existing._loop == GameLoop.Current) return existing;
         var obj = new SceneObject("SoundManager");
         SceneObject.DontDestroyOnLoad(obj);
         return obj.AddComponent<SoundManagerInitializer>();

@@ -13,7 +13,7 @@ public sealed class ParticlesController : Component
     private const float FOOTSTEP_HEIGHT = 0.025f;
     private const float FIRE_TRAIL_HEIGHT = 0.5f;
 
-    internal ObjectPooler? _objectPooler;
+    [Inject(Optional = true)] internal ObjectPooler? _objectPooler;
 
     public static ParticlesController? Instance { get; private set; }
 
