@@ -24,7 +24,7 @@ public class ResultScreensTests
 
         // The no button grows in a moment after the claim button.
         Assert.Equal(0f, f.Win.NoButton!.Transform.LocalScale.X);
-        f.Host.RunSeconds(1.6f);
+        f.RunSeconds(1.6f);
         Assert.Equal(1f, f.Win.NoButton.Transform.LocalScale.X, 3);
 
         f.Click(f.Win.NoButton);
@@ -58,7 +58,7 @@ public class ResultScreensTests
         Assert.True(f.Win.IsContinueButtonShown);
 
         // The continue button stays available whatever the ad did, and credits nothing more.
-        f.Host.Step();
+        f.Step();
         f.Click(f.Win.ContinueButton!);
         f.WaitForRoleScreen();
         Assert.Equal(before + credited, f.Gems);
@@ -86,14 +86,14 @@ public class ResultScreensTests
         var wheel = f.Wheel.Wheel;
         var slots = wheel!.Transform.Children.ToList();
         f.ClaimAt(250f);
-        f.Host.Step();
+        f.Step();
         f.Click(f.Win.ContinueButton!);
         f.WaitForRoleScreen();
         Assert.Equal(0, WinScreenRouletteManager.SubscriberCount);
 
         var before = f.Gems;
         f.WinLevel(collected: 7, activities: 3);
-        f.Host.Step();
+        f.Step();
         Assert.Equal(1, WinScreenRouletteManager.SubscriberCount);
         Assert.Same(wheel, f.Wheel.Wheel);
         Assert.Equal(slots, wheel.Transform.Children.ToList());
@@ -111,14 +111,14 @@ public class ResultScreensTests
         using var f = new ResultsFixture();
         f.EndLevel(Role.Hider);
         // With the hunt still running a Hider loses; with the clock run out and the player free it wins.
-        Assert.True(f.Host.RunUntil(() => f.Lose.IsShowing, 200));
-        f.Host.RunSeconds(0.6f);
+        Assert.True(f.RunUntil(() => f.Lose.IsShowing, 200));
+        f.RunSeconds(0.6f);
         f.Click(f.Lose.ButtonRetry!);
         f.WaitForRoleScreen();
         f.Click(f.RoleScreen.ButtonRoleHider!);
         // Nobody is left to catch the player, so it is free when the clock runs out.
         foreach (var c in f.Controller.MobsController.CharactersOnLevel) c.SceneObject.SetActive(c == f.Controller.Player);
-        Assert.True(f.Host.RunUntil(() => f.Win.IsShowing && f.Win.ClaimButton!.IsActiveAndEnabled, 40 * 60), "the hunt never ran out");
+        Assert.True(f.RunUntil(() => f.Win.IsShowing && f.Win.ClaimButton!.IsActiveAndEnabled, 40 * 60), "the hunt never ran out");
         Assert.Equal(WinScreen.FREED_TEXT, f.Win.ActivityText);
     }
 
@@ -142,7 +142,7 @@ public class ResultScreensTests
         using var f = new ResultsFixture();
         var before = f.Gems;
         f.EndLevel(Role.Hider, collected: 7, activities: 2);
-        Assert.True(f.Host.RunUntil(() => f.Lose.ButtonSkip!.IsInteractable, 200));
+        Assert.True(f.RunUntil(() => f.Lose.ButtonSkip!.IsInteractable, 200));
         var completedBefore = GameEventsReport.Records.Count(r => r.Kind == GameEventsReport.KIND_LEVEL_COMPLETED);
 
         f.Click(f.Lose.ButtonSkip!);
@@ -163,7 +163,7 @@ public class ResultScreensTests
         f.Ads.Completes = false;
         f.LoseLevel();
         f.Click(f.Lose.ButtonSkip!);
-        f.Host.RunSeconds(0.5f);
+        f.RunSeconds(0.5f);
         Assert.True(f.Lose.IsShowing);
         Assert.True(f.Lose.ButtonSkip!.IsInteractable);
         Assert.True(f.Lose.ButtonRetry!.IsInteractable);
@@ -177,7 +177,7 @@ public class ResultScreensTests
         Reachability.Override = NetworkReachability.NotReachable;
         f.WinLevel(collected: 7, activities: 3);
         Assert.False(f.Win.ClaimButton!.IsInteractable);
-        f.Host.RunSeconds(1.6f);
+        f.RunSeconds(1.6f);
         var before = f.Gems;
         f.Click(f.Win.NoButton!);
         Assert.Equal(before + PLAIN, f.Gems);

@@ -28,10 +28,15 @@ internal sealed class ResultsFixture : IDisposable
 
     private readonly string _dataDir;
     private readonly IRewardedAdGate? _previousGate;
+    private readonly Action _frame;
 
-    public ResultsFixture(int levelsCount = 5, Action? beforeLoad = null)
+    /// <param name="loop">The loop to play on (a window's); a fresh one when omitted.</param>
+    /// <param name="frame">How one frame is run (drawn, for a window); a plain loop frame when omitted.</param>
+    /// <param name="shippedMaps">Plays the game's own maps instead of the small test maps.</param>
+    public ResultsFixture(int levelsCount = 5, GameLoop? loop = null, Action? frame = null, bool shippedMaps = false)
     {
-        Host = new HeadlessHost(delta: DT);
+        Host = new HeadlessHost(loop, DT);
+        _frame = frame ?? Host.Step;
         Logs = Log.Capture();
         Log.ConsoleEnabled = false;
         Screen.SetSize(1280, 720);
@@ -46,12 +51,11 @@ internal sealed class ResultsFixture : IDisposable
         LevelDataController.SetupLevelData();
         GameSaveManager.SaveLevel();
         GameBoot.Install(Host.Loop, new LevelSceneOptions());
-        TestMaps.Register(levelsCount);
-        beforeLoad?.Invoke();
+        if (!shippedMaps) TestMaps.Register(levelsCount);
         Host.Loop.Scenes.LoadScene(MainLevelScene.NAME);
         Controller = SceneManager.FindObjectOfType<LevelController>()!;
         Screens = SceneManager.FindObjectOfType<ScreensManager>()!;
-        Assert.True(Host.RunUntil(() => RoleScreen.IsShowing && Controller.Player != null, 60), "the role screen never came");
+        Assert.True(RunUntil(() => RoleScreen.IsShowing && Controller.Player != null, 60), "the role screen never came");
         _previousGate = PurchaseManager.RewardedAdGate;
         PurchaseManager.RewardedAdGate = Ads;
         Win._rewardedAds = Ads;
@@ -69,25 +73,45 @@ internal sealed class ResultsFixture : IDisposable
     public Transform Needle => Wheel.Arrow!._arrow!;
     public int Gems => CurrencyDataController.GetCurrency(CurrencyType.Gem);
 
+    public void Step() => _frame();
+
+    public void Run(int frames)
+    {
+        for (var i = 0; i < frames; i++) _frame();
+    }
+
+    public void RunSeconds(float seconds) => Run((int)MathF.Ceiling(seconds / DT - 1e-4f));
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds (tested before each); false when it never did.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            _frame();
+        }
+        return condition();
+    }
+
     /// <summary>Moves the pointer onto a button, presses and releases it over a few frames.</summary>
     public void Click(Button button)
     {
         Assert.True(button.IsInteractable, $"{button.SceneObject.Name} does not take clicks");
         var centre = button.SceneObject.GetComponent<RectTransform>()!.GetScreenRect().Center;
         Host.Input.PointerPosition = UiCoordinates.ScreenToWindow(centre);
-        Host.Step();
+        Step();
         Host.Input.ButtonsHeld[0] = true;
-        Host.Step();
+        Step();
         Host.Input.ButtonsHeld[0] = false;
-        Host.Step();
+        Step();
     }
 
     /// <summary>Plays a level up to its end by captures: a Seeker player wins, a Hider player loses.</summary>
     public void EndLevel(Role role, int collected = 0, int activities = 0)
     {
-        Assert.True(Host.RunUntil(() => RoleScreen.ButtonRoleHider!.IsInteractable, 120), "the role buttons never became clickable");
+        Assert.True(RunUntil(() => RoleScreen.ButtonRoleHider!.IsInteractable, 120), "the role buttons never became clickable");
         Click(role == Role.Seeker ? RoleScreen.ButtonRoleSeeker! : RoleScreen.ButtonRoleHider!);
-        Assert.True(Host.RunUntil(() => GameStateManager.State is GameState.Playing or GameState.Over, 400), "the hunt never started");
+        Assert.True(RunUntil(() => GameStateManager.State is GameState.Playing or GameState.Over, 400), "the hunt never started");
         // Only the gems given here count, whatever the first frame of the hunt brought.
         CurrencyDataController.ResetLevelCurrency();
         if (collected > 0) CurrencyDataController.AddLevelCurrency(CurrencyType.Gem, collected);
@@ -98,25 +122,25 @@ internal sealed class ResultsFixture : IDisposable
     public void WinLevel(int collected = 0, int activities = 0)
     {
         EndLevel(Role.Seeker, collected, activities);
-        Assert.True(Host.RunUntil(() => Win.ClaimButton!.IsActiveAndEnabled && Win.IsShowing, 200), "the win screen never came");
+        Assert.True(RunUntil(() => Win.ClaimButton!.IsActiveAndEnabled && Win.IsShowing, 200), "the win screen never came");
     }
 
     public void LoseLevel()
     {
         EndLevel(Role.Hider);
-        Assert.True(Host.RunUntil(() => Lose.ButtonRetry!.IsInteractable, 200), "the lose screen never came");
+        Assert.True(RunUntil(() => Lose.ButtonRetry!.IsInteractable, 200), "the lose screen never came");
     }
 
     /// <summary>Lets the needle sweep from the left end to <paramref name="x"/> (strip units), then claims, as a press would.</summary>
     public void ClaimAt(float x)
     {
-        Host.Step();
-        Assert.True(Host.RunUntil(() => Needle.LocalPosition.X >= x, 200), "the needle never got there");
+        Step();
+        Assert.True(RunUntil(() => Needle.LocalPosition.X >= x, 200), "the needle never got there");
         Win.ClaimButton!.Press();
     }
 
     public void WaitForRoleScreen() =>
-        Assert.True(Host.RunUntil(() => RoleScreen.IsShowing && RoleScreen.ButtonRoleHider!.IsInteractable && !Win.IsShowing && !Lose.IsShowing, 300),
+        Assert.True(RunUntil(() => RoleScreen.IsShowing && RoleScreen.ButtonRoleHider!.IsInteractable && !Win.IsShowing && !Lose.IsShowing, 300),
             "the next level's role screen never came");
 
     public void Dispose()
