@@ -63,6 +63,8 @@ public static class MainLevelScene
         if (ui != null)
         {
             ui.RoleScreen._levelController = level;
+            if (ui.ScreensManager.GetScreen<WinScreen>() is { } win) win._levelController = level;
+            if (ui.ScreensManager.GetScreen<LoseScreen>() is { } lose) lose._levelController = level;
             ui.LevelScreen._joystickInputHandler = joystick;
         }
     }

@@ -44,7 +44,7 @@ internal static class WinScreenLayout
         Fill(Label(ribbon.Transform, "Title", TITLE_TEXT, UiStyle.FONT_TITLE, UiStyle.TextDark, outline: false), 0, 14, 0, 0);
 
         // The card: rewards above, the wheel below.
-        var card = Place(Panel(t, "Card", UiStyle.PanelDark, UiStyle.RADIUS_LARGE), Centre, new Vector2(0, 40), new Vector2(1260, 600));
+        var card = Place(Panel(t, "Card", UiStyle.PanelDark, UiStyle.RADIUS_LARGE), Centre, new Vector2(0, 70), new Vector2(1260, 560));
         var ct = card.Transform;
         var rewards = Place(Node(ct, "Rewards"), Top, new Vector2(0, -40), new Vector2(1160, 230));
         screen._levelCompleteCurrencyLabel = RewardTile(rewards.Transform, "Complete", -390f, COMPLETE_TEXT, out _);
