@@ -12,6 +12,7 @@ namespace Peekaboo.Game;
 public sealed class Character : Component, IPoolable
 {
     // Set by the character template.
+    internal Animator? _animator;
     internal Transform _selfTransform = null!;
     internal Rigidbody? _rigidbody;
     internal NavMeshAgent? _meshAgent;
@@ -19,14 +20,18 @@ public sealed class Character : Component, IPoolable
     internal SceneObject _skinContainer = null!;
     internal SceneObject _vfxContainer = null!;
     internal SceneObject _audioContainer = null!;
-    internal SceneObject? _fieldOfView;
-    internal SceneObject? _freeTrigger;
+    internal FieldOfView? _fieldOfView;
+    internal CharacterFreeTrigger? _freeTrigger;
 
     private IJoystickDirection? _inputHandler;
     private LevelController? _levelController;
     private ObjectPooler? _objectPooler;
     private CharacterRoleController _roleController = null!;
     private CharacterLayerController _layerController = null!;
+    private CharacterSoundController _soundController = null!;
+    private CharacterFootprintController _characterFootprintController = null!;
+    private CharacterSkinController _characterSkinController = null!;
+    private AnimatorController _characterAnimatorController = null!;
 
     // Filled by the movement, animation, vision, capture, skin and buff controllers; until one is wired the
     // character simply lacks that concern (it stands still, is never caught, wears no skin).
@@ -37,6 +42,9 @@ public sealed class Character : Component, IPoolable
     private ICharacterSkin? _skinController;
     private ICharacterBuffs? _buffsController;
     private ICharacterFootprints? _footprintController;
+
+    // The sounds the movement and capture controllers ask for; none until a sound controller is wired.
+    private ICharacterSound? _characterSound = null;
 
     private Outline? _outline;
     private int _outlineRequest;
@@ -55,18 +63,42 @@ public sealed class Character : Component, IPoolable
     internal ICharacterMovement? MovementForTests => _movementController;
     internal ICharacterAnimation? AnimationForTests => _animatorController;
     internal ICharacterCapture? CaptureForTests => _captureController;
+    internal ICharacterVision? VisionForTests => _fieldOfViewController;
+    internal CharacterFreeTrigger? FreeTriggerForTests => _freeTrigger;
     internal LevelController? LevelController => _levelController;
     internal ObjectPooler? ObjectPooler => _objectPooler;
     internal IJoystickDirection? InputHandler => _inputHandler;
+    internal CharacterSoundController SoundController => _soundController;
+    internal CharacterFootprintController FootprintController => _characterFootprintController;
+    internal CharacterSkinController SkinController => _characterSkinController;
+    internal AnimatorController AnimatorController => _characterAnimatorController;
+    internal Animator? CurrentAnimator => _animator;
 
     public void Init(params object?[] args)
     {
         _selfTransform ??= Transform;
+        _soundController = new CharacterSoundController(_audioContainer);
+        _characterSound = _soundController;
+        var movement = new CharacterMovementController(this, _selfTransform, _rigidbody, _characterSound);
+        _movementController = movement;
+        _characterAnimatorController = new CharacterAnimatorController(this, _animator);
+        _animatorController = _characterAnimatorController;
         _roleController = new CharacterRoleController(this, _seekerVFXObject);
+        _fieldOfViewController = new CharacterFieldOfViewController(this, _selfTransform, _fieldOfView);
+        var capture = new CharacterCaptureController(this, _animatorController, _meshAgent, _characterSound);
+        _captureController = capture;
         _layerController = new CharacterLayerController(_selfTransform);
+        _characterFootprintController = new CharacterFootprintController(this, CharacterFootprintController.ENABLED_TIME);
+        _footprintController = _characterFootprintController;
+        _characterSkinController = new CharacterSkinController(this, _skinContainer);
+        _skinController = _characterSkinController;
+        movement.Init();
+        _characterAnimatorController.Init();
         _roleController.Init();
         _layerController.Init();
-        _fieldOfViewController?.DisableFOV();
+        _fieldOfViewController.DisableFOV();
+        capture.Init();
+        _freeTrigger?.Setup(this);
     }
 
     /// <summary>Plugs in the controllers of the other concerns; each replaces the previous one it names.</summary>
@@ -93,6 +125,8 @@ public sealed class Character : Component, IPoolable
         _levelController = levelController;
         _inputHandler = joystickInputHandler;
         _objectPooler = objectPooler;
+        _characterSkinController.Setup(objectPooler);
+        (_fieldOfViewController as CharacterFieldOfViewController)?.Setup(levelController);
     }
 
     public void SetIsPlayer(bool value)
@@ -109,6 +143,15 @@ public sealed class Character : Component, IPoolable
         // Bots are moved by navigation, so their body only follows the transform.
         if (_meshAgent != null) _meshAgent.Enabled = !_isPlayer;
         if (_rigidbody != null) _rigidbody.IsKinematic = !_isPlayer;
+        MovementController movement = _isPlayer
+            ? new CharacterMovementController(this, _selfTransform, _rigidbody, _characterSound)
+            : new CharacterBotMovementController(this, _meshAgent, _selfTransform, _levelController, _characterSound);
+        _movementController = movement;
+        _characterAnimatorController = _isPlayer ? new CharacterAnimatorController(this, _animator) : new CharacterBotAnimatorController(this, _animator);
+        _animatorController = _characterAnimatorController;
+        (_captureController as CharacterCaptureController)?.SetAnimatorController(_animatorController);
+        movement.Init();
+        _characterAnimatorController.Init();
     }
 
     public void SetRole(Role role)
@@ -147,12 +190,24 @@ public sealed class Character : Component, IPoolable
 
     public void SetSkin(IPoolable? skin) => _skinController?.SetSkin(skin);
     public void RemoveSkin() => _skinController?.RemoveCurrentSkin();
+    public void ResetSkinPosition() => _characterSkinController.ResetSkinPosition();
+
+    /// <summary>Called back by the skin controller with the new skin's animator and step source, or none.</summary>
+    public void OnSkinChange(Animator? animator, SkinAnimatorEventsHandler? animatorEventsHandler)
+    {
+        _animator = animator;
+        _characterAnimatorController.SetAnimator(animator);
+        _characterFootprintController.Reset();
+        _characterFootprintController.SetupAnimationEventsHandler(animatorEventsHandler);
+    }
     public void SetCaptured(CapturedState capturedState) => _captureController?.SetCaptured(capturedState);
     public void ResetCapturedState() => _captureController?.ResetCapturedState();
     public void AnimateSad(bool isSad) => _animatorController?.AnimateSad(isSad);
     public void AnimateDance(bool isDancing) => _animatorController?.AnimateDance(isDancing);
     public void AnimateCloseEyes(bool isCloseEyes) => _animatorController?.AnimateCloseEyes(isCloseEyes);
     public void AnimateXray(bool isXRay, string tag) => _animatorController?.AnimateXray(isXRay, tag);
+    public void EnableFreeTrigger() => _freeTrigger?.Enable();
+    public void DisableFreeTrigger() => _freeTrigger?.Disable();
     public void SetLayer(int layer) => _layerController.SetLayerRecursive(layer);
     public void StopMove() => _movementController?.StopMove();
     public void SetSpeedMultiplier(float value) => _movementController?.SetSpeedMultiplier(value);

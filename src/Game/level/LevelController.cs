@@ -114,6 +114,9 @@ public sealed class LevelController : Component
     public List<Character> GetCharactersInRange(Character character, float range) =>
         _mobsController.GetCharactersInRange(character, range);
 
+    public int GetCharactersInRange(Character character, float range, List<Character> result) =>
+        _mobsController.GetCharactersInRange(character, range, result);
+
     public (bool found, Vector3 position) GetRandomLevelWaypoint() =>
         _currentLevel?.GetRandomWaypoint() is { } p ? (true, p) : (false, Vector3.Zero);
 

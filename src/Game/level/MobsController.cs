@@ -135,10 +135,18 @@ public sealed class MobsController : IInitable
     public List<Character> GetCharactersInRange(Character character, float range)
     {
         var result = new List<Character>();
+        GetCharactersInRange(character, range, result);
+        return result;
+    }
+
+    /// <summary>As above, into a caller's list (cleared first), for the Seeker's every-frame detection.</summary>
+    public int GetCharactersInRange(Character character, float range, List<Character> result)
+    {
+        result.Clear();
         var origin = character.Position;
         foreach (var c in _charactersOnLevel)
             if (c != character && Vector3.Distance(origin, c.Position) <= range) result.Add(c);
-        return result;
+        return result.Count;
     }
 
     public void RemoveCharacters()

@@ -272,7 +272,8 @@ public class LevelCycleTests
         var firstMap = f.Map;
         f.ChooseRole(Role.Hider);
         var slowed = f.Controller.Seeker!;
-        Assert.Equal(0.7f, LevelFixture.MovementOf(slowed).Multiplier);
+        var slowedMovement = LevelFixture.MovementOf(slowed);
+        Assert.Equal(0.7f, slowedMovement.Multiplier);
         f.RunUntilOver();
         f.Host.Run(2);
 
@@ -291,7 +292,8 @@ public class LevelCycleTests
         Assert.True(f.Player.IsPlayer);
         Assert.Equal(1, f.Characters.Count(c => c.IsPlayer));
         Assert.All(f.Characters, c => Assert.Equal(Quaternion.Identity, c.Transform.LocalRotation));
-        Assert.Null(LevelFixture.MovementOf(slowed).Multiplier);
+        // The respawn gave it new movement; the one it had was reset on the way back to the pool.
+        Assert.Null(slowedMovement.Multiplier);
         Assert.Equal(2, f.Screens.Count("Role"));
         Assert.Equal(6, f.Controller.LevelNumber);
 

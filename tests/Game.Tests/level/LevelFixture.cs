@@ -66,7 +66,7 @@ internal sealed class LevelFixture : IDisposable
     public void WireTestControllers()
     {
         foreach (var c in Characters)
-            c.UseControllers(movement: new TestMovement(), capture: new TestCapture(), animation: new TestAnimation());
+            c.UseControllers(movement: new TestMovement(), capture: new TestCapture(), animation: new TestAnimation(), vision: new TestVision());
     }
 
     public static TestMovement MovementOf(Character c) => (TestMovement)c.MovementForTests!;
@@ -212,6 +212,14 @@ internal sealed class TestMovement : ICharacterMovement
     public void StopMove() => Stops++;
     public void SetSpeedMultiplier(float value) => Multiplier = value;
     public void ResetSpeedMultiplier() { Resets++; Multiplier = null; }
+}
+
+/// <summary>A Seeker that sees nobody, so captures happen only when a test says so.</summary>
+internal sealed class TestVision : ICharacterVision
+{
+    public int Frames;
+    public void UpdateFieldOfView() => Frames++;
+    public void DisableFOV() { }
 }
 
 internal sealed class TestCapture : ICharacterCapture

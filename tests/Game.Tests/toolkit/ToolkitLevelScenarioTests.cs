@@ -46,7 +46,7 @@ public class ToolkitLevelScenarioTests
         public void PlayOneLevelAsHider()
         {
             foreach (var c in Controller.MobsController.CharactersOnLevel)
-                c.UseControllers(movement: new TestMovement(), capture: new TestCapture(), animation: new TestAnimation());
+                c.UseControllers(movement: new TestMovement(), capture: new TestCapture(), animation: new TestAnimation(), vision: new TestVision());
             LevelEvents.RaisePlayerRoleSet(Role.Hider);
             LevelEvents.RaiseLevelStartPressed();
             Host.RunUntil(() => GameStateManager.State == GameState.Over, 2500);

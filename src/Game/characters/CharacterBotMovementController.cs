@@ -1,0 +1,207 @@
+using System.Numerics;
+using Peekaboo.Platform;
+
+namespace Peekaboo.Game;
+
+/// <summary>
+/// A bot on its navigation agent: walk to a random waypoint, pause briefly on arrival, pick the next one.
+/// A bot Hider also runs from a Seeker that comes within the flee radius, puffs smoke each time it sets off
+/// again, and before the hunt only picks far waypoints and waits there. A bot Seeker never flees: its walk is
+/// its patrol, at its base speed times the level's multiplier.
+/// </summary>
+public sealed class CharacterBotMovementController : MovementController
+{
+    /// <summary>What a bot Hider is doing: walking its waypoints, or running from the Seeker.</summary>
+    public enum HidingState : byte
+    {
+        Hiding = 0,
+        Fleeing = 1,
+    }
+
+    public const float DESTINATION_THRESHOLD = 0.1f;
+
+    private readonly Character _character;
+    private readonly NavMeshAgent? _meshAgent;
+    private readonly Transform _selfTransform;
+    private readonly LevelController? _levelController;
+    private readonly ICharacterSound? _soundController;
+    private bool _isStartMoving;
+    private readonly float _rotationTime = 0.25f;
+    private readonly float _movementWaitTime = 0.33f;
+    private float _rotationTimeElapsed;
+    private readonly float _farMoveMinRadius = 4f;
+    private readonly float _fleeRadius = 4.5f;
+    private readonly float _fleeDistance = 3f;
+    private readonly float _baseSpeed;
+    private Vector3 _cachedSteeringPoint;
+    private HidingState _hidingState = HidingState.Hiding;
+    // One pause at a time: without it a bot that cannot find a waypoint would start a new pause every step.
+    private bool _isWaiting;
+    private readonly Func<Task> _waitAndWalkOn;
+    private readonly Func<bool> _isHuntRunning = static () => GameStateManager.State == GameState.Playing;
+
+    public CharacterBotMovementController(Character character, NavMeshAgent? meshAgent, Transform selfTransform,
+        LevelController? levelController, ICharacterSound? soundController)
+    {
+        _character = character;
+        _meshAgent = meshAgent;
+        _selfTransform = selfTransform;
+        _levelController = levelController;
+        _soundController = soundController;
+        _baseSpeed = meshAgent?.Speed ?? CharacterMovementController.BASE_VELOCITY;
+        _waitAndWalkOn = WaitAndWalkOn;
+    }
+
+    public HidingState State => _hidingState;
+    public float BaseSpeed => _baseSpeed;
+    internal bool IsStartMoving => _isStartMoving;
+
+    public override Vector3 MovementDirection
+    {
+        get
+        {
+            if (_meshAgent == null || !_meshAgent.Enabled || _meshAgent.IsStopped) return Vector3.Zero;
+            var d = _selfTransform.Position - _meshAgent.Destination;
+            var len = d.Length();
+            return len > 1e-5f ? d / len : Vector3.Zero;
+        }
+    }
+
+    public override void Init(params object?[] args) { }
+
+    public override void Move(Vector2 direction) => MoveMob();
+
+    public void MoveMob()
+    {
+        if (_meshAgent == null || !_meshAgent.Enabled) return;
+        if (_hidingState == HidingState.Fleeing) Flee();
+        else Hide();
+        PlayFootstepsSound();
+        FaceTarget(_meshAgent.SteeringTarget);
+    }
+
+    public override void StopMove()
+    {
+        if (_meshAgent != null) _meshAgent.Enabled = false;
+        _isStartMoving = false;
+        _hidingState = HidingState.Hiding;
+    }
+
+    public override void AddSpeedBoost(float value) { }
+
+    public override void RemoveSpeedBoost() { }
+
+    public override void SetSpeedMultiplier(float value)
+    {
+        if (_character.Role != Role.Seeker || _meshAgent == null) return;
+        _meshAgent.Speed = _baseSpeed * value;
+    }
+
+    public override void ResetSpeedMultiplier()
+    {
+        if (_meshAgent != null) _meshAgent.Speed = _baseSpeed;
+    }
+
+    /// <summary>
+    /// One walking run: on arrival choose the next waypoint (a far one before the hunt), stop, and set off again
+    /// at once on the first walk, otherwise after the pause (before the hunt: when the hunt starts).
+    /// </summary>
+    public void Hide()
+    {
+        if (_meshAgent == null) return;
+        if (!IsAtDestination() || _isWaiting)
+        {
+            UpdateHidingState();
+            return;
+        }
+        var position = _selfTransform.Position;
+        var (found, point) = GameStateManager.State == GameState.Playing
+            ? _levelController?.GetRandomLevelWaypoint() ?? (false, Vector3.Zero)
+            : _levelController?.GetRandomLevelWaypointWithRange(position, _farMoveMinRadius) ?? (false, Vector3.Zero);
+        _meshAgent.SetDestination(found ? point : position);
+        _meshAgent.IsStopped = true;
+        if (!_isStartMoving)
+        {
+            _meshAgent.IsStopped = false;
+            _isStartMoving = true;
+            UpdateHidingState();
+            return;
+        }
+        _isWaiting = true;
+        Routine.Run(_character, _waitAndWalkOn);
+    }
+
+    private async Task WaitAndWalkOn()
+    {
+        try
+        {
+            if (GameStateManager.State == GameState.Playing) await Routine.Seconds(_movementWaitTime);
+            else await Routine.Until(_isHuntRunning);
+        }
+        finally
+        {
+            _isWaiting = false;
+        }
+        // Caught (or stopped by the level's end) during the pause: stay in the cage, and let a freeing walk on at once.
+        if (_meshAgent == null || !_meshAgent.Enabled) return;
+        if (_character.Role == Role.Hider) ParticlesController.Instance?.SpawnPoofTrail(_selfTransform.Position);
+        _meshAgent.IsStopped = false;
+        _isStartMoving = true;
+        UpdateHidingState();
+    }
+
+    public void Flee()
+    {
+        if (IsAtDestination()) UpdateHidingState();
+    }
+
+    public void UpdateHidingState()
+    {
+        if (_character.Role == Role.Seeker) return;
+        var seeker = _levelController?.Seeker;
+        _hidingState = seeker != null && seeker != _character
+            && Vector3.DistanceSquared(_selfTransform.Position, seeker.Position) <= _fleeRadius * _fleeRadius
+            ? HidingState.Fleeing
+            : HidingState.Hiding;
+        HidingStateChanged();
+    }
+
+    public void HidingStateChanged()
+    {
+        if (_hidingState != HidingState.Fleeing || _meshAgent == null) return;
+        var seeker = _levelController?.Seeker;
+        if (seeker == null) return;
+        var away = _selfTransform.Position - seeker.Position;
+        var len = away.Length();
+        away = len > 1e-5f ? away / len : Vector3.Zero;
+        if (NavMesh.SamplePosition(_selfTransform.Position + away * _fleeDistance, out var hit, 5f, NavMesh.AllAreas))
+            _meshAgent.SetDestination(hit.Position);
+    }
+
+    /// <summary>Turns the bot towards its next path corner over a short blend, restarted whenever the corner changes.</summary>
+    public void FaceTarget(Vector3 destination)
+    {
+        _rotationTimeElapsed = MathF.Min(_rotationTimeElapsed + Time.FixedDeltaTime, _rotationTime);
+        if (_meshAgent != null) _meshAgent.UpdateRotation = false;
+        var position = _selfTransform.Position;
+        var look = new Vector3(destination.X - position.X, 0f, destination.Z - position.Z);
+        // Standing on the corner gives no direction to look along: keep the facing.
+        if (look.LengthSquared() > 1e-8f)
+        {
+            var target = Rotations.LookRotation(Vector3.Normalize(look));
+            _selfTransform.Rotation = Rotations.Slerp(_selfTransform.Rotation, target, _rotationTimeElapsed / _rotationTime);
+        }
+        if (Vector3.DistanceSquared(destination, _cachedSteeringPoint) >= 9.9999994e-11f)
+        {
+            _cachedSteeringPoint = destination;
+            _rotationTimeElapsed = 0f;
+        }
+        if (MathF.Abs(_rotationTimeElapsed - _rotationTime) < 0.05f) _rotationTimeElapsed = 0f;
+    }
+
+    public void PlayFootstepsSound() => _soundController?.PlayFootstep();
+
+    private bool IsAtDestination() =>
+        _meshAgent != null
+        && Vector3.DistanceSquared(_selfTransform.Position, _meshAgent.Destination) <= DESTINATION_THRESHOLD * DESTINATION_THRESHOLD;
+}

@@ -1,0 +1,17 @@
+using System.Numerics;
+using Peekaboo.Platform;
+
+namespace Peekaboo.Game;
+
+/// <summary>
+/// Hands the on-screen joystick's direction to the rest of the game (x right, y up, each in -1..1, zero when
+/// released). Without a joystick control the movement keys steer, so the game stays playable on a desktop.
+/// </summary>
+public sealed class JoystickInputHandler : Component, IJoystickDirection
+{
+    internal Joystick? _joystick;
+
+    public Vector2 Direction => _joystick != null ? _joystick.Direction : Joystick.KeyDirection();
+
+    internal void SetJoystick(Joystick? joystick) => _joystick = joystick;
+}
