@@ -17,7 +17,7 @@ public sealed class AutoplayDriver
     public const float QUIT_DELAY = 1.5f;
 
     // Buttons on later screens, in the order a player who wants to carry on would pick them.
-    private static readonly string[] CarryOnButtons = ["Continue", "Next", "Claim", "Retry", "NoThanks", "Skip", "Close"];
+    private static readonly string[] CarryOnButtons = ["ButtonContinue", "ButtonNext", "ButtonNo", "ButtonRetry", "ButtonClose"];
 
     private readonly ScriptedInput _input;
     private readonly AutoplayPointer _pointer;
@@ -144,7 +144,7 @@ public sealed class AutoplayDriver
             var buttons = screen.SceneObject.GetComponentsInChildren<Button>(false);
             foreach (var name in CarryOnButtons)
                 foreach (var b in buttons)
-                    if (b.IsInteractable && b.SceneObject.Name.Contains(name, StringComparison.OrdinalIgnoreCase))
+                    if (b.IsInteractable && b.SceneObject.Name == name)
                     {
                         _pointer.Click(b);
                         return;

@@ -32,13 +32,18 @@ public class AutoplayTests
                 Assert.True(Vector3.Distance(goal, f.Controller.Seeker!.Position) > Vector3.Distance(player.Position, f.Controller.Seeker!.Position),
                     "a Hider runs away from the Seeker");
             else
-                Assert.Contains(SceneManager.ActiveScene.FindObjectsOfType<Character>(), c => c.Role == Role.Hider && Flat(c.Position) == Flat(goal));
+                // The nearest free Hider, where it stood at the last plan (bots move on meanwhile).
+                Assert.Contains(SceneManager.ActiveScene.FindObjectsOfType<Character>(), c => c.Role == Role.Hider && Vector2.Distance(Flat(c.Position), Flat(goal)) < 2f);
             // Straight at the goal on an open floor; the stick's y is the world's forward.
             var want = Vector2.Normalize(Flat(goal - player.Position));
             Assert.True(Vector2.Dot(Vector2.Normalize(f.Joystick.Direction), want) > 0.95f, $"stick {f.Joystick.Direction}, goal direction {want}");
-            // The drag took down the drag hint.
+            // The drag took down the drag hint, and the player walks: a Hider at once, a Seeker once its eyes open.
             f.Host.Run(2);
             Assert.False(f.Hud.IsTutorialShow);
+            if (role == Role.Seeker) Assert.True(f.Host.RunUntil(() => GameStateManager.State == GameState.Playing, 300));
+            var start = player.Position;
+            f.Host.RunSeconds(1f);
+            Assert.True(Vector3.Distance(start, player.Position) > 1f, "the player did not walk");
         }
         finally
         {

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Peekaboo.Platform;
 
 namespace Peekaboo.Game;
@@ -20,7 +19,8 @@ public sealed class LevelUi
         LevelScreen = levelScreen;
         RoleScreen = roleScreen;
         Joystick = joystick;
-        JoystickDirection = new JoystickControlDirection(joystick);
+        JoystickInputHandler = joystick.SceneObject.AddComponent<JoystickInputHandler>();
+        JoystickInputHandler.SetJoystick(joystick);
         StartTutorialEvent = startTutorial;
         ExitStageEvent = exitStage;
     }
@@ -31,8 +31,10 @@ public sealed class LevelUi
     public RoleScreen RoleScreen { get; }
     /// <summary>The on-screen stick; its rectangle is the whole window behind the screens.</summary>
     public Joystick Joystick { get; }
-    /// <summary>The stick's direction, for the player's movement and the HUD's hint.</summary>
-    public IJoystickDirection JoystickDirection { get; }
+    /// <summary>The stick's reader, for the player's movement and the HUD's hint.</summary>
+    public JoystickInputHandler JoystickInputHandler { get; }
+
+    public IJoystickDirection JoystickDirection => JoystickInputHandler;
     /// <summary>Raised with a tutorial id to start it ("OpenShop").</summary>
     public StringEventAsset StartTutorialEvent { get; }
     /// <summary>Raised with a stage id when that stage's action was done ("ClickShop").</summary>
@@ -67,11 +69,5 @@ public sealed class LevelUi
         var ui = new LevelUi(canvas, manager, levelScreen, roleScreen, joystick, startTutorial, exitStage);
         levelScreen._joystickInputHandler = ui.JoystickDirection;
         return ui;
-    }
-
-    /// <summary>Reads the on-screen stick for the game.</summary>
-    private sealed class JoystickControlDirection(Joystick joystick) : IJoystickDirection
-    {
-        public Vector2 Direction => joystick.IsAlive ? joystick.Direction : Vector2.Zero;
     }
 }
