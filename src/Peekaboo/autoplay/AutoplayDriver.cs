@@ -39,6 +39,7 @@ public sealed class AutoplayDriver
         _random = new Random(seed);
         // Decide after the frame's scripts and tweens, for the input read at the start of the next frame.
         loop.AddPhaseHandler(LoopPhase.EndOfFrame, Tick, -100);
+        GameStateManager.OnGameStateChanged += GameStateChanged;
     }
 
     public int LevelsEnded => _levelsEnded;
@@ -71,12 +72,6 @@ public sealed class AutoplayDriver
     private void Step()
     {
         var state = GameStateManager.State;
-        if (state != _lastState)
-        {
-            // Only a hunt this run saw counts (the state holder outlives runs within one process).
-            if (state == GameState.Over && _lastState == GameState.Playing) LevelEnded();
-            _lastState = state;
-        }
         if (_quitAt >= 0 && Time.UnscaledNow >= _quitAt)
         {
             _pointer.Release();
@@ -150,6 +145,16 @@ public sealed class AutoplayDriver
                         return;
                     }
         }
+    }
+
+    /// <summary>Stops listening to the game (end of the run).</summary>
+    public void Detach() => GameStateManager.OnGameStateChanged -= GameStateChanged;
+
+    private void GameStateChanged(GameState state)
+    {
+        // Only a hunt this run saw counts (the state holder outlives runs within one process).
+        if (state == GameState.Over && _lastState == GameState.Playing) LevelEnded();
+        _lastState = state;
     }
 
     private void LevelEnded()
