@@ -2,7 +2,8 @@ namespace Peekaboo.Game;
 
 /// <summary>
 /// The level scene's collaborators that come from outside the level spine: screens, camera,
-/// effects and services, the joystick, and the toolkit start. Any left empty is simply absent from the scene;
+/// effects and services, the joystick, and the toolkit start. Empty screens, camera and joystick get the scene's
+/// own (the level canvas with its joystick, the camera follow); other empty ones are simply absent from the scene;
 /// the services and the toolkit start default to the service toolkit.
 /// </summary>
 public sealed class LevelSceneOptions

@@ -5,7 +5,8 @@ namespace Peekaboo.Game;
 
 /// <summary>
 /// The composition root of the level scene "MainLevel": the camera and light, the set-up manager, the pools,
-/// the level controller with its level container, and the installer that publishes the shared components.
+/// the level controller with its level container, the screens and joystick, and the installer that publishes
+/// the shared components.
 /// </summary>
 public static class MainLevelScene
 {
@@ -22,6 +23,12 @@ public static class MainLevelScene
         cameraObject.Transform.EulerAngles = new Vector3(50f, 0f, 0f);
         cameraObject.AddComponent<Camera>();
         cameraObject.AddComponent<AudioListener>();
+        ILevelCamera? camera = options.Camera;
+        if (camera == null)
+        {
+            cameraObject.AddComponent<CameraController>();
+            camera = cameraObject.AddComponent<CameraFollow>();
+        }
         var sun = new SceneObject("Directional Light");
         sun.Transform.EulerAngles = new Vector3(55f, -30f, 0f);
         sun.AddComponent<Light>();
@@ -33,6 +40,10 @@ public static class MainLevelScene
         var pooler = poolerObject.AddComponent<ObjectPooler>();
         var characterContainer = new SceneObject("Characters", poolerObject.Transform);
         pooler.ObjectsToPool.Add(new PoolableObject(ObjectsPool.Character, CharacterTemplate.Create(), characterContainer.Transform, options.CharacterPoolSize));
+        var particles = AddPresentation(pooler, poolerObject.Transform);
+
+        // The HUD, the role screen and the joystick, unless the caller brings its own screens.
+        var ui = options.Screens == null ? LevelUi.Build() : null;
 
         var levelContainer = new SceneObject("LevelContainer");
         var level = new SceneObject("LevelController").AddComponent<LevelController>();
@@ -40,12 +51,35 @@ public static class MainLevelScene
         level._levelContainer = levelContainer.Transform;
         level._services = options.Services;
 
+        var joystick = options.Joystick ?? ui?.JoystickDirection;
         var installer = new SceneObject("GameInstaller").AddComponent<GameInstaller>();
-        installer._joystickInputHandler = options.Joystick;
-        installer._cameraFollow = options.Camera;
+        installer._joystickInputHandler = joystick;
+        installer._cameraFollow = camera;
         installer._objectPooler = pooler;
         installer._levelController = level;
-        installer._screensManager = options.Screens;
-        installer._particlesController = options.Effects;
+        installer._screensManager = options.Screens ?? ui?.ScreensManager;
+        installer._particlesController = options.Effects ?? new LevelEffects();
+        installer._particles = particles;
+        if (ui != null)
+        {
+            ui.RoleScreen._levelController = level;
+            if (ui.ScreensManager.GetScreen<WinScreen>() is { } win) win._levelController = level;
+            if (ui.ScreensManager.GetScreen<LoseScreen>() is { } lose) lose._levelController = level;
+            ui.LevelScreen._joystickInputHandler = joystick;
+        }
+    }
+
+    // Sounds, the skin models and the world and interface effects.
+    private static ParticlesController AddPresentation(ObjectPooler pooler, Transform poolRoot)
+    {
+        SoundManagerInitializer.Ensure();
+        var skins = new SceneObject("Skins", poolRoot);
+        var catalogue = Resources.IsRegistered(Parameters.PATH_RESOURCES_SKINS_DATA) ? Resources.Load<SkinsData>(Parameters.PATH_RESOURCES_SKINS_DATA) : null;
+        pooler.ObjectsToPool.AddRange(SkinModels.Pools(skins.Transform, catalogue));
+        var effects = new SceneObject("Effects", poolRoot);
+        pooler.ObjectsToPool.AddRange(WorldEffects.Pools(effects.Transform));
+        var particles = new SceneObject("ParticlesController").AddComponent<ParticlesController>();
+        Fx.FXManager.CreateInScene();
+        return particles;
     }
 }

@@ -10,6 +10,7 @@ namespace Peekaboo.Game;
 public sealed class Level : Component, IInitable, IResetable
 {
     public const int BOOSTER_SLOTS = 3;
+    private const float REACH_TOLERANCE = 0.5f;
 
     // Set by the map template.
     internal Transform _centre = null!;
@@ -21,6 +22,7 @@ public sealed class Level : Component, IInitable, IResetable
     internal Transform _boosterItemsContainer = null!;
     internal Template? _boosterItemTemplate;
     internal Stain[] _stains = [];
+    internal Transform[] _pickupPoints = [];
     internal MapDefinition? _definition;
 
     private NavMeshData? _navMesh;
@@ -51,8 +53,21 @@ public sealed class Level : Component, IInitable, IResetable
             .AddColliders(SceneObject, 1 << GameLayerTable.DEFAULT, 1 << GameLayerTable.WALL)
             .Bake();
         if (_navMesh.WalkableCellCount == 0) Log.Error($"[Level][Awake] {SceneObject.Name} has no walkable floor for the bots");
+        else WarnAboutUnreachablePlaces();
         // Everything but the door leaves stays put: draw it as a few merged meshes.
         StaticBatch.Combine(SceneObject, r => r.GetComponentInParent<Rigidbody>() == null);
+    }
+
+    /// <summary>A place the bots or the player cannot walk to from the start makes a map unfair; say which.</summary>
+    private void WarnAboutUnreachablePlaces()
+    {
+        var region = _navMesh!.SamplePosition(CentrePosition, out var start, REACH_TOLERANCE) ? _navMesh.RegionAt(start.Position) : -1;
+        foreach (var place in _waypoints.Concat(_boostSpawnPoints).Concat(_pickupPoints))
+        {
+            var p = place.Position;
+            if (region >= 0 && _navMesh.SamplePosition(p, out var hit, REACH_TOLERANCE) && _navMesh.RegionAt(hit.Position) == region) continue;
+            Log.Warning(FormattableString.Invariant($"[Level][Awake] {SceneObject.Name}: {place.SceneObject.Name} at ({p.X:0.##}, {p.Z:0.##}) cannot be reached from the centre"));
+        }
     }
 
     protected override void OnEnable() => Platform.NavMesh.SetActive(_navMesh);

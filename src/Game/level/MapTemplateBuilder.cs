@@ -100,6 +100,7 @@ public static class MapTemplateBuilder
         }
         level._currencyItems = gems.ToArray();
         level._key = Pickup(pickupsGroup, "Key", CurrencyType.Key, map.Key, pickups);
+        level._pickupPoints = pickupsGroup.Transform.Children.ToArray();
 
         level._boosterItemsContainer = Group(root, "Boosters").Transform;
         level._boosterItemTemplate = pickups?.BoosterItemTemplate;

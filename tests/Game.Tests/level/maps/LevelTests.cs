@@ -173,6 +173,45 @@ public class LevelTests : IDisposable
     }
 
     [Fact]
+    public void A_walking_character_pushes_a_shipped_door_open_and_passes_the_doorway()
+    {
+        // The living room door of the hallway house: hinge (3, 9), closed to (4.6, 9).
+        var map = MapReader.ReadFile(Path.Combine(LevelsContent.DefaultFolder, "04_hallway_house.json"), out var error)!;
+        Assert.True(map != null, error);
+        var level = Spawn(map);
+        var hinge = level.Doors[0].Leaves[0].SceneObject.GetComponent<HingeJoint>()!;
+        var body = CharacterTemplate.Create().Instantiate().GetComponent<Rigidbody>()!;
+        body.Transform.Position = At(3.8f, 7.3f);
+        _host.Run(2);
+
+        var widest = 0f;
+        for (var i = 0; i < 90; i++)
+        {
+            body.Position = body.Transform.Position + new Vector3(0, 0, 3.5f * 0.02f);
+            _host.Step();
+            widest = MathF.Max(widest, MathF.Abs(hinge.Angle));
+        }
+
+        Assert.True(body.Transform.Position.Z > 10.2f, $"stopped at {body.Transform.Position}");
+        Assert.True(widest > 45f, $"door opened to {widest}");
+        level.Reset();
+        _host.Run(10);
+        Assert.True(MathF.Abs(hinge.Angle) < 1f, $"door left at {hinge.Angle} after the reset");
+    }
+
+    [Fact]
+    public void A_place_walled_off_from_the_centre_is_reported_when_the_map_is_built()
+    {
+        var map = Parse(Edit(m => m["walls"]!.AsArray().Add(System.Text.Json.Nodes.JsonNode.Parse("{ \"points\": [[9, 1], [11, 1], [11, 3], [9, 3], [9, 1]] }"))));
+        Spawn(map);
+        Assert.True(_log.Contains("Test Flat: Waypoint1 at (10, 2) cannot be reached from the centre"));
+        Assert.Equal(1, _log.Count("cannot be reached"));
+
+        Spawn();
+        Assert.Equal(1, _log.Count("cannot be reached"));
+    }
+
+    [Fact]
     public void A_character_stepping_in_a_stain_gets_footprints_of_its_colour_and_other_bodies_do_not()
     {
         var level = Spawn();

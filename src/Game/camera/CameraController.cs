@@ -1,0 +1,39 @@
+using Peekaboo.Platform;
+
+namespace Peekaboo.Game;
+
+/// <summary>Decides what the level camera renders: everything, or while the player is the Seeker, less.</summary>
+public sealed class CameraController : Component
+{
+    private Camera? _camera;
+    private CameraLayersController? _layersController;
+
+    protected override void Awake()
+    {
+        _camera = SceneObject.GetComponent<Camera>();
+        if (_camera == null)
+        {
+            Log.Error("[CameraController][Awake] " + SceneObject.Name + " has no camera");
+            return;
+        }
+        _layersController = new CameraLayersController(_camera);
+    }
+
+    public void SetCameraLayerByRole(Role role)
+    {
+        switch (role)
+        {
+            case Role.Seeker:
+                _layersController?.SetLayersSeeker();
+                break;
+            case Role.Hider:
+                _layersController?.SetLayersHider();
+                break;
+            default:
+                _layersController?.SetLayersEverything();
+                break;
+        }
+    }
+
+    public void SetCameraLayerEverything() => _layersController?.SetVisibleLayers(CameraLayersController.CameraLayers.Everything);
+}

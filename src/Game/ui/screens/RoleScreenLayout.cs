@@ -1,0 +1,62 @@
+using System.Numerics;
+using Peekaboo.Platform;
+using static Peekaboo.Game.UiFactory;
+
+namespace Peekaboo.Game;
+
+/// <summary>
+/// Lays out the role screen: the arena title on a ribbon, the Hider and Seeker buttons side by side in the
+/// middle, and the shop button with its badge in the lower right.
+/// </summary>
+internal static class RoleScreenLayout
+{
+    public const string HIDER_TEXT = "Hider";
+    public const string SEEKER_TEXT = "Seeker";
+    public const string SHOP_TEXT = "Shop";
+    public const string CHOOSE_TEXT = "Choose your role";
+
+    public static RoleScreen Build(Transform parent, StringEventAsset? tutorialEvent, StringEventAsset? tutorialCompleteEvent)
+    {
+        var (root, group) = ScreenRoot(parent, "RoleScreen");
+        var screen = root.SceneObject.AddComponent<RoleScreen>();
+        screen._rootTransform = root.Transform;
+        screen._canvasGroup = group;
+        screen._shopTutorialEvent = tutorialEvent;
+        screen._shopTutorialCompleteEvent = tutorialCompleteEvent;
+        var t = root.Transform;
+
+        // A soft dim over the map; it also keeps drags on the screen from steering the player.
+        Fill(Panel(t, "Dim", UiStyle.Dim, 0f, shadow: false, raycast: true));
+
+        // Title ribbon.
+        var ribbon = Place(Panel(t, "Ribbon", UiStyle.Gold, UiStyle.RADIUS_LARGE), Top, new Vector2(0, -70), new Vector2(760, 160));
+        Fill(Panel(ribbon.Transform, "RibbonFace", new Color(1f, 0.86f, 0.34f), UiStyle.RADIUS_LARGE, shadow: false), 0, 14, 0, 0);
+        var header = Fill(Label(ribbon.Transform, "Header", string.Format(RoleScreen.HEADER_FORMAT, 1), UiStyle.FONT_TITLE, UiStyle.TextDark, outline: false), 0, 14, 0, 0);
+        screen._header = header;
+        Place(Label(t, "Choose", CHOOSE_TEXT, UiStyle.FONT), Top, new Vector2(0, -262), new Vector2(900, 70));
+
+        // The two roles.
+        screen._buttonRoleHider = RoleButton(t, "ButtonHider", HIDER_TEXT, UiIcons.Hider, UiStyle.HiderColor, UiStyle.HiderDark, -290f);
+        screen._buttonRoleSeeker = RoleButton(t, "ButtonSeeker", SEEKER_TEXT, UiIcons.Seeker, UiStyle.SeekerColor, UiStyle.SeekerDark, 290f);
+
+        // Shop, with a badge when some skin can be bought.
+        var shop = Place(Button(t, "ButtonShop", SHOP_TEXT, UiStyle.Purple, icon: SpriteShape.Bag, fontSize: 52f), BottomRight, new Vector2(-48, 48), new Vector2(300, 120));
+        var badge = Place(Circle(shop.Transform, "Notification", UiStyle.Badge, shadow: true), TopRight, new Vector2(18, 18), new Vector2(56));
+        Fill(Label(badge.Transform, "Mark", "!", 44f), 0, 2, 0, 0);
+        badge.SceneObject.SetActive(false);
+        screen._shopButton = shop;
+        screen._shopNotification = badge.SceneObject;
+
+        return screen;
+    }
+
+    private static Button RoleButton(Transform parent, string name, string text, Sprite picture, Color face, Color rim, float x)
+    {
+        var button = Place(Button(parent, name, "", face, rim, radius: UiStyle.RADIUS_LARGE), Centre, new Vector2(x, -40), new Vector2(480, 420));
+        var content = ButtonContent(button);
+        var disc = Place(Circle(content, "Disc", new Color(1f, 1f, 1f, 0.2f)), Top, new Vector2(0, -26), new Vector2(250));
+        Fill(Picture(disc.Transform, "Picture", picture, Color.White, shadow: true), 28, 28, 28, 28);
+        Place(Label(content, "Label", text, 84f), Bottom, new Vector2(0, 20), new Vector2(440, 100));
+        return button;
+    }
+}
