@@ -12,5 +12,4 @@ public sealed class JoystickInputHandler : Component, IJoystickDirection
     internal Joystick? _joystick;
 
     public Vector2 Direction => _joystick == null ? Joystick.KeyDirection() : _joystick.IsAlive ? _joystick.Direction : Vector2.Zero;
-
 }
