@@ -58,6 +58,7 @@ public sealed class Character : Component, IPoolable
     internal ICharacterMovement? MovementForTests => _movementController;
     internal ICharacterAnimation? AnimationForTests => _animatorController;
     internal ICharacterCapture? CaptureForTests => _captureController;
+    internal ICharacterBuffs? BuffsForTests => _buffsController;
     internal LevelController? LevelController => _levelController;
     internal ObjectPooler? ObjectPooler => _objectPooler;
     internal IJoystickDirection? InputHandler => _inputHandler;
@@ -72,6 +73,7 @@ public sealed class Character : Component, IPoolable
         var capture = new CharacterCaptureController(this, _animatorController, _meshAgent, _characterSound);
         _captureController = capture;
         _layerController = new CharacterLayerController(_selfTransform);
+        _buffsController = new CharacterBuffsController(this, movement, _layerController, capture, null, _vfxContainer);
         movement.Init();
         _roleController.Init();
         _layerController.Init();
@@ -125,6 +127,7 @@ public sealed class Character : Component, IPoolable
             ? new CharacterMovementController(this, _selfTransform, _rigidbody, _characterSound)
             : new CharacterBotMovementController(this, _meshAgent, _selfTransform, _levelController, _characterSound);
         _movementController = movement;
+        (_buffsController as CharacterBuffsController)?.SetMovementController(movement);
         (_captureController as CharacterCaptureController)?.SetAnimatorController(_animatorController);
         movement.Init();
     }
