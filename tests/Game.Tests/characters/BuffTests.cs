@@ -331,6 +331,7 @@ internal sealed class BuffKit : IDisposable
 {
     public const float DT = 0.02f;
     private readonly LogCapture _logs;
+    private SceneObject? _container;
 
     public BuffKit(bool withEffects = false)
     {
@@ -366,12 +367,13 @@ internal sealed class BuffKit : IDisposable
     /// <summary>A character as the mobs controller leaves it: set up, player or bot, with a role, shown.</summary>
     public Character Spawn(Role role, bool player, Vector3? position = null)
     {
-        var root = CharacterTemplate.Create().Instantiate();
-        root.Transform.Position = position ?? Vector3.Zero;
+        _container ??= new SceneObject("Characters");
+        var root = CharacterTemplate.Create().Instantiate(_container.Transform);
         var character = root.GetComponent<Character>()!;
         character.Init();
         character.OnSpawnedFromPool();
         character.SetIsPlayer(player);
+        character.SetPosition(position ?? Vector3.Zero, null);
         character.SetRole(role);
         character.SetActive(true);
         BuffsOf(character).SetAnimator(Animator);
