@@ -21,7 +21,20 @@ public static class GameHost
     {
         Options = options;
         Screen.SetSize(options.WindowWidth, options.WindowHeight);
-        return options.Headless ? RunHeadless(options, bootstrap) : DesktopHost.Run(options, bootstrap);
+        RunReport? report = null;
+        void Boot(GameLoop loop)
+        {
+            bootstrap(loop);
+            if (options.Report != null) report = RunReport.Install(loop);
+            if (options.Autoplay) AutoplayDriver.Install(loop, options.Role, options.Levels, options.Seed ?? Environment.TickCount);
+        }
+        var code = options.Headless ? RunHeadless(options, Boot) : DesktopHost.Run(options, Boot);
+        if (report != null)
+        {
+            report.Detach();
+            if (!report.Write(options.Report!) && code == CommandLine.EXIT_OK) code = 1;
+        }
+        return code;
     }
 
     private static int RunHeadless(HostOptions options, Action<GameLoop> bootstrap)

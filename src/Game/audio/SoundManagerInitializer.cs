@@ -11,26 +11,32 @@ public sealed class SoundManagerInitializer : Component
     internal SoundsContainer? soundsContainer;
     internal Template? holderTemplate;
 
-    public static SoundManagerInitializer? Instance { get; private set; }
+    private static SoundManagerInitializer? _instance;
+
+    /// <summary>The initializer of the running game loop (one left by an earlier loop does not count).</summary>
+    public static SoundManagerInitializer? Instance => _instance is { IsAlive: true } i && i._loop == GameLoop.Current ? i : null;
 
     public SoundManager SoundManager { get; private set; } = null!;
 
+    private GameLoop? _loop;
+
     protected override void Awake()
     {
-        Instance = this;
+        _loop = GameLoop.Current;
+        _instance = this;
         SoundManager = new SoundManager(soundsContainer ?? GameSounds.Container, holderTemplate ?? AudioHolderFactory.DefaultTemplate(), Transform);
     }
 
     protected override void OnDestroy()
     {
         SoundManager?.Dispose();
-        if (Instance == this) Instance = null;
+        if (_instance == this) _instance = null;
     }
 
     /// <summary>The initializer of the running game, made once and kept across scene loads.</summary>
     public static SoundManagerInitializer Ensure()
     {
-        if (Instance is { IsAlive: true } existing) return existing;
+        if (Instance is { } existing) return existing;
         var obj = new SceneObject("SoundManager");
         SceneObject.DontDestroyOnLoad(obj);
         return obj.AddComponent<SoundManagerInitializer>();

@@ -12,6 +12,7 @@ namespace Peekaboo.Game;
 public sealed class Character : Component, IPoolable
 {
     // Set by the character template.
+    internal Animator? _animator;
     internal Transform _selfTransform = null!;
     internal Rigidbody? _rigidbody;
     internal NavMeshAgent? _meshAgent;
@@ -27,6 +28,10 @@ public sealed class Character : Component, IPoolable
     private ObjectPooler? _objectPooler;
     private CharacterRoleController _roleController = null!;
     private CharacterLayerController _layerController = null!;
+    private CharacterSoundController _soundController = null!;
+    private CharacterFootprintController _characterFootprintController = null!;
+    private CharacterSkinController _characterSkinController = null!;
+    private AnimatorController _characterAnimatorController = null!;
 
     // Filled by the movement, animation, vision, capture, skin and buff controllers; until one is wired the
     // character simply lacks that concern (it stands still, is never caught, wears no skin).
@@ -59,22 +64,38 @@ public sealed class Character : Component, IPoolable
     internal ICharacterAnimation? AnimationForTests => _animatorController;
     internal ICharacterCapture? CaptureForTests => _captureController;
     internal ICharacterBuffs? BuffsForTests => _buffsController;
+    internal ICharacterVision? VisionForTests => _fieldOfViewController;
+    internal CharacterFreeTrigger? FreeTriggerForTests => _freeTrigger;
     internal LevelController? LevelController => _levelController;
     internal ObjectPooler? ObjectPooler => _objectPooler;
     internal IJoystickDirection? InputHandler => _inputHandler;
+    internal CharacterSoundController SoundController => _soundController;
+    internal CharacterFootprintController FootprintController => _characterFootprintController;
+    internal CharacterSkinController SkinController => _characterSkinController;
+    internal AnimatorController AnimatorController => _characterAnimatorController;
+    internal Animator? CurrentAnimator => _animator;
 
     public void Init(params object?[] args)
     {
         _selfTransform ??= Transform;
+        _soundController = new CharacterSoundController(_audioContainer);
+        _characterSound = _soundController;
         var movement = new CharacterMovementController(this, _selfTransform, _rigidbody, _characterSound);
         _movementController = movement;
+        _characterAnimatorController = new CharacterAnimatorController(this, _animator);
+        _animatorController = _characterAnimatorController;
         _roleController = new CharacterRoleController(this, _seekerVFXObject);
         _fieldOfViewController = new CharacterFieldOfViewController(this, _selfTransform, _fieldOfView);
         var capture = new CharacterCaptureController(this, _animatorController, _meshAgent, _characterSound);
         _captureController = capture;
         _layerController = new CharacterLayerController(_selfTransform);
-        _buffsController = new CharacterBuffsController(this, movement, _layerController, capture, null, _vfxContainer);
+        _characterFootprintController = new CharacterFootprintController(this, CharacterFootprintController.ENABLED_TIME);
+        _footprintController = _characterFootprintController;
+        _characterSkinController = new CharacterSkinController(this, _skinContainer);
+        _skinController = _characterSkinController;
+        _buffsController = new CharacterBuffsController(this, movement, _layerController, capture, _animator, _vfxContainer);
         movement.Init();
+        _characterAnimatorController.Init();
         _roleController.Init();
         _layerController.Init();
         _fieldOfViewController.DisableFOV();
@@ -106,6 +127,7 @@ public sealed class Character : Component, IPoolable
         _levelController = levelController;
         _inputHandler = joystickInputHandler;
         _objectPooler = objectPooler;
+        _characterSkinController.Setup(objectPooler);
         (_fieldOfViewController as CharacterFieldOfViewController)?.Setup(levelController);
     }
 
@@ -128,8 +150,11 @@ public sealed class Character : Component, IPoolable
             : new CharacterBotMovementController(this, _meshAgent, _selfTransform, _levelController, _characterSound);
         _movementController = movement;
         (_buffsController as CharacterBuffsController)?.SetMovementController(movement);
+        _characterAnimatorController = _isPlayer ? new CharacterAnimatorController(this, _animator) : new CharacterBotAnimatorController(this, _animator);
+        _animatorController = _characterAnimatorController;
         (_captureController as CharacterCaptureController)?.SetAnimatorController(_animatorController);
         movement.Init();
+        _characterAnimatorController.Init();
     }
 
     public void SetRole(Role role)
@@ -168,8 +193,17 @@ public sealed class Character : Component, IPoolable
 
     public void SetSkin(IPoolable? skin) => _skinController?.SetSkin(skin);
     public void RemoveSkin() => _skinController?.RemoveCurrentSkin();
-    // Until the skin controller is wired there is no skin mesh to put back.
-    public void ResetSkinPosition() { }
+    public void ResetSkinPosition() => _characterSkinController.ResetSkinPosition();
+
+    /// <summary>Called back by the skin controller with the new skin's animator and step source, or none.</summary>
+    public void OnSkinChange(Animator? animator, SkinAnimatorEventsHandler? animatorEventsHandler)
+    {
+        _animator = animator;
+        _characterAnimatorController.SetAnimator(animator);
+        (_buffsController as CharacterBuffsController)?.SetAnimator(animator);
+        _characterFootprintController.Reset();
+        _characterFootprintController.SetupAnimationEventsHandler(animatorEventsHandler);
+    }
     public void SetCaptured(CapturedState capturedState) => _captureController?.SetCaptured(capturedState);
     public void ResetCapturedState() => _captureController?.ResetCapturedState();
     public void AnimateSad(bool isSad) => _animatorController?.AnimateSad(isSad);

@@ -142,8 +142,10 @@ public sealed class CharacterBotMovementController : MovementController
         {
             _isWaiting = false;
         }
+        // Caught (or stopped by the level's end) during the pause: stay in the cage, and let a freeing walk on at once.
+        if (_meshAgent == null || !_meshAgent.Enabled) return;
         if (_character.Role == Role.Hider) ParticlesController.Instance?.SpawnPoofTrail(_selfTransform.Position);
-        if (_meshAgent != null) _meshAgent.IsStopped = false;
+        _meshAgent.IsStopped = false;
         _isStartMoving = true;
         UpdateHidingState();
     }

@@ -26,6 +26,7 @@ public sealed class CharacterFieldOfViewController : IInitable, ICharacterVision
     private List<Character> _filteredMobs = new();
     // The range query's answer, reused every pass.
     private readonly List<Character> _inRange = new();
+    private readonly List<Character> _seen = new();
 
     public CharacterFieldOfViewController(Character character, Transform selfTransform, FieldOfView? fieldOfView)
     {
@@ -72,9 +73,13 @@ public sealed class CharacterFieldOfViewController : IInitable, ICharacterVision
         _levelController!.GetCharactersInRange(_character, range, _inRange);
         if (_inRange.Count == 0) return;
         FilterInto(_inRange, _filteredMobs);
+        // Sight is judged for the whole pass before anyone is caged, so a Hider shadowed by another stays
+        // hidden this frame whichever of the two comes first in the level's list.
+        _seen.Clear();
         foreach (var mob in _filteredMobs)
+            if (TryCatch(mob, requireLOS, debug: true)) _seen.Add(mob);
+        foreach (var mob in _seen)
         {
-            if (!TryCatch(mob, requireLOS, debug: true)) continue;
             mob.SetCaptured(CapturedState.Captured);
             // Credited for the sighting, whether or not the capture was accepted; the level caps the total.
             if (_character.IsPlayer) CurrencyDataController.AddLevelActivityCurrency();

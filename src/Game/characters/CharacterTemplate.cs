@@ -35,8 +35,9 @@ public static class CharacterTemplate
         capsule.Height = HEIGHT;
         capsule.Center = new Vector3(0f, HEIGHT / 2f, 0f);
         var body = root.AddComponent<Rigidbody>();
-        // Movement applies its own gravity and turns the character itself.
-        body.UseGravity = false;
+        // Movement adds its own fall while not grounded; the body's gravity settles the last half unit the
+        // ground probe already counts as grounded, so the player lands instead of hovering. It turns itself.
+        body.UseGravity = true;
         body.Constraints = RigidbodyConstraints.FreezeRotation;
 
         var agent = root.AddComponent<NavMeshAgent>();

@@ -14,6 +14,7 @@ public sealed class GameInstaller : SceneInstaller
     internal LevelController _levelController = null!;
     internal ILevelScreens? _screensManager;
     internal ILevelEffects? _particlesController;
+    internal ParticlesController? _particles;
 
     public override void InstallBindings()
     {
@@ -23,5 +24,6 @@ public sealed class GameInstaller : SceneInstaller
         Container.BindInstance(_levelController);
         if (_screensManager != null) Container.BindInstance(_screensManager);
         if (_particlesController != null) Container.BindInstance(_particlesController);
+        if (_particles != null) Container.BindInstance(_particles);
     }
 }

@@ -42,6 +42,7 @@ public static class MainLevelScene
         var pooler = poolerObject.AddComponent<ObjectPooler>();
         var characterContainer = new SceneObject("Characters", poolerObject.Transform);
         pooler.ObjectsToPool.Add(new PoolableObject(ObjectsPool.Character, CharacterTemplate.Create(), characterContainer.Transform, options.CharacterPoolSize));
+        var particles = AddPresentation(pooler, poolerObject.Transform);
 
         // The HUD, the role screen and the joystick, unless the caller brings its own screens.
         var ui = options.Screens == null ? LevelUi.Build() : null;
@@ -59,11 +60,28 @@ public static class MainLevelScene
         installer._objectPooler = pooler;
         installer._levelController = level;
         installer._screensManager = options.Screens ?? ui?.ScreensManager;
-        installer._particlesController = options.Effects;
+        installer._particlesController = options.Effects ?? new LevelEffects();
+        installer._particles = particles;
         if (ui != null)
         {
             ui.RoleScreen._levelController = level;
+            if (ui.ScreensManager.GetScreen<WinScreen>() is { } win) win._levelController = level;
+            if (ui.ScreensManager.GetScreen<LoseScreen>() is { } lose) lose._levelController = level;
             ui.LevelScreen._joystickInputHandler = joystick;
         }
+    }
+
+    // Sounds, the skin models and the world and interface effects.
+    private static ParticlesController AddPresentation(ObjectPooler pooler, Transform poolRoot)
+    {
+        SoundManagerInitializer.Ensure();
+        var skins = new SceneObject("Skins", poolRoot);
+        var catalogue = Resources.IsRegistered(Parameters.PATH_RESOURCES_SKINS_DATA) ? Resources.Load<SkinsData>(Parameters.PATH_RESOURCES_SKINS_DATA) : null;
+        pooler.ObjectsToPool.AddRange(SkinModels.Pools(skins.Transform, catalogue));
+        var effects = new SceneObject("Effects", poolRoot);
+        pooler.ObjectsToPool.AddRange(WorldEffects.Pools(effects.Transform));
+        var particles = new SceneObject("ParticlesController").AddComponent<ParticlesController>();
+        Fx.FXManager.CreateInScene();
+        return particles;
     }
 }

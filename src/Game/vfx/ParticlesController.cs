@@ -13,15 +13,23 @@ public sealed class ParticlesController : Component
     private const float FOOTSTEP_HEIGHT = 0.025f;
     private const float FIRE_TRAIL_HEIGHT = 0.5f;
 
-    internal ObjectPooler? _objectPooler;
+    [Inject(Optional = true)] internal ObjectPooler? _objectPooler;
 
-    public static ParticlesController? Instance { get; private set; }
+    private static ParticlesController? _instance;
+    private GameLoop? _loop;
 
-    protected override void Awake() => Instance = this;
+    /// <summary>The level's controller in the running game loop, or none.</summary>
+    public static ParticlesController? Instance => _instance is { IsAlive: true } i && i._loop == GameLoop.Current ? i : null;
+
+    protected override void Awake()
+    {
+        _loop = GameLoop.Current;
+        _instance = this;
+    }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        if (_instance == this) _instance = null;
     }
 
     internal void SetObjectPooler(ObjectPooler pooler) => _objectPooler = pooler;

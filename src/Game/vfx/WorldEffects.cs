@@ -121,16 +121,17 @@ public static class WorldEffects
 
     private static Mesh LeftPrint => _left ??= FootMesh("FootprintLeft", -1f);
     private static Mesh RightPrint => _right ??= FootMesh("FootprintRight", 1f);
-    private static Mesh CirclePrint => _circle ??= Flat("FootprintCircle", Ellipse(Vector2.Zero, new Vector2(0.11f, 0.11f), 10));
+    private static Mesh CirclePrint => _circle ??= Flat("FootprintCircle", Ellipse(Vector2.Zero, new Vector2(0.17f, 0.17f), 10));
 
     // A sole and a heel, a little to the side of the walking line.
     private static Mesh FootMesh(string name, float side)
     {
-        var x = side * 0.07f;
+        // Larger than the model's feet, so a trail reads from the game camera.
+        var x = side * 0.1f;
         var points = new List<Vector2[]>
         {
-            Ellipse(new Vector2(x, 0.045f), new Vector2(0.055f, 0.085f), 8),
-            Ellipse(new Vector2(x - side * 0.005f, -0.085f), new Vector2(0.04f, 0.045f), 8),
+            Ellipse(new Vector2(x, 0.07f), new Vector2(0.085f, 0.13f), 8),
+            Ellipse(new Vector2(x - side * 0.01f, -0.13f), new Vector2(0.062f, 0.07f), 8),
         };
         return Flat(name, points.ToArray());
     }

@@ -14,7 +14,7 @@ public class CharacterTests
         Assert.Equal(Parameters.TAG_CHARACTER, root.Tag);
         Assert.NotNull(root.GetComponent<CapsuleCollider>());
         var body = root.GetComponent<Rigidbody>()!;
-        Assert.False(body.UseGravity);
+        Assert.True(body.UseGravity);   // lands the player after its own fall
         var character = root.GetComponent<Character>()!;
         Assert.Same(character, root.GetComponent<IPoolable>());
         foreach (var name in new[] { "SkinContainer", "VFXContainer", "AudioContainer", "FieldOfView", "FreeTrigger", "SeekerVFX" })

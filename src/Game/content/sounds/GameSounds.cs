@@ -53,7 +53,7 @@ public static class GameSounds
             var body = MathF.Sin(Tau * 196f * t) * MathF.Exp(-t * 38f) + 0.5f * MathF.Sin(Tau * 392f * t) * MathF.Exp(-t * 55f);
             lp += (noise.Next() - lp) * 0.25f;
             var click = lp * MathF.Exp(-t * 300f) * 0.8f;
-            s[i] = (body + click) * Attack(t, 0.002f);
+            s[i] = (body + click) * Attack(t, 0.002f) * Release(t, 0.16f, 0.03f);
         }
         return s;
     }
@@ -125,7 +125,7 @@ public static class GameSounds
             var t = i / (float)FREQUENCY;
             var hz = 180f + 620f * MathF.Exp(-t * 60f);
             phase += Tau * hz / FREQUENCY;
-            s[i] = MathF.Sin(phase) * Attack(t, 0.002f) * MathF.Exp(-t * 45f);
+            s[i] = MathF.Sin(phase) * Attack(t, 0.002f) * MathF.Exp(-t * 45f) * Release(t, 0.09f, 0.02f);
         }
         return s;
     }

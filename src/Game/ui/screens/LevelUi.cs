@@ -53,10 +53,14 @@ public sealed class LevelUi
         var exitStage = new StringEventAsset("ExitStage");
         var levelScreen = LevelScreenLayout.Build(t);
         var roleScreen = RoleScreenLayout.Build(t, startTutorial, exitStage);
+        var winScreen = WinScreenLayout.Build(t);
+        var loseScreen = LoseScreenLayout.Build(t);
 
         var manager = canvas.SceneObject.AddComponent<ScreensManager>();
         manager._screens.Add(levelScreen);
         manager._screens.Add(roleScreen);
+        manager._screens.Add(winScreen);
+        manager._screens.Add(loseScreen);
         levelScreen._screensManager = manager;
         roleScreen._screensManager = manager;
 

@@ -26,8 +26,7 @@ internal static class RoleScreenLayout
         var t = root.Transform;
 
         // A soft dim over the map; it also keeps drags on the screen from steering the player.
-        var dim = Fill(Panel(t, "Dim", UiStyle.Dim, 0f, shadow: false, raycast: true));
-        Place(Panel(dim.Transform, "Vignette", new Color(0.02f, 0.03f, 0.08f, 0.35f), 0f, shadow: false), Bottom, Vector2.Zero, new Vector2(4000, 330));
+        Fill(Panel(t, "Dim", UiStyle.Dim, 0f, shadow: false, raycast: true));
 
         // Title ribbon.
         var ribbon = Place(Panel(t, "Ribbon", UiStyle.Gold, UiStyle.RADIUS_LARGE), Top, new Vector2(0, -70), new Vector2(760, 160));

@@ -79,8 +79,8 @@ public sealed class ScreensManager : Component, ILevelScreens
 
     async Task ILevelScreens.ShowRoleScreen() => await ShowScreen<RoleScreen>(true);
 
-    // The shop, chest minigame, win and lose screens join the scene with their own screens; until then a
-    // request names the missing screen.
+    // The shop and chest minigame screens join the scene with their own screens; until then a request names
+    // the missing screen.
     bool ILevelScreens.IsShopScreenShowing => false;
 
     void ILevelScreens.HideShopScreen() => ReportMissing("ShopScreen");
@@ -91,7 +91,7 @@ public sealed class ScreensManager : Component, ILevelScreens
         return Task.CompletedTask;
     }
 
-    void ILevelScreens.ShowWinScreen() => ReportMissing("WinScreen");
+    void ILevelScreens.ShowWinScreen() => ShowScreen<WinScreen>(true).Forget();
 
-    void ILevelScreens.ShowLoseScreen() => ReportMissing("LoseScreen");
+    void ILevelScreens.ShowLoseScreen() => ShowScreen<LoseScreen>(true).Forget();
 }

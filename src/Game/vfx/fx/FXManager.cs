@@ -17,18 +17,22 @@ public sealed class FXManager : PoolSystem<Particle>
     internal FxSettings _fxSettings = new();
     internal Canvas? _uiPooL;
     private readonly Dictionary<FxEnum, Quaternion> _templateRotations = new();
+    private GameLoop? _loop;
+
+    // A manager left over from another game loop (tests run many) does not count.
+    private static bool Live(FXManager? m) => m is { IsAlive: true } && m._loop == GameLoop.Current;
 
     public static FXManager? Instance
     {
         get
         {
-            if (_instance is { IsAlive: true }) return _instance;
+            if (Live(_instance)) return _instance;
             Log.Error("No FxManager Instance was created in scene");
             return null;
         }
         set
         {
-            if (_instance is { IsAlive: true } && _instance != value)
+            if (Live(_instance) && _instance != value)
             {
                 if (value != null) SceneObject.Destroy(value.SceneObject);
                 return;
@@ -37,9 +41,13 @@ public sealed class FXManager : PoolSystem<Particle>
         }
     }
 
-    internal static bool HasInstance => _instance is { IsAlive: true };
+    internal static bool HasInstance => Live(_instance);
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake()
+    {
+        _loop = GameLoop.Current;
+        Instance = this;
+    }
 
     protected override void OnDestroy()
     {

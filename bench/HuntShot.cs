@@ -1,0 +1,67 @@
+using Peekaboo.Game;
+using Peekaboo.Host;
+using Peekaboo.Platform;
+
+namespace Peekaboo.Bench;
+
+/// <summary>
+/// Boots the real game, presses the role button the way a player would, lets the hunt run for a few
+/// seconds and writes a picture of it. Run under xvfb-run.
+/// </summary>
+public static class HuntShot
+{
+    [BenchMode("hunt", "picture of a hunt in the real game: hunt OUT.png [seeker|hider] [seconds] [prints] (needs a display)")]
+    public static int Run(string[] args)
+    {
+        if (args.Length < 1)
+        {
+            Console.Error.WriteLine("usage: hunt OUT.png [seeker|hider] [seconds] [prints]");
+            return 2;
+        }
+        if (!DisplayCheck.CanOpenDisplay())
+        {
+            Console.Error.WriteLine("hunt: needs a display; run it under xvfb-run -a -s \"-screen 0 1280x720x24\".");
+            return 2;
+        }
+        var role = args.Length > 1 && args[1] == "hider" ? "ButtonHider" : "ButtonSeeker";
+        var seconds = args.Length > 2 && float.TryParse(args[2], System.Globalization.CultureInfo.InvariantCulture, out var s) ? s : 6f;
+        // "prints" paints everyone's soles as if they had all walked through a stain.
+        var prints = args.Length > 3 && args[3] == "prints";
+        Log.ConsoleLevel = LogLevel.Warning;
+        DataPaths.SetOverride(Path.Combine(Path.GetTempPath(), "peekaboo-hunt-" + Guid.NewGuid().ToString("N")));
+        GameRandom.SetSeed(5);
+        using var host = DesktopHost.Open(new HostOptions());
+        GameBoot.Start(host.Loop);
+
+        const float dt = 1f / 60f;
+        Button? button = null;
+        for (var frame = 0; frame < 600 && button == null; frame++)
+        {
+            host.Frame(dt);
+            button = SceneManager.ActiveScene?.RootObjects
+                .SelectMany(o => o.GetComponentsInChildren<Button>())
+                .FirstOrDefault(b => b.SceneObject.Name == role && b.IsInteractable);
+        }
+        if (button == null)
+        {
+            Console.Error.WriteLine($"hunt: the role screen never offered {role}");
+            return 1;
+        }
+        button.OnClick.Invoke();
+        var frames = (int)(seconds / dt);
+        Color[] paints = [new(0.95f, 0.2f, 0.3f), new(0.2f, 0.5f, 1f), new(0.3f, 0.8f, 0.3f), new(1f, 0.8f, 0.1f)];
+        for (var frame = 0; frame < frames; frame++)
+        {
+            if (prints && frame % 90 == 0)
+            {
+                var i = 0;
+                foreach (var c in SceneManager.ActiveScene!.FindObjectsOfType<Character>()) c.EnableFootprints(paints[i++ % paints.Length]);
+            }
+            host.Frame(dt, frame == frames - 1 ? Path.GetFullPath(args[0]) : null);
+        }
+        Console.WriteLine($"hunt_state: {GameStateManager.State}");
+        Console.WriteLine($"hunt_triangles: {host.Renderer.LastTriangles} triangles");
+        Console.WriteLine($"hunt_draw_calls: {host.Renderer.LastDrawCalls} calls");
+        return 0;
+    }
+}

@@ -1,0 +1,147 @@
+using System.Diagnostics;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Peekaboo.Game;
+using Peekaboo.Platform;
+
+namespace Peekaboo.Host;
+
+/// <summary>
+/// The run's summary for <c>--report FILE.json</c>: one entry per ended level (number, index, loop, role,
+/// result, captures against the target, hunt seconds), the frames run with their median and 99th-percentile
+/// work time, and the analytics and ad events the game sent.
+/// </summary>
+public sealed class RunReport
+{
+    public readonly record struct LevelEntry(int Number, int Index, int Loop, Role Role, LevelStatus Result, int Captured, int Target, float Seconds);
+
+    private readonly List<LevelEntry> _levels = new();
+    private readonly List<float> _frameMs = new();
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private long _frameStart;
+    private bool _inFrame;
+    private int _pendingEnd = -1;
+    private LevelEntry _current;
+    private float _huntStartedAt;
+
+    public IReadOnlyList<LevelEntry> Levels => _levels;
+    public int Frames => _frameMs.Count;
+
+    public static RunReport Install(GameLoop loop)
+    {
+        var report = new RunReport();
+        GameEventsReport.Clear();
+        loop.AddPhaseHandler(LoopPhase.Input, report.FrameStarted, int.MinValue);
+        loop.AddPhaseHandler(LoopPhase.EndOfFrame, report.FrameEnded, int.MaxValue);
+        GameStateManager.OnGameStateChanged += report.GameStateChanged;
+        return report;
+    }
+
+    public void Detach() => GameStateManager.OnGameStateChanged -= GameStateChanged;
+
+    private void FrameStarted()
+    {
+        _frameStart = _clock.ElapsedTicks;
+        _inFrame = true;
+    }
+
+    private void FrameEnded()
+    {
+        if (_pendingEnd >= 0 && --_pendingEnd < 0) FinishLevel();
+        if (!_inFrame) return;
+        _inFrame = false;
+        _frameMs.Add((float)((_clock.ElapsedTicks - _frameStart) * 1000.0 / Stopwatch.Frequency));
+    }
+
+    private void GameStateChanged(GameState state)
+    {
+        var level = SceneManager.FindObjectOfType<LevelController>();
+        if (level == null) return;
+        if (state == GameState.Playing)
+        {
+            _huntStartedAt = Time.Now;
+            _current = new LevelEntry(level.LevelNumber, LevelDataController.CurrentLevelIndex, LevelDataController.CurrentLoop,
+                level.Player?.Role ?? Role.Hider, LevelStatus.Undefined, 0, 0, 0f);
+        }
+        else if (state == GameState.Over)
+        {
+            _current = _current with { Seconds = Time.Now - _huntStartedAt };
+            // The result is decided by the level's game-over routine; read it at the end of this frame.
+            _pendingEnd = 0;
+        }
+    }
+
+    private void FinishLevel()
+    {
+        var level = SceneManager.FindObjectOfType<LevelController>();
+        var hud = SceneManager.FindObjectOfType<ScreensManager>()?.GetScreen<LevelScreen>();
+        var captured = 0;
+        var hiders = 0;
+        foreach (var c in SceneManager.ActiveScene.FindObjectsOfType<Character>())
+        {
+            if (!c.SceneObject.ActiveInHierarchy || c.Role != Role.Hider) continue;
+            hiders++;
+            if (c.CapturedState == CapturedState.Captured) captured++;
+        }
+        var target = hud?.SeekerTargetCaptureCount
+            ?? MobsController.SeekerCaptureTarget(hiders, _current.Index, _current.Loop);
+        _levels.Add(_current with { Result = level?.Status ?? LevelStatus.Undefined, Captured = captured, Target = target });
+    }
+
+    public JsonObject ToJson()
+    {
+        var levels = new JsonArray();
+        foreach (var l in _levels)
+            levels.Add(new JsonObject
+            {
+                ["number"] = l.Number,
+                ["index"] = l.Index,
+                ["loop"] = l.Loop,
+                ["role"] = l.Role.ToString(),
+                ["result"] = l.Result.ToString(),
+                ["captured"] = l.Captured,
+                ["target"] = l.Target,
+                ["seconds"] = Decimal(l.Seconds, "0.0"),
+            });
+        return new JsonObject
+        {
+            ["levels"] = levels,
+            ["frames"] = Frames,
+            ["frame_ms_p50"] = Decimal(Percentile(0.5), "0.0##"),
+            ["frame_ms_p99"] = Decimal(Percentile(0.99), "0.0##"),
+            ["events"] = GameEventsReport.ToJsonArray(),
+        };
+    }
+
+    // Written with at least one decimal ("30.0"), as a number.
+    private static JsonNode Decimal(double value, string format) =>
+        JsonNode.Parse(value.ToString(format, System.Globalization.CultureInfo.InvariantCulture))!;
+
+    /// <summary>The given fraction's frame time in milliseconds (nearest rank); 0 with no frames.</summary>
+    public double Percentile(double fraction)
+    {
+        if (_frameMs.Count == 0) return 0;
+        var sorted = _frameMs.ToArray();
+        Array.Sort(sorted);
+        var rank = (int)Math.Ceiling(fraction * sorted.Length) - 1;
+        return sorted[Math.Clamp(rank, 0, sorted.Length - 1)];
+    }
+
+    /// <summary>Writes the report (temporary file, then renamed); false, logged, when it cannot.</summary>
+    public bool Write(string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            AtomicFile.WriteAllText(path, ToJson().ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            Log.Info($"Report written to {path} ({_levels.Count} level(s), {Frames} frames).");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Log.Error($"Could not write the report to {path}: {e.Message}");
+            return false;
+        }
+    }
+}
