@@ -27,7 +27,7 @@ public sealed class AutoplayDriver
     private readonly string _role;
     private readonly int? _levels;
     private float _roleScreenSeenAt = -1;
-    private GameState _lastState = GameState.Undefined;
+    private GameState _lastState;
     private int _levelsEnded;
     private float _quitAt = -1;
     private float _resultSeenAt = -1;
@@ -43,6 +43,8 @@ public sealed class AutoplayDriver
         _role = role;
         _levels = levels;
         _random = new Random(seed);
+        // Only a change to Over ends a level; a state left from before the driver came counts for nothing.
+        _lastState = GameStateManager.State;
         // Decide after the frame's scripts and tweens, for the input read at the start of the next frame.
         loop.AddPhaseHandler(LoopPhase.EndOfFrame, Tick, -100);
     }
