@@ -27,7 +27,9 @@ public static class GameHost
         {
             bootstrap(loop);
             if (options.Report != null) report = RunReport.Install(loop);
-            if (options.Autoplay) autoplay = AutoplayDriver.Install(loop, options.Role, options.Levels, options.Seed ?? Environment.TickCount);
+            if (!options.Autoplay) return;
+            autoplay = AutoplayDriver.Install(loop, options.Role, options.Levels, options.Seed ?? Environment.TickCount);
+            if (report != null) autoplay.ResultChoice += report.NoteChoice;
         }
         var code = options.Headless ? RunHeadless(options, Boot) : DesktopHost.Run(options, Boot);
         autoplay?.Detach();

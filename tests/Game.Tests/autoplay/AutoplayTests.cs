@@ -32,7 +32,7 @@ public class AutoplayTests
                 Assert.True(Vector3.Distance(goal, f.Controller.Seeker!.Position) > Vector3.Distance(player.Position, f.Controller.Seeker!.Position),
                     "a Hider runs away from the Seeker");
             else
-                // The nearest free Hider, where it stood at the last plan (bots move on meanwhile).
+                // The bots walk on between two plans, so the chased Hider is near the goal rather than on it.
                 Assert.Contains(SceneManager.ActiveScene.FindObjectsOfType<Character>(), c => c.Role == Role.Hider && Vector2.Distance(Flat(c.Position), Flat(goal)) < 2f);
             // Straight at the goal on an open floor; the stick's y is the world's forward.
             var want = Vector2.Normalize(Flat(goal - player.Position));

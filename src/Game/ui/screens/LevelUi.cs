@@ -20,7 +20,7 @@ public sealed class LevelUi
         RoleScreen = roleScreen;
         Joystick = joystick;
         JoystickInputHandler = joystick.SceneObject.AddComponent<JoystickInputHandler>();
-        JoystickInputHandler.SetJoystick(joystick);
+        JoystickInputHandler._joystick = joystick;
         StartTutorialEvent = startTutorial;
         ExitStageEvent = exitStage;
     }
