@@ -97,7 +97,7 @@ internal static class ShopScreenLayout
         page.SceneObject.AddComponent<Mask>();
         var scroll = page.SceneObject.AddComponent<ScrollRect>();
         var content = Node(page.Transform, "Content");
-        content.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(0, 0));
+        content.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
         var column = content.SceneObject.AddComponent<VerticalLayoutGroup>();
         column.Spacing = 35;
         column.ChildControlWidth = true;
