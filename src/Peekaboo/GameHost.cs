@@ -26,7 +26,9 @@ public static class GameHost
         {
             bootstrap(loop);
             if (options.Report != null) report = RunReport.Install(loop);
-            if (options.Autoplay) AutoplayDriver.Install(loop, options.Role, options.Levels, options.Seed ?? Environment.TickCount);
+            if (!options.Autoplay) return;
+            var driver = AutoplayDriver.Install(loop, options.Role, options.Levels, options.Seed ?? Environment.TickCount);
+            if (report != null) driver.ResultChoice += report.NoteChoice;
         }
         var code = options.Headless ? RunHeadless(options, Boot) : DesktopHost.Run(options, Boot);
         if (report != null)

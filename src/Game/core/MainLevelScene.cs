@@ -32,6 +32,8 @@ public static class MainLevelScene
         var sun = new SceneObject("Directional Light");
         sun.Transform.EulerAngles = new Vector3(55f, -30f, 0f);
         sun.AddComponent<Light>();
+        // Grows out of a Seeker with the x-ray buff and reveals whoever it covers.
+        XRaySphereView.Create();
 
         var setup = new SceneObject("GameSetupManager").AddComponent<GameSetupManager>();
         setup._initializeToolkit = options.InitializeToolkit;

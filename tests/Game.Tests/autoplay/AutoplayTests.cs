@@ -32,7 +32,8 @@ public class AutoplayTests
                 Assert.True(Vector3.Distance(goal, f.Controller.Seeker!.Position) > Vector3.Distance(player.Position, f.Controller.Seeker!.Position),
                     "a Hider runs away from the Seeker");
             else
-                Assert.Contains(SceneManager.ActiveScene.FindObjectsOfType<Character>(), c => c.Role == Role.Hider && Flat(c.Position) == Flat(goal));
+                // The bots walk on between two plans, so the chased Hider is near the goal rather than on it.
+                Assert.Contains(SceneManager.ActiveScene.FindObjectsOfType<Character>(), c => c.Role == Role.Hider && Vector2.Distance(Flat(c.Position), Flat(goal)) < 2f);
             // Straight at the goal on an open floor; the stick's y is the world's forward.
             var want = Vector2.Normalize(Flat(goal - player.Position));
             Assert.True(Vector2.Dot(Vector2.Normalize(f.Joystick.Direction), want) > 0.95f, $"stick {f.Joystick.Direction}, goal direction {want}");

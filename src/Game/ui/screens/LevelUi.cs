@@ -21,7 +21,9 @@ public sealed class LevelUi
         LevelScreen = levelScreen;
         RoleScreen = roleScreen;
         Joystick = joystick;
-        JoystickDirection = new JoystickControlDirection(joystick);
+        var handler = joystick.SceneObject.AddComponent<JoystickInputHandler>();
+        handler._joystick = joystick;
+        JoystickDirection = handler;
         StartTutorialEvent = startTutorial;
         ExitStageEvent = exitStage;
     }
@@ -72,11 +74,5 @@ public sealed class LevelUi
         var ui = new LevelUi(canvas, manager, levelScreen, roleScreen, joystick, startTutorial, exitStage);
         levelScreen._joystickInputHandler = ui.JoystickDirection;
         return ui;
-    }
-
-    /// <summary>Reads the on-screen stick for the game.</summary>
-    private sealed class JoystickControlDirection(Joystick joystick) : IJoystickDirection
-    {
-        public Vector2 Direction => joystick.IsAlive ? joystick.Direction : Vector2.Zero;
     }
 }
