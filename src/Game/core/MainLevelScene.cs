@@ -67,6 +67,16 @@ public static class MainLevelScene
             ui.RoleScreen._levelController = level;
             if (ui.ScreensManager.GetScreen<WinScreen>() is { } win) win._levelController = level;
             if (ui.ScreensManager.GetScreen<LoseScreen>() is { } lose) lose._levelController = level;
+            if (ui.ScreensManager.GetScreen<ShopScreen>() is { } shop)
+            {
+                shop._levelController = level;
+                if (shop._skinRenderer is { } preview)
+                {
+                    preview._pooler = pooler;
+                    preview._levelController = level;
+                    preview._inputHandler = joystick;
+                }
+            }
             ui.LevelScreen._joystickInputHandler = joystick;
         }
     }

@@ -146,6 +146,12 @@ public sealed class AutoplayDriver
     /// <summary>Any showing screen other than the HUD and the role screen: press its carry-on button.</summary>
     private void ClickThroughLaterScreens(ScreensManager manager, LevelController level)
     {
+        // The chest minigame: open chests while the turn has keys, then carry on like any other screen.
+        if (manager.GetScreen<ChestMinigameScreen>() is { IsShowing: true, CanOpen: true } chests && chests.FirstClosedChest() is { } chest)
+        {
+            _pointer.Click(chest);
+            return;
+        }
         if (manager.GetScreen<WinScreen>() is { IsShowing: true } win)
         {
             PlayWinScreen(win);
