@@ -99,6 +99,8 @@ public sealed class AutoplayDriver
         var level = SceneManager.FindObjectOfType<LevelController>();
         if (manager == null || level == null) return;
 
+        if (SkipTutorial()) return;
+
         var roleScreen = manager.GetScreen<RoleScreen>();
         if (roleScreen is { IsShowing: true })
         {
@@ -121,6 +123,15 @@ public sealed class AutoplayDriver
             return;
         }
         _pointer.Release();
+    }
+
+    /// <summary>A tutorial's overlay holds the screen: press its skip button, as a player in a hurry would.</summary>
+    private bool SkipTutorial()
+    {
+        if (SceneManager.FindObjectOfType<TutorialManager>()?.SkipButton is not { IsInteractable: true } skip) return false;
+        _pointer.Release();
+        _pointer.Click(skip);
+        return true;
     }
 
     private void ChooseRole(RoleScreen screen)
@@ -146,6 +157,12 @@ public sealed class AutoplayDriver
     /// <summary>Any showing screen other than the HUD and the role screen: press its carry-on button.</summary>
     private void ClickThroughLaterScreens(ScreensManager manager, LevelController level)
     {
+        // The chest minigame: open chests while the turn has keys, then carry on like any other screen.
+        if (manager.GetScreen<ChestMinigameScreen>() is { IsShowing: true, CanOpen: true } chests && chests.FirstClosedChest() is { } chest)
+        {
+            _pointer.Click(chest);
+            return;
+        }
         if (manager.GetScreen<WinScreen>() is { IsShowing: true } win)
         {
             PlayWinScreen(win);

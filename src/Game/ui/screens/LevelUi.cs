@@ -4,7 +4,8 @@ namespace Peekaboo.Game;
 
 /// <summary>
 /// The level scene's canvas: the joystick's play area at the bottom of the draw order, the HUD over it, the
-/// role screen over that, and the screens manager holding the screens. Also the two shared tutorial events
+/// role screen over that, the result screens, the shop and the chest minigame on top, and the screens
+/// manager holding the screens. Also the two shared tutorial events
 /// the role screen raises.
 /// </summary>
 public sealed class LevelUi
@@ -57,12 +58,16 @@ public sealed class LevelUi
         var roleScreen = RoleScreenLayout.Build(t, startTutorial, exitStage);
         var winScreen = WinScreenLayout.Build(t);
         var loseScreen = LoseScreenLayout.Build(t);
+        var shopScreen = ShopScreenLayout.Build(t);
+        var chestScreen = ChestMinigameScreenLayout.Build(t);
 
         var manager = canvas.SceneObject.AddComponent<ScreensManager>();
         manager._screens.Add(levelScreen);
         manager._screens.Add(roleScreen);
         manager._screens.Add(winScreen);
         manager._screens.Add(loseScreen);
+        manager._screens.Add(shopScreen);
+        manager._screens.Add(chestScreen);
         levelScreen._screensManager = manager;
         roleScreen._screensManager = manager;
 
