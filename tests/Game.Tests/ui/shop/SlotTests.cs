@@ -48,6 +48,29 @@ public class SlotTests
         Assert.Same(slot, clicked);
     }
 
+    [Fact]
+    public void A_tab_lays_its_skins_in_rows_of_three_and_stops_at_a_template_without_a_skin_slot()
+    {
+        _ = new GameLoop();
+        var page = new SceneObject("Page").AddComponent<RectTransform>();
+        var content = new SceneObject("Content", page.Transform).AddComponent<RectTransform>();
+        var tab = page.SceneObject.AddComponent<SkinStoreTab>();
+        tab._content = content;
+        tab._slotTemplate = ShopScreenLayout.SlotTemplate(UiStyle.HiderColor);
+        var skins = Enumerable.Range(0, 5).Select(i =>
+            new RewardSkin((byte)(100 + i), null, SkinType.StickMan, (SkinName)i, null, new RewardCurrency(CurrencyType.Gem, 100 * i), i == 0)).ToList();
+        tab.FillTabs(skins);
+        Assert.Equal([3, 2], content.Transform.Children.Select(r => r.Children.Count()).ToArray());
+        Assert.Equal(skins, tab.Slots.Select(s => s.RewardSkin!));
+        Assert.Equal(2 * tab.ROW_HEIGHT + tab.ROW_SPACING, content.Size.Y);
+
+        using var log = Log.Capture();
+        tab._slotTemplate = new Template("Bare", root => root.AddComponent<RectTransform>());
+        tab.FillTabs(skins);
+        Assert.Empty(tab.Slots);
+        Assert.True(log.Contains("has no SkinStoreSlot"));
+    }
+
     [Theory]
     [InlineData(-4, 0)]
     [InlineData(1, 1)]
