@@ -32,6 +32,8 @@ public static class MainLevelScene
         var sun = new SceneObject("Directional Light");
         sun.Transform.EulerAngles = new Vector3(55f, -30f, 0f);
         sun.AddComponent<Light>();
+        // Grows out of a Seeker with the x-ray buff and reveals whoever it covers.
+        XRaySphereView.Create();
 
         var setup = new SceneObject("GameSetupManager").AddComponent<GameSetupManager>();
         setup._initializeToolkit = options.InitializeToolkit;
@@ -65,8 +67,27 @@ public static class MainLevelScene
             ui.RoleScreen._levelController = level;
             if (ui.ScreensManager.GetScreen<WinScreen>() is { } win) win._levelController = level;
             if (ui.ScreensManager.GetScreen<LoseScreen>() is { } lose) lose._levelController = level;
+            if (ui.ScreensManager.GetScreen<ShopScreen>() is { } shop)
+            {
+                shop._levelController = level;
+                if (shop._skinRenderer is { } preview)
+                {
+                    preview._pooler = pooler;
+                    preview._levelController = level;
+                    preview._inputHandler = joystick;
+                }
+            }
             ui.LevelScreen._joystickInputHandler = joystick;
+            AddSettingsAndTutorials(ui);
         }
+    }
+
+    // The settings button on the role screen, and the tutorial layer over the screens with the shop tutorial.
+    private static void AddSettingsAndTutorials(LevelUi ui)
+    {
+        SettingsButtonLayout.Build(ui.RoleScreen.Transform);
+        var shop = ui.RoleScreen.ShopButton is { } button ? TutorialLayout.TargetAtCentre(button) : null;
+        TutorialLayout.Build(ui.StartTutorialEvent, ui.ExitStageEvent, TutorialsContent.Create(shop));
     }
 
     // Sounds, the skin models and the world and interface effects.

@@ -1,11 +1,11 @@
-using System.Numerics;
 using Peekaboo.Platform;
 
 namespace Peekaboo.Game;
 
 /// <summary>
 /// The level scene's canvas: the joystick's play area at the bottom of the draw order, the HUD over it, the
-/// role screen over that, and the screens manager holding the screens. Also the two shared tutorial events
+/// role screen over that, the result screens, the shop and the chest minigame on top, and the screens
+/// manager holding the screens. Also the two shared tutorial events
 /// the role screen raises.
 /// </summary>
 public sealed class LevelUi
@@ -20,9 +20,8 @@ public sealed class LevelUi
         LevelScreen = levelScreen;
         RoleScreen = roleScreen;
         Joystick = joystick;
-        var handler = joystick.SceneObject.AddComponent<JoystickInputHandler>();
-        handler._joystick = joystick;
-        JoystickDirection = handler;
+        JoystickInputHandler = joystick.SceneObject.AddComponent<JoystickInputHandler>();
+        JoystickInputHandler._joystick = joystick;
         StartTutorialEvent = startTutorial;
         ExitStageEvent = exitStage;
     }
@@ -33,8 +32,10 @@ public sealed class LevelUi
     public RoleScreen RoleScreen { get; }
     /// <summary>The on-screen stick; its rectangle is the whole window behind the screens.</summary>
     public Joystick Joystick { get; }
-    /// <summary>The stick's direction, for the player's movement and the HUD's hint.</summary>
-    public IJoystickDirection JoystickDirection { get; }
+    /// <summary>The stick's reader, for the player's movement and the HUD's hint.</summary>
+    public JoystickInputHandler JoystickInputHandler { get; }
+
+    public IJoystickDirection JoystickDirection => JoystickInputHandler;
     /// <summary>Raised with a tutorial id to start it ("OpenShop").</summary>
     public StringEventAsset StartTutorialEvent { get; }
     /// <summary>Raised with a stage id when that stage's action was done ("ClickShop").</summary>
@@ -57,12 +58,16 @@ public sealed class LevelUi
         var roleScreen = RoleScreenLayout.Build(t, startTutorial, exitStage);
         var winScreen = WinScreenLayout.Build(t);
         var loseScreen = LoseScreenLayout.Build(t);
+        var shopScreen = ShopScreenLayout.Build(t);
+        var chestScreen = ChestMinigameScreenLayout.Build(t);
 
         var manager = canvas.SceneObject.AddComponent<ScreensManager>();
         manager._screens.Add(levelScreen);
         manager._screens.Add(roleScreen);
         manager._screens.Add(winScreen);
         manager._screens.Add(loseScreen);
+        manager._screens.Add(shopScreen);
+        manager._screens.Add(chestScreen);
         levelScreen._screensManager = manager;
         roleScreen._screensManager = manager;
 
