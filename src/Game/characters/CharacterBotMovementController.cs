@@ -87,7 +87,8 @@ public sealed class CharacterBotMovementController : MovementController
         if (_meshAgent != null) _meshAgent.Enabled = false;
         _isStartMoving = false;
         _hidingState = HidingState.Hiding;
-        // Caught or stopped during a pause: no smoke trail from the cage, and a freeing walks on at once.
+        // Caught or stopped during a pause: no smoke trail from the cage, and once freed it walks on at once.
+        if (_isWaiting && _meshAgent != null) _meshAgent.IsStopped = false;
         _isWaiting = false;
     }
 

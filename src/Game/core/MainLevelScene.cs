@@ -78,7 +78,16 @@ public static class MainLevelScene
                 }
             }
             ui.LevelScreen._joystickInputHandler = joystick;
+            AddSettingsAndTutorials(ui);
         }
+    }
+
+    // The settings button on the role screen, and the tutorial layer over the screens with the shop tutorial.
+    private static void AddSettingsAndTutorials(LevelUi ui)
+    {
+        SettingsButtonLayout.Build(ui.RoleScreen.Transform);
+        var shop = ui.RoleScreen.ShopButton is { } button ? TutorialLayout.TargetAtCentre(button) : null;
+        TutorialLayout.Build(ui.StartTutorialEvent, ui.ExitStageEvent, TutorialsContent.Create(shop));
     }
 
     // Sounds, the skin models and the world and interface effects.

@@ -18,7 +18,7 @@ public sealed class AutoplayDriver
     public const float QUIT_DELAY = 1.5f;
 
     // Buttons on later screens, in the order a player who wants to carry on would pick them.
-    private static readonly string[] CarryOnButtons = ["Continue", "Next", "Claim", "Retry", "NoThanks", "Skip", "Close"];
+    private static readonly string[] CarryOnButtons = ["ButtonContinue", "ButtonNext", "TapToContinue", "ButtonNo", "NoThanks", "ButtonRetry", "ButtonClose"];
 
     private readonly ScriptedInput _input;
     private readonly AutoplayPointer _pointer;
@@ -47,6 +47,7 @@ public sealed class AutoplayDriver
         _lastState = GameStateManager.State;
         // Decide after the frame's scripts and tweens, for the input read at the start of the next frame.
         loop.AddPhaseHandler(LoopPhase.EndOfFrame, Tick, -100);
+        GameStateManager.OnGameStateChanged += GameStateChanged;
     }
 
     public int LevelsEnded => _levelsEnded;
@@ -82,11 +83,6 @@ public sealed class AutoplayDriver
     private void Step()
     {
         var state = GameStateManager.State;
-        if (state != _lastState)
-        {
-            if (state == GameState.Over) LevelEnded();
-            _lastState = state;
-        }
         // Each level's result screen is looked at afresh.
         if (state != GameState.Over) _resultSeenAt = -1;
         if (_quitAt >= 0 && Time.UnscaledNow >= _quitAt)
@@ -102,6 +98,8 @@ public sealed class AutoplayDriver
         var manager = SceneManager.FindObjectOfType<ScreensManager>();
         var level = SceneManager.FindObjectOfType<LevelController>();
         if (manager == null || level == null) return;
+
+        if (SkipTutorial()) return;
 
         var roleScreen = manager.GetScreen<RoleScreen>();
         if (roleScreen is { IsShowing: true })
@@ -125,6 +123,15 @@ public sealed class AutoplayDriver
             return;
         }
         _pointer.Release();
+    }
+
+    /// <summary>A tutorial's overlay holds the screen: press its skip button, as a player in a hurry would.</summary>
+    private bool SkipTutorial()
+    {
+        if (SceneManager.FindObjectOfType<TutorialManager>()?.SkipButton is not { IsInteractable: true } skip) return false;
+        _pointer.Release();
+        _pointer.Click(skip);
+        return true;
     }
 
     private void ChooseRole(RoleScreen screen)
@@ -173,12 +180,22 @@ public sealed class AutoplayDriver
             var buttons = screen.SceneObject.GetComponentsInChildren<Button>(false);
             foreach (var name in CarryOnButtons)
                 foreach (var b in buttons)
-                    if (b.IsInteractable && b.SceneObject.Name.Contains(name, StringComparison.OrdinalIgnoreCase))
+                    if (b.IsInteractable && b.SceneObject.Name == name)
                     {
                         _pointer.Click(b);
                         return;
                     }
         }
+    }
+
+    /// <summary>Stops listening to the game (end of the run).</summary>
+    public void Detach() => GameStateManager.OnGameStateChanged -= GameStateChanged;
+
+    private void GameStateChanged(GameState state)
+    {
+        // Only a hunt this run saw counts (the state holder outlives runs within one process).
+        if (state == GameState.Over && _lastState == GameState.Playing) LevelEnded();
+        _lastState = state;
     }
 
     /// <summary>True once a result screen has been looked at for a while (a random while on the win screen, so the wheel lands anywhere).</summary>

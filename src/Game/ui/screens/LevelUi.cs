@@ -1,4 +1,3 @@
-using System.Numerics;
 using Peekaboo.Platform;
 
 namespace Peekaboo.Game;
@@ -21,9 +20,8 @@ public sealed class LevelUi
         LevelScreen = levelScreen;
         RoleScreen = roleScreen;
         Joystick = joystick;
-        var handler = joystick.SceneObject.AddComponent<JoystickInputHandler>();
-        handler._joystick = joystick;
-        JoystickDirection = handler;
+        JoystickInputHandler = joystick.SceneObject.AddComponent<JoystickInputHandler>();
+        JoystickInputHandler._joystick = joystick;
         StartTutorialEvent = startTutorial;
         ExitStageEvent = exitStage;
     }
@@ -34,8 +32,10 @@ public sealed class LevelUi
     public RoleScreen RoleScreen { get; }
     /// <summary>The on-screen stick; its rectangle is the whole window behind the screens.</summary>
     public Joystick Joystick { get; }
-    /// <summary>The stick's direction, for the player's movement and the HUD's hint.</summary>
-    public IJoystickDirection JoystickDirection { get; }
+    /// <summary>The stick's reader, for the player's movement and the HUD's hint.</summary>
+    public JoystickInputHandler JoystickInputHandler { get; }
+
+    public IJoystickDirection JoystickDirection => JoystickInputHandler;
     /// <summary>Raised with a tutorial id to start it ("OpenShop").</summary>
     public StringEventAsset StartTutorialEvent { get; }
     /// <summary>Raised with a stage id when that stage's action was done ("ClickShop").</summary>
