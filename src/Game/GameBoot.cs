@@ -12,7 +12,7 @@ public static class GameBoot
         GameLayerTable.ApplyToPhysics();
         // Content a host or test registered beforehand is kept (and the skin catalogue stays loaded).
         if (!Resources.IsRegistered(SDKSettings.PATH_RESOURCES_SDK_SETTINGS)) ToolkitContent.Register();
-        if (!Resources.IsRegistered(Parameters.PATH_RESOURCES_LEVELS_DATA)) LevelsContent.Register();
+        if (!Resources.IsRegistered(Parameters.PATH_RESOURCES_LEVELS_DATA)) LevelsContent.Register(PickupTemplates.Create());
         if (!Resources.IsRegistered(Parameters.PATH_RESOURCES_SKINS_DATA)) SkinsContent.Register(SkinModels.ForSkin);
         loop.Scenes.Register(BootScene.NAME, scene => BootScene.Build(scene, options.InitializeToolkit));
         loop.Scenes.Register(MainLevelScene.NAME, scene => MainLevelScene.Build(scene, options));

@@ -22,13 +22,17 @@ public static class GameHost
         Options = options;
         Screen.SetSize(options.WindowWidth, options.WindowHeight);
         RunReport? report = null;
+        AutoplayDriver? autoplay = null;
         void Boot(GameLoop loop)
         {
             bootstrap(loop);
             if (options.Report != null) report = RunReport.Install(loop);
-            if (options.Autoplay) AutoplayDriver.Install(loop, options.Role, options.Levels, options.Seed ?? Environment.TickCount);
+            if (!options.Autoplay) return;
+            autoplay = AutoplayDriver.Install(loop, options.Role, options.Levels, options.Seed ?? Environment.TickCount);
+            if (report != null) autoplay.ResultChoice += report.NoteChoice;
         }
         var code = options.Headless ? RunHeadless(options, Boot) : DesktopHost.Run(options, Boot);
+        autoplay?.Detach();
         if (report != null)
         {
             report.Detach();

@@ -8,12 +8,14 @@ namespace Peekaboo.Host;
 
 /// <summary>
 /// The run's summary for <c>--report FILE.json</c>: one entry per ended level (number, index, loop, role,
-/// result, captures against the target, hunt seconds), the frames run with their median and 99th-percentile
+/// result, captures against the target, hunt seconds, and what was chosen on its result screen), the totals of
+/// wins, losses and those choices, the frames run with their median and 99th-percentile
 /// work time, and the analytics and ad events the game sent.
 /// </summary>
 public sealed class RunReport
 {
-    public readonly record struct LevelEntry(int Number, int Index, int Loop, Role Role, LevelStatus Result, int Captured, int Target, float Seconds);
+    public readonly record struct LevelEntry(int Number, int Index, int Loop, Role Role, LevelStatus Result, int Captured, int Target, float Seconds,
+        string? Choice = null);
 
     private readonly List<LevelEntry> _levels = new();
     private readonly List<float> _frameMs = new();
@@ -38,6 +40,13 @@ public sealed class RunReport
     }
 
     public void Detach() => GameStateManager.OnGameStateChanged -= GameStateChanged;
+
+    /// <summary>Notes what was chosen on the result screen of the level that ended last.</summary>
+    public void NoteChoice(string choice)
+    {
+        if (_levels.Count == 0) return;
+        _levels[^1] = _levels[^1] with { Choice = choice };
+    }
 
     private void FrameStarted()
     {
@@ -102,10 +111,17 @@ public sealed class RunReport
                 ["captured"] = l.Captured,
                 ["target"] = l.Target,
                 ["seconds"] = Decimal(l.Seconds, "0.0"),
+                ["choice"] = l.Choice,
             });
         return new JsonObject
         {
             ["levels"] = levels,
+            ["wins"] = _levels.Count(l => l.Result == LevelStatus.Win),
+            ["losses"] = _levels.Count(l => l.Result == LevelStatus.Lose),
+            ["claims"] = _levels.Count(l => l.Choice?.StartsWith("claim", StringComparison.Ordinal) == true),
+            ["declines"] = _levels.Count(l => l.Choice == "decline"),
+            ["retries"] = _levels.Count(l => l.Choice == "retry"),
+            ["skips"] = _levels.Count(l => l.Choice == "skip"),
             ["frames"] = Frames,
             ["frame_ms_p50"] = Decimal(Percentile(0.5), "0.0##"),
             ["frame_ms_p99"] = Decimal(Percentile(0.99), "0.0##"),

@@ -63,6 +63,7 @@ public sealed class Character : Component, IPoolable
     internal ICharacterMovement? MovementForTests => _movementController;
     internal ICharacterAnimation? AnimationForTests => _animatorController;
     internal ICharacterCapture? CaptureForTests => _captureController;
+    internal ICharacterBuffs? BuffsForTests => _buffsController;
     internal ICharacterVision? VisionForTests => _fieldOfViewController;
     internal CharacterFreeTrigger? FreeTriggerForTests => _freeTrigger;
     internal LevelController? LevelController => _levelController;
@@ -92,6 +93,7 @@ public sealed class Character : Component, IPoolable
         _footprintController = _characterFootprintController;
         _characterSkinController = new CharacterSkinController(this, _skinContainer);
         _skinController = _characterSkinController;
+        _buffsController = new CharacterBuffsController(this, movement, _layerController, capture, _animator, _vfxContainer);
         movement.Init();
         _characterAnimatorController.Init();
         _roleController.Init();
@@ -147,6 +149,7 @@ public sealed class Character : Component, IPoolable
             ? new CharacterMovementController(this, _selfTransform, _rigidbody, _characterSound)
             : new CharacterBotMovementController(this, _meshAgent, _selfTransform, _levelController, _characterSound);
         _movementController = movement;
+        (_buffsController as CharacterBuffsController)?.SetMovementController(movement);
         _characterAnimatorController = _isPlayer ? new CharacterAnimatorController(this, _animator) : new CharacterBotAnimatorController(this, _animator);
         _animatorController = _characterAnimatorController;
         (_captureController as CharacterCaptureController)?.SetAnimatorController(_animatorController);
@@ -197,6 +200,7 @@ public sealed class Character : Component, IPoolable
     {
         _animator = animator;
         _characterAnimatorController.SetAnimator(animator);
+        (_buffsController as CharacterBuffsController)?.SetAnimator(animator);
         _characterFootprintController.Reset();
         _characterFootprintController.SetupAnimationEventsHandler(animatorEventsHandler);
     }

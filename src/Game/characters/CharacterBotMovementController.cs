@@ -35,10 +35,11 @@ public sealed class CharacterBotMovementController : MovementController
     private readonly float _baseSpeed;
     private Vector3 _cachedSteeringPoint;
     private HidingState _hidingState = HidingState.Hiding;
-    // One pause at a time: without it a bot that cannot find a waypoint would start a new pause every step.
+    // The pause on arrival. One at a time: a bot that cannot find a waypoint would otherwise start a new
+    // pause every step and puff a smoke trail for each when the hunt begins.
     private bool _isWaiting;
-    private readonly Func<Task> _waitAndWalkOn;
-    private readonly Func<bool> _isHuntRunning = static () => GameStateManager.State == GameState.Playing;
+    private bool _waitUntilHunt;
+    private float _waitEndTime;
 
     public CharacterBotMovementController(Character character, NavMeshAgent? meshAgent, Transform selfTransform,
         LevelController? levelController, ICharacterSound? soundController)
@@ -49,7 +50,6 @@ public sealed class CharacterBotMovementController : MovementController
         _levelController = levelController;
         _soundController = soundController;
         _baseSpeed = meshAgent?.Speed ?? CharacterMovementController.BASE_VELOCITY;
-        _waitAndWalkOn = WaitAndWalkOn;
     }
 
     public HidingState State => _hidingState;
@@ -74,7 +74,9 @@ public sealed class CharacterBotMovementController : MovementController
     public void MoveMob()
     {
         if (_meshAgent == null || !_meshAgent.Enabled) return;
-        if (_hidingState == HidingState.Fleeing) Flee();
+        // A pause ends whatever the bot is doing meanwhile; a flight point set during it is where it then runs.
+        if (_isWaiting && IsPauseOver()) WalkOn();
+        else if (_hidingState == HidingState.Fleeing) Flee();
         else Hide();
         PlayFootstepsSound();
         FaceTarget(_meshAgent.SteeringTarget);
@@ -85,6 +87,9 @@ public sealed class CharacterBotMovementController : MovementController
         if (_meshAgent != null) _meshAgent.Enabled = false;
         _isStartMoving = false;
         _hidingState = HidingState.Hiding;
+        // Caught or stopped during a pause: no smoke trail from the cage, and once freed it walks on at once.
+        if (_isWaiting && _meshAgent != null) _meshAgent.IsStopped = false;
+        _isWaiting = false;
     }
 
     public override void AddSpeedBoost(float value) { }
@@ -104,12 +109,13 @@ public sealed class CharacterBotMovementController : MovementController
 
     /// <summary>
     /// One walking run: on arrival choose the next waypoint (a far one before the hunt), stop, and set off again
-    /// at once on the first walk, otherwise after the pause (before the hunt: when the hunt starts).
+    /// at once on the first walk, otherwise after the pause (before the hunt: when the hunt starts). The pause is
+    /// kept as a deadline checked every physics step, so walking costs no routine per arrival.
     /// </summary>
     public void Hide()
     {
         if (_meshAgent == null) return;
-        if (!IsAtDestination() || _isWaiting)
+        if (_isWaiting || !IsAtDestination())
         {
             UpdateHidingState();
             return;
@@ -127,25 +133,21 @@ public sealed class CharacterBotMovementController : MovementController
             UpdateHidingState();
             return;
         }
+        // During the hunt a short pause; before it, until the hunt starts.
         _isWaiting = true;
-        Routine.Run(_character, _waitAndWalkOn);
+        _waitUntilHunt = GameStateManager.State != GameState.Playing;
+        _waitEndTime = Time.Now + _movementWaitTime;
+        UpdateHidingState();
     }
 
-    private async Task WaitAndWalkOn()
+    private bool IsPauseOver() =>
+        _waitUntilHunt ? GameStateManager.State == GameState.Playing : Time.Now >= _waitEndTime;
+
+    private void WalkOn()
     {
-        try
-        {
-            if (GameStateManager.State == GameState.Playing) await Routine.Seconds(_movementWaitTime);
-            else await Routine.Until(_isHuntRunning);
-        }
-        finally
-        {
-            _isWaiting = false;
-        }
-        // Caught (or stopped by the level's end) during the pause: stay in the cage, and let a freeing walk on at once.
-        if (_meshAgent == null || !_meshAgent.Enabled) return;
+        _isWaiting = false;
         if (_character.Role == Role.Hider) ParticlesController.Instance?.SpawnPoofTrail(_selfTransform.Position);
-        _meshAgent.IsStopped = false;
+        _meshAgent!.IsStopped = false;
         _isStartMoving = true;
         UpdateHidingState();
     }

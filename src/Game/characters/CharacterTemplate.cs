@@ -14,8 +14,8 @@ public static class CharacterTemplate
 
     // The vision cone: about a room's reach, and the same angle and range the detection uses.
     public const int FOV_RAY_COUNT = 20;
-    public const float FOV_ANGLE = 75f;
-    public const float FOV_DISTANCE = 7f;
+    public const float FOV_ANGLE = 70f;
+    public const float FOV_DISTANCE = 6.5f;
     public const float FOV_HEIGHT = 0.05f;
     public const float FREE_TRIGGER_RADIUS = 0.9f;
     private const float CAGE_HALF_SIZE = 0.5f;
@@ -63,7 +63,7 @@ public static class CharacterTemplate
         var obj = new SceneObject("FieldOfView", parent);
         var renderer = obj.AddComponent<MeshRenderer>();
         // Semi-transparent on the floor, fading outward through its gradient texture.
-        _fieldOfViewMaterial ??= new Material(new Color(1f, 0.93f, 0.45f, 0.55f), "FieldOfView")
+        _fieldOfViewMaterial ??= new Material(new Color(1f, 0.92f, 0.4f, 0.6f), "FieldOfView")
         {
             MainTexture = FieldOfView.CreateGradientTexture(),
             Transparent = true,

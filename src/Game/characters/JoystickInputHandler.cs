@@ -11,7 +11,5 @@ public sealed class JoystickInputHandler : Component, IJoystickDirection
 {
     internal Joystick? _joystick;
 
-    public Vector2 Direction => _joystick != null ? _joystick.Direction : Joystick.KeyDirection();
-
-    internal void SetJoystick(Joystick? joystick) => _joystick = joystick;
+    public Vector2 Direction => _joystick == null ? Joystick.KeyDirection() : _joystick.IsAlive ? _joystick.Direction : Vector2.Zero;
 }

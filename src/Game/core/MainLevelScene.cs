@@ -32,6 +32,8 @@ public static class MainLevelScene
         var sun = new SceneObject("Directional Light");
         sun.Transform.EulerAngles = new Vector3(55f, -30f, 0f);
         sun.AddComponent<Light>();
+        // Grows out of a Seeker with the x-ray buff and reveals whoever it covers.
+        XRaySphereView.Create();
 
         var setup = new SceneObject("GameSetupManager").AddComponent<GameSetupManager>();
         setup._initializeToolkit = options.InitializeToolkit;
@@ -65,6 +67,16 @@ public static class MainLevelScene
             ui.RoleScreen._levelController = level;
             if (ui.ScreensManager.GetScreen<WinScreen>() is { } win) win._levelController = level;
             if (ui.ScreensManager.GetScreen<LoseScreen>() is { } lose) lose._levelController = level;
+            if (ui.ScreensManager.GetScreen<ShopScreen>() is { } shop)
+            {
+                shop._levelController = level;
+                if (shop._skinRenderer is { } preview)
+                {
+                    preview._pooler = pooler;
+                    preview._levelController = level;
+                    preview._inputHandler = joystick;
+                }
+            }
             ui.LevelScreen._joystickInputHandler = joystick;
             AddSettingsAndTutorials(ui);
         }

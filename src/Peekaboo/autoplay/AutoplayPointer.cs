@@ -19,7 +19,7 @@ internal sealed class AutoplayPointer
     private const float DRAG_REACH = 1.25f;
 
     private readonly ScriptedInput _input;
-    private Button? _clicking;
+    private Component? _clicking;
     private int _clickFrame;
     private bool _dragging;
     private Vector2 _dragOrigin;
@@ -32,8 +32,8 @@ internal sealed class AutoplayPointer
     public bool IsClicking => _clicking != null || _settle > 0;
     public bool IsDragging => _dragging;
 
-    /// <summary>Starts clicking a button through the pointer; ends any drag first.</summary>
-    public void Click(Button button)
+    /// <summary>Starts clicking a button (or any clickable UI rectangle) through the pointer; ends any drag first.</summary>
+    public void Click(Component button)
     {
         if (IsClicking) return;
         Release();

@@ -18,7 +18,19 @@ internal sealed class AutoplaySteering
     private const float ARRIVED = 0.6f;
     private const float CORNER_REACHED = 0.35f;
 
+    private const float EYE_HEIGHT = 1.2f;
+    private const float HIDDEN_BONUS = 8f;
+    private const float THROUGH_SEEKER_PENALTY = 12f;
+    private const float NEAR_SEEKER = 2.5f;
+
     private readonly NavMeshPath _path = new();
+    private const float BEHIND_BONUS = 3f;
+    private const float KEEP_MARGIN = 2f;
+    private const int RING_POINTS = 12;
+    private static readonly float[] RING_RADII = [3.5f, 7f];
+
+    private readonly NavMeshPath _scratch = new();
+    private readonly List<Vector3> _candidates = new();
     private readonly List<Character> _characters = new();
     private Vector3? _goal;
     private float _nextPlan;
@@ -95,29 +107,73 @@ internal sealed class AutoplaySteering
         }
         if (caged != null && GameStateManager.State == GameState.Playing) return caged.Position;
 
-        // Keep going to a far waypoint unless it got close to the Seeker or was reached.
-        var inDanger = Vector3.Distance(player.Position, seekerPos) < DANGER_DISTANCE;
-        if (current is { } goal && Vector3.Distance(goal, seekerPos) >= FAR_FROM_SEEKER * 0.6f
-            && Vector3.Distance(goal, player.Position) > ARRIVED * 2f && !inDanger)
-            return goal;
-
-        // The farthest of a few far waypoints from the Seeker.
+        // Candidates: the map's waypoints and points around the player on the walkable floor. The best is far
+        // from the Seeker, out of its sight and behind it, and not reached by running past it.
+        _candidates.Clear();
+        var map = SceneManager.FindObjectOfType<Level>()?.Definition;
+        if (map != null)
+            foreach (var w in map.Waypoints) _candidates.Add(new Vector3(w.X, player.Position.Y, w.Y));
+        foreach (var radius in RING_RADII)
+            for (var i = 0; i < RING_POINTS; i++)
+            {
+                var a = i * MathF.Tau / RING_POINTS;
+                var p = player.Position + new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * radius;
+                if (NavMesh.SamplePosition(p, out var hit, 1.5f)) _candidates.Add(hit.Position);
+            }
+        var facing = seeker.MovementDirection.LengthSquared() > 1e-4f ? Vector3.Normalize(seeker.MovementDirection) : seeker.Transform.Forward;
         Vector3? pick = null;
         var bestScore = float.MinValue;
-        for (var i = 0; i < 6; i++)
+        foreach (var p in _candidates)
         {
-            var (found, p) = level.GetRandomLevelWaypointWithRange(seekerPos, FAR_FROM_SEEKER);
-            if (!found) (found, p) = level.GetRandomLevelWaypoint();
-            if (!found) continue;
-            // Far from the Seeker, and not through it: prefer waypoints on the player's side.
-            var score = Vector3.Distance(p, seekerPos) - 0.5f * Vector3.Distance(p, player.Position);
+            if (Vector3.Distance(p, player.Position) < ARRIVED * 2f) continue;
+            var score = Score(p, player.Position, seekerPos, facing);
             if (score > bestScore)
             {
                 bestScore = score;
                 pick = p;
             }
         }
+        // Keep the current goal unless another is clearly better, so the player does not dither between two.
+        if (current is { } goal && Vector3.Distance(goal, player.Position) > ARRIVED * 2f
+            && Score(goal, player.Position, seekerPos, facing) >= bestScore - KEEP_MARGIN)
+            return goal;
         return pick ?? current;
+    }
+
+    private float Score(Vector3 p, Vector3 player, Vector3 seeker, Vector3 facing)
+    {
+        var score = Vector3.Distance(p, seeker) - 0.2f * Vector3.Distance(p, player);
+        if (!Visible(seeker, p)) score += HIDDEN_BONUS;
+        var toPoint = Flat(p - seeker);
+        if (toPoint.LengthSquared() > 1e-4f && Vector2.Dot(Vector2.Normalize(toPoint), Flat(facing)) < 0f) score += BEHIND_BONUS;
+        if (PathPassesNear(player, p, seeker)) score -= THROUGH_SEEKER_PENALTY;
+        return score;
+    }
+
+    /// <summary>Whether nothing solid stands between two points at eye height.</summary>
+    private static bool Visible(Vector3 from, Vector3 to)
+    {
+        var a = from + Vector3.UnitY * EYE_HEIGHT;
+        var d = to + Vector3.UnitY * EYE_HEIGHT - a;
+        var length = d.Length();
+        if (length < 1e-3f) return true;
+        return !Physics.Raycast(a, d / length, length, 1 << GameLayerTable.WALL, QueryTriggerInteraction.Ignore);
+    }
+
+    private bool PathPassesNear(Vector3 from, Vector3 to, Vector3 seeker)
+    {
+        if (!NavMesh.CalculatePath(from, to, NavMesh.AllAreas, _scratch)) return false;
+        var corners = _scratch.Corners;
+        for (var i = 1; i < corners.Count; i++)
+            if (DistanceToSegment(Flat(seeker), Flat(corners[i - 1]), Flat(corners[i])) < NEAR_SEEKER) return true;
+        return false;
+    }
+
+    private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        var t = ab.LengthSquared() < 1e-6f ? 0f : Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+        return Vector2.Distance(p, a + ab * t);
     }
 
     private void Plan(Vector3 from)

@@ -32,13 +32,18 @@ public class AutoplayTests
                 Assert.True(Vector3.Distance(goal, f.Controller.Seeker!.Position) > Vector3.Distance(player.Position, f.Controller.Seeker!.Position),
                     "a Hider runs away from the Seeker");
             else
-                Assert.Contains(SceneManager.ActiveScene.FindObjectsOfType<Character>(), c => c.Role == Role.Hider && Flat(c.Position) == Flat(goal));
+                // The bots walk on between two plans, so the chased Hider is near the goal rather than on it.
+                Assert.Contains(SceneManager.ActiveScene.FindObjectsOfType<Character>(), c => c.Role == Role.Hider && Vector2.Distance(Flat(c.Position), Flat(goal)) < 2f);
             // Straight at the goal on an open floor; the stick's y is the world's forward.
             var want = Vector2.Normalize(Flat(goal - player.Position));
             Assert.True(Vector2.Dot(Vector2.Normalize(f.Joystick.Direction), want) > 0.95f, $"stick {f.Joystick.Direction}, goal direction {want}");
-            // The drag took down the drag hint.
+            // The drag took down the drag hint, and the player walks: a Hider at once, a Seeker once its eyes open.
             f.Host.Run(2);
             Assert.False(f.Hud.IsTutorialShow);
+            if (role == Role.Seeker) Assert.True(f.Host.RunUntil(() => GameStateManager.State == GameState.Playing, 300));
+            var start = player.Position;
+            f.Host.RunSeconds(1f);
+            Assert.True(Vector3.Distance(start, player.Position) > 1f, "the player did not walk");
         }
         finally
         {
@@ -53,10 +58,15 @@ public class AutoplayTests
         var reportPath = Path.Combine(dir.FullName, "report.json");
         var exit = Program.Run(
             ["--headless", "--autoplay", "--role", "hider", "--levels", "1", "--frames", "20000", "--seed", "4", "--data-dir", dir.FullName, "--report", reportPath],
-            loop => GameBoot.Start(loop), TextWriter.Null, TextWriter.Null);
+            loop =>
+            {
+                // The shipped maps, whatever an earlier test registered.
+                LevelsContent.Register();
+                GameBoot.Start(loop);
+            }, TextWriter.Null, TextWriter.Null);
 
         Assert.Equal(0, exit);
-        Assert.True(Time.FrameCount < 20000, "the level limit did not end the run");
+        Assert.True(Time.FrameCount < 20000, "the level limit did not end the run:\n" + string.Join("\n", File.ReadLines(Path.Combine(dir.FullName, "peekaboo.log")).TakeLast(40)));
         var json = JsonNode.Parse(File.ReadAllText(reportPath))!.AsObject();
         var level = json["levels"]!.AsArray().Single()!.AsObject();
         Assert.Equal(1, (int)level["number"]!);

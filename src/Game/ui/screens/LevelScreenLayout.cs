@@ -74,11 +74,11 @@ internal static class LevelScreenLayout
         screen._capturedIndicatorTemplate = CapturedIndicatorTemplate();
         row.SceneObject.SetActive(false);
 
-        // Hide countdown: big digits in the middle.
-        var countdown = Place(Circle(t, "HideCountdown", UiStyle.PanelDark, shadow: true), Centre, new Vector2(0, 150), new Vector2(270));
+        // Hide countdown: big digits at the top, where the hunt clock comes next, clear of the player in the middle.
+        var countdown = Place(Circle(t, "HideCountdown", UiStyle.PanelDark, shadow: true), Top, new Vector2(0, -24), new Vector2(250));
         Fill(Circle(countdown.Transform, "Ring", new Color(1f, 1f, 1f, 0.16f)), 14, 14, 14, 14);
         Fill(Circle(countdown.Transform, "Inner", UiStyle.PanelDeep), 26, 26, 26, 26);
-        var digits = Fill(Label(countdown.Transform, "Digits", "3", 190f, UiStyle.Gold), 0, 8, 0, 0);
+        var digits = Fill(Label(countdown.Transform, "Digits", "3", 170f, UiStyle.Gold), 0, 8, 0, 0);
         digits.OutlineWidth = 6f;
         screen._hideCountdownText = digits;
         screen._hideCountdownTransform = countdown.SceneObject;

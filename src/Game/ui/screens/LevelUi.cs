@@ -1,11 +1,11 @@
-using System.Numerics;
 using Peekaboo.Platform;
 
 namespace Peekaboo.Game;
 
 /// <summary>
 /// The level scene's canvas: the joystick's play area at the bottom of the draw order, the HUD over it, the
-/// role screen over that, and the screens manager holding the screens. Also the two shared tutorial events
+/// role screen over that, the result screens, the shop and the chest minigame on top, and the screens
+/// manager holding the screens. Also the two shared tutorial events
 /// the role screen raises.
 /// </summary>
 public sealed class LevelUi
@@ -20,7 +20,8 @@ public sealed class LevelUi
         LevelScreen = levelScreen;
         RoleScreen = roleScreen;
         Joystick = joystick;
-        JoystickDirection = new JoystickControlDirection(joystick);
+        JoystickInputHandler = joystick.SceneObject.AddComponent<JoystickInputHandler>();
+        JoystickInputHandler._joystick = joystick;
         StartTutorialEvent = startTutorial;
         ExitStageEvent = exitStage;
     }
@@ -31,8 +32,10 @@ public sealed class LevelUi
     public RoleScreen RoleScreen { get; }
     /// <summary>The on-screen stick; its rectangle is the whole window behind the screens.</summary>
     public Joystick Joystick { get; }
-    /// <summary>The stick's direction, for the player's movement and the HUD's hint.</summary>
-    public IJoystickDirection JoystickDirection { get; }
+    /// <summary>The stick's reader, for the player's movement and the HUD's hint.</summary>
+    public JoystickInputHandler JoystickInputHandler { get; }
+
+    public IJoystickDirection JoystickDirection => JoystickInputHandler;
     /// <summary>Raised with a tutorial id to start it ("OpenShop").</summary>
     public StringEventAsset StartTutorialEvent { get; }
     /// <summary>Raised with a stage id when that stage's action was done ("ClickShop").</summary>
@@ -55,23 +58,21 @@ public sealed class LevelUi
         var roleScreen = RoleScreenLayout.Build(t, startTutorial, exitStage);
         var winScreen = WinScreenLayout.Build(t);
         var loseScreen = LoseScreenLayout.Build(t);
+        var shopScreen = ShopScreenLayout.Build(t);
+        var chestScreen = ChestMinigameScreenLayout.Build(t);
 
         var manager = canvas.SceneObject.AddComponent<ScreensManager>();
         manager._screens.Add(levelScreen);
         manager._screens.Add(roleScreen);
         manager._screens.Add(winScreen);
         manager._screens.Add(loseScreen);
+        manager._screens.Add(shopScreen);
+        manager._screens.Add(chestScreen);
         levelScreen._screensManager = manager;
         roleScreen._screensManager = manager;
 
         var ui = new LevelUi(canvas, manager, levelScreen, roleScreen, joystick, startTutorial, exitStage);
         levelScreen._joystickInputHandler = ui.JoystickDirection;
         return ui;
-    }
-
-    /// <summary>Reads the on-screen stick for the game.</summary>
-    private sealed class JoystickControlDirection(Joystick joystick) : IJoystickDirection
-    {
-        public Vector2 Direction => joystick.IsAlive ? joystick.Direction : Vector2.Zero;
     }
 }

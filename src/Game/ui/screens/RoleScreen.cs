@@ -76,9 +76,21 @@ public sealed class RoleScreen : ScreenBase
     public void ButtonShopListener()
     {
         Feedback();
-        // The shop screen joins the scene with its own issue; until then the request names it as missing.
-        ScreensManager.ReportMissing("ShopScreen");
+        OpenShop().Forget();
         _shopTutorialCompleteEvent?.Raise(_shopTutorialStageId);
+    }
+
+    // The badge is read again once the shop closes: a purchase there changes what can still be bought.
+    private async Task OpenShop()
+    {
+        if (_screensManager == null)
+        {
+            ScreensManager.ReportMissing(nameof(ShopScreen));
+            return;
+        }
+        await _screensManager.ShowScreen<ShopScreen>(true);
+        await _screensManager.WaitUntilScreenHide<ShopScreen>();
+        if (IsShowing) RefreshShopNotification();
     }
 
     private void RolePressed(Role role)

@@ -79,16 +79,14 @@ public sealed class ScreensManager : Component, ILevelScreens
 
     async Task ILevelScreens.ShowRoleScreen() => await ShowScreen<RoleScreen>(true);
 
-    // The shop and chest minigame screens join the scene with their own screens; until then a request names
-    // the missing screen.
-    bool ILevelScreens.IsShopScreenShowing => false;
+    bool ILevelScreens.IsShopScreenShowing => IsScreenShowing<ShopScreen>();
 
-    void ILevelScreens.HideShopScreen() => ReportMissing("ShopScreen");
+    void ILevelScreens.HideShopScreen() => HideScreen<ShopScreen>(true).Forget();
 
-    Task ILevelScreens.ShowChestMinigameAndWait()
+    async Task ILevelScreens.ShowChestMinigameAndWait()
     {
-        ReportMissing("ChestMinigameScreen");
-        return Task.CompletedTask;
+        if (await ShowScreen<ChestMinigameScreen>(true) == null) return;
+        await WaitUntilScreenHide<ChestMinigameScreen>();
     }
 
     void ILevelScreens.ShowWinScreen() => ShowScreen<WinScreen>(true).Forget();

@@ -120,15 +120,20 @@ public class BotTests
         f.Host.RunUntil(() => !agent.IsStopped, 6);
         Assert.False(agent.IsStopped);
 
-        // Caught and freed: it walks on at once.
+        // Caught in the middle of a pause and freed: it walks on at once.
+        Place(bot, agent.Destination);
+        f.Host.Run(1);
+        Assert.True(agent.IsStopped);
         bot.SetCaptured(CapturedState.Captured);
         Assert.False(agent.Enabled);
         bot.SetCaptured(CapturedState.Free);
         Assert.True(agent.Enabled);
-        Place(bot, agent.Destination);
+        var freedAt = bot.Position;
         f.Host.Run(1);
         Assert.False(agent.IsStopped);
-        Assert.True(Vector3.Distance(agent.Destination, bot.Position) > 0.5f);
+        // Long enough to walk off even if the random pick was the waypoint it stands on and a pause followed.
+        f.Host.Run(60);
+        Assert.True(Vector3.Distance(freedAt, bot.Position) > 0.5f);
     }
 
     [Fact]

@@ -23,8 +23,8 @@ public class CaptureTests
     [InlineData(0f, -1.0f, true)]      // right behind, at the near radius
     [InlineData(0f, -1.01f, false)]    // just outside it, and far outside the cone
     [InlineData(-1.0f, 0f, true)]      // beside
-    [InlineData(0f, 6.9f, true)]       // straight ahead near the end of the cone
-    [InlineData(0f, 7.1f, false)]      // past the cone's range
+    [InlineData(0f, CharacterTemplate.FOV_DISTANCE - 0.1f, true)]   // straight ahead near the end of the cone
+    [InlineData(0f, CharacterTemplate.FOV_DISTANCE + 0.1f, false)]  // past the cone's range
     public void Near_pass_sees_all_round_and_the_far_pass_only_in_the_cone(float x, float z, bool caught)
     {
         var (f, seeker, hider) = PlayerSeekerHunt();

@@ -25,6 +25,7 @@ public class ResultScreensPictureTests
             : Directory.CreateTempSubdirectory("peekaboo-results").FullName;
         var winShot = Path.Combine(dir, "win-screen.png");
         var loseShot = Path.Combine(dir, "lose-screen.png");
+        var claimedShot = Path.Combine(dir, "win-screen-claimed.png");
 
         using var desktop = DesktopHost.Open(new HostOptions { WindowWidth = 1280, WindowHeight = 720 });
         Screen.SetSize(1280, 720);
@@ -54,7 +55,15 @@ public class ResultScreensPictureTests
             AssertColour(image, claim.Min + new Vector2(claim.Width * 0.1f, claim.Height * 0.45f), UiStyle.Green, "claim button");
         });
 
-        f.Click(f.Win.NoButton!);
+        // Claimed: the wheel has stopped, the gems fly and the continue button has taken the buttons' place.
+        f.Click(f.Win.ClaimButton!);
+        f.RunSeconds(0.3f);
+        var next = f.Win.ContinueButton!.SceneObject.GetComponent<RectTransform>()!.GetScreenRect();
+        shot = claimedShot;
+        f.Step();
+        WithImage(claimedShot, image =>
+            AssertColour(image, next.Min + new Vector2(next.Width * 0.04f, next.Height * 0.45f), UiStyle.Gold, "continue button"));
+        f.Click(f.Win.ContinueButton!);
         f.WaitForRoleScreen();
         f.LoseLevel();
         f.RunSeconds(0.4f);

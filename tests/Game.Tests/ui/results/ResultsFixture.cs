@@ -148,6 +148,7 @@ internal sealed class ResultsFixture : IDisposable
     public void Dispose()
     {
         Host.Loop.Quit();
+        GameStateManager.ResetState();
         PurchaseManager.RewardedAdGate = _previousGate;
         QuonToolKit.ResetForTests();
         Reachability.Override = null;

@@ -1,0 +1,133 @@
+using System.Diagnostics;
+using System.Numerics;
+using Peekaboo.Game;
+using Peekaboo.Platform;
+
+namespace Peekaboo.Bench;
+
+/// <summary>
+/// Hunt frames on a shipped map, headless: the real level scene with seven characters, the player Hider
+/// steered by a wandering stick, six bots on their agents and the bot Seeker's detection. Levels are replayed
+/// as they end; only frames of a running hunt after the first level are measured.
+/// </summary>
+public static class HuntBench
+{
+    private const float DT = 0.02f;
+    private const int MEASURED_FRAMES = 6000;
+
+    private sealed class WanderingStick : IJoystickDirection
+    {
+        public Vector2 Direction { get; set; }
+    }
+
+    [BenchMode("hunt", "one hunt frame with seven characters on a shipped map: time and allocations")]
+    public static int Run(string[] args)
+    {
+        var mapIndex = args.Length > 0 && int.TryParse(args[0], out var m) ? m : 0;
+        Log.ConsoleEnabled = false;
+        var dataDir = Path.Combine(Path.GetTempPath(), "peekaboo-huntbench-" + Environment.ProcessId);
+        DataPaths.SetOverride(dataDir);
+        try
+        {
+            return Measure(mapIndex);
+        }
+        finally
+        {
+            DataPaths.SetOverride(null);
+            try { Directory.Delete(dataDir, true); } catch (IOException) { }
+        }
+    }
+
+    private static int Measure(int mapIndex)
+    {
+        var host = new HeadlessHost(delta: DT);
+        GameRandom.SetSeed(2024);
+        LevelDataController.SetupLevelData();
+        LevelDataController.SetLevelIndex(mapIndex);
+        GameSaveManager.SaveLevel();
+        var stick = new WanderingStick();
+        GameBoot.Install(host.Loop, new LevelSceneOptions { Joystick = stick, InitializeToolkit = null });
+        host.Loop.Scenes.LoadScene(MainLevelScene.NAME);
+        var controller = SceneManager.FindObjectOfType<LevelController>()!;
+        if (!host.RunUntil(() => controller.Player != null && GameStateManager.State == GameState.Loading, 600))
+        {
+            Console.Error.WriteLine("hunt: the level did not load");
+            return 1;
+        }
+
+        var rng = new Random(7);
+        var heading = Vector2.UnitY;
+        var times = new List<double>(MEASURED_FRAMES);
+        var sw = new Stopwatch();
+        long quietBytes = 0, eventBytes = 0;
+        int quietFrames = 0, eventFrames = 0, levels = 0, events = 0;
+        LevelEvents.CharacterCaptured += () => events++;
+        LevelEvents.CharacterFreed += _ => events++;
+        GC.Collect();
+
+        while (times.Count < MEASURED_FRAMES)
+        {
+            // A new level: pick the Hider role and run the countdown out.
+            LevelEvents.RaisePlayerRoleSet(Role.Hider);
+            LevelEvents.RaiseLevelStartPressed();
+            host.RunUntil(() => GameStateManager.State == GameState.Playing, 400);
+            var frame = 0;
+            while (GameStateManager.State == GameState.Playing && times.Count < MEASURED_FRAMES)
+            {
+                stick.Direction = Steer(controller, rng, frame++, ref heading);
+                var measured = levels > 0;
+                var eventsBefore = events;
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                sw.Restart();
+                host.Step();
+                sw.Stop();
+                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (!measured || GameStateManager.State != GameState.Playing) continue;
+                times.Add(sw.Elapsed.TotalMicroseconds);
+                // Frames with a capture or a freeing cage a Hider, switch its trigger and raise the level's events.
+                if (events != eventsBefore)
+                {
+                    eventFrames++;
+                    eventBytes += bytes;
+                }
+                else
+                {
+                    quietFrames++;
+                    quietBytes += bytes;
+                }
+            }
+            levels++;
+            host.Run(5);
+            controller.ResetLevel();
+            host.RunUntil(() => controller.Player != null && GameStateManager.State == GameState.Loading, 60);
+        }
+        host.Loop.Quit();
+
+        times.Sort();
+        Console.WriteLine($"hunt_frame_us_p50: {Percentile(times, 0.50):F1} us");
+        Console.WriteLine($"hunt_frame_us_p99: {Percentile(times, 0.99):F1} us");
+        Console.WriteLine($"hunt_alloc_bytes_per_frame: {quietBytes / (double)Math.Max(1, quietFrames):F1} B");
+        Console.WriteLine($"hunt_alloc_bytes_per_capture_frame: {eventBytes / (double)Math.Max(1, eventFrames):F0} B");
+        Console.WriteLine($"hunt_alloc_bytes_per_frame_all: {(quietBytes + eventBytes) / (double)times.Count:F1} B");
+        Console.WriteLine($"hunt_capture_frames: {eventFrames} count");
+        Console.WriteLine($"hunt_frames: {times.Count} count");
+        Console.WriteLine($"hunt_levels_played: {levels} count");
+        return 0;
+    }
+
+    /// <summary>The player Hider runs from a Seeker closer than 8 and otherwise wanders, keeping off the map's edge.</summary>
+    private static Vector2 Steer(LevelController controller, Random rng, int frame, ref Vector2 heading)
+    {
+        if (frame % 60 == 0)
+            heading = Vector2.Normalize(new Vector2(rng.NextSingle() * 2f - 1f, rng.NextSingle() * 2f - 1f) + new Vector2(1e-3f, 0f));
+        var player = controller.Player;
+        var seeker = controller.Seeker;
+        if (player == null || seeker == null) return heading;
+        var away = player.Position - seeker.Position;
+        var flat = new Vector2(away.X, away.Z);
+        return flat.Length() is > 1e-3f and < 8f ? Vector2.Normalize(flat) : heading;
+    }
+
+    private static double Percentile(List<double> sorted, double p) =>
+        sorted[Math.Min(sorted.Count - 1, Math.Max(0, (int)Math.Ceiling(p * sorted.Count) - 1))];
+}
