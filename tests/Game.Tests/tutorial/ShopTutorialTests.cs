@@ -48,6 +48,11 @@ public class ShopTutorialTests
         Assert.True(f.Logs.Contains("[TutorialManager][TutorialEnded] tutorial OpenShop ended"));
         f.RunSeconds(0.6f);
         Assert.Equal(0f, f.Popup.Group!.Alpha, 3);
+        // The shop opened over the role screen; back from it, the level can start.
+        var shopScreen = f.Screens.GetScreen<ShopScreen>()!;
+        Assert.True(f.RunUntil(() => shopScreen.ReturnButton!.IsInteractable, 120), "the shop never opened");
+        f.Click(shopScreen.ReturnButton!);
+        Assert.True(f.RunUntil(() => !shopScreen.IsShowing, 120), "the shop never closed");
         AssertPlayable(f);
     }
 
