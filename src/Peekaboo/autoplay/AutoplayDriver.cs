@@ -27,6 +27,7 @@ public sealed class AutoplayDriver
     private readonly string _role;
     private readonly int? _levels;
     private float _roleScreenSeenAt = -1;
+    private float _tutorialSeenAt = -1;
     private GameState _lastState;
     private int _levelsEnded;
     private float _quitAt = -1;
@@ -128,9 +129,15 @@ public sealed class AutoplayDriver
     /// <summary>A tutorial's overlay holds the screen: press its skip button, as a player in a hurry would.</summary>
     private bool SkipTutorial()
     {
-        if (SceneManager.FindObjectOfType<TutorialManager>()?.SkipButton is not { IsInteractable: true } skip) return false;
+        if (SceneManager.FindObjectOfType<TutorialManager>()?.SkipButton is not { IsInteractable: true } skip)
+        {
+            _tutorialSeenAt = -1;
+            return false;
+        }
         _pointer.Release();
-        _pointer.Click(skip);
+        // A moment to read the hint first.
+        if (_tutorialSeenAt < 0) _tutorialSeenAt = Time.UnscaledNow;
+        if (Time.UnscaledNow - _tutorialSeenAt >= 1f) _pointer.Click(skip);
         return true;
     }
 

@@ -55,7 +55,10 @@ public static class SettingsButtonLayout
 
     private static SettingsButton.Data Toggle(Transform container, string name, int slot, Sprite off, Sprite on, SettingsButton owner)
     {
-        var face = Place(Circle(container, name, UiStyle.Darker(UiStyle.Purple, 0.85f), shadow: true), Top, new Vector2(0, -slot * SLOT - 6), new Vector2(SLOT - 20));
+        // Pivot at the centre, so a centred child's local position is zero.
+        var size = SLOT - 20;
+        var face = Place(Circle(container, name, UiStyle.Darker(UiStyle.Purple, 0.85f), shadow: true), Top, new Vector2(0, -slot * SLOT - 6 - size / 2f),
+            new Vector2(size), Centre);
         face.RaycastTarget = true;
         var button = face.SceneObject.AddComponent<Button>();
         button.TargetGraphic = face;

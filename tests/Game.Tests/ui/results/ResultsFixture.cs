@@ -110,6 +110,8 @@ internal sealed class ResultsFixture : IDisposable
     public void EndLevel(Role role, int collected = 0, int activities = 0)
     {
         Assert.True(RunUntil(() => RoleScreen.ButtonRoleHider!.IsInteractable, 120), "the role buttons never became clickable");
+        // The shop tutorial before the second level covers the role buttons; a player in a hurry skips it.
+        if (SceneManager.FindObjectOfType<TutorialManager>()?.SkipButton is { IsInteractable: true } skip) Click(skip);
         Click(role == Role.Seeker ? RoleScreen.ButtonRoleSeeker! : RoleScreen.ButtonRoleHider!);
         Assert.True(RunUntil(() => GameStateManager.State is GameState.Playing or GameState.Over, 400), "the hunt never started");
         // Only the gems given here count, whatever the first frame of the hunt brought.

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Peekaboo.Game.Tests.ui.popups;
+using Peekaboo.Host;
+using Peekaboo.Platform;
+using static Raylib_cs.Raylib;
+
+namespace Peekaboo.Game.Tests.tutorial;
+
+/// <summary>
+/// Draws the unfolded settings panel and the shop tutorial through the real renderer at 1280x720 and reads
+/// the pictures back. Needs a display (run under xvfb-run); without one it only says so. The pictures stay in
+/// PEEKABOO_SHOTS when that folder is given.
+/// </summary>
+public class MenuPictureTests
+{
+    [Fact]
+    public void The_settings_panel_and_the_shop_tutorial_are_drawn_where_they_should_be()
+    {
+        if (!DisplayCheck.CanOpenDisplay())
+        {
+            Console.WriteLine("MenuPictureTests: no display, not run (run it under xvfb-run).");
+            return;
+        }
+        var dir = Environment.GetEnvironmentVariable("PEEKABOO_SHOTS") is { Length: > 0 } given
+            ? Directory.CreateDirectory(given).FullName
+            : Directory.CreateTempSubdirectory("peekaboo-menu").FullName;
+        var settingsShot = Path.Combine(dir, "settings-panel.png");
+        var tutorialShot = Path.Combine(dir, "shop-tutorial.png");
+
+        using var desktop = DesktopHost.Open(new HostOptions { WindowWidth = 1280, WindowHeight = 720 });
+        Screen.SetSize(1280, 720);
+        string? shot = null;
+        void Frame()
+        {
+            Assert.True(desktop.Frame(MenuSceneFixture.DT, shot));
+            shot = null;
+        }
+
+        using (var f = new MenuSceneFixture(loop: desktop.Loop, frame: Frame))
+        {
+            f.Settings.OnSelfClick();
+            f.Settings.OnSoundClick();
+            f.RunSeconds(0.5f);
+            var sound = Rect(f.Settings.SoundToggle.button!);
+            var vibro = Rect(f.Settings.VibroToggle.button!);
+            var gear = Rect(f.Settings.MainButton!);
+            shot = settingsShot;
+            f.Step();
+            WithImage(settingsShot, image =>
+            {
+                AssertColour(image, gear.Center + new Vector2(0, gear.Height * 0.42f), UiStyle.Purple, "gear");
+                // Each toggle's face shows at its rim, clear of the icon.
+                AssertColour(image, sound.Center + new Vector2(0, sound.Height * 0.42f), UiStyle.Darker(UiStyle.Purple, 0.85f), "sound toggle");
+                AssertColour(image, vibro.Center + new Vector2(0, vibro.Height * 0.42f), UiStyle.Darker(UiStyle.Purple, 0.85f), "vibration toggle");
+            });
+        }
+
+        using (var f = new MenuSceneFixture(levelIndex: 1, loop: desktop.Loop, frame: Frame))
+        {
+            f.RunSeconds(1.2f);
+            var shop = Rect(f.RoleScreen.ShopButton!);
+            var hider = Rect(f.RoleScreen.ButtonRoleHider!);
+            var popup = f.Popup.UiRect!.GetScreenRect();
+            shot = tutorialShot;
+            f.Step();
+            WithImage(tutorialShot, image =>
+            {
+                // The shop shows through the hole in its own colour; the Hider button is dimmed by the overlay.
+                AssertColour(image, shop.Min + new Vector2(shop.Width * 0.08f, shop.Height * 0.5f), UiStyle.Purple, "shop through the hole");
+                AssertDarker(image, hider.Min + new Vector2(hider.Width * 0.08f, hider.Height * 0.5f), UiStyle.HiderColor, "Hider under the overlay");
+                AssertColour(image, popup.Min + new Vector2(popup.Width * 0.9f, popup.Height * 0.1f), UiStyle.PanelLight, "tutorial popup");
+            });
+        }
+    }
+
+    private static Rect Rect(Component c) => c.SceneObject.GetComponent<RectTransform>()!.GetScreenRect();
+
+    private static void WithImage(string path, Action<Raylib_cs.Image> check)
+    {
+        Assert.True(File.Exists(path));
+        var image = LoadImage(path);
+        try { check(image); }
+        finally { UnloadImage(image); }
+    }
+
+    private static Raylib_cs.Color Pixel(Raylib_cs.Image image, Vector2 screenPoint)
+    {
+        var window = UiCoordinates.ScreenToWindow(screenPoint);
+        return GetImageColor(image, (int)window.X, (int)window.Y);
+    }
+
+    private static void AssertColour(Raylib_cs.Image image, Vector2 screenPoint, Color expected, string what)
+    {
+        var c = Pixel(image, screenPoint);
+        var distance = MathF.Abs(c.R / 255f - expected.R) + MathF.Abs(c.G / 255f - expected.G) + MathF.Abs(c.B / 255f - expected.B);
+        Assert.True(distance < 0.25f, $"{what}: drew ({c.R}, {c.G}, {c.B}) at {screenPoint}, expected about {expected}");
+    }
+
+    private static void AssertDarker(Raylib_cs.Image image, Vector2 screenPoint, Color undimmed, string what)
+    {
+        var c = Pixel(image, screenPoint);
+        var brightness = (c.R + c.G + c.B) / 255f;
+        Assert.True(brightness < (undimmed.R + undimmed.G + undimmed.B) * 0.5f, $"{what}: drew ({c.R}, {c.G}, {c.B}) at {screenPoint}, expected it dimmed");
+    }
+}
