@@ -69,6 +69,17 @@ public class ShopTutorialTests
         AssertPlayable(f);
     }
 
+    [Fact]
+    public void A_level_started_by_other_means_takes_the_tutorial_down_with_it()
+    {
+        using var f = new MenuSceneFixture(levelIndex: 1);
+        Assert.NotNull(f.Tutorials.CurrentTutorial);
+        f.RoleScreen.ButtonSeekerListener();
+        Assert.Null(f.Tutorials.CurrentTutorial);
+        Assert.False(f.Tutorials.Unmask!.IsShown);
+        Assert.True(f.Controller.IsHideCountDown);
+    }
+
     [Theory]
     [InlineData(0, false)]
     [InlineData(1, true)]
