@@ -7,17 +7,41 @@ namespace Peekaboo.Bench;
 
 /// <summary>
 /// Hunt frames on a shipped map, headless: the real level scene with seven characters, the player Hider
-/// steered by a wandering stick, six bots on their agents and the bot Seeker's detection. Levels are replayed
-/// as they end; only frames of a running hunt after the first level are measured.
+/// steered by a stick that runs from the Seeker, six bots on their agents and the bot Seeker's detection.
+/// Levels are replayed as they end; only frames of a running hunt after a few warm-up levels are measured.
+/// "hunt_*" figures are the hunt alone (screens and camera stood in for); "hunt_full_*" add the real HUD,
+/// screens and camera of the level scene.
 /// </summary>
 public static class HuntBench
 {
     private const float DT = 0.02f;
     private const int MEASURED_FRAMES = 6000;
+    // Levels played before measuring, so the figures are of warmed-up code.
+    private const int WARM_UP_LEVELS = 4;
 
     private sealed class WanderingStick : IJoystickDirection
     {
         public Vector2 Direction { get; set; }
+    }
+
+    /// <summary>Screens that show nothing, so the figures are those of the hunt itself.</summary>
+    private sealed class NoScreens : ILevelScreens
+    {
+        public Task<ILevelHud?> ShowLevelScreen() => Task.FromResult<ILevelHud?>(null);
+        public Task ShowRoleScreen() => Task.CompletedTask;
+        public bool IsShopScreenShowing => false;
+        public void HideShopScreen() { }
+        public Task ShowChestMinigameAndWait() => Task.CompletedTask;
+        public void ShowWinScreen() { }
+        public void ShowLoseScreen() { }
+    }
+
+    private sealed class NoCamera : ILevelCamera
+    {
+        public void SetTarget(Transform? target) { }
+        public void SetCameraOffset(LevelCameraOffset offsetType) { }
+        public void SetCameraLayerByRole(Role role) { }
+        public void SetCameraLayerEverything() { }
     }
 
     [BenchMode("hunt", "one hunt frame with seven characters on a shipped map: time and allocations")]
@@ -29,7 +53,10 @@ public static class HuntBench
         DataPaths.SetOverride(dataDir);
         try
         {
-            return Measure(mapIndex);
+            // A first, unprinted pass warms the code up (tiered compilation); the figures are those of the second.
+            var code = Measure(mapIndex, full: false, print: false);
+            if (code == 0) code = Measure(mapIndex, full: false);
+            return code != 0 ? code : Measure(mapIndex, full: true);
         }
         finally
         {
@@ -38,15 +65,18 @@ public static class HuntBench
         }
     }
 
-    private static int Measure(int mapIndex)
+    private static int Measure(int mapIndex, bool full, bool print = true)
     {
+        var prefix = full ? "hunt_full" : "hunt";
         var host = new HeadlessHost(delta: DT);
         GameRandom.SetSeed(2024);
         LevelDataController.SetupLevelData();
         LevelDataController.SetLevelIndex(mapIndex);
         GameSaveManager.SaveLevel();
         var stick = new WanderingStick();
-        GameBoot.Install(host.Loop, new LevelSceneOptions { Joystick = stick, InitializeToolkit = null });
+        GameBoot.Install(host.Loop, full
+            ? new LevelSceneOptions { Joystick = stick, InitializeToolkit = null }
+            : new LevelSceneOptions { Joystick = stick, Screens = new NoScreens(), Camera = new NoCamera(), InitializeToolkit = null });
         host.Loop.Scenes.LoadScene(MainLevelScene.NAME);
         var controller = SceneManager.FindObjectOfType<LevelController>()!;
         if (!host.RunUntil(() => controller.Player != null && GameStateManager.State == GameState.Loading, 600))
@@ -75,7 +105,7 @@ public static class HuntBench
             while (GameStateManager.State == GameState.Playing && times.Count < MEASURED_FRAMES)
             {
                 stick.Direction = Steer(controller, rng, frame++, ref heading);
-                var measured = levels > 0;
+                var measured = levels >= WARM_UP_LEVELS;
                 var eventsBefore = events;
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 sw.Restart();
@@ -103,15 +133,16 @@ public static class HuntBench
         }
         host.Loop.Quit();
 
+        if (!print) return 0;
         times.Sort();
-        Console.WriteLine($"hunt_frame_us_p50: {Percentile(times, 0.50):F1} us");
-        Console.WriteLine($"hunt_frame_us_p99: {Percentile(times, 0.99):F1} us");
-        Console.WriteLine($"hunt_alloc_bytes_per_frame: {quietBytes / (double)Math.Max(1, quietFrames):F1} B");
-        Console.WriteLine($"hunt_alloc_bytes_per_capture_frame: {eventBytes / (double)Math.Max(1, eventFrames):F0} B");
-        Console.WriteLine($"hunt_alloc_bytes_per_frame_all: {(quietBytes + eventBytes) / (double)times.Count:F1} B");
-        Console.WriteLine($"hunt_capture_frames: {eventFrames} count");
-        Console.WriteLine($"hunt_frames: {times.Count} count");
-        Console.WriteLine($"hunt_levels_played: {levels} count");
+        Console.WriteLine($"{prefix}_frame_us_p50: {Percentile(times, 0.50):F1} us");
+        Console.WriteLine($"{prefix}_frame_us_p99: {Percentile(times, 0.99):F1} us");
+        Console.WriteLine($"{prefix}_alloc_bytes_per_frame: {quietBytes / (double)Math.Max(1, quietFrames):F1} B");
+        Console.WriteLine($"{prefix}_alloc_bytes_per_capture_frame: {eventBytes / (double)Math.Max(1, eventFrames):F0} B");
+        Console.WriteLine($"{prefix}_alloc_bytes_per_frame_all: {(quietBytes + eventBytes) / (double)times.Count:F1} B");
+        Console.WriteLine($"{prefix}_capture_frames: {eventFrames} count");
+        Console.WriteLine($"{prefix}_frames: {times.Count} count");
+        Console.WriteLine($"{prefix}_levels_played: {levels} count");
         return 0;
     }
 

@@ -10,17 +10,17 @@ namespace Peekaboo.Bench;
 /// </summary>
 public static class HuntShot
 {
-    [BenchMode("hunt", "picture of a hunt in the real game: hunt OUT.png [seeker|hider] [seconds] [prints] (needs a display)")]
+    [BenchMode("huntshot", "picture of a hunt in the real game: huntshot OUT.png [seeker|hider] [seconds] [prints] (needs a display)")]
     public static int Run(string[] args)
     {
         if (args.Length < 1)
         {
-            Console.Error.WriteLine("usage: hunt OUT.png [seeker|hider] [seconds] [prints]");
+            Console.Error.WriteLine("usage: huntshot OUT.png [seeker|hider] [seconds] [prints]");
             return 2;
         }
         if (!DisplayCheck.CanOpenDisplay())
         {
-            Console.Error.WriteLine("hunt: needs a display; run it under xvfb-run -a -s \"-screen 0 1280x720x24\".");
+            Console.Error.WriteLine("huntshot: needs a display; run it under xvfb-run -a -s \"-screen 0 1280x720x24\".");
             return 2;
         }
         var role = args.Length > 1 && args[1] == "hider" ? "ButtonHider" : "ButtonSeeker";

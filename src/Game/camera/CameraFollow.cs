@@ -21,11 +21,11 @@ public sealed class CameraFollow : Component, ILevelCamera
     public const float SEEKER_FOV = 45f;
     public const float DEFAULT_FOV = 60f;
 
-    // Looking down at about 55 degrees from about 11.5 m for the hunt; most of a map while choosing;
-    // nearer and lower for a Seeker waiting with its eyes closed.
-    internal CameraOffset _defaultOffset = new(new Vector3(0f, 9.5f, -6.5f), new Vector3(55f, 0f, 0f));
-    internal CameraOffset _farOffset = new(new Vector3(0f, 19f, -11f), new Vector3(60f, 0f, 0f));
-    internal CameraOffset _closeOffset = new(new Vector3(0f, 7f, -5.5f), new Vector3(52f, 0f, 0f));
+    // Each preset looks straight at the target: down at about 56 degrees from 11.5 m for the hunt; from
+    // about 19.5 m while choosing, so most of a map shows; nearer for a Seeker waiting with its eyes closed.
+    internal CameraOffset _defaultOffset = new(new Vector3(0f, 9.5f, -6.5f), new Vector3(55.6f, 0f, 0f));
+    internal CameraOffset _farOffset = new(new Vector3(0f, 17f, -9.5f), new Vector3(60.8f, 0f, 0f));
+    internal CameraOffset _closeOffset = new(new Vector3(0f, 7f, -5.5f), new Vector3(51.8f, 0f, 0f));
 
     private readonly float _smoothTime = 0.025f;
     private readonly float _animationTime = 0.375f;

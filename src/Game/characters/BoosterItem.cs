@@ -39,7 +39,6 @@ public sealed class BoosterItem : Pickable, ILevelBoosterItem
     public bool IsRewardBypass => _isRewardBypass;
     public bool IsShown => SceneObject.ActiveInHierarchy;
     public bool IsVideoIconShown => _videoIcon is { ActiveSelf: true };
-    internal Color Tint => _meshRenderer?.Material?.Color ?? OnlineTint;
 
     protected override void Awake()
     {
@@ -83,6 +82,7 @@ public sealed class BoosterItem : Pickable, ILevelBoosterItem
 
     public void Reset()
     {
+        _isAdPending = false;
         _videoIcon?.SetActive(true);
         SceneObject.SetActive(false);
     }
@@ -116,7 +116,8 @@ public sealed class BoosterItem : Pickable, ILevelBoosterItem
             _isAdPending = false;
             CurrencyDataController.SetIsLevelRewardWatched(true);
             LevelEvents.RaiseBoosterAdWatched();
-            OnPickup(character);
+            // The level may have ended while the ad played; a character back in its pool must not get a buff.
+            if (ValidateCharacter(character)) OnPickup(character);
         }, () => _isAdPending = false);
     }
 

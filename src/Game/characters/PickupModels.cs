@@ -39,9 +39,8 @@ public static class PickupModels
         {
             var centre = (a + b + c) / 3f;
             var n = Mesh.FaceNormal(a, b, c);
-            // Outward: away from the axis at the face's height.
-            var outward = centre - new Vector3(0f, centre.Y, 0f);
-            if (outward.LengthSquared() < 1e-6f) outward = new Vector3(0f, centre.Y, 0f);
+            // Outward: away from the middle of the solid, which is convex.
+            var outward = centre - new Vector3(0f, (top + bottom) * 0.5f, 0f);
             if (Vector3.Dot(n, outward) < 0f)
             {
                 (b, c) = (c, b);
@@ -102,9 +101,14 @@ public static class PickupModels
         return mesh;
     }
 
-    /// <summary>A golden key lying on its side under <paramref name="parent"/>: a ring bow, a shaft and two teeth.</summary>
+    /// <summary>A golden key standing under <paramref name="parent"/>: a round bow, a shaft and two teeth.</summary>
     public static void Key(Transform parent, Material gold)
     {
+        // Tipped back and a little larger, so the camera above sees its face rather than its edge.
+        var model = new SceneObject("KeyModel", parent) { Layer = parent.SceneObject.Layer };
+        model.Transform.LocalRotation = Rotations.Euler(-60f, 0f, 0f);
+        model.Transform.LocalScale = new Vector3(1.3f);
+        parent = model.Transform;
         Part(parent, "Bow", PrimitiveMeshes.Cylinder, new Vector3(-0.22f, 0f, 0f), new Vector3(90f, 0f, 0f), new Vector3(0.3f, 0.04f, 0.3f), gold);
         Part(parent, "Shaft", PrimitiveMeshes.Cube, new Vector3(0.1f, 0f, 0f), Vector3.Zero, new Vector3(0.42f, 0.07f, 0.07f), gold);
         Part(parent, "Tooth1", PrimitiveMeshes.Cube, new Vector3(0.22f, -0.07f, 0f), Vector3.Zero, new Vector3(0.06f, 0.1f, 0.07f), gold);

@@ -13,7 +13,7 @@ public static class PickupTemplates
     public const float BOOSTER_TRIGGER_RADIUS = 0.6f;
     public const float ITEM_HEIGHT = 0.45f;
     public const float ICON_HEIGHT = 1.55f;
-    public const float ICON_SIZE = 0.7f;
+    public const float ICON_SIZE = 0.8f;
     public static readonly Color GemColor = new(0.2f, 0.85f, 1f);
     public static readonly Color KeyColor = new(1f, 0.78f, 0.2f);
 
@@ -54,10 +54,10 @@ public static class PickupTemplates
         ps.Looping = false;
         ps.Duration = 0.1f;
         ps.EmissionRate = 0f;
-        ps.Bursts.Add(new ParticleBurst(0f, 18));
-        ps.StartLifetime = new MinMax(0.35f, 0.6f);
-        ps.StartSpeed = new MinMax(1.5f, 3f);
-        ps.StartSize = new MinMax(0.12f, 0.22f);
+        ps.Bursts.Add(new ParticleBurst(0f, 28));
+        ps.StartLifetime = new MinMax(0.45f, 0.75f);
+        ps.StartSpeed = new MinMax(2f, 3.5f);
+        ps.StartSize = new MinMax(0.22f, 0.38f);
         ps.SizeOverLifetimeEnd = 0.1f;
         ps.StartColor = type == CurrencyType.Key ? KeyColor : GemColor;
         ps.ColorOverLifetime = new Gradient((0f, Color.White), (1f, new Color(1f, 1f, 1f, 0f)));
@@ -65,7 +65,7 @@ public static class PickupTemplates
         ps.Shape = ParticleShape.Sphere;
         ps.ShapeRadius = 0.1f;
         ps.SimulationSpace = ParticleSimulationSpace.World;
-        ps.MaxParticles = 18;
+        ps.MaxParticles = 28;
         ps.Texture = WorldEffects.SoftDot;
         burst.SetActive(false);
 

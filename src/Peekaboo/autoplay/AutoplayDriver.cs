@@ -18,7 +18,7 @@ public sealed class AutoplayDriver
     public const float QUIT_DELAY = 1.5f;
 
     // Buttons on later screens, in the order a player who wants to carry on would pick them.
-    private static readonly string[] CarryOnButtons = ["ButtonContinue", "ButtonNext", "ButtonNo", "ButtonRetry", "ButtonClose"];
+    private static readonly string[] CarryOnButtons = ["ButtonContinue", "ButtonNext", "TapToContinue", "ButtonNo", "NoThanks", "ButtonRetry", "ButtonClose"];
 
     private readonly ScriptedInput _input;
     private readonly AutoplayPointer _pointer;

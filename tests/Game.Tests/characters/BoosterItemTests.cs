@@ -140,6 +140,22 @@ public class BoosterItemTests
     }
 
     [Fact]
+    public void An_ad_that_pays_out_after_the_level_ended_gives_no_buff_but_counts_as_watched()
+    {
+        using var k = new PickupKit(levelIndex: 8);
+        k.Level.PlaceBoosterItems(Role.Hider);
+        var player = k.Buffs.Spawn(Role.Hider, true, new Vector3(30f, 0f, 30f));
+        k.WalkOnto(player, k.Boosters[1].Transform.Position);
+        k.Level.Reset();
+        player.OnReturnToPool();
+
+        k.Ads.Finish(watched: true);
+        Assert.False(player.IsBuffActive(BuffType.Incorporeal));
+        Assert.Equal(Parameters.LAYER_HIDER, player.SceneObject.Layer);
+        Assert.True(CurrencyDataController.GetIsLevelRewardWatched());
+    }
+
+    [Fact]
     public void A_booster_made_offline_stays_grey_after_the_connection_returns()
     {
         Reachability.Override = NetworkReachability.NotReachable;

@@ -364,11 +364,13 @@ internal sealed class BuffKit : IDisposable
         return animator;
     }
 
-    /// <summary>A character as the mobs controller leaves it: set up, player or bot, with a role, shown.</summary>
+    /// <summary>A character as the pooler and the mobs controller leave it: set up while hidden, placed, player or bot, with a role, shown.</summary>
     public Character Spawn(Role role, bool player, Vector3? position = null)
     {
         _container ??= new SceneObject("Characters");
         var root = CharacterTemplate.Create().Instantiate(_container.Transform);
+        // Placed while hidden, as from the pool: a shown bot's body is driven to a new place, shoving whoever is in the way.
+        root.SetActive(false);
         var character = root.GetComponent<Character>()!;
         character.Init();
         character.OnSpawnedFromPool();

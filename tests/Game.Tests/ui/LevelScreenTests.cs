@@ -166,6 +166,32 @@ public class LevelScreenTests : IDisposable
         Assert.Equal(2, _hud.ActiveBuffIndicators.Count);
     }
 
+    private sealed class TestBuff(BuffType type) : Buff(10f, type)
+    {
+        public override void Tick()
+        {
+            if (Advance()) EndIfExpired();
+        }
+    }
+
+    [Fact]
+    public void The_buff_events_bring_badges_count_them_down_and_take_them_away_until_the_hud_hides()
+    {
+        var buff = new TestBuff(BuffType.Incorporeal);
+        buff.ApplyEffect();
+        var badge = Assert.Single(_hud.ActiveBuffIndicators);
+        Assert.Equal(BuffType.Incorporeal, badge.BuffType);
+        for (var i = 0; i < 40; i++) buff.Tick();
+        Assert.Equal("8", badge.TimeText);
+        buff.RemoveEffect();
+        Assert.Empty(_hud.ActiveBuffIndicators);
+
+        var hide = _manager.HideScreen<LevelScreen>(false);
+        Assert.True(_host.RunUntil(() => hide.IsCompleted, 10));
+        new TestBuff(BuffType.XRay).ApplyEffect();
+        Assert.Empty(_hud.ActiveBuffIndicators);
+    }
+
     [Fact]
     public void An_indicator_template_without_its_component_stops_the_row_with_a_message()
     {

@@ -29,7 +29,7 @@ internal static class ChestMinigameScreenLayout
         screen._canvasGroup = group;
         var t = root.Transform;
 
-        Fill(Panel(t, "Dim", new Color(0.03f, 0.04f, 0.1f, 0.78f), 0f, shadow: false, raycast: true));
+        Fill(Panel(t, "Dim", new Color(0.03f, 0.04f, 0.1f, 0.88f), 0f, shadow: false, raycast: true));
         Place(Label(t, "Title", TITLE_TEXT, 92f, UiStyle.Gold), Top, new Vector2(0, -22), new Vector2(1100, 120));
 
         var pill = Place(Panel(t, "Gems", UiStyle.PanelDark, 50f), TopRight, new Vector2(-48, -34), new Vector2(380, 110));
@@ -46,7 +46,8 @@ internal static class ChestMinigameScreenLayout
         screen._bestPrizePreview = picture;
         screen._bestPrizeGemsSprite = Sprite.Icon(SpriteShape.Gem);
 
-        // The chests.
+        // The chests, on a board of their own.
+        Place(Panel(t, "ChestsBoard", UiStyle.PanelDark, UiStyle.RADIUS_LARGE), Centre, new Vector2(0, -40), new Vector2(1000, 880));
         var content = Place(Node(t, "Content"), Centre, new Vector2(0, -40), new Vector2(925, 3 * 275));
         var column = content.SceneObject.AddComponent<VerticalLayoutGroup>();
         column.ChildAlignment = TextAnchor.MiddleCenter;

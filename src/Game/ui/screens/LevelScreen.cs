@@ -266,6 +266,9 @@ public sealed class LevelScreen : ScreenBase, ILevelHud
         CurrencyDataController.CurrencyUpdated += CurrencyUpdated;
         LevelEvents.LevelStartPressed += StartPressed;
         GameStateManager.OnGameStateChanged += GameStateChanged;
+        Buff.BuffAdded += BuffAdded;
+        Buff.BuffRemoved += BuffRemoved;
+        Buff.DurationUpdated += BuffDurationUpdated;
     }
 
     private void Unsubscribe()
@@ -275,5 +278,8 @@ public sealed class LevelScreen : ScreenBase, ILevelHud
         CurrencyDataController.CurrencyUpdated -= CurrencyUpdated;
         LevelEvents.LevelStartPressed -= StartPressed;
         GameStateManager.OnGameStateChanged -= GameStateChanged;
+        Buff.BuffAdded -= BuffAdded;
+        Buff.BuffRemoved -= BuffRemoved;
+        Buff.DurationUpdated -= BuffDurationUpdated;
     }
 }

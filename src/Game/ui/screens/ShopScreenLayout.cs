@@ -20,6 +20,7 @@ internal static class ShopScreenLayout
     public const int PREVIEW_WIDTH = 480;
     public const int PREVIEW_HEIGHT = 600;
     public static readonly Color PreviewBackground = new(0.16f, 0.2f, 0.4f);
+    public static readonly Color BoardColor = new(0.07f, 0.08f, 0.17f, 1f);
     public static readonly Color CardColor = new(0.94f, 0.95f, 1f);
     public static readonly Color NotAffordable = new(0.56f, 0.5f, 0.6f);
 
@@ -33,7 +34,7 @@ internal static class ShopScreenLayout
 
         // Over the role screen and the map; it takes every press that misses a control.
         Fill(Panel(t, "Dim", UiStyle.Dim, 0f, shadow: false, raycast: true));
-        var board = Fill(Panel(t, "Board", UiStyle.PanelDeep, UiStyle.RADIUS_LARGE), 40, 40, 40, 40).Transform;
+        var board = Fill(Panel(t, "Board", BoardColor, UiStyle.RADIUS_LARGE), 40, 40, 40, 40).Transform;
 
         var ribbon = Place(Panel(board, "Ribbon", UiStyle.Gold, UiStyle.RADIUS_LARGE), Top, new Vector2(0, 36), new Vector2(520, 140));
         Fill(Panel(ribbon.Transform, "RibbonFace", new Color(1f, 0.86f, 0.34f), UiStyle.RADIUS_LARGE, shadow: false), 0, 12, 0, 0);
@@ -171,7 +172,7 @@ internal static class ShopScreenLayout
         cameraObject.Transform.LocalPosition = new Vector3(0f, 1.35f, 4.6f);
         cameraObject.Transform.LookAt(StagePosition + new Vector3(0f, 0.95f, 0f));
         var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 32f;
+        camera.FieldOfView = 28f;
         camera.CullingMask = 1 << Parameters.LAYER_SHOP_RENDER;
         camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.ClearColor = PreviewBackground;

@@ -14,8 +14,11 @@ public class ShopScreenTests
     {
         using var f = new ResultsFixture();
         var charactersFree = ShopFixture.Pooler.CountInPool(ObjectsPool.Character);
+        GameEventsReport.Clear();
         f.OpenShop();
         var shop = f.Shop();
+        // Opening asks the ad pacing for the shop's interstitial.
+        Assert.Contains(GameEventsReport.Records, r => r.Placement == Parameters.PLACEMENT_INTER_SHOP_OPEN);
 
         Assert.Equal("+200<sprite=0>", shop.RewardText);
         Assert.Equal("0", shop.GemsText);
@@ -137,6 +140,25 @@ public class ShopScreenTests
         {
             SkinDataController.HiderSkinChanged -= record;
         }
+    }
+
+    [Fact]
+    public void The_role_screen_badge_is_read_again_when_the_shop_closes()
+    {
+        using var f = new ResultsFixture();
+        // The cheapest skins are owned: the next cheapest cost 400 and 500.
+        foreach (var name in new[] { SkinName.StickmanViolet, SkinName.MonsterDoge })
+            SkinDataController.UnlockSkin(SkinDataController.Skins.Single(s => s.skinName == name));
+        CurrencyDataController.AddCurrency(CurrencyType.Gem, 800);
+        f.OpenShop();
+        Assert.True(f.RoleScreen.IsShopNotificationShown);
+        // Paying 400 of 800 leaves exactly the price of the skin being bought, which is owned a moment later.
+        f.TapSlot(f.Slot(HIDERS, SkinName.StickmanCoral));
+        Assert.True(f.Slot(HIDERS, SkinName.StickmanCoral).RewardSkin!.isUnlocked);
+        Assert.Equal(400, f.Gems);
+        f.CloseShop();
+        Assert.False(SkinDataController.CanBuyAnySkin());
+        Assert.False(f.RoleScreen.IsShopNotificationShown);
     }
 
     [Fact]
