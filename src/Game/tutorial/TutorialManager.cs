@@ -51,7 +51,12 @@ public sealed class TutorialManager : Component
         LevelEvents.LevelStartPressed += ForceEndTutorial;
     }
 
-    protected override void OnDisable()
+    protected override void OnDisable() => Unsubscribe();
+
+    // The level-start event is static and outlives the scene.
+    protected override void OnApplicationQuit() => Unsubscribe();
+
+    private void Unsubscribe()
     {
         StartTutorial?.Unsubscribe(PlayTutorial);
         ForceExitTutorial?.Unsubscribe(ForceEndTutorial);

@@ -80,6 +80,22 @@ public class ShopTutorialTests
         Assert.True(f.Controller.IsHideCountDown);
     }
 
+    [Fact]
+    public void A_quit_scene_s_tutorial_no_longer_hears_level_starts()
+    {
+        TutorialManager old;
+        using (var f = new MenuSceneFixture(levelIndex: 1))
+        {
+            old = f.Tutorials;
+            Assert.NotNull(old.CurrentTutorial);
+        }
+        _ = new GameLoop();
+        using var logs = Log.Capture();
+        LevelEvents.RaiseLevelStartPressed();
+        Assert.Empty(logs.Errors);
+        Assert.NotNull(old.CurrentTutorial);
+    }
+
     [Theory]
     [InlineData(0, false)]
     [InlineData(1, true)]
