@@ -117,8 +117,10 @@ public sealed partial class PhysicsWorld
         if (angle <= 0f) return 0f;
         var jb = pb.Jitter;
         var reach = 0f;
-        foreach (var shape in jb.Shapes)
+        for (var k = 0; k < pb.Colliders.Count; k++)
         {
+            var shape = pb.Colliders[k].Shape;
+            if (shape == null) continue;
             var box = shape.WorldBoundingBox;
             for (var corner = 0; corner < 8; corner++)
             {

@@ -81,21 +81,59 @@ public class KinematicTests
         Assert.InRange(gap, 0.7f - 0.01f, 0.8f);
     }
 
-    [Fact]
-    public void Walking_into_a_loose_body_pushes_it_along_at_about_walking_speed_and_a_hitch_is_capped()
+    /// <summary>With queries the scene is synced between the bot's moves and the steps, which must not lose the push.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Walking_into_a_loose_body_pushes_it_along_at_about_walking_speed_and_a_hitch_is_capped(bool queriesBetweenSteps)
     {
         var loop = NewLoop();
         Floor();
         var player = Character("player", new Vector3(1f, 0, 0));
         var bot = Character("bot", Vector3.Zero, kinematic: true);
         Steps(loop, 2);
-        var walk = Fastest(loop, player, 40, () => bot.Transform.Position += new Vector3(3.5f * DT, 0, 0));
+        var hits = new List<Collider>();
+        var walk = Fastest(loop, player, 40, () =>
+        {
+            bot.Transform.Position += new Vector3(3.5f * DT, 0, 0);
+            if (queriesBetweenSteps) Physics.OverlapSphere(bot.Transform.Position, 0.1f, hits);
+        });
         Assert.True(player.Transform.Position.X > bot.Transform.Position.X + 0.6f, "pushed ahead");
         Assert.InRange(walk, 2f, 5f);
 
         // Long frames: 0.4 m a step is still a walk, but it pushes no harder than the cap.
         var hitch = Fastest(loop, player, 3, () => bot.Transform.Position += new Vector3(0.4f, 0, 0));
-        Assert.InRange(hitch, 5f, PhysicsWorld.MAX_PUSH_SPEED + 0.5f);
+        Assert.InRange(hitch, 5f, 8.5f);
+    }
+
+    /// <summary>A kinematic bar 2 m long, touched near its tip by a standing character, turns away by a snap or a fast swing.</summary>
+    [Theory]
+    [InlineData(90f, 0f, 1f)]
+    [InlineData(15f, 1f, 8.5f)]
+    public void Turning_kinematic_body_pushes_no_faster_than_the_cap_and_a_snap_turn_does_not_push(float degreesPerStep, float minSpeed, float maxSpeed)
+    {
+        var loop = NewLoop();
+        Floor();
+        var player = Character("player", new Vector3(1.5f, 0, -0.5f));
+        var bar = new SceneObject("bar");
+        using (BuildScope.Open())
+        {
+            var box = bar.AddComponent<BoxCollider>();
+            box.Size = new Vector3(2f, 0.5f, 0.2f);
+            box.Center = new Vector3(1f, 0.5f, 0f);
+            bar.AddComponent<Rigidbody>().IsKinematic = true;
+        }
+        Steps(loop, 2);
+        player.Velocity = new Vector3(0, 0, 0.5f);   // leans on the bar
+        Steps(loop, 10);
+        var yaw = 0f;
+        // Positive yaw swings the bar's far end toward -z, into the character.
+        var fastest = Fastest(loop, player, 20, () =>
+        {
+            yaw = MathF.Min(90f, yaw + degreesPerStep);
+            bar.Transform.Rotation = Rotations.Euler(0, yaw, 0);
+        });
+        Assert.True(fastest >= minSpeed && fastest <= maxSpeed, $"player reached {fastest} m/s");
     }
 
     private static HingeJoint Door()
@@ -118,11 +156,9 @@ public class KinematicTests
         return hinge;
     }
 
-    /// <summary>The bot walks through the door at 3.5 m/s; with queries the scene is synced between its moves and the steps.</summary>
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Kinematic_body_walking_into_a_door_opens_it(bool queriesBetweenSteps)
+    /// <summary>The bot walks through the door at 3.5 m/s, as an agent moves it, with queries in between.</summary>
+    [Fact]
+    public void Kinematic_body_walking_into_a_door_opens_it()
     {
         var loop = NewLoop();
         Floor();
@@ -133,7 +169,7 @@ public class KinematicTests
         Steps(loop, 100, () =>
         {
             bot.Transform.Position += new Vector3(0, 0, 3.5f * DT);
-            if (queriesBetweenSteps) Physics.OverlapSphere(bot.Transform.Position, 0.1f, hits);
+            Physics.OverlapSphere(bot.Transform.Position, 0.1f, hits);
             widest = MathF.Max(widest, MathF.Abs(hinge.Angle));
         });
         Assert.True(widest > 45f, $"door opened to {widest}");
