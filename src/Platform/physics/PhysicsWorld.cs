@@ -10,7 +10,7 @@ namespace Peekaboo.Platform;
 /// <summary>
 /// Physics module: colliders, rigid bodies, hinges, layer-filtered contacts, queries and triggers over
 /// Jitter2. One world per loop, stepped on <see cref="LoopPhase.PhysicsStep"/>: it mirrors moved transforms
-/// into bodies, moves position-driven bodies with collide-and-slide, steps Jitter single-threaded with the
+/// into bodies (kinematic ones walk there or teleport, see PhysicsWorld.Kinematic), moves position-driven bodies with collide-and-slide, steps Jitter single-threaded with the
 /// deterministic solver, resolves position-driven bodies out of overlaps, writes dynamic bodies back to their
 /// transforms and dispatches trigger enter/stay/exit. Game code uses the static <see cref="Physics"/> API.
 /// </summary>
@@ -93,6 +93,8 @@ public sealed partial class PhysicsWorld : IDisposable
                 jb.SetActivationState(true);
                 pb.Teleported = true;
                 pb.Owner!.Hinge?.ResetWarmStart();
+                // Placed between steps while it was kinematic, then made dynamic: there is no walk left to drive.
+                pb.DrivePending = false;
                 if (inStep && pb.TeleportPending)
                 {
                     pb.TeleportPending = false;
