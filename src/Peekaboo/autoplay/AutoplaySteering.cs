@@ -27,8 +27,10 @@ internal sealed class AutoplaySteering
     private readonly NavMeshPath _path = new();
     private const float BEHIND_BONUS = 3f;
     private const float KEEP_MARGIN = 2f;
-    private const int RING_POINTS = 12;
-    private static readonly float[] RING_RADII = [3.5f, 7f];
+    private const int RING_POINTS = 16;
+    // Close rings find the cover of the nearest furniture; far ones the other end of the room.
+    private static readonly float[] RING_RADII = [1.5f, 2.5f, 3.5f, 5f, 7f];
+    private const float EXPOSED_PENALTY = 3f;
 
     private readonly NavMeshPath _scratch = new();
     private readonly List<Vector3> _candidates = new();
@@ -168,6 +170,8 @@ internal sealed class AutoplaySteering
         var toPoint = Flat(p - seeker);
         if (toPoint.LengthSquared() > 1e-4f && Vector2.Dot(Vector2.Normalize(toPoint), Flat(facing)) < 0f) score += BEHIND_BONUS;
         if (PathPassesNear(player, p, seeker)) score -= THROUGH_SEEKER_PENALTY;
+        // Every stretch of the way in the Seeker's reach and sight is a chance to be caught.
+        if (GameStateManager.State == GameState.Playing) score -= EXPOSED_PENALTY * ExposedStretches(seeker);
         return score;
     }
 
@@ -183,11 +187,33 @@ internal sealed class AutoplaySteering
 
     private bool PathPassesNear(Vector3 from, Vector3 to, Vector3 seeker)
     {
-        if (!NavMesh.CalculatePath(from, to, NavMesh.AllAreas, _scratch)) return false;
+        if (!NavMesh.CalculatePath(from, to, NavMesh.AllAreas, _scratch))
+        {
+            _scratch.ClearCorners();
+            return false;
+        }
         var corners = _scratch.Corners;
         for (var i = 1; i < corners.Count; i++)
             if (DistanceToSegment(Flat(seeker), Flat(corners[i - 1]), Flat(corners[i])) < NEAR_SEEKER) return true;
         return false;
+    }
+
+    /// <summary>How many points of the last planned way (see <see cref="PathPassesNear"/>) the Seeker could see now.</summary>
+    private int ExposedStretches(Vector3 seeker)
+    {
+        var corners = _scratch.Corners;
+        var exposed = 0;
+        for (var i = 1; i < corners.Count; i++)
+        {
+            var length = Vector3.Distance(corners[i - 1], corners[i]);
+            var steps = Math.Max(1, (int)(length / 1f));
+            for (var k = 1; k <= steps; k++)
+            {
+                var q = Vector3.Lerp(corners[i - 1], corners[i], k / (float)steps);
+                if (Vector3.Distance(q, seeker) <= CharacterTemplate.FOV_DISTANCE + DANGER_MARGIN && Visible(seeker, q)) exposed++;
+            }
+        }
+        return exposed;
     }
 
     private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
