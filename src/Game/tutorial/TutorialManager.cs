@@ -5,8 +5,8 @@ namespace Peekaboo.Game;
 /// <summary>
 /// Plays the designer-made tutorials: one at a time, started by the shared event that names a tutorial and
 /// moved on by the stage-exit event that names a stage. A tutorial marked to play once is remembered in the
-/// preferences when it ends (finished or skipped) and not offered again. The skip button ends the running
-/// tutorial, so a tutorial never stands between the player and the game.
+/// preferences when it ends (finished or skipped) and not offered again. The skip button, and the start of a
+/// level however it came, end the running tutorial, so a tutorial never stands between the player and the game.
 /// </summary>
 public sealed class TutorialManager : Component
 {
@@ -48,13 +48,20 @@ public sealed class TutorialManager : Component
         StartTutorial?.Subscribe(PlayTutorial);
         ForceExitTutorial?.Subscribe(ForceEndTutorial);
         _skipButton?.OnClick.AddListener(ForceEndTutorial);
+        LevelEvents.LevelStartPressed += ForceEndTutorial;
     }
 
-    protected override void OnDisable()
+    protected override void OnDisable() => Unsubscribe();
+
+    // The level-start event is static and outlives the scene.
+    protected override void OnApplicationQuit() => Unsubscribe();
+
+    private void Unsubscribe()
     {
         StartTutorial?.Unsubscribe(PlayTutorial);
         ForceExitTutorial?.Unsubscribe(ForceEndTutorial);
         _skipButton?.OnClick.RemoveListener(ForceEndTutorial);
+        LevelEvents.LevelStartPressed -= ForceEndTutorial;
     }
 
     public void PlayTutorial(string id)

@@ -57,7 +57,9 @@ public class MenuPictureTests
 
         using (var f = new MenuSceneFixture(levelIndex: 1, loop: desktop.Loop, frame: Frame))
         {
-            f.RunSeconds(1.2f);
+            // Shot as the hand presses the shop, once the popup has faded in.
+            f.RunSeconds(0.6f);
+            Assert.True(f.RunUntil(() => f.Tutorials.PointerView!.IsHolding, 200), "the hand never pressed");
             var shop = Rect(f.RoleScreen.ShopButton!);
             var hider = Rect(f.RoleScreen.ButtonRoleHider!);
             var popup = f.Popup.UiRect!.GetScreenRect();

@@ -69,6 +69,33 @@ public class ShopTutorialTests
         AssertPlayable(f);
     }
 
+    [Fact]
+    public void A_level_started_by_other_means_takes_the_tutorial_down_with_it()
+    {
+        using var f = new MenuSceneFixture(levelIndex: 1);
+        Assert.NotNull(f.Tutorials.CurrentTutorial);
+        f.RoleScreen.ButtonSeekerListener();
+        Assert.Null(f.Tutorials.CurrentTutorial);
+        Assert.False(f.Tutorials.Unmask!.IsShown);
+        Assert.True(f.Controller.IsHideCountDown);
+    }
+
+    [Fact]
+    public void A_quit_scene_s_tutorial_no_longer_hears_level_starts()
+    {
+        TutorialManager old;
+        using (var f = new MenuSceneFixture(levelIndex: 1))
+        {
+            old = f.Tutorials;
+            Assert.NotNull(old.CurrentTutorial);
+        }
+        _ = new GameLoop();
+        using var logs = Log.Capture();
+        LevelEvents.RaiseLevelStartPressed();
+        Assert.Empty(logs.Errors);
+        Assert.NotNull(old.CurrentTutorial);
+    }
+
     [Theory]
     [InlineData(0, false)]
     [InlineData(1, true)]
