@@ -81,7 +81,8 @@ public sealed class ScreensManager : Component, ILevelScreens
 
     bool ILevelScreens.IsShopScreenShowing => IsScreenShowing<ShopScreen>();
 
-    void ILevelScreens.HideShopScreen() => HideScreen<ShopScreen>(true).Forget();
+    // The start press closes an open shop at once, without animation.
+    void ILevelScreens.HideShopScreen() => HideScreen<ShopScreen>(false).Forget();
 
     async Task ILevelScreens.ShowChestMinigameAndWait()
     {

@@ -33,34 +33,34 @@ public class ChestMinigameTests
     {
         using var f = new ResultsFixture();
         CurrencyDataController.AddCurrency(CurrencyType.Key, keys);
-        f.EndLevel(Role.Seeker);
+        // A Hider player captured at once: a lost level, which offers the chests as a won one does.
+        f.EndLevel(Role.Hider);
         var chestSeen = false;
-        Assert.True(f.RunUntil(() => (chestSeen |= Chests(f).IsShowing) || f.Win.IsShowing, 200));
+        Assert.True(f.RunUntil(() => (chestSeen |= Chests(f).IsShowing) || f.Lose.IsShowing, 200));
         Assert.Equal(offered, chestSeen);
         if (!offered)
         {
-            Assert.True(f.Win.IsShowing);
+            Assert.True(f.Lose.IsShowing);
             Assert.Equal(keysAfter, Keys);
             return;
         }
-        // The win screen waits for the chests.
+        // The lose screen waits for the chests.
         f.RunSeconds(0.6f);
-        Assert.False(f.Win.IsShowing);
+        Assert.False(f.Lose.IsShowing);
         var chests = Chests(f);
         for (var i = 0; i < 3; i++) OpenChest(f, NextGemChest(chests));
         Assert.Equal(keysAfter, Keys);
         Assert.True(chests.IsRewardOfferShown);
         f.Click(chests.DeclineButton!);
-        Assert.True(f.RunUntil(() => f.Win.IsShowing, 60), "the win screen never came after the chests");
+        Assert.True(f.RunUntil(() => f.Lose.IsShowing, 60), "the lose screen never came after the chests");
         Assert.False(chests.IsShowing);
 
         if (keysAfter < 3) return;
         // Enough keys are left for the next game over to offer the chests again.
-        // The no button grows in after a moment.
-        f.RunSeconds(1.7f);
-        f.Click(f.Win.NoButton!);
+        f.RunSeconds(0.6f);
+        f.Click(f.Lose.ButtonRetry!);
         f.WaitForRoleScreen();
-        f.EndLevel(Role.Seeker);
+        f.EndLevel(Role.Hider);
         Assert.True(f.RunUntil(() => Chests(f).IsShowing, 200), "the chests were not offered again");
     }
 
