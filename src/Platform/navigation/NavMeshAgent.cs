@@ -112,7 +112,9 @@ public sealed class NavMeshAgent : Component
             position = hit.Position;
             ok = true;
         }
-        Transform.Position = position;
+        // A body on the agent lands there as a teleport, pushing nothing on the way.
+        if (SceneObject.TryGetComponent<Rigidbody>(out var body)) body.Teleport(position);
+        else Transform.Position = position;
         _velocity = Vector3.Zero;
         ResetPath();
         return ok;

@@ -21,6 +21,15 @@ internal sealed class PhysicsBody(RigidBody jitter, Transform source, Rigidbody?
     /// <summary>A kinematic body given a velocity for this step; its pose is put back after the step.</summary>
     public bool KinematicMoved;
 
+    /// <summary>Placed as a teleport at the next step (explicit teleport, enabling, reparenting, turning kinematic).</summary>
+    public bool TeleportPending;
+
+    /// <summary>A kinematic body placed between steps for queries; the next step moves it from the stepped pose below.</summary>
+    public bool DrivePending;
+
+    public Jitter2.LinearMath.JVector StepPosition;
+    public Jitter2.LinearMath.JQuaternion StepOrientation;
+
     public Jitter2.LinearMath.JVector TargetPosition;
     public Jitter2.LinearMath.JQuaternion TargetOrientation;
 

@@ -114,6 +114,8 @@ public sealed partial class PhysicsWorld
         _bodies.Add(pb);
         _rigidbodies.Add(rb);
         rb.Apply(jb);
+        // A kinematic body that appears (spawn, shown again) lands like a teleport, whatever it overlaps.
+        if (rb.IsKinematic) pb.TeleportPending = true;
 
         // Colliders already registered below this body now belong to it.
         _colliderBuffer.Clear();

@@ -62,7 +62,7 @@ public sealed partial class PhysicsWorld : IDisposable
         for (var i = 0; i < _bodies.Count; i++)
         {
             var pb = _bodies[i];
-            var moved = pb.Source.ChangeStamp != pb.Stamp;
+            var moved = pb.Source.ChangeStamp != pb.Stamp || (inStep && (pb.TeleportPending || pb.DrivePending));
             for (var k = 0; k < pb.Colliders.Count && !moved; k++)
                 if (pb.Colliders[k].Transform.ChangeStamp != pb.Colliders[k].Stamp) moved = true;
             if (!moved) continue;
@@ -79,11 +79,13 @@ public sealed partial class PhysicsWorld : IDisposable
             }
             var jpos = PhysicsMath.ToJ(pos);
             var jrot = PhysicsMath.ToJ(rot);
-            if (inStep && jb.MotionType == MotionType.Kinematic)
+            if (jb.MotionType == MotionType.Kinematic)
             {
-                // Driven by velocity: contacts push dynamic bodies, and Jitter ends the step on the target pose
-                // (re-setting a pose costs a tree update, so it is only snapped if it drifted).
-                DriveKinematic(pb, jpos, jrot, dt);
+                // In the step a walk is driven by velocity so contacts push dynamic bodies, and Jitter ends the
+                // step on the target pose (re-setting a pose costs a tree update, so it is only snapped if it
+                // drifted); a jump or an explicit teleport is placed.
+                if (inStep) FollowKinematic(pb, jpos, jrot, dt);
+                else PlaceKinematicBetweenSteps(pb, jpos, jrot);
             }
             else if (pb.IsDynamic)
             {
@@ -91,6 +93,11 @@ public sealed partial class PhysicsWorld : IDisposable
                 jb.SetActivationState(true);
                 pb.Teleported = true;
                 pb.Owner!.Hinge?.ResetWarmStart();
+                if (inStep && pb.TeleportPending)
+                {
+                    pb.TeleportPending = false;
+                    jb.ClearContactCache();
+                }
             }
             else
             {
@@ -112,39 +119,6 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private static bool SameRotation(in JQuaternion a, in JQuaternion b) => MathF.Abs(JQuaternion.Dot(a, b)) >= 1f - 1e-9f;
 
-    private static void DriveKinematic(PhysicsBody pb, in JVector position, in JQuaternion orientation, float dt)
-    {
-        var jb = pb.Jitter;
-        jb.Velocity = (position - jb.Position) * (1f / dt);
-        var current = jb.Orientation;
-        if (SameRotation(current, orientation))
-        {
-            jb.AngularVelocity = JVector.Zero;
-        }
-        else
-        {
-            // Angular velocity that turns the current orientation into the target over one step.
-            var delta = orientation * JQuaternion.Conjugate(current);
-            if (delta.W < 0f) delta = new JQuaternion(-delta.X, -delta.Y, -delta.Z, -delta.W);
-            var sinHalf = MathF.Sqrt(delta.X * delta.X + delta.Y * delta.Y + delta.Z * delta.Z);
-            var angle = 2f * MathF.Atan2(sinHalf, delta.W);
-            jb.AngularVelocity = sinHalf > 1e-9f ? new JVector(delta.X, delta.Y, delta.Z) * (angle / sinHalf / dt) : JVector.Zero;
-        }
-        jb.SetActivationState(true);
-        pb.KinematicMoved = true;
-        pb.TargetPosition = position;
-        pb.TargetOrientation = orientation;
-    }
-
-    private static void FinishKinematic(PhysicsBody pb)
-    {
-        var jb = pb.Jitter;
-        jb.Velocity = JVector.Zero;
-        jb.AngularVelocity = JVector.Zero;
-        if ((jb.Position - pb.TargetPosition).LengthSquared() > 1e-10f) jb.Position = pb.TargetPosition;
-        if (MathF.Abs(JQuaternion.Dot(jb.Orientation, pb.TargetOrientation)) < 1f - 1e-8f) jb.Orientation = pb.TargetOrientation;
-    }
-
     private static void RefreshBounds(PhysicsBody pb)
     {
         // Re-setting the pose makes Jitter refresh the shapes' bounding boxes in the tree.
@@ -164,6 +138,7 @@ public sealed partial class PhysicsWorld : IDisposable
             foreach (var pb in _bodies) pb.Jitter.ClearContactCache();
         }
         SyncTransforms(true);
+        SeparateFromTeleported();
         EnsureJoints();
 
         _driven.Clear();

@@ -5,10 +5,11 @@ namespace Peekaboo.Platform;
 
 /// <summary>
 /// Makes its object (and the colliders on it and below it) one moving body. A kinematic body follows its
-/// transform and pushes dynamic bodies. A dynamic body is simulated; a dynamic body moved through
-/// <see cref="Position"/> or <see cref="MovePosition"/> is position-driven for that step: it slides along
-/// what it collides with and always ends outside walls, furniture and doors, while still pushing doors;
-/// with <see cref="UseGravity"/> it also keeps falling until it lands. Moving its transform teleports it.
+/// transform: a walking move pushes dynamic bodies (at a bounded speed), a jump, <see cref="Teleport"/> or a
+/// set <see cref="Position"/> places it without pushing. A dynamic body is simulated; a dynamic body moved
+/// through <see cref="Position"/> or <see cref="MovePosition"/> is position-driven for that step: it slides
+/// along what it collides with and always ends outside walls, furniture and doors, while still pushing
+/// doors; with <see cref="UseGravity"/> it also keeps falling until it lands. Moving its transform teleports it.
 /// </summary>
 public sealed class Rigidbody : Component
 {
@@ -35,6 +36,8 @@ public sealed class Rigidbody : Component
             if (_isKinematic == value) return;
             _isKinematic = value;
             World?.ApplySettings(this);
+            // Whatever the body was doing as a dynamic one, from now on it is where its transform is.
+            if (value) PhysicsWorld.RequestTeleport(this);
         }
     }
 
@@ -71,7 +74,7 @@ public sealed class Rigidbody : Component
 
     /// <summary>
     /// World position of the body. Setting it on a dynamic body moves it there in the next physics step,
-    /// stopped and slid by colliders it collides with; on a kinematic body it moves the transform.
+    /// stopped and slid by colliders it collides with; on a kinematic body it is a <see cref="Teleport"/>.
     /// </summary>
     public Vector3 Position
     {
@@ -80,7 +83,11 @@ public sealed class Rigidbody : Component
             if (HasMove) return MoveTarget;
             return Body != null ? PhysicsMath.ToV(Body.Jitter.Position) : Transform.Position;
         }
-        set => MovePosition(value);
+        set
+        {
+            if (_isKinematic) Teleport(value);
+            else MovePosition(value);
+        }
     }
 
     public Quaternion Rotation
@@ -117,6 +124,24 @@ public sealed class Rigidbody : Component
 
     public void WakeUp() => Body?.Jitter.SetActivationState(true);
 
+    /// <summary>
+    /// Puts the body at <paramref name="position"/> at once, with no velocity and no push on what it lands in:
+    /// dynamic bodies it overlaps there are moved out of it. Any pending move is dropped.
+    /// </summary>
+    public void Teleport(Vector3 position)
+    {
+        HasMove = false;
+        FallVelocity = Jitter2.LinearMath.JVector.Zero;
+        if (Body != null)
+        {
+            Body.Jitter.Velocity = Jitter2.LinearMath.JVector.Zero;
+            Body.Jitter.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
+        }
+        Transform.Position = position;
+        PhysicsWorld.RequestTeleport(this);
+    }
+
+    /// <summary>Moves a dynamic body there in the next step (see <see cref="Position"/>); a kinematic body walks there.</summary>
     public void MovePosition(Vector3 position)
     {
         if (Body == null || _isKinematic)
@@ -134,7 +159,16 @@ public sealed class Rigidbody : Component
     internal void Apply(RigidBody body)
     {
         var motion = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        if (body.MotionType != motion) body.MotionType = motion;
+        if (body.MotionType != motion)
+        {
+            body.MotionType = motion;
+            // Jitter keeps moving a kinematic body at the speed it had; it only follows the transform.
+            if (_isKinematic)
+            {
+                body.Velocity = Jitter2.LinearMath.JVector.Zero;
+                body.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
+            }
+        }
         var gravity = _useGravity && (Hinge == null || !Hinge.AxisIsVertical);
         if (body.AffectedByGravity != gravity) body.AffectedByGravity = gravity;
         var dt = Time.FixedDeltaTime;
@@ -162,4 +196,9 @@ public sealed class Rigidbody : Component
     protected internal override void OnEnable() => PhysicsWorld.Current.AddRigidbody(this);
 
     protected internal override void OnDisable() => World?.RemoveRigidbody(this);
+
+    protected internal override void OnTransformParentChanged()
+    {
+        if (_isKinematic) PhysicsWorld.RequestTeleport(this);
+    }
 }
