@@ -8,14 +8,14 @@ namespace Peekaboo.Host;
 
 /// <summary>
 /// The run's summary for <c>--report FILE.json</c>: one entry per ended level (number, index, loop, role,
-/// result, captures against the target, hunt seconds, and what was chosen on its result screen), the totals of
+/// result, captures against the target, hunt seconds, seconds to the first capture, and what was chosen on its result screen), the totals of
 /// wins, losses and those choices, the frames run with their median and 99th-percentile
 /// work time, and the analytics and ad events the game sent.
 /// </summary>
 public sealed class RunReport
 {
     public readonly record struct LevelEntry(int Number, int Index, int Loop, Role Role, LevelStatus Result, int Captured, int Target, float Seconds,
-        string? Choice = null);
+        string? Choice = null, float? FirstCapture = null);
 
     private readonly List<LevelEntry> _levels = new();
     private readonly List<float> _frameMs = new();
@@ -25,6 +25,7 @@ public sealed class RunReport
     private int _pendingEnd = -1;
     private LevelEntry _current;
     private float _huntStartedAt;
+    private bool _hunting;
 
     public IReadOnlyList<LevelEntry> Levels => _levels;
     public int Frames => _frameMs.Count;
@@ -36,10 +37,22 @@ public sealed class RunReport
         loop.AddPhaseHandler(LoopPhase.Input, report.FrameStarted, int.MinValue);
         loop.AddPhaseHandler(LoopPhase.EndOfFrame, report.FrameEnded, int.MaxValue);
         GameStateManager.OnGameStateChanged += report.GameStateChanged;
+        LevelEvents.CharacterCaptured += report.CharacterCaptured;
         return report;
     }
 
-    public void Detach() => GameStateManager.OnGameStateChanged -= GameStateChanged;
+    public void Detach()
+    {
+        GameStateManager.OnGameStateChanged -= GameStateChanged;
+        LevelEvents.CharacterCaptured -= CharacterCaptured;
+    }
+
+    // How soon the hunt's first capture came: the figure that tells an instant catch from a chase.
+    private void CharacterCaptured()
+    {
+        if (_hunting && _current.FirstCapture == null)
+            _current = _current with { FirstCapture = Time.Now - _huntStartedAt };
+    }
 
     /// <summary>Notes what was chosen on the result screen of the level that ended last.</summary>
     public void NoteChoice(string choice)
@@ -69,6 +82,7 @@ public sealed class RunReport
         if (state == GameState.Playing)
         {
             _huntStartedAt = Time.Now;
+            _hunting = true;
             _current = new LevelEntry(level.LevelNumber, LevelDataController.CurrentLevelIndex, LevelDataController.CurrentLoop,
                 level.Player?.Role ?? Role.Hider, LevelStatus.Undefined, 0, 0, 0f);
         }
@@ -82,6 +96,7 @@ public sealed class RunReport
 
     private void FinishLevel()
     {
+        _hunting = false;
         var level = SceneManager.FindObjectOfType<LevelController>();
         var hud = SceneManager.FindObjectOfType<ScreensManager>()?.GetScreen<LevelScreen>();
         var captured = 0;
@@ -112,6 +127,7 @@ public sealed class RunReport
                 ["target"] = l.Target,
                 ["seconds"] = Decimal(l.Seconds, "0.0"),
                 ["choice"] = l.Choice,
+                ["first_capture"] = l.FirstCapture is { } first ? Decimal(first, "0.0#") : null,
             });
         return new JsonObject
         {

@@ -14,13 +14,64 @@ public abstract class AnimatorController : IInitable, ICharacterAnimation
     public const string IS_DANCING_TAG = "IsDancing";
     public const string IS_CLOSE_EYES_TAG = "IsCloseEyes";
 
-    public abstract void Init(params object?[] args);
+    protected readonly Character _character;
+    protected Animator? _animator;
+
+    protected AnimatorController(Character character, Animator? animator)
+    {
+        _character = character;
+        _animator = animator;
+    }
+
+    internal Animator? Animator => _animator;
+
+    public virtual void Init(params object?[] args) { }
+
+    public void SetAnimator(Animator? animator) => _animator = animator;
+
     public abstract void AnimateMovement(Vector2 direction);
-    public abstract void AnimateSad(bool isCaptured);
-    public abstract void AnimateDance(bool isDancing);
-    public abstract void AnimateCloseEyes(bool isCloseEyes);
-    public abstract void AnimateXray(bool isXRay, string tag);
-    public abstract void StopAnimateMovement();
-    public abstract void StopAllAnimations();
-    public abstract void SetAnimator(Animator? animator);
+
+    public void AnimateSad(bool isCaptured)
+    {
+        if (Missing("AnimateCaptured")) return;
+        _animator!.SetBool(IS_SAD_TAG, isCaptured);
+    }
+
+    public void AnimateDance(bool isDancing)
+    {
+        if (Missing("AnimateDance")) return;
+        _animator!.SetBool(IS_DANCING_TAG, isDancing);
+    }
+
+    public void AnimateCloseEyes(bool isCloseEyes)
+    {
+        if (Missing("AnimateCloseEyes")) return;
+        _animator!.SetBool(IS_CLOSE_EYES_TAG, isCloseEyes);
+    }
+
+    public void AnimateXray(bool isXRay, string tag)
+    {
+        if (Missing("AnimateXray")) return;
+        _animator!.SetBool(tag, isXRay);
+    }
+
+    public void StopAnimateMovement() => _animator?.SetBool(IS_MOVING_TAG, false);
+
+    public void StopAllAnimations()
+    {
+        if (_animator == null) return;
+        _animator.SetBool(IS_MOVING_TAG, false);
+        _animator.SetBool(IS_SAD_TAG, false);
+        _animator.SetBool(IS_DANCING_TAG, false);
+    }
+
+    /// <summary>True (and logged in the subclass's own words) when there is no live animator to set.</summary>
+    protected bool Missing(string operation)
+    {
+        if (_animator is { IsAlive: true }) return false;
+        ReportMissing(operation);
+        return true;
+    }
+
+    protected abstract void ReportMissing(string operation);
 }

@@ -86,7 +86,8 @@ public static class MainLevelScene
     private static void AddSettingsAndTutorials(LevelUi ui)
     {
         SettingsButtonLayout.Build(ui.RoleScreen.Transform);
-        var shop = ui.RoleScreen.ShopButton is { } button ? TutorialLayout.TargetAtCentre(button) : null;
+        // Aimed a little above the shop's centre, so the whole hand shows above the screen's edge.
+        var shop = ui.RoleScreen.ShopButton is { } button ? TutorialLayout.TargetAtCentre(button, lift: 16f) : null;
         TutorialLayout.Build(ui.StartTutorialEvent, ui.ExitStageEvent, TutorialsContent.Create(shop));
     }
 

@@ -55,10 +55,13 @@ public static class TutorialLayout
         return manager;
     }
 
-    /// <summary>A node at the centre of a UI object, for the pointer and the popups to aim at.</summary>
-    public static SceneObject TargetAtCentre(Component of, string name = "TutorialTarget")
+    /// <summary>
+    /// A node at the centre of a UI object (raised by <paramref name="lift"/> reference units), for the pointer
+    /// and the popups to aim at.
+    /// </summary>
+    public static SceneObject TargetAtCentre(Component of, float lift = 0f, string name = "TutorialTarget")
     {
-        var node = Fill(Node(of.Transform, name));
+        var node = Fill(Node(of.Transform, name), 0, 2 * lift, 0, 0);
         return node.SceneObject;
     }
 
@@ -84,7 +87,7 @@ public static class TutorialLayout
     {
         // The fingertip is the pivot, so the pointer's position is the point it taps.
         var image = Place(Picture(parent, "Pointer", Sprite.Icon(SpriteShape.Hand), Color.White, shadow: true), Centre, Vector2.Zero,
-            new Vector2(150), new Vector2(0.44f, 0.95f));
+            new Vector2(120), new Vector2(0.44f, 0.95f));
         var pointer = image.SceneObject.AddComponent<Pointer>();
         pointer._image = image;
         pointer._uiRect = image.RectTransform;

@@ -23,6 +23,7 @@ public sealed class TutorialManager : Component
     internal List<Tutorial> Tutorials = new();
     internal Button? _skipButton;
     private Tutorial? _currentTutorial;
+    private GameLoop? _loop;
 
     public Tutorial? CurrentTutorial => _currentTutorial;
     public Button? SkipButton => _skipButton;
@@ -33,6 +34,7 @@ public sealed class TutorialManager : Component
 
     protected override void Awake()
     {
+        _loop = GameLoop.Current;
         _currentTutorial = null;
         foreach (var tutorial in Tutorials)
             tutorial.Init(Pointer, ExitStage, DefaultShowTutorialPopup, CloseTutorialPopup, UnmaskController);
@@ -48,7 +50,7 @@ public sealed class TutorialManager : Component
         StartTutorial?.Subscribe(PlayTutorial);
         ForceExitTutorial?.Subscribe(ForceEndTutorial);
         _skipButton?.OnClick.AddListener(ForceEndTutorial);
-        LevelEvents.LevelStartPressed += ForceEndTutorial;
+        LevelEvents.LevelStartPressed += OnLevelStartPressed;
     }
 
     protected override void OnDisable() => Unsubscribe();
@@ -61,7 +63,18 @@ public sealed class TutorialManager : Component
         StartTutorial?.Unsubscribe(PlayTutorial);
         ForceExitTutorial?.Unsubscribe(ForceEndTutorial);
         _skipButton?.OnClick.RemoveListener(ForceEndTutorial);
-        LevelEvents.LevelStartPressed -= ForceEndTutorial;
+        LevelEvents.LevelStartPressed -= OnLevelStartPressed;
+    }
+
+    private void OnLevelStartPressed()
+    {
+        // A manager of a game loop that has gone lets go instead of touching its dead scene.
+        if (GameLoop.Current != _loop)
+        {
+            LevelEvents.LevelStartPressed -= OnLevelStartPressed;
+            return;
+        }
+        ForceEndTutorial();
     }
 
     public void PlayTutorial(string id)

@@ -56,6 +56,13 @@ public sealed class Particle : Component, IPoolable
     /// <summary>Completes in the first frame update in which the particle system has stopped playing.</summary>
     public async Task WaitUntilStop()
     {
-        while (_particle != null && _particle.IsPlaying && IsAlive && SceneObject.ActiveInHierarchy) await Routine.NextFrame();
+        while (!IsFinished) await Routine.NextFrame();
     }
+
+    /// <summary>Its particle system no longer plays (or the effect is gone or hidden).</summary>
+    public bool IsFinished => !(_particle != null && _particle.IsPlaying && IsAlive && SceneObject.ActiveInHierarchy);
+
+    // One configuration holder per effect, reused on every spawn.
+    internal ParticleData Data => _data ??= new ParticleData(this);
+    private ParticleData? _data;
 }

@@ -17,6 +17,7 @@ public sealed class ParticlesController : Component
 
     private static ParticlesController? _instance;
     private GameLoop? _loop;
+    private readonly List<(Particle Particle, int StartFrame)> _playing = new();
 
     /// <summary>The level's controller in the running game loop, or none.</summary>
     public static ParticlesController? Instance => _instance is { IsAlive: true } i && i._loop == GameLoop.Current ? i : null;
@@ -74,16 +75,27 @@ public sealed class ParticlesController : Component
             Log.Error($"[ParticlesController][PoolParticle] Particle with key {pool} is null!");
             return null;
         }
-        return new ParticleData(particle);
+        return particle.Data;
     }
 
-    public void PlayParticle(ParticleData particleData) => Routine.Run(this, () => PlayAndReturn(particleData.particle));
-
-    private async Task PlayAndReturn(Particle particle)
+    /// <summary>Shows the effect; from the next frame on, it goes back to its pool in the first frame it has stopped.</summary>
+    public void PlayParticle(ParticleData particleData)
     {
+        var particle = particleData.particle;
         particle.SetActive(true);
-        await Routine.NextFrame();
-        await particle.WaitUntilStop();
-        if (particle.IsAlive && _objectPooler != null) _objectPooler.ReturnToPool(particle.pooledKey, particle);
+        // Checked every frame by this controller rather than by a routine each, so playing allocates nothing.
+        _playing.Add((particle, Time.FrameCount));
+    }
+
+    protected override void Update()
+    {
+        for (var i = _playing.Count - 1; i >= 0; i--)
+        {
+            var (particle, startFrame) = _playing[i];
+            if (startFrame == Time.FrameCount || !particle.IsFinished) continue;
+            _playing[i] = _playing[^1];
+            _playing.RemoveAt(_playing.Count - 1);
+            if (particle.IsAlive && _objectPooler != null) _objectPooler.ReturnToPool(particle.pooledKey, particle);
+        }
     }
 }

@@ -12,13 +12,14 @@ namespace Peekaboo.Host;
 internal sealed class AutoplaySteering
 {
     private const float REPLAN_SECONDS = 0.4f;
-    private const float FAR_FROM_SEEKER = 9f;
-    private const float DANGER_DISTANCE = 6f;
+    // Within this reach of the Seeker's sight a Hider replans at once rather than at the next plan.
+    private const float DANGER_MARGIN = 1.5f;
     private const float RESCUE_SAFE_DISTANCE = 6f;
     private const float ARRIVED = 0.6f;
     private const float CORNER_REACHED = 0.35f;
 
-    private const float EYE_HEIGHT = 1.2f;
+    // The Seeker looks along a line this high above its feet: anything solid taller than that hides a Hider.
+    private const float EYE_HEIGHT = 0.5f;
     private const float HIDDEN_BONUS = 8f;
     private const float THROUGH_SEEKER_PENALTY = 12f;
     private const float NEAR_SEEKER = 2.5f;
@@ -26,14 +27,17 @@ internal sealed class AutoplaySteering
     private readonly NavMeshPath _path = new();
     private const float BEHIND_BONUS = 3f;
     private const float KEEP_MARGIN = 2f;
-    private const int RING_POINTS = 12;
-    private static readonly float[] RING_RADII = [3.5f, 7f];
+    private const int RING_POINTS = 16;
+    // Close rings find the cover of the nearest furniture; far ones the other end of the room.
+    private static readonly float[] RING_RADII = [1.5f, 2.5f, 3.5f, 5f, 7f];
+    private const float EXPOSED_PENALTY = 3f;
 
     private readonly NavMeshPath _scratch = new();
     private readonly List<Vector3> _candidates = new();
     private readonly List<Character> _characters = new();
     private Vector3? _goal;
     private float _nextPlan;
+    private float _dangerReplanned;
     private int _corner;
 
     public Vector3? Goal => _goal;
@@ -51,7 +55,7 @@ internal sealed class AutoplaySteering
         var player = level.Player;
         if (player == null || player.CapturedState == CapturedState.Captured) return Vector2.Zero;
         var now = Time.Now;
-        if (now >= _nextPlan)
+        if (now >= _nextPlan || (player.Role == Role.Hider && InDanger(level, player)))
         {
             _nextPlan = now + REPLAN_SECONDS;
             Collect();
@@ -59,6 +63,15 @@ internal sealed class AutoplaySteering
             Plan(player.Position);
         }
         return Follow(player.Position);
+    }
+
+    /// <summary>The Seeker hunts and the player is about to come into its sight: its current goal may no longer do.</summary>
+    private bool InDanger(LevelController level, Character player)
+    {
+        if (GameStateManager.State != GameState.Playing || level.Seeker is not { } seeker || _dangerReplanned > Time.Now) return false;
+        if (Vector3.Distance(seeker.Position, player.Position) > CharacterTemplate.FOV_DISTANCE + DANGER_MARGIN || !Visible(seeker.Position, player.Position)) return false;
+        _dangerReplanned = Time.Now + 0.15f;
+        return true;
     }
 
     private void Collect()
@@ -121,12 +134,15 @@ internal sealed class AutoplaySteering
                 if (NavMesh.SamplePosition(p, out var hit, 1.5f)) _candidates.Add(hit.Position);
             }
         var facing = seeker.MovementDirection.LengthSquared() > 1e-4f ? Vector3.Normalize(seeker.MovementDirection) : seeker.Transform.Forward;
+        // A bot Seeker walks to its agent's destination: a place it will look from soon.
+        var agent = seeker.SceneObject.GetComponent<NavMeshAgent>();
+        Vector3? seekerGoal = !seeker.IsPlayer && agent is { Enabled: true } && GameStateManager.State == GameState.Playing ? agent.Destination : null;
         Vector3? pick = null;
         var bestScore = float.MinValue;
         foreach (var p in _candidates)
         {
             if (Vector3.Distance(p, player.Position) < ARRIVED * 2f) continue;
-            var score = Score(p, player.Position, seekerPos, facing);
+            var score = Score(p, player.Position, seekerPos, facing, seekerGoal);
             if (score > bestScore)
             {
                 bestScore = score;
@@ -135,18 +151,27 @@ internal sealed class AutoplaySteering
         }
         // Keep the current goal unless another is clearly better, so the player does not dither between two.
         if (current is { } goal && Vector3.Distance(goal, player.Position) > ARRIVED * 2f
-            && Score(goal, player.Position, seekerPos, facing) >= bestScore - KEEP_MARGIN)
+            && Score(goal, player.Position, seekerPos, facing, seekerGoal) >= bestScore - KEEP_MARGIN)
             return goal;
         return pick ?? current;
     }
 
-    private float Score(Vector3 p, Vector3 player, Vector3 seeker, Vector3 facing)
+    private float Score(Vector3 p, Vector3 player, Vector3 seeker, Vector3 facing, Vector3? seekerGoal)
     {
         var score = Vector3.Distance(p, seeker) - 0.2f * Vector3.Distance(p, player);
-        if (!Visible(seeker, p)) score += HIDDEN_BONUS;
+        if (!Visible(seeker, p) || Vector3.Distance(p, seeker) > CharacterTemplate.FOV_DISTANCE + DANGER_MARGIN) score += HIDDEN_BONUS;
+        if (seekerGoal is { } next)
+        {
+            // Out of sight of where the Seeker is going, too.
+            score += 0.5f * MathF.Min(Vector3.Distance(p, next), CharacterTemplate.FOV_DISTANCE + DANGER_MARGIN);
+            if (!Visible(next, p) || Vector3.Distance(p, next) > CharacterTemplate.FOV_DISTANCE + DANGER_MARGIN) score += HIDDEN_BONUS * 0.5f;
+            if (PathPassesNear(player, p, next)) score -= THROUGH_SEEKER_PENALTY * 0.5f;
+        }
         var toPoint = Flat(p - seeker);
         if (toPoint.LengthSquared() > 1e-4f && Vector2.Dot(Vector2.Normalize(toPoint), Flat(facing)) < 0f) score += BEHIND_BONUS;
         if (PathPassesNear(player, p, seeker)) score -= THROUGH_SEEKER_PENALTY;
+        // Every stretch of the way in the Seeker's reach and sight is a chance to be caught.
+        if (GameStateManager.State == GameState.Playing) score -= EXPOSED_PENALTY * ExposedStretches(seeker);
         return score;
     }
 
@@ -162,11 +187,33 @@ internal sealed class AutoplaySteering
 
     private bool PathPassesNear(Vector3 from, Vector3 to, Vector3 seeker)
     {
-        if (!NavMesh.CalculatePath(from, to, NavMesh.AllAreas, _scratch)) return false;
+        if (!NavMesh.CalculatePath(from, to, NavMesh.AllAreas, _scratch))
+        {
+            _scratch.ClearCorners();
+            return false;
+        }
         var corners = _scratch.Corners;
         for (var i = 1; i < corners.Count; i++)
             if (DistanceToSegment(Flat(seeker), Flat(corners[i - 1]), Flat(corners[i])) < NEAR_SEEKER) return true;
         return false;
+    }
+
+    /// <summary>How many points of the last planned way (see <see cref="PathPassesNear"/>) the Seeker could see now.</summary>
+    private int ExposedStretches(Vector3 seeker)
+    {
+        var corners = _scratch.Corners;
+        var exposed = 0;
+        for (var i = 1; i < corners.Count; i++)
+        {
+            var length = Vector3.Distance(corners[i - 1], corners[i]);
+            var steps = Math.Max(1, (int)(length / 1f));
+            for (var k = 1; k <= steps; k++)
+            {
+                var q = Vector3.Lerp(corners[i - 1], corners[i], k / (float)steps);
+                if (Vector3.Distance(q, seeker) <= CharacterTemplate.FOV_DISTANCE + DANGER_MARGIN && Visible(seeker, q)) exposed++;
+            }
+        }
+        return exposed;
     }
 
     private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)

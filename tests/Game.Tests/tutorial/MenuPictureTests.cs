@@ -36,43 +36,40 @@ public class MenuPictureTests
             shot = null;
         }
 
-        using (var f = new MenuSceneFixture(loop: desktop.Loop, frame: Frame))
+        // One scene: the shop tutorial first, then, skipped, the unfolded settings panel.
+        using var f = new MenuSceneFixture(levelIndex: 1, loop: desktop.Loop, frame: Frame);
+        // Shot as the hand presses the shop, once the popup has faded in.
+        f.RunSeconds(0.6f);
+        Assert.True(f.RunUntil(() => f.Tutorials.PointerView!.IsHolding, 200), "the hand never pressed");
+        var shop = Rect(f.RoleScreen.ShopButton!);
+        var hider = Rect(f.RoleScreen.ButtonRoleHider!);
+        var popup = f.Popup.UiRect!.GetScreenRect();
+        shot = tutorialShot;
+        f.Step();
+        WithImage(tutorialShot, image =>
         {
-            f.Settings.OnSelfClick();
-            f.Settings.OnSoundClick();
-            f.RunSeconds(0.5f);
-            var sound = Rect(f.Settings.SoundToggle.button!);
-            var vibro = Rect(f.Settings.VibroToggle.button!);
-            var gear = Rect(f.Settings.MainButton!);
-            shot = settingsShot;
-            f.Step();
-            WithImage(settingsShot, image =>
-            {
-                AssertColour(image, gear.Center + new Vector2(0, gear.Height * 0.42f), UiStyle.Purple, "gear");
-                // Each toggle's face shows at its rim, clear of the icon.
-                AssertColour(image, sound.Center + new Vector2(0, sound.Height * 0.42f), UiStyle.Darker(UiStyle.Purple, 0.85f), "sound toggle");
-                AssertColour(image, vibro.Center + new Vector2(0, vibro.Height * 0.42f), UiStyle.Darker(UiStyle.Purple, 0.85f), "vibration toggle");
-            });
-        }
+            // The shop shows through the hole in its own colour; the Hider button is dimmed by the overlay.
+            AssertColour(image, shop.Min + new Vector2(shop.Width * 0.08f, shop.Height * 0.5f), UiStyle.Purple, "shop through the hole");
+            AssertDarker(image, hider.Min + new Vector2(hider.Width * 0.08f, hider.Height * 0.5f), UiStyle.HiderColor, "Hider under the overlay");
+            AssertColour(image, popup.Min + new Vector2(popup.Width * 0.9f, popup.Height * 0.1f), UiStyle.PanelLight, "tutorial popup");
+        });
 
-        using (var f = new MenuSceneFixture(levelIndex: 1, loop: desktop.Loop, frame: Frame))
+        f.Tutorials.SkipButton!.Press();
+        f.Settings.OnSelfClick();
+        f.Settings.OnSoundClick();
+        f.RunSeconds(0.6f);
+        var sound = Rect(f.Settings.SoundToggle.button!);
+        var vibro = Rect(f.Settings.VibroToggle.button!);
+        var gear = Rect(f.Settings.MainButton!);
+        shot = settingsShot;
+        f.Step();
+        WithImage(settingsShot, image =>
         {
-            // Shot as the hand presses the shop, once the popup has faded in.
-            f.RunSeconds(0.6f);
-            Assert.True(f.RunUntil(() => f.Tutorials.PointerView!.IsHolding, 200), "the hand never pressed");
-            var shop = Rect(f.RoleScreen.ShopButton!);
-            var hider = Rect(f.RoleScreen.ButtonRoleHider!);
-            var popup = f.Popup.UiRect!.GetScreenRect();
-            shot = tutorialShot;
-            f.Step();
-            WithImage(tutorialShot, image =>
-            {
-                // The shop shows through the hole in its own colour; the Hider button is dimmed by the overlay.
-                AssertColour(image, shop.Min + new Vector2(shop.Width * 0.08f, shop.Height * 0.5f), UiStyle.Purple, "shop through the hole");
-                AssertDarker(image, hider.Min + new Vector2(hider.Width * 0.08f, hider.Height * 0.5f), UiStyle.HiderColor, "Hider under the overlay");
-                AssertColour(image, popup.Min + new Vector2(popup.Width * 0.9f, popup.Height * 0.1f), UiStyle.PanelLight, "tutorial popup");
-            });
-        }
+            AssertColour(image, gear.Center + new Vector2(0, gear.Height * 0.42f), UiStyle.Purple, "gear");
+            // Each toggle's face shows at its rim, clear of the icon.
+            AssertColour(image, sound.Center + new Vector2(0, sound.Height * 0.42f), UiStyle.Darker(UiStyle.Purple, 0.85f), "sound toggle");
+            AssertColour(image, vibro.Center + new Vector2(0, vibro.Height * 0.42f), UiStyle.Darker(UiStyle.Purple, 0.85f), "vibration toggle");
+        });
     }
 
     private static Rect Rect(Component c) => c.SceneObject.GetComponent<RectTransform>()!.GetScreenRect();

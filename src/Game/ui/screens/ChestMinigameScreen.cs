@@ -299,8 +299,6 @@ public sealed class ChestMinigameScreen : ScreenBase
 
     public void OnRewardSuccess()
     {
-        // An ad that ends after the screen has gone must not start a turn nobody sees.
-        if (!IsShowing) return;
         CurrencyDataController.AddCurrency(CurrencyType.Key, 3);
         _rewardButtonContainer?.SetActive(false);
         _keysContainer?.SetActive(true);

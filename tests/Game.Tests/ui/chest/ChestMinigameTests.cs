@@ -174,6 +174,18 @@ public class ChestMinigameTests
     }
 
     [Fact]
+    public void A_slot_that_is_no_chest_is_refused_with_its_line()
+    {
+        using var f = new ResultsFixture();
+        var s = Open(f, 3);
+        var stranger = new SceneObject("Stranger").AddComponent<Slot>();
+        s.OnChestOpen(stranger);
+        Assert.True(f.Logs.Contains("[ChestMinigameScreen][GetRewardFromSlot] Failed to cast Slot Stranger to the type of RewardSlot"));
+        Assert.Equal(0, s.KeysSpent);
+        Assert.Equal(3, s.LitKeys);
+    }
+
+    [Fact]
     public void Without_internet_the_turn_ends_on_tap_to_continue()
     {
         using var f = new ResultsFixture();

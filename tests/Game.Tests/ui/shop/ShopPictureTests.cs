@@ -27,6 +27,7 @@ public class ShopPictureTests
         var hidersShot = Path.Combine(dir, "shop-hiders.png");
         var seekersShot = Path.Combine(dir, "shop-seekers.png");
         var chestShot = Path.Combine(dir, "chest-minigame.png");
+        var offerShot = Path.Combine(dir, "chest-offer.png");
 
         using var desktop = DesktopHost.Open(new HostOptions { WindowWidth = 1280, WindowHeight = 720 });
         Screen.SetSize(1280, 720);
@@ -75,6 +76,16 @@ public class ShopPictureTests
         f.Step();
         WithImage(chestShot, image =>
             AssertColour(image, closed.Min + new Vector2(closed.Width * 0.5f, closed.Height * 0.2f), ChestMinigameScreenLayout.Wood, "closed chest"));
+
+        // The turn's last keys, then the offer of more.
+        f.Tap(chests.FirstClosedChest()!);
+        f.Tap(chests.FirstClosedChest()!);
+        f.RunSeconds(0.3f);
+        var more = Rect(chests.RewardButton!);
+        shot = offerShot;
+        f.Step();
+        WithImage(offerShot, image =>
+            AssertColour(image, more.Min + new Vector2(more.Width * 0.1f, more.Height * 0.45f), UiStyle.Green, "more keys button"));
     }
 
     private static RawImage PreviewImage(ShopScreen shop) => shop.SceneObject.GetComponentInChildren<RawImage>()!;
