@@ -159,6 +159,44 @@ public class CaptureTests
     }
 
     [Fact]
+    public void A_huddle_of_hiders_is_caught_one_by_one_instead_of_freeing_each_other()
+    {
+        var (f, _, _) = PlayerSeekerHunt();
+        using var _f = f;
+        // As bots fleeing into the same corner end up: each one inside the others' cages.
+        var huddle = f.Bots.Take(3).ToArray();
+        Place(huddle[0], new Vector3(0f, 0f, 3f));
+        Place(huddle[1], new Vector3(0.3f, 0f, 3.3f));
+        Place(huddle[2], new Vector3(-0.3f, 0f, 3.3f));
+        f.Host.RunSeconds(1f);
+        Assert.All(huddle, h => Assert.Equal(CapturedState.Captured, h.CapturedState));
+        Assert.Equal(3, f.Screens.Hud.Captured);
+    }
+
+    [Fact]
+    public void A_hider_beside_the_cage_when_it_closes_frees_it_only_after_stepping_out_and_back_in()
+    {
+        var (f, seeker, caged) = PlayerSeekerHunt();
+        using var _f = f;
+        var beside = f.Bots.Skip(1).First();
+        Place(caged, new Vector3(0f, 0f, 3f));
+        // Right behind it, so hidden in the frame the front one is caught; then the Seeker turns away.
+        Place(beside, new Vector3(0f, 0f, 3.6f));
+        f.Host.Run(1);
+        Assert.Equal(CapturedState.Captured, caged.CapturedState);
+        Place(seeker, Vector3.Zero, 180f);
+        f.Host.Run(5);
+        Assert.Equal(CapturedState.Free, beside.CapturedState);
+        Assert.Equal(CapturedState.Captured, caged.CapturedState);
+
+        Place(beside, new Vector3(4f, 0f, 3f));
+        f.Host.Run(2);
+        Place(beside, new Vector3(0.7f, 0f, 3f));
+        f.Host.Run(2);
+        Assert.Equal(CapturedState.Free, caged.CapturedState);
+    }
+
+    [Fact]
     public void Touching_a_cage_as_the_seeker_frees_nobody_but_the_player_hider_frees_and_earns_gems()
     {
         using var f = new HuntFixture();
