@@ -1,5 +1,6 @@
 using System.Numerics;
 using Peekaboo.Game.Tests.ui.popups;
+using Peekaboo.Game.Tests.host;
 using Peekaboo.Host;
 using Peekaboo.Platform;
 using static Raylib_cs.Raylib;
@@ -16,35 +17,22 @@ public class MenuPictureTests
     [Fact]
     public void The_settings_panel_and_the_shop_tutorial_are_drawn_where_they_should_be()
     {
-        if (!DisplayCheck.CanOpenDisplay())
-        {
-            Console.WriteLine("MenuPictureTests: no display, not run (run it under xvfb-run).");
-            return;
-        }
-        var dir = Environment.GetEnvironmentVariable("PEEKABOO_SHOTS") is { Length: > 0 } given
-            ? Directory.CreateDirectory(given).FullName
-            : Directory.CreateTempSubdirectory("peekaboo-menu").FullName;
-        var settingsShot = Path.Combine(dir, "settings-panel.png");
-        var tutorialShot = Path.Combine(dir, "shop-tutorial.png");
+        using var window = PictureWindow.Open("MenuPictureTests");
+        if (window == null) return;
+        var settingsShot = window.ShotPath("settings-panel.png");
+        var tutorialShot = window.ShotPath("shop-tutorial.png");
 
-        using var desktop = DesktopHost.Open(new HostOptions { WindowWidth = 1280, WindowHeight = 720 });
-        Screen.SetSize(1280, 720);
-        string? shot = null;
-        void Frame()
-        {
-            Assert.True(desktop.Frame(MenuSceneFixture.DT, shot));
-            shot = null;
-        }
+        void Frame() => window.Frame(MenuSceneFixture.DT);
 
         // One scene: the shop tutorial first, then, skipped, the unfolded settings panel.
-        using var f = new MenuSceneFixture(levelIndex: 1, loop: desktop.Loop, frame: Frame);
+        using var f = new MenuSceneFixture(levelIndex: 1, loop: window.Loop, frame: Frame);
         // Shot as the hand presses the shop, once the popup has faded in.
         f.RunSeconds(0.6f);
         Assert.True(f.RunUntil(() => f.Tutorials.PointerView!.IsHolding, 200), "the hand never pressed");
         var shop = Rect(f.RoleScreen.ShopButton!);
         var hider = Rect(f.RoleScreen.ButtonRoleHider!);
         var popup = f.Popup.UiRect!.GetScreenRect();
-        shot = tutorialShot;
+        window.NextShot = tutorialShot;
         f.Step();
         WithImage(tutorialShot, image =>
         {
@@ -61,7 +49,7 @@ public class MenuPictureTests
         var sound = Rect(f.Settings.SoundToggle.button!);
         var vibro = Rect(f.Settings.VibroToggle.button!);
         var gear = Rect(f.Settings.MainButton!);
-        shot = settingsShot;
+        window.NextShot = settingsShot;
         f.Step();
         WithImage(settingsShot, image =>
         {

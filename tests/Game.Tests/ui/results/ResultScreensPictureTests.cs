@@ -1,4 +1,5 @@
 using System.Numerics;
+using Peekaboo.Game.Tests.host;
 using Peekaboo.Host;
 using Peekaboo.Platform;
 using static Raylib_cs.Raylib;
@@ -15,32 +16,19 @@ public class ResultScreensPictureTests
     [Fact]
     public void The_win_wheel_and_the_lose_buttons_are_drawn_in_their_colours()
     {
-        if (!DisplayCheck.CanOpenDisplay())
-        {
-            Console.WriteLine("ResultScreensPictureTests: no display, not run (run it under xvfb-run).");
-            return;
-        }
-        var dir = Environment.GetEnvironmentVariable("PEEKABOO_SHOTS") is { Length: > 0 } given
-            ? Directory.CreateDirectory(given).FullName
-            : Directory.CreateTempSubdirectory("peekaboo-results").FullName;
-        var winShot = Path.Combine(dir, "win-screen.png");
-        var loseShot = Path.Combine(dir, "lose-screen.png");
-        var claimedShot = Path.Combine(dir, "win-screen-claimed.png");
+        using var window = PictureWindow.Open("ResultScreensPictureTests");
+        if (window == null) return;
+        var winShot = window.ShotPath("win-screen.png");
+        var loseShot = window.ShotPath("lose-screen.png");
+        var claimedShot = window.ShotPath("win-screen-claimed.png");
 
-        using var desktop = DesktopHost.Open(new HostOptions { WindowWidth = 1280, WindowHeight = 720 });
-        Screen.SetSize(1280, 720);
-        string? shot = null;
-        using var f = new ResultsFixture(loop: desktop.Loop, shippedMaps: true, frame: () =>
-        {
-            Assert.True(desktop.Frame(ResultsFixture.DT, shot));
-            shot = null;
-        });
+        using var f = new ResultsFixture(loop: window.Loop, shippedMaps: true, frame: () => window.Frame(ResultsFixture.DT));
 
         f.WinLevel(collected: 7, activities: 3);
         f.RunSeconds(1.7f);
         var slots = f.Wheel.Wheel!.Transform.Children.Select(t => t.SceneObject.GetComponent<RectTransform>()!.GetScreenRect()).ToList();
         var claim = f.Win.ClaimButton!.SceneObject.GetComponent<RectTransform>()!.GetScreenRect();
-        shot = winShot;
+        window.NextShot = winShot;
         f.Step();
         Assert.True(File.Exists(winShot));
         WithImage(winShot, image =>
@@ -59,7 +47,7 @@ public class ResultScreensPictureTests
         f.Click(f.Win.ClaimButton!);
         f.RunSeconds(0.3f);
         var next = f.Win.ContinueButton!.SceneObject.GetComponent<RectTransform>()!.GetScreenRect();
-        shot = claimedShot;
+        window.NextShot = claimedShot;
         f.Step();
         WithImage(claimedShot, image =>
             AssertColour(image, next.Min + new Vector2(next.Width * 0.04f, next.Height * 0.45f), UiStyle.Gold, "continue button"));
@@ -69,7 +57,7 @@ public class ResultScreensPictureTests
         f.RunSeconds(0.4f);
         var retry = f.Lose.ButtonRetry!.SceneObject.GetComponent<RectTransform>()!.GetScreenRect();
         var skip = f.Lose.ButtonSkip!.SceneObject.GetComponent<RectTransform>()!.GetScreenRect();
-        shot = loseShot;
+        window.NextShot = loseShot;
         f.Step();
         WithImage(loseShot, image =>
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Peekaboo.Game.Tests.host;
 using Peekaboo.Host;
 using Peekaboo.Game.Tests.ui.results;
 using Peekaboo.Platform;
@@ -16,27 +17,14 @@ public class ShopPictureTests
     [Fact]
     public void The_shop_tabs_the_turning_preview_and_the_chests_are_drawn()
     {
-        if (!DisplayCheck.CanOpenDisplay())
-        {
-            Console.WriteLine("ShopPictureTests: no display, not run (run it under xvfb-run).");
-            return;
-        }
-        var dir = Environment.GetEnvironmentVariable("PEEKABOO_SHOTS") is { Length: > 0 } given
-            ? Directory.CreateDirectory(given).FullName
-            : Directory.CreateTempSubdirectory("peekaboo-shop").FullName;
-        var hidersShot = Path.Combine(dir, "shop-hiders.png");
-        var seekersShot = Path.Combine(dir, "shop-seekers.png");
-        var chestShot = Path.Combine(dir, "chest-minigame.png");
-        var offerShot = Path.Combine(dir, "chest-offer.png");
+        using var window = PictureWindow.Open("ShopPictureTests");
+        if (window == null) return;
+        var hidersShot = window.ShotPath("shop-hiders.png");
+        var seekersShot = window.ShotPath("shop-seekers.png");
+        var chestShot = window.ShotPath("chest-minigame.png");
+        var offerShot = window.ShotPath("chest-offer.png");
 
-        using var desktop = DesktopHost.Open(new HostOptions { WindowWidth = 1280, WindowHeight = 720 });
-        Screen.SetSize(1280, 720);
-        string? shot = null;
-        using var f = new ResultsFixture(loop: desktop.Loop, shippedMaps: true, frame: () =>
-        {
-            Assert.True(desktop.Frame(ResultsFixture.DT, shot));
-            shot = null;
-        });
+        using var f = new ResultsFixture(loop: window.Loop, shippedMaps: true, frame: () => window.Frame(ResultsFixture.DT));
 
         CurrencyDataController.AddCurrency(CurrencyType.Gem, 450);
         f.OpenShop();
@@ -44,7 +32,7 @@ public class ShopPictureTests
         var preview = Rect(shop._skinRenderer!.Character != null ? PreviewImage(shop) : null);
         var hiderTab = Rect(shop.TabView!.TabsButtons[0]);
         var violet = Rect(f.Slot(0, SkinName.StickmanViolet)._priceOverlayImage!);
-        shot = hidersShot;
+        window.NextShot = hidersShot;
         f.Step();
         WithImage(hidersShot, image =>
         {
@@ -56,7 +44,7 @@ public class ShopPictureTests
         f.Click(shop.TabView.TabsButtons[1]);
         f.RunSeconds(0.3f);
         var seekerTab = Rect(shop.TabView.TabsButtons[1]);
-        shot = seekersShot;
+        window.NextShot = seekersShot;
         f.Step();
         WithImage(seekersShot, image =>
         {
@@ -72,7 +60,7 @@ public class ShopPictureTests
         f.Tap(chests.Slots.First(s => s!.Reward is RewardCurrency)!);
         f.RunSeconds(0.3f);
         var closed = Rect(chests.FirstClosedChest()!._foreground!);
-        shot = chestShot;
+        window.NextShot = chestShot;
         f.Step();
         WithImage(chestShot, image =>
             AssertColour(image, closed.Min + new Vector2(closed.Width * 0.5f, closed.Height * 0.2f), ChestMinigameScreenLayout.Wood, "closed chest"));
@@ -82,7 +70,7 @@ public class ShopPictureTests
         f.Tap(chests.FirstClosedChest()!);
         f.RunSeconds(0.3f);
         var more = Rect(chests.RewardButton!);
-        shot = offerShot;
+        window.NextShot = offerShot;
         f.Step();
         WithImage(offerShot, image =>
             AssertColour(image, more.Min + new Vector2(more.Width * 0.1f, more.Height * 0.45f), UiStyle.Green, "more keys button"));
