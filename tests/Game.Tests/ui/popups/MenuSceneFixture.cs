@@ -8,19 +8,15 @@ namespace Peekaboo.Game.Tests.ui.popups;
 /// data folder and fresh preferences, stepped with a fixed 1/60 s frame. Clicks go through the pointer like
 /// a player's. With a window's loop and frame it is drawn too.
 /// </summary>
-internal sealed class MenuSceneFixture : IDisposable
+internal sealed class MenuSceneFixture : SteppedScene, IDisposable
 {
-    public const float DT = 1f / 60f;
-
     private readonly string _dataDir;
-    private readonly Action _frame;
 
     /// <param name="levelIndex">Index 1 of the first pass is where the shop tutorial is offered.</param>
     /// <param name="prefs">Preferences stored before the scene loads (a stored audio setting, a finished tutorial).</param>
     public MenuSceneFixture(int levelIndex = 0, Action? prefs = null, GameLoop? loop = null, Action? frame = null)
+        : base(loop, frame)
     {
-        Host = new HeadlessHost(loop, DT);
-        _frame = frame ?? Host.Step;
         Logs = Log.Capture();
         Log.ConsoleEnabled = false;
         Screen.SetSize(1280, 720);
@@ -43,7 +39,6 @@ internal sealed class MenuSceneFixture : IDisposable
         Assert.True(RunUntil(() => RoleScreen.ButtonRoleHider!.IsInteractable, 300), "the role screen never took clicks");
     }
 
-    public HeadlessHost Host { get; }
     public LogCapture Logs { get; }
     public ScreensManager Screens { get; }
     public LevelController Controller { get; }
@@ -53,38 +48,8 @@ internal sealed class MenuSceneFixture : IDisposable
     public TutorialPopup Popup => SceneManager.FindObjectOfType<TutorialPopup>(true)!;
     public AudioSettings Audio => SoundManagerInitializer.Instance!.SoundManager.GetSettings();
 
-    public void Step() => _frame();
-
-    public void Run(int frames)
-    {
-        for (var i = 0; i < frames; i++) _frame();
-    }
-
-    public void RunSeconds(float seconds) => Run((int)MathF.Ceiling(seconds / DT - 1e-4f));
-
-    public bool RunUntil(Func<bool> condition, int maxFrames)
-    {
-        for (var i = 0; i < maxFrames; i++)
-        {
-            if (condition()) return true;
-            _frame();
-        }
-        return condition();
-    }
-
     /// <summary>Moves the pointer onto a UI object's centre, presses and releases it over a few frames.</summary>
-    public void Click(Component target) => ClickAt(target.SceneObject.GetComponent<RectTransform>()!.GetScreenRect().Center);
-
-    /// <summary>Presses and releases the pointer at a screen point (pixels, bottom-left origin).</summary>
-    public void ClickAt(System.Numerics.Vector2 screenPoint)
-    {
-        Host.Input.PointerPosition = UiCoordinates.ScreenToWindow(screenPoint);
-        Step();
-        Host.Input.ButtonsHeld[0] = true;
-        Step();
-        Host.Input.ButtonsHeld[0] = false;
-        Step();
-    }
+    public void Click(Component target) => ClickCentre(target);
 
     public void Dispose()
     {

@@ -22,21 +22,17 @@ internal sealed class TestRewardedAds : IRewardedAdGate
 /// The real "MainLevel" scene with its own screens and the started toolkit, run headless at 1280x720 with a
 /// fixed 1/60 s frame, a seed and a temporary data folder. Rewarded ads come from <see cref="Ads"/>.
 /// </summary>
-internal sealed class ResultsFixture : IDisposable
+internal sealed class ResultsFixture : SteppedScene, IDisposable
 {
-    public const float DT = 1f / 60f;
-
     private readonly string _dataDir;
     private readonly IRewardedAdGate? _previousGate;
-    private readonly Action _frame;
 
     /// <param name="loop">The loop to play on (a window's); a fresh one when omitted.</param>
     /// <param name="frame">How one frame is run (drawn, for a window); a plain loop frame when omitted.</param>
     /// <param name="shippedMaps">Plays the game's own maps instead of the small test maps.</param>
     public ResultsFixture(int levelsCount = 5, GameLoop? loop = null, Action? frame = null, bool shippedMaps = false)
+        : base(loop, frame)
     {
-        Host = new HeadlessHost(loop, DT);
-        _frame = frame ?? Host.Step;
         Logs = Log.Capture();
         Log.ConsoleEnabled = false;
         Screen.SetSize(1280, 720);
@@ -61,7 +57,6 @@ internal sealed class ResultsFixture : IDisposable
         Win._rewardedAds = Ads;
     }
 
-    public HeadlessHost Host { get; }
     public LogCapture Logs { get; }
     public LevelController Controller { get; }
     public ScreensManager Screens { get; }
@@ -73,37 +68,11 @@ internal sealed class ResultsFixture : IDisposable
     public Transform Needle => Wheel.Arrow!._arrow!;
     public int Gems => CurrencyDataController.GetCurrency(CurrencyType.Gem);
 
-    public void Step() => _frame();
-
-    public void Run(int frames)
-    {
-        for (var i = 0; i < frames; i++) _frame();
-    }
-
-    public void RunSeconds(float seconds) => Run((int)MathF.Ceiling(seconds / DT - 1e-4f));
-
-    /// <summary>Runs frames until <paramref name="condition"/> holds (tested before each); false when it never did.</summary>
-    public bool RunUntil(Func<bool> condition, int maxFrames)
-    {
-        for (var i = 0; i < maxFrames; i++)
-        {
-            if (condition()) return true;
-            _frame();
-        }
-        return condition();
-    }
-
     /// <summary>Moves the pointer onto a button, presses and releases it over a few frames.</summary>
     public void Click(Button button)
     {
         Assert.True(button.IsInteractable, $"{button.SceneObject.Name} does not take clicks");
-        var centre = button.SceneObject.GetComponent<RectTransform>()!.GetScreenRect().Center;
-        Host.Input.PointerPosition = UiCoordinates.ScreenToWindow(centre);
-        Step();
-        Host.Input.ButtonsHeld[0] = true;
-        Step();
-        Host.Input.ButtonsHeld[0] = false;
-        Step();
+        ClickCentre(button);
     }
 
     /// <summary>Plays a level up to its end by captures: a Seeker player wins, a Hider player loses.</summary>
