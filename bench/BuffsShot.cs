@@ -1,7 +1,15 @@
 using System.Numerics;
-using Peekaboo.Game;
+using Peekaboo.Game.Characters;
+using Peekaboo.Game.Composition;
+using Peekaboo.Game.Core;
+using Peekaboo.Game.Levels;
+using Peekaboo.Game.Progression;
 using Peekaboo.Host;
-using Peekaboo.Platform;
+using Peekaboo.Platform.Core;
+using Peekaboo.Platform.Inputs;
+using Peekaboo.Platform.Physics;
+using Peekaboo.Platform.Services;
+using Peekaboo.Platform.Ui;
 
 namespace Peekaboo.Bench;
 

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Peekaboo.Game.Fx;
+using Peekaboo.Game.Vfx.Fx;
 using Peekaboo.Host;
-using Peekaboo.Platform;
+using Peekaboo.Platform.Core;
+using Peekaboo.Platform.Rendering;
+using Peekaboo.Platform.Services;
+using Peekaboo.Platform.Ui;
 
 namespace Peekaboo.Bench;
 

@@ -1,7 +1,14 @@
 using System.Diagnostics;
 using System.Numerics;
-using Peekaboo.Game;
-using Peekaboo.Platform;
+using Peekaboo.Game.Characters;
+using Peekaboo.Game.Composition;
+using Peekaboo.Game.Core;
+using Peekaboo.Game.Levels;
+using Peekaboo.Game.Progression;
+using Peekaboo.Platform.Core;
+using Peekaboo.Platform.Inputs;
+using Peekaboo.Platform.Rendering;
+using Peekaboo.Platform.Services;
 
 namespace Peekaboo.Bench;
 

@@ -1,6 +1,11 @@
-using Peekaboo.Game;
+using Peekaboo.Game.Characters;
+using Peekaboo.Game.Composition;
+using Peekaboo.Game.Core;
 using Peekaboo.Host;
-using Peekaboo.Platform;
+using Peekaboo.Platform.Core;
+using Peekaboo.Platform.Rendering;
+using Peekaboo.Platform.Services;
+using Peekaboo.Platform.Ui;
 
 namespace Peekaboo.Bench;
 

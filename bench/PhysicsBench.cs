@@ -1,6 +1,10 @@
 using System.Diagnostics;
 using System.Numerics;
-using Peekaboo.Platform;
+using Peekaboo.Game.Characters;
+using Peekaboo.Platform.Core;
+using Peekaboo.Platform.Navigation;
+using Peekaboo.Platform.Physics;
+using Peekaboo.Platform.Services;
 
 namespace Peekaboo.Bench;
 
@@ -71,13 +75,13 @@ public static class PhysicsBench
             var before = GC.GetAllocatedBytesForCurrentThread();
             var sw = Stopwatch.StartNew();
             for (var i = 0; i < QUERIES; i++)
-                if (Physics.Raycast(origins[i], dirs[i], out _, 20f, mask)) rayHits++;
+                if (PhysicsQuery.Raycast(origins[i], dirs[i], out _, 20f, mask)) rayHits++;
             sw.Stop();
             rays.Add(sw.Elapsed.TotalMicroseconds / QUERIES);
 
             sw.Restart();
             for (var i = 0; i < QUERIES; i++)
-                Physics.BoxCastAll(new Vector3(origins[i].X, 0.05f, origins[i].Z), new Vector3(0.3f), -Vector3.UnitY, hits, Quaternion.Identity, 0.25f, mask, QueryTriggerInteraction.Ignore);
+                PhysicsQuery.BoxCastAll(new Vector3(origins[i].X, 0.05f, origins[i].Z), new Vector3(0.3f), -Vector3.UnitY, hits, Quaternion.Identity, 0.25f, mask, QueryTriggerInteraction.Ignore);
             sw.Stop();
             boxes.Add(sw.Elapsed.TotalMicroseconds / QUERIES);
             if (r > 0) queryBytes += GC.GetAllocatedBytesForCurrentThread() - before;

@@ -1,4 +1,6 @@
 using System.Reflection;
+using Peekaboo.Host;
+using Peekaboo.Platform.Inputs;
 
 namespace Peekaboo.Bench;
 

@@ -1,9 +1,13 @@
 using System.Diagnostics;
 using System.Numerics;
-using Peekaboo.Host;
-using Peekaboo.Platform;
 using static Raylib_cs.Raylib;
-using PColor = Peekaboo.Platform.Color;
+using PColor = Peekaboo.Platform.Rendering.Color;
+using Peekaboo.Game.Characters;
+using Peekaboo.Game.Levels;
+using Peekaboo.Host;
+using Peekaboo.Platform.Core;
+using Peekaboo.Platform.Rendering;
+using Peekaboo.Platform.Services;
 
 namespace Peekaboo.Bench;
 

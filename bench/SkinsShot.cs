@@ -1,8 +1,13 @@
 using System.Numerics;
-using Peekaboo.Game;
+using PColor = Peekaboo.Platform.Rendering.Color;
+using Peekaboo.Game.Characters;
+using Peekaboo.Game.Content.Models;
+using Peekaboo.Game.Core;
 using Peekaboo.Host;
-using Peekaboo.Platform;
-using PColor = Peekaboo.Platform.Color;
+using Peekaboo.Platform.Animation;
+using Peekaboo.Platform.Core;
+using Peekaboo.Platform.Rendering;
+using Peekaboo.Platform.Services;
 
 namespace Peekaboo.Bench;
 

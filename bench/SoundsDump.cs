@@ -1,5 +1,5 @@
-using Peekaboo.Game;
-using Peekaboo.Platform;
+using Peekaboo.Game.Content.Sounds;
+using Peekaboo.Platform.Audio;
 
 namespace Peekaboo.Bench;
 

@@ -1,4 +1,6 @@
 using System.Globalization;
+using Peekaboo.Game.Core;
+using Peekaboo.Game.Toolkit.Bootstrap;
 
 namespace Peekaboo.Host;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Peekaboo.Platform;
+using Peekaboo.Game.Levels;
+using Peekaboo.Platform.Audio;
+using Peekaboo.Platform.Core;
+using Peekaboo.Platform.Rendering;
 
 namespace Peekaboo.Host;
 

@@ -1,7 +1,11 @@
 using System.Numerics;
-using Peekaboo.Platform;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
+using Peekaboo.Platform.Audio;
+using Peekaboo.Platform.Core;
+using Peekaboo.Platform.Inputs;
+using Peekaboo.Platform.Rendering;
+using Peekaboo.Platform.Services;
 
 namespace Peekaboo.Host;
 

@@ -1,8 +1,9 @@
 using System.ComponentModel;
 using System.Diagnostics;
-using Peekaboo.Platform;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
+using Peekaboo.Platform.Rendering;
+using Peekaboo.Platform.Services;
 
 namespace Peekaboo.Host;
 

@@ -1,4 +1,10 @@
-using Peekaboo.Platform;
+using Peekaboo.Game.Core;
+using Peekaboo.Host.Autoplay;
+using Peekaboo.Platform.Audio;
+using Peekaboo.Platform.Core;
+using Peekaboo.Platform.Inputs;
+using Peekaboo.Platform.Rendering;
+using Peekaboo.Platform.Services;
 
 namespace Peekaboo.Host;
 

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
-using PMesh = Peekaboo.Platform.Mesh;
+using PMesh = Peekaboo.Platform.Rendering.Mesh;
+using Peekaboo.Platform.Core;
+using Peekaboo.Platform.Rendering;
 
 namespace Peekaboo.Host;
 
@@ -115,7 +117,7 @@ internal static class MeshCache
         var v = target.VerticesAs<Vector3>();
         var uv = target.TexCoordsAs<Vector2>();
         var nrm = target.NormalsAs<Vector3>();
-        var col = target.Colors != null ? target.ColorsAs<Platform.Color32>() : default;
+        var col = target.Colors != null ? target.ColorsAs<Platform.Rendering.Color32>() : default;
         var srcV = mesh.Vertices;
         var srcN = mesh.Normals;
         var srcUv = mesh.UV;
@@ -133,7 +135,7 @@ internal static class MeshCache
             nrm[i] = smooth != null ? smooth[p]
                 : srcN != null && k < srcN.Length ? srcN[k]
                 : FaceNormal(mesh, i - i % 3);
-            if (srcC != null && !col.IsEmpty) col[i] = k < srcC.Length ? srcC[k] : new Platform.Color32(255, 255, 255);
+            if (srcC != null && !col.IsEmpty) col[i] = k < srcC.Length ? srcC[k] : new Platform.Rendering.Color32(255, 255, 255);
         }
     }
 
@@ -166,7 +168,7 @@ internal static class MeshCache
         {
             var sum = Vector3.Zero;
             foreach (var n in list) sum += n;
-            result[p] = Platform.Mathf.NormalizedOrZero(sum);
+            result[p] = Platform.Core.Mathf.NormalizedOrZero(sum);
         }
         return result;
     }

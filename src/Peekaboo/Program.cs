@@ -1,10 +1,12 @@
-using Peekaboo.Platform;
+using Peekaboo.Game.Composition;
+using Peekaboo.Platform.Core;
+using Peekaboo.Platform.Services;
 
 namespace Peekaboo.Host;
 
 public static class Program
 {
-    public static int Main(string[] args) => Run(args, loop => Game.GameBoot.Start(loop), Console.Out, Console.Error);
+    public static int Main(string[] args) => Run(args, loop => Game.Composition.GameBoot.Start(loop), Console.Out, Console.Error);
 
     /// <summary>Display check used by <see cref="Run"/>; tests replace it.</summary>
     internal static Func<bool> DisplayAvailable { get; set; } = DisplayCheck.CanOpenDisplay;

@@ -1,7 +1,9 @@
 using System.Runtime.InteropServices;
-using Peekaboo.Platform;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
+using Peekaboo.Game.Ui.Widgets;
+using Peekaboo.Platform.Audio;
+using Peekaboo.Platform.Services;
 
 namespace Peekaboo.Host;
 

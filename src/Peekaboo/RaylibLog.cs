@@ -1,8 +1,8 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using Peekaboo.Platform;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
+using Peekaboo.Platform.Services;
 
 namespace Peekaboo.Host;
 

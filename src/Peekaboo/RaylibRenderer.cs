@@ -1,11 +1,13 @@
 using System.Numerics;
-using Peekaboo.Platform;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
-using PCamera = Peekaboo.Platform.Camera;
-using PColor = Peekaboo.Platform.Color;
-using PMaterial = Peekaboo.Platform.Material;
+using PCamera = Peekaboo.Platform.Rendering.Camera;
+using PColor = Peekaboo.Platform.Rendering.Color;
+using PMaterial = Peekaboo.Platform.Rendering.Material;
 using RColor = Raylib_cs.Color;
+using Peekaboo.Platform.Core;
+using Peekaboo.Platform.Rendering;
+using Peekaboo.Platform.Services;
 
 namespace Peekaboo.Host;
 

@@ -1,8 +1,15 @@
 using System.Diagnostics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Peekaboo.Game;
-using Peekaboo.Platform;
+using Peekaboo.Game.Characters;
+using Peekaboo.Game.Core;
+using Peekaboo.Game.Levels;
+using Peekaboo.Game.Progression;
+using Peekaboo.Game.Toolkit.Report;
+using Peekaboo.Game.Ui.Screens;
+using Peekaboo.Platform.Core;
+using Peekaboo.Platform.Inputs;
+using Peekaboo.Platform.Services;
 
 namespace Peekaboo.Host;
 

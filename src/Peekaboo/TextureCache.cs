@@ -1,7 +1,8 @@
 using Raylib_cs;
 using static Raylib_cs.Raylib;
-using PTexture = Peekaboo.Platform.Texture;
-using PRenderTexture = Peekaboo.Platform.RenderTexture;
+using PTexture = Peekaboo.Platform.Rendering.Texture;
+using PRenderTexture = Peekaboo.Platform.Rendering.RenderTexture;
+using Peekaboo.Platform.Rendering;
 
 namespace Peekaboo.Host;
 

@@ -1,12 +1,13 @@
 using System.Numerics;
-using Peekaboo.Platform;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
-using PColor32 = Peekaboo.Platform.Color32;
-using PRect = Peekaboo.Platform.Rect;
-using PTexture = Peekaboo.Platform.Texture;
-using PRenderTexture = Peekaboo.Platform.RenderTexture;
+using PColor32 = Peekaboo.Platform.Rendering.Color32;
+using PRect = Peekaboo.Platform.Ui.Rect;
+using PTexture = Peekaboo.Platform.Rendering.Texture;
+using PRenderTexture = Peekaboo.Platform.Rendering.RenderTexture;
 using RColor = Raylib_cs.Color;
+using Peekaboo.Platform.Rendering;
+using Peekaboo.Platform.Ui;
 
 namespace Peekaboo.Host;
 

@@ -1,0 +1,42 @@
+using Peekaboo.Game.Core;
+using Peekaboo.Platform.Core;
+using Peekaboo.Platform.Rendering;
+using Peekaboo.Platform.Services;
+
+namespace Peekaboo.Game.Cameras;
+
+/// <summary>Decides what the level camera renders: everything, or while the player is the Seeker, less.</summary>
+public sealed class CameraController : Component
+{
+    private Camera? _camera;
+    private CameraLayersController? _layersController;
+
+    protected override void Awake()
+    {
+        _camera = SceneObject.GetComponent<Camera>();
+        if (_camera == null)
+        {
+            Log.Error("[CameraController][Awake] " + SceneObject.Name + " has no camera");
+            return;
+        }
+        _layersController = new CameraLayersController(_camera);
+    }
+
+    public void SetCameraLayerByRole(Role role)
+    {
+        switch (role)
+        {
+            case Role.Seeker:
+                _layersController?.SetLayersSeeker();
+                break;
+            case Role.Hider:
+                _layersController?.SetLayersHider();
+                break;
+            default:
+                _layersController?.SetLayersEverything();
+                break;
+        }
+    }
+
+    public void SetCameraLayerEverything() => _layersController?.SetVisibleLayers(CameraLayersController.CameraLayers.Everything);
+}

@@ -1,0 +1,16 @@
+using Peekaboo.Platform.Animation;
+using Peekaboo.Platform.Core;
+using Peekaboo.Platform.Services;
+
+namespace Peekaboo.Game.Characters;
+
+/// <summary>Hears the same step events as a skin's step source and only logs them; useful on a model under inspection.</summary>
+public sealed class CharacterAnimationEventsController : Component, IAnimationEventReceiver
+{
+    public void OnStep(int index) => Log.Info($"Step made {index}");
+
+    public void OnAnimationEvent(in AnimationEvent animationEvent)
+    {
+        if (animationEvent.FunctionName == SkinAnimatorEventsHandler.ON_STEP) OnStep(animationEvent.IntParameter);
+    }
+}

@@ -1,0 +1,20 @@
+using System.Numerics;
+using Peekaboo.Game.Core;
+using Peekaboo.Platform.Animation;
+using Peekaboo.Platform.Core;
+using Peekaboo.Platform.Services;
+
+namespace Peekaboo.Game.Characters;
+
+/// <summary>The player's animation driver: walks while the stick is pushed, unless captured.</summary>
+public sealed class CharacterAnimatorController(Character character, Animator? animator) : AnimatorController(character, animator)
+{
+    public override void AnimateMovement(Vector2 direction)
+    {
+        if (Missing("AnimateMovement")) return;
+        _animator!.SetBool(IS_MOVING_TAG, direction.Length() > 0f && _character.CapturedState != CapturedState.Captured);
+    }
+
+    protected override void ReportMissing(string operation) =>
+        Log.Info($"[CharacterAnimatorController][{operation}] Animator is null at {_character.SceneObject.Name}");
+}

@@ -1,0 +1,19 @@
+using System.Numerics;
+using Peekaboo.Platform.Animation;
+using Peekaboo.Platform.Core;
+using Peekaboo.Platform.Services;
+
+namespace Peekaboo.Game.Characters;
+
+/// <summary>A bot's animation driver: walks while its navigation moves it, whatever the joystick says.</summary>
+public sealed class CharacterBotAnimatorController(Character character, Animator? animator) : AnimatorController(character, animator)
+{
+    public override void AnimateMovement(Vector2 direction)
+    {
+        if (Missing("AnimateMovement")) return;
+        _animator!.SetBool(IS_MOVING_TAG, _character.MovementDirection.Length() > 0f);
+    }
+
+    protected override void ReportMissing(string operation) =>
+        Log.Error($"[CharacterBotAnimatorController][{operation}] Animator is null at {_character.SceneObject.Name}");
+}

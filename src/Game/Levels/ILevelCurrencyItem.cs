@@ -1,0 +1,11 @@
+using Peekaboo.Game.Core;
+using Peekaboo.Platform.Core;
+
+namespace Peekaboo.Game.Levels;
+
+/// <summary>What a map asks of its gem and key pickups: set up once, shown again for a retry.</summary>
+public interface ILevelCurrencyItem : IInitable
+{
+    SceneObject SceneObject { get; }
+    void Enable();
+}

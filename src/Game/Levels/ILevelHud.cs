@@ -1,0 +1,10 @@
+namespace Peekaboo.Game.Levels;
+
+/// <summary>The level HUD's updates from the level controller; the level screen implements it.</summary>
+public interface ILevelHud
+{
+    void UpdateLevelData(int countHiders, int seekerTargetCapture);
+    void UpdateHideCountdownValue(float value);
+    void UpdateTimerValue(float levelTime, float levelTimePassed);
+    void UpdateCaptured(int amount);
+}

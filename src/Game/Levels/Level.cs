@@ -1,0 +1,192 @@
+using System.Numerics;
+using Peekaboo.Game.Characters;
+using Peekaboo.Game.Core;
+using Peekaboo.Game.Progression;
+using Peekaboo.Platform.Core;
+using Peekaboo.Platform.Inputs;
+using Peekaboo.Platform.Navigation;
+using Peekaboo.Platform.Physics;
+using Peekaboo.Platform.Rendering;
+using Peekaboo.Platform.Services;
+
+namespace Peekaboo.Game.Levels;
+
+/// <summary>
+/// The root of a level map: where the characters start, where bots walk and boosters go, the map's gem and
+/// key pickups and its doors. It places the boosters when a level starts and puts the map back for a retry.
+/// </summary>
+public sealed class Level : Component, IInitable, IResetable
+{
+    public const int BOOSTER_SLOTS = 3;
+    private const float REACH_TOLERANCE = 0.5f;
+
+    // Set by the map template.
+    internal Transform _centre = null!;
+    internal ILevelCurrencyItem? _key;
+    internal ILevelCurrencyItem[] _currencyItems = [];
+    internal Door[] _doors = [];
+    internal Transform[] _waypoints = [];
+    internal Transform[] _boostSpawnPoints = [];
+    internal Transform _boosterItemsContainer = null!;
+    internal Template? _boosterItemTemplate;
+    internal Stain[] _stains = [];
+    internal Transform[] _pickupPoints = [];
+    internal MapDefinition? _definition;
+
+    private NavMeshData? _navMesh;
+    private readonly List<Transform> _occupiedBoostSpawnPoints = new();
+    private readonly ILevelBoosterItem?[] _boosterItems = new ILevelBoosterItem?[BOOSTER_SLOTS];
+
+    public Vector3 CentrePosition => _centre.Position;
+
+    /// <summary>The map this level was built from (name, file, camera bounds).</summary>
+    public MapDefinition? Definition => _definition;
+
+    /// <summary>The walkable area of this map for the bots, baked from its floors, walls and furniture.</summary>
+    public NavMeshData? NavMesh => _navMesh;
+
+    internal IReadOnlyList<ILevelBoosterItem?> BoosterItems => _boosterItems;
+    internal IReadOnlyList<ILevelCurrencyItem> CurrencyItems => _currencyItems;
+    internal ILevelCurrencyItem? Key => _key;
+    internal IReadOnlyList<Door> Doors => _doors;
+    internal IReadOnlyList<Stain> Stains => _stains;
+    internal IReadOnlyList<Transform> Waypoints => _waypoints;
+    internal IReadOnlyList<Transform> BoostSpawnPoints => _boostSpawnPoints;
+    internal IReadOnlyList<Transform> OccupiedBoostSpawnPoints => _occupiedBoostSpawnPoints;
+
+    protected override void Awake()
+    {
+        // Door leaves are bodies and stay out of the bake, so doorways are walkable whether open or shut.
+        _navMesh = new NavMeshBuilder()
+            .AddColliders(SceneObject, 1 << GameLayerTable.DEFAULT, 1 << GameLayerTable.WALL)
+            .Bake();
+        if (_navMesh.WalkableCellCount == 0) Log.Error($"[Level][Awake] {SceneObject.Name} has no walkable floor for the bots");
+        else WarnAboutUnreachablePlaces();
+        // Everything but the door leaves and the pickups stays put: draw it as a few merged meshes.
+        StaticBatch.Combine(SceneObject, r => r.GetComponentInParent<Rigidbody>() == null && r.GetComponentInParent<Pickable>() == null);
+    }
+
+    /// <summary>A place the bots or the player cannot walk to from the start makes a map unfair; say which.</summary>
+    private void WarnAboutUnreachablePlaces()
+    {
+        var region = _navMesh!.SamplePosition(CentrePosition, out var start, REACH_TOLERANCE) ? _navMesh.RegionAt(start.Position) : -1;
+        foreach (var place in _waypoints.Concat(_boostSpawnPoints).Concat(_pickupPoints))
+        {
+            var p = place.Position;
+            if (region >= 0 && _navMesh.SamplePosition(p, out var hit, REACH_TOLERANCE) && _navMesh.RegionAt(hit.Position) == region) continue;
+            Log.Warning(FormattableString.Invariant($"[Level][Awake] {SceneObject.Name}: {place.SceneObject.Name} at ({p.X:0.##}, {p.Z:0.##}) cannot be reached from the centre"));
+        }
+    }
+
+    protected override void OnEnable() => Platform.Navigation.NavMesh.SetActive(_navMesh);
+
+    protected override void OnDestroy()
+    {
+        if (Platform.Navigation.NavMesh.Active == _navMesh) Platform.Navigation.NavMesh.SetActive(null);
+    }
+
+    public void Init(params object?[] args)
+    {
+        foreach (var item in _currencyItems) item.Init();
+        InitializeBoosterItems();
+        _key?.Init();
+    }
+
+    private void InitializeBoosterItems()
+    {
+        if (_boosterItemTemplate == null)
+        {
+            Log.Warning($"[Level][InitializeBoosterItems] {SceneObject.Name} has no booster template; no booster will be placed");
+            return;
+        }
+        for (var i = 0; i < _boosterItems.Length; i++)
+        {
+            var copy = SceneObject.Instantiate(_boosterItemTemplate, _boosterItemsContainer);
+            var booster = copy.GetComponent<ILevelBoosterItem>();
+            if (booster == null)
+            {
+                Log.Error("[Level][InitializeBoosterItems] BoosterItem missing a script");
+                return;
+            }
+            _boosterItems[i] = booster;
+            copy.SetActive(false);
+            booster.Init();
+        }
+    }
+
+    public void Reset()
+    {
+        foreach (var item in _currencyItems) item.Enable();
+        foreach (var door in _doors) door.Reset();
+        _occupiedBoostSpawnPoints.Clear();
+        foreach (var booster in _boosterItems) booster?.Reset();
+    }
+
+    public void PlaceBoosterItems(Role role)
+    {
+        if (Array.TrueForAll(_boosterItems, b => b == null))
+        {
+            Log.Error("BoosterItems List is empty!");
+            return;
+        }
+        var count = CalculateBoostersCount();
+        _boosterItems[0]?.SetBuff(BuffType.SpeedUp);
+        _boosterItems[1]?.SetBuff(BuffType.Incorporeal);
+        _boosterItems[2]?.SetBuff(role == Role.Hider ? BuffType.Invisibility : BuffType.XRay);
+        for (var i = 0; i < count && i < _boosterItems.Length; i++)
+        {
+            var booster = _boosterItems[i];
+            if (booster == null) continue;
+            var point = GetRandomBoostSpawnPoint();
+            if (point == null)
+            {
+                // Better no booster than one lying in a wall at the world origin.
+                Log.Warning($"[Level][PlaceBoosterItems] no free booster spawn point on {SceneObject.Name}; booster {i} stays hidden");
+                continue;
+            }
+            booster.SetPosition(point.Value);
+            booster.UpdateRewardBypass();
+            booster.SceneObject.SetActive(true);
+        }
+    }
+
+    public void UpdateBoostersRewardBypass()
+    {
+        foreach (var booster in _boosterItems) booster?.UpdateRewardBypass();
+    }
+
+    public int CalculateBoostersCount()
+    {
+        if (LevelDataController.CurrentLoop <= 0)
+        {
+            if (LevelDataController.CurrentLevelIndex <= 2) return 1;
+            if (LevelDataController.CurrentLevelIndex <= 7) return 2;
+        }
+        return _boosterItems.Length;
+    }
+
+    public Vector3? GetRandomWaypoint() =>
+        _waypoints.Length == 0 ? null : _waypoints[GameRandom.Range(0, _waypoints.Length)].Position;
+
+    public Vector3? GetRandomWaypointInRadius(Vector3 position, float farDistance)
+    {
+        var candidates = new List<Vector3>();
+        foreach (var w in _waypoints)
+        {
+            var p = w.Position;
+            if (Vector3.Distance(p, position) >= farDistance) candidates.Add(p);
+        }
+        return candidates.Count == 0 ? null : candidates[GameRandom.Range(0, candidates.Count)];
+    }
+
+    public Vector3? GetRandomBoostSpawnPoint()
+    {
+        var free = new List<Transform>();
+        foreach (var p in _boostSpawnPoints)
+            if (!_occupiedBoostSpawnPoints.Contains(p)) free.Add(p);
+        if (free.Count == 0) return null;
+        var chosen = free[GameRandom.Range(0, free.Count)];
+        _occupiedBoostSpawnPoints.Add(chosen);
+        return chosen.Position;
+    }
+}

@@ -1,0 +1,333 @@
+using System.Numerics;
+using Peekaboo.Game.Characters;
+using Peekaboo.Game.Composition;
+using Peekaboo.Game.Core;
+using Peekaboo.Game.Pooling;
+using Peekaboo.Game.Progression;
+using Peekaboo.Platform.Async;
+using Peekaboo.Platform.Core;
+using Peekaboo.Platform.Inputs;
+using Peekaboo.Platform.Services;
+
+namespace Peekaboo.Game.Levels;
+
+/// <summary>
+/// Runs one level after another: set-up with the role screen, a 3-second hide countdown with the Seeker's
+/// eyes closed, a 30-second hunt, and the end by captures or by time with saving, analytics, the
+/// interstitial, the optional chest minigame and the result screen. Owns the level's timers and result,
+/// moves the global game state and listens to the level events.
+/// </summary>
+public sealed class LevelController : Component
+{
+    public const int HIDE_COUNTDOWN_TIME = 3;
+    public const int LEVEL_COUNTDOWN_TIME = 30;
+    private const int BOTS_ON_LEVEL = 6;
+    private const int KEYS_FOR_CHEST_MINIGAME = 3;
+
+    [Inject] private ObjectPooler _objectPooler = null!;
+    [Inject(Optional = true)] private IJoystickDirection? _joystickInputHandler = null;
+    [Inject(Optional = true)] private ILevelCamera? _cameraFollow = null;
+    [Inject(Optional = true)] private ILevelScreens? _screensManager = null;
+    [Inject(Optional = true)] private ILevelEffects? _effects = null;
+
+    // Handed in by the composition root.
+    internal ILevelServices? _services;
+    internal GameSetupManager? _gameSetupManager;
+    internal Transform _levelContainer = null!;
+
+    private Level? _currentLevel;
+    private MobsController _mobsController = null!;
+    private LevelLoader _levelLoader = null!;
+    private LevelStatus _status = LevelStatus.Undefined;
+    private ILevelHud? _levelScreen;
+    private bool _isHideCountDown;
+    private bool _isLevelCountDown;
+    private bool _isSeekerCapturedAny;
+    private float _levelTimePassed;
+    private float _hideTime;
+    private int _countdownWholeSecondsPassed = -1;
+    private int _levelTimeWholeSecondsPassed;
+    private bool _subscribed;
+
+    public Character? Player => _mobsController?.Player;
+    public Character? Seeker => _mobsController?.Seeker;
+    public bool IsHideCountDown => _isHideCountDown;
+    public LevelStatus Status => _status;
+    public int LevelsCount => _levelLoader?.LevelsCount ?? 0;
+
+    internal MobsController MobsController => _mobsController;
+    internal Level? CurrentLevel => _currentLevel;
+    internal bool IsLevelCountDown => _isLevelCountDown;
+    internal float LevelTimePassed => _levelTimePassed;
+    internal float HideTime => _hideTime;
+
+    /// <summary>The level number shown to players and sent to analytics.</summary>
+    public int LevelNumber => LevelDataController.CurrentLevelIndex + LevelDataController.CurrentLoop * LevelsCount + 1;
+
+    protected override void Start() => Routine.Run(this, StartupRoutine);
+
+    private async Task StartupRoutine()
+    {
+        // The progress holders must hold the saved level before the first map is chosen.
+        _gameSetupManager?.Setup();
+        Subscribe();
+        _mobsController = new MobsController(this, _objectPooler, _joystickInputHandler, _cameraFollow);
+        _levelLoader = new LevelLoader();
+        _objectPooler.Init();
+        _levelLoader.CacheLevelsData().Forget();
+        _currentLevel = await _levelLoader.LoadLevel(LevelDataController.CurrentLevelIndex, _levelContainer);
+        if (_currentLevel == null) return;
+        _currentLevel.Init();
+        if (_screensManager != null) _levelScreen = await _screensManager.ShowLevelScreen();
+        SetupLevel();
+    }
+
+    public void SetupLevel() => Routine.Run(this, SetupLevelRoutine);
+
+    private async Task SetupLevelRoutine()
+    {
+        _status = LevelStatus.Undefined;
+        _isSeekerCapturedAny = false;
+        GameStateManager.SetGameState(GameState.Loading);
+        if (_currentLevel != null) _mobsController.SpawnMobs(BOTS_ON_LEVEL, _currentLevel.CentrePosition);
+        _cameraFollow?.SetCameraOffset(LevelCameraOffset.Far);
+        _cameraFollow?.SetCameraLayerEverything();
+        if (_screensManager != null) await _screensManager.ShowRoleScreen();
+        CurrencyDataController.ResetLevelCurrency();
+    }
+
+    /// <summary>Replays the current map (the lose screen's retry).</summary>
+    public void ResetLevel()
+    {
+        _mobsController.RemoveCharacters();
+        SetupLevel();
+        _currentLevel?.Reset();
+    }
+
+    /// <summary>Replaces the map with the next one in list order (continue, or a paid skip).</summary>
+    public void LoadNextLevel() => Routine.Run(this, LoadNextLevelRoutine);
+
+    private async Task LoadNextLevelRoutine()
+    {
+        _mobsController.RemoveCharacters();
+        if (_currentLevel != null) SceneObject.Destroy(_currentLevel.SceneObject);
+        _currentLevel = null;
+        await Routine.EndOfFrame();
+        _currentLevel = await _levelLoader.LoadNextLevel(_levelContainer);
+        if (_currentLevel == null) return;
+        _currentLevel.Init();
+        SetupLevel();
+    }
+
+    public List<Character> GetCharactersInRange(Character character, float range) =>
+        _mobsController.GetCharactersInRange(character, range);
+
+    public int GetCharactersInRange(Character character, float range, List<Character> result) =>
+        _mobsController.GetCharactersInRange(character, range, result);
+
+    public (bool found, Vector3 position) GetRandomLevelWaypoint() =>
+        _currentLevel?.GetRandomWaypoint() is { } p ? (true, p) : (false, Vector3.Zero);
+
+    public (bool found, Vector3 position) GetRandomLevelWaypointWithRange(Vector3 position, float farRadius) =>
+        _currentLevel?.GetRandomWaypointInRadius(position, farRadius) is { } p ? (true, p) : (false, Vector3.Zero);
+
+    // ---------- level events ----------
+
+    private void PlayerRoleSet(Role role)
+    {
+        var player = Player;
+        if (player == null || role == player.Role) return;
+        player.SetSkin(_objectPooler.SpawnFromPool((ObjectsPool)SkinDataController.GetChosenSkinKey(role), Vector3.Zero, null));
+        player.SetRole(role);
+        _effects?.SpawnPoof(player.Position);
+    }
+
+    private void LevelStartPressed()
+    {
+        if (_screensManager != null && _screensManager.IsShopScreenShowing) _screensManager.HideShopScreen();
+        var botSeeker = _mobsController.SetRandomSeeker();
+        _levelScreen?.UpdateLevelData(_mobsController.Hiders.Count, _mobsController.GetSeekerCaptureTargetCount());
+        _isHideCountDown = true;
+        var playerRole = Player?.Role ?? Role.Hider;
+        _cameraFollow?.SetCameraOffset(playerRole == Role.Seeker ? LevelCameraOffset.Close : LevelCameraOffset.Default);
+        _currentLevel?.PlaceBoosterItems(playerRole);
+        Seeker?.AnimateCloseEyes(true);
+        if (SeekerSpeedMultiplier(LevelDataController.CurrentLevelIndex, LevelDataController.CurrentLoop) is { } m)
+            _mobsController.UpdateSpeedMultipliers(m);
+        _services?.SendLevelStart(LevelNumber, LevelDataController.CurrentLoop, LevelDataController.CurrentLevelIndex + 1, "Regular");
+        if (botSeeker != null) _effects?.SpawnPoof(botSeeker.Position);
+    }
+
+    private void CharacterCaptured()
+    {
+        _isSeekerCapturedAny = true;
+        _levelScreen?.UpdateCaptured(_mobsController.CapturedCharacters);
+        if (_mobsController.AreAllHidersCaptured || Player?.CapturedState == CapturedState.Captured)
+            GameStateManager.SetGameState(GameState.Over);
+    }
+
+    private void CharacterFreed(Character character)
+    {
+        _effects?.SpawnPoof(character.Position);
+        _levelScreen?.UpdateCaptured(_mobsController.CapturedCharacters);
+    }
+
+    private void BoosterAdWatched() => _currentLevel?.UpdateBoostersRewardBypass();
+
+    private void HiderSkinChanged(RewardSkin skin) => ChosenSkinChanged(Role.Hider, skin);
+
+    private void SeekerSkinChanged(RewardSkin skin) => ChosenSkinChanged(Role.Seeker, skin);
+
+    private void ChosenSkinChanged(Role role, RewardSkin skin)
+    {
+        var player = Player;
+        if (player == null || player.Role != role) return;
+        player.SetSkin(_objectPooler.SpawnFromPool((ObjectsPool)skin.tagKey, Vector3.Zero, null));
+    }
+
+    private void GameStateChanged(GameState state)
+    {
+        if (state == GameState.Over) Routine.Run(this, GameOverRoutine);
+    }
+
+    // ---------- timers ----------
+
+    protected override void Update()
+    {
+        if (_isHideCountDown)
+        {
+            _hideTime += Time.DeltaTime;
+            if (MathF.Floor(_hideTime) > _countdownWholeSecondsPassed)
+            {
+                _countdownWholeSecondsPassed++;
+                _effects?.PlayTick();
+            }
+            _levelScreen?.UpdateHideCountdownValue(HIDE_COUNTDOWN_TIME - _hideTime);
+            if (_hideTime >= HIDE_COUNTDOWN_TIME) StartHunt();
+        }
+        if (_isLevelCountDown)
+        {
+            _levelTimePassed += Time.DeltaTime;
+            _levelScreen?.UpdateTimerValue(LEVEL_COUNTDOWN_TIME, _levelTimePassed);
+            if (MathF.Floor(_levelTimePassed) > _levelTimeWholeSecondsPassed)
+            {
+                _levelTimeWholeSecondsPassed++;
+                if (LEVEL_COUNTDOWN_TIME - _levelTimeWholeSecondsPassed <= 10) _effects?.PlayTick();
+            }
+            if (_levelTimePassed >= LEVEL_COUNTDOWN_TIME) CancelLevelTimeUpdate();
+        }
+    }
+
+    private void StartHunt()
+    {
+        _isHideCountDown = false;
+        _hideTime = 0;
+        _countdownWholeSecondsPassed = -1;
+        GameStateManager.SetGameState(GameState.Playing);
+        _status = LevelStatus.Playing;
+        _cameraFollow?.SetCameraLayerByRole(Player?.Role ?? Role.Hider);
+        _cameraFollow?.SetCameraOffset(LevelCameraOffset.Default);
+        Seeker?.AnimateCloseEyes(false);
+        _isLevelCountDown = true;
+    }
+
+    private void CancelLevelTimeUpdate()
+    {
+        _isLevelCountDown = false;
+        _levelTimePassed = 0;
+        _levelTimeWholeSecondsPassed = 0;
+        GameStateManager.SetGameState(GameState.Over);
+    }
+
+    // ---------- end of level ----------
+
+    private async Task GameOverRoutine()
+    {
+        SetLevelStatus();
+        if (_isLevelCountDown) CancelLevelTimeUpdate();
+        GameSaveManager.SaveAll();
+        if (_status == LevelStatus.Win) _services?.SendLevelCompleted();
+        else if (_status == LevelStatus.Lose) _services?.SendLevelFailed();
+        _services?.ShowInterstitialAd(Parameters.PLACEMENT_INTER_GAME_OVER);
+        if (_screensManager != null && CurrencyDataController.GetCurrency(CurrencyType.Key) >= KEYS_FOR_CHEST_MINIGAME)
+            await _screensManager.ShowChestMinigameAndWait();
+        switch (_status)
+        {
+            case LevelStatus.Win:
+                Player?.AnimateDance(true);
+                _screensManager?.ShowWinScreen();
+                break;
+            case LevelStatus.Lose:
+                _screensManager?.ShowLoseScreen();
+                break;
+            default:
+                Log.Error($"[LevelController][OnGameOver] level status is {_status}!");
+                break;
+        }
+    }
+
+    private void SetLevelStatus()
+    {
+        var player = Player;
+        _status = DecideLevelStatus(
+            _isLevelCountDown,
+            player?.Role ?? Role.Hider,
+            player?.CapturedState == CapturedState.Captured,
+            _mobsController.CapturedCharacters,
+            _mobsController.GetSeekerCaptureTargetCount(),
+            LevelDataController.CurrentLevelIndex,
+            LevelDataController.CurrentLoop,
+            _isSeekerCapturedAny);
+    }
+
+    /// <summary>The level's result; <paramref name="huntTimerRunning"/> means the level ended by captures.</summary>
+    public static LevelStatus DecideLevelStatus(bool huntTimerRunning, Role playerRole, bool playerCaptured,
+        int capturedHiders, int captureTarget, int levelIndex, int loop, bool seekerCapturedAny)
+    {
+        if (huntTimerRunning) return playerRole == Role.Seeker ? LevelStatus.Win : LevelStatus.Lose;
+        if (playerRole == Role.Hider) return playerCaptured ? LevelStatus.Lose : LevelStatus.Win;
+        if (loop == 0 && levelIndex <= 2) return seekerCapturedAny ? LevelStatus.Win : LevelStatus.Lose;
+        return capturedHiders < captureTarget ? LevelStatus.Lose : LevelStatus.Win;
+    }
+
+    /// <summary>The bot Seeker's slow-down on the first pass through the early levels; null when none applies.</summary>
+    public static float? SeekerSpeedMultiplier(int levelIndex, int loop)
+    {
+        if (loop != 0 || levelIndex > 14) return null;
+        return (float)Math.Round((Math.Min(levelIndex / 3, 3) + 6) / 10.0, 1, MidpointRounding.ToEven);
+    }
+
+    // ---------- subscriptions ----------
+
+    private void Subscribe()
+    {
+        if (_subscribed) return;
+        _subscribed = true;
+        LevelEvents.LevelStartPressed += LevelStartPressed;
+        LevelEvents.PlayerRoleSet += PlayerRoleSet;
+        LevelEvents.CharacterCaptured += CharacterCaptured;
+        LevelEvents.CharacterFreed += CharacterFreed;
+        LevelEvents.BoosterAdWatched += BoosterAdWatched;
+        GameStateManager.OnGameStateChanged += GameStateChanged;
+        SkinDataController.HiderSkinChanged += HiderSkinChanged;
+        SkinDataController.SeekerSkinChanged += SeekerSkinChanged;
+    }
+
+    private void Unsubscribe()
+    {
+        if (!_subscribed) return;
+        _subscribed = false;
+        LevelEvents.LevelStartPressed -= LevelStartPressed;
+        LevelEvents.PlayerRoleSet -= PlayerRoleSet;
+        LevelEvents.CharacterCaptured -= CharacterCaptured;
+        LevelEvents.CharacterFreed -= CharacterFreed;
+        LevelEvents.BoosterAdWatched -= BoosterAdWatched;
+        GameStateManager.OnGameStateChanged -= GameStateChanged;
+        SkinDataController.HiderSkinChanged -= HiderSkinChanged;
+        SkinDataController.SeekerSkinChanged -= SeekerSkinChanged;
+    }
+
+    protected override void OnApplicationQuit() => Unsubscribe();
+
+    protected override void OnDestroy() => Unsubscribe();
+}

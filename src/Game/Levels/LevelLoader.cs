@@ -1,0 +1,66 @@
+using Peekaboo.Game.Core;
+using Peekaboo.Game.Progression;
+using Peekaboo.Platform.Core;
+using Peekaboo.Platform.Services;
+using Peekaboo.Platform.Async;
+
+namespace Peekaboo.Game.Levels;
+
+/// <summary>
+/// Creates level maps from the levels data by index and steps through the list in order, wrapping to the first
+/// map and counting a new loop after the last. Every load stores and saves the index, so a restart resumes there.
+/// </summary>
+public sealed class LevelLoader : IInitable
+{
+    private LevelsData? _levelsData;
+
+    public int LevelsCount => _levelsData?.levels.Length ?? 0;
+
+    public void Init(params object?[] args) => CacheLevelsData().Forget();
+
+    public async Task CacheLevelsData()
+    {
+        if (_levelsData != null) return;
+        var data = await Resources.LoadAsync<LevelsData>(Parameters.PATH_RESOURCES_LEVELS_DATA);
+        _levelsData = data;
+    }
+
+    public async Task<Level?> LoadLevel(int index, Transform container)
+    {
+        if (_levelsData == null) await CacheLevelsData();
+        var levels = _levelsData?.levels ?? [];
+        if (levels.Length == 0)
+        {
+            Log.Error($"[LevelLoader][LoadLevel] the level list is empty; there is no map to load for index {index}");
+            return null;
+        }
+        if (index < 0 || index >= levels.Length)
+        {
+            Log.Warning($"[LevelLoader][LoadLevel] level index {index} is outside the level list of {levels.Length}; starting at the first map");
+            index = 0;
+        }
+        var copy = SceneObject.Instantiate(levels[index].template, container);
+        var level = copy.GetComponent<Level>();
+        if (level == null)
+        {
+            Log.Error($"[LevelLoader][LoadLevel] Level with index {index} have no Level component");
+            return null;
+        }
+        LevelDataController.SetLevelIndex(index);
+        GameSaveManager.SaveLevel();
+        return level;
+    }
+
+    public async Task<Level?> LoadNextLevel(Transform container)
+    {
+        if (_levelsData == null) await CacheLevelsData();
+        var next = LevelDataController.CurrentLevelIndex + 1;
+        if (next > LevelsCount - 1)
+        {
+            LevelDataController.IncreaseLoop();
+            next = 0;
+        }
+        LevelDataController.SetLevelIndex(next);
+        return await LoadLevel(LevelDataController.CurrentLevelIndex, container);
+    }
+}

@@ -1,0 +1,17 @@
+using Peekaboo.Game.Core;
+using Peekaboo.Platform.Core;
+
+namespace Peekaboo.Game.Levels;
+
+/// <summary>
+/// How the pickups of a map come to be. The pickup components live with the characters; boot hands their
+/// builders to the level content. Without them a map still knows where its gems, key and boosters go.
+/// </summary>
+public sealed class MapPickups
+{
+    /// <summary>Makes a gem or key pickup on a node placed on the map and answers it.</summary>
+    public Func<SceneObject, CurrencyType, MapPickupPoint, ILevelCurrencyItem?>? CurrencyItemBuilder { get; init; }
+
+    /// <summary>The booster pickup each map copies three times.</summary>
+    public Template? BoosterItemTemplate { get; init; }
+}

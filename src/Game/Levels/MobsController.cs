@@ -1,0 +1,184 @@
+using System.Numerics;
+using Peekaboo.Game.Characters;
+using Peekaboo.Game.Core;
+using Peekaboo.Game.Pooling;
+using Peekaboo.Game.Progression;
+using Peekaboo.Platform.Core;
+using Peekaboo.Platform.Services;
+using Peekaboo.Platform.Tweening;
+
+namespace Peekaboo.Game.Levels;
+
+/// <summary>
+/// The characters on a level: spawns the player and the bots from the character pool, dresses them in
+/// pooled skins, chooses the Seeker, counts Hiders and captures, sets the Seeker's capture target and early
+/// slow-down, answers range queries and returns everything to the pools when the level is left.
+/// </summary>
+public sealed class MobsController : IInitable
+{
+    private const float DEFAULT_SPAWN_RADIUS = 1f;
+
+    private readonly LevelController? _levelController;
+    private readonly ObjectPooler _objectPooler;
+    private readonly IJoystickDirection? _inputHandler;
+    private readonly ILevelCamera? _cameraFollow;
+    private readonly List<Character> _charactersOnLevel = new();
+    private readonly float _spawnRadius;
+    private Character? _player;
+
+    public MobsController(LevelController? levelController, ObjectPooler objectPooler, IJoystickDirection? inputHandler, ILevelCamera? cameraFollow)
+    {
+        _levelController = levelController;
+        _objectPooler = objectPooler;
+        _inputHandler = inputHandler;
+        _cameraFollow = cameraFollow;
+        _spawnRadius = DEFAULT_SPAWN_RADIUS;
+    }
+
+    public Character? Seeker { get; set; }
+    public Character? Player => _player;
+
+    /// <summary>Every character spawned for this level, the player first.</summary>
+    public IReadOnlyList<Character> CharactersOnLevel => _charactersOnLevel;
+
+    public List<Character> Hiders => _charactersOnLevel.Where(c => c.Role == Role.Hider).ToList();
+
+    public int CapturedCharacters
+    {
+        get
+        {
+            var count = 0;
+            foreach (var c in _charactersOnLevel)
+                if (c.Role == Role.Hider && c.CapturedState == CapturedState.Captured) count++;
+            return count;
+        }
+    }
+
+    public bool AreAllHidersCaptured => CapturedCharacters == Hiders.Count;
+    public int SeekerCaptureTargetCount => GetSeekerCaptureTargetCount();
+    public bool IsSeekerWon => CapturedCharacters >= GetSeekerCaptureTargetCount();
+
+    public void Init(params object?[] args) { }
+
+    public void SpawnMobs(int amount, Vector3 centrePosition)
+    {
+        var player = SpawnCharacter(centrePosition, Role.Hider, true);
+        if (player != null) _charactersOnLevel.Add(player);
+        for (var k = amount; k >= 1; k--)
+        {
+            var bot = SpawnCharacter(centrePosition + RingOffset(k) * _spawnRadius, Role.Hider, false);
+            if (bot == null) break;
+            _charactersOnLevel.Add(bot);
+        }
+    }
+
+    /// <summary>The ring position of the k-th bot: k taken as an angle in radians.</summary>
+    public static Vector3 RingOffset(int k) => new(MathF.Sin(k), 0f, MathF.Cos(k));
+
+    public Character? SpawnCharacter(Vector3 position, Role role, bool isPlayer)
+    {
+        if (_objectPooler.SpawnFromPool(ObjectsPool.Character, position, null) is not Character character)
+        {
+            Log.Error("Unable to get mob from the pool!");
+            return null;
+        }
+        character.Setup(_levelController, _inputHandler, _objectPooler);
+        character.SetPlayerFlag(isPlayer);
+        character.OnIsPlayerSet();
+        character.SetSkin(GetSkin(role, isPlayer));
+        character.SetRole(role);
+        character.SetActive(true);
+        if (isPlayer) OnPlayerSpawned(character);
+        return character;
+    }
+
+    public IPoolable? GetSkin(Role role, bool isPalyer)
+    {
+        var key = role switch
+        {
+            Role.Seeker => isPalyer ? ChosenSkinKey(Role.Seeker) : RandomSkinKey(SkinType.Monster),
+            Role.Hider => isPalyer ? ChosenSkinKey(Role.Hider) : RandomSkinKey(SkinType.StickMan),
+            _ => throw new ArgumentOutOfRangeException(nameof(role), role, null),
+        };
+        return _objectPooler.SpawnFromPool(key, Vector3.Zero, null);
+    }
+
+    public Character? SetRandomSeeker()
+    {
+        if (_player != null && _player.Role == Role.Seeker)
+        {
+            Seeker = _player;
+            return null;
+        }
+        var bots = _charactersOnLevel.Where(c => c != _player).ToList();
+        if (bots.Count == 0) return null;
+        var seeker = bots[GameRandom.Range(0, bots.Count)];
+        seeker.SetSkin(_objectPooler.SpawnFromPool(RandomSkinKey(SkinType.Monster), Vector3.Zero, null));
+        seeker.SetRole(Role.Seeker);
+        Seeker = seeker;
+        return seeker;
+    }
+
+    public int GetSeekerCaptureTargetCount() =>
+        SeekerCaptureTarget(Hiders.Count, LevelDataController.CurrentLevelIndex, LevelDataController.CurrentLoop);
+
+    /// <summary>How many of <paramref name="hiders"/> the Seeker must catch at level index <paramref name="i"/> of pass <paramref name="loop"/>.</summary>
+    public static int SeekerCaptureTarget(int hiders, int i, int loop)
+    {
+        var third = hiders / 3f;
+        if (loop > 0 || i >= 17) return (int)MathF.Round(third * 2f, MidpointRounding.ToEven);
+        if (i < 5) return 1;
+        if (i <= 8) return (int)MathF.Round(third, MidpointRounding.ToEven);
+        return (int)MathF.Ceiling(third * 1.5f);
+    }
+
+    /// <summary>Slows a bot Seeker; a player Seeker is never slowed.</summary>
+    public void UpdateSpeedMultipliers(float value)
+    {
+        if (Seeker != null && Seeker != _player) Seeker.SetSpeedMultiplier(value);
+    }
+
+    public List<Character> GetCharactersInRange(Character character, float range)
+    {
+        var result = new List<Character>();
+        GetCharactersInRange(character, range, result);
+        return result;
+    }
+
+    /// <summary>As above, into a caller's list (cleared first), for the Seeker's every-frame detection.</summary>
+    public int GetCharactersInRange(Character character, float range, List<Character> result)
+    {
+        result.Clear();
+        var origin = character.Position;
+        foreach (var c in _charactersOnLevel)
+            if (c != character && Vector3.Distance(origin, c.Position) <= range) result.Add(c);
+        return result.Count;
+    }
+
+    public void RemoveCharacters()
+    {
+        foreach (var c in _charactersOnLevel)
+        {
+            c.ResetCapturedState();
+            c.RemoveSkin();
+            _objectPooler.ReturnToPool(c.pooledKey, c);
+        }
+        _charactersOnLevel.Clear();
+        Seeker = null;
+    }
+
+    public void OnPlayerSpawned(Character playerCharacter)
+    {
+        _player = playerCharacter;
+        _cameraFollow?.SetTarget(playerCharacter.Transform);
+    }
+
+    private static ObjectsPool ChosenSkinKey(Role role) => (ObjectsPool)SkinDataController.GetChosenSkinKey(role);
+
+    private static ObjectsPool RandomSkinKey(SkinType type)
+    {
+        var skin = SkinDataController.GetRandomSkin(type);
+        if (skin != null) return (ObjectsPool)skin.tagKey;
+        return type == SkinType.Monster ? ObjectsPool.SkinMonsterSkibidi : ObjectsPool.SkinStickmanDefault;
+    }
+}

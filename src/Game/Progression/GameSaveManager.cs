@@ -1,0 +1,230 @@
+using System.Text;
+using Peekaboo.Game.Core;
+using Peekaboo.Platform.Services;
+using Peekaboo.Game.Pooling;
+
+namespace Peekaboo.Game.Progression;
+
+/// <summary>
+/// Keeps progress between runs in three small little-endian files: currency, level position, skins. The
+/// data controllers own the live values and hand over save records. Writes go through a temp file and one
+/// rename; a file that cannot be read is logged, set aside as "*.corrupt" and treated like a missing one.
+/// </summary>
+public static class GameSaveManager
+{
+    public const byte SAVES_VERSION = 0;
+    public const string CORRUPT_SUFFIX = ".corrupt";
+    // Far above any real save; a bigger file is not one of ours and is never read into memory.
+    private const long MAX_SAVE_FILE_BYTES = 1 << 20;
+
+    // Computed on each use because the data folder can be moved before the first save (command line, tests).
+    public static string PATH_SAVE_DEFAULT => Path.Combine(DataPaths.PersistentDataPath, "Tavrosk", "Saves");
+    public static string PATH_SAVE_CURRENCY => Path.Combine(PATH_SAVE_DEFAULT, "currency.save");
+    public static string PATH_SAVE_LEVEL => Path.Combine(PATH_SAVE_DEFAULT, "level.save");
+    public static string PATH_SAVE_SKIN => Path.Combine(PATH_SAVE_DEFAULT, "skin.save");
+
+    public static void SaveAll()
+    {
+        SaveCurrency();
+        SaveLevel();
+        SaveSkins();
+    }
+
+    public static void SaveCurrency() => SaveCurrencyData(PATH_SAVE_CURRENCY, CurrencyDataController.GetCurrencySaveData());
+
+    public static void SaveLevel() => SaveLevelData(PATH_SAVE_LEVEL, LevelDataController.GetLevelSaveData());
+
+    public static void SaveSkins() => SaveSkinData(PATH_SAVE_SKIN, SkinDataController.GetSaveData());
+
+    public static void LoadAll()
+    {
+        CurrencyDataController.SetCurrencyData(LoadCurrency());
+        LevelDataController.SetLevelData(LoadLevel());
+        SkinDataController.SetSaveData(LoadSkins());
+    }
+
+    public static CurrencySaveData? LoadCurrency() => LoadCurrencyData(PATH_SAVE_CURRENCY);
+
+    public static LevelSaveData? LoadLevel() => LoadLevelData(PATH_SAVE_LEVEL);
+
+    public static SkinSaveData? LoadSkins() => LoadSkinData(PATH_SAVE_SKIN);
+
+    public static void SaveCurrencyData(string path, CurrencySaveData data) =>
+        WriteFile(path, nameof(SaveCurrencyData), writer =>
+        {
+            writer.Write(data.gemsCount);
+            writer.Write(data.keysCount);
+        });
+
+    public static void SaveLevelData(string path, LevelSaveData data) =>
+        WriteFile(path, nameof(SaveLevelData), writer =>
+        {
+            writer.Write(data.currentLevelIndex);
+            writer.Write(data.currentLoop);
+        });
+
+    public static void SaveSkinData(string path, SkinSaveData data) =>
+        WriteFile(path, nameof(SaveSkinData), writer =>
+        {
+            SaveStream.WriteString(writer, data.hiderSkinChosen.ToString());
+            SaveStream.WriteString(writer, data.seekerSkinChosen.ToString());
+            WriteSkinLockedData(writer, data.hiderSkinslockedData);
+            WriteSkinLockedData(writer, data.seekerSkinslockedData);
+        });
+
+    public static CurrencySaveData? LoadCurrencyData(string path) =>
+        ReadFile(path, nameof(LoadCurrencyData), "File not found on the following path ", reader =>
+        {
+            var gems = reader.ReadInt32();
+            var keys = reader.ReadByte();
+            return new CurrencySaveData(gems, keys);
+        });
+
+    /// <summary>The loop field came later: a file that ends after the level index has loop 0.</summary>
+    public static LevelSaveData? LoadLevelData(string path) =>
+        ReadFile(path, nameof(LoadLevelData), "File not found on the following path ", reader =>
+        {
+            var index = reader.ReadInt32();
+            var loop = SaveStream.CanReadNext(reader) ? reader.ReadInt32() : 0;
+            return new LevelSaveData(index, loop);
+        });
+
+    /// <summary>Chosen names that are no skin become <see cref="SkinName.Undefined"/>; unknown list entries are dropped.</summary>
+    public static SkinSaveData? LoadSkinData(string path) =>
+        ReadFile(path, nameof(LoadSkinData), "File not found on following path ", reader =>
+        {
+            var hiderChosen = SaveStream.ReadString(reader);
+            var seekerChosen = SaveStream.ReadString(reader);
+            var hiderList = ReadSkinLockedData(reader);
+            var seekerList = ReadSkinLockedData(reader);
+            return new SkinSaveData(ToSkinName(hiderChosen), ToSkinName(seekerChosen), hiderList, seekerList);
+        });
+
+    /// <summary>Makes sure the folder of <paramref name="path"/> exists.</summary>
+    public static void CheckSafePath(string path)
+    {
+        var folder = Path.GetDirectoryName(path) ?? "";
+        if (folder.Length > 0 && !Directory.Exists(folder)) Directory.CreateDirectory(folder);
+    }
+
+    public static void WriteSkinLockedData(BinaryWriter writer, List<SkinSaveData.SkinLockedData>? list)
+    {
+        writer.Write(list?.Count ?? 0);
+        if (list == null) return;
+        foreach (var entry in list)
+        {
+            SaveStream.WriteString(writer, entry.skinName.ToString());
+            writer.Write(entry.isUnlocked);
+        }
+    }
+
+    /// <summary>Reads one skin list; entries whose name is no skin are skipped after their flag, keeping the rest aligned.</summary>
+    public static List<SkinSaveData.SkinLockedData> ReadSkinLockedData(BinaryReader reader)
+    {
+        var result = new List<SkinSaveData.SkinLockedData>();
+        var count = reader.ReadInt32();
+        for (var i = 0; i < count; i++)
+        {
+            var name = SaveStream.ReadString(reader);
+            var isUnlocked = reader.ReadBoolean();
+            if (SaveStream.TryParseMemberName<SkinName>(name, out var skinName)) result.Add(new SkinSaveData.SkinLockedData(skinName, isUnlocked));
+        }
+        return result;
+    }
+
+    /// <summary>Deletes all three files; the live values stay, so the next save writes them again.</summary>
+    public static void ClearSave()
+    {
+        try
+        {
+            DeleteIfExists(PATH_SAVE_CURRENCY);
+            DeleteIfExists(PATH_SAVE_LEVEL);
+            DeleteIfExists(PATH_SAVE_SKIN);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"[GameSaveManager][ClearSave] {e.Message}");
+        }
+    }
+
+    public static void ClearSkinSave()
+    {
+        try
+        {
+            DeleteIfExists(PATH_SAVE_SKIN);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"[GameSaveManager][ClearSkinSave] {e.Message}");
+            throw;
+        }
+    }
+
+    private static SkinName ToSkinName(string name) => SaveStream.TryParseMemberName<SkinName>(name, out var skin) ? skin : SkinName.Undefined;
+
+    private static void DeleteIfExists(string path)
+    {
+        if (File.Exists(path)) File.Delete(path);
+    }
+
+    private static void WriteFile(string path, string operation, Action<BinaryWriter> writeFields)
+    {
+        try
+        {
+            CheckSafePath(path);
+            using var buffer = new MemoryStream();
+            using (var writer = SaveStream.CreateWriter(buffer))
+            {
+                writer.Write(SAVES_VERSION);
+                writeFields(writer);
+            }
+            AtomicFile.WriteAllBytes(path, buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A full disk or a read-only folder must not end the game; the old file stays whole.
+            Log.Error($"[GameSaveManager][{operation}] could not write {path}: {e.Message}");
+        }
+    }
+
+    private static T? ReadFile<T>(string path, string operation, string notFoundMessage, Func<BinaryReader, T> readFields) where T : class
+    {
+        if (!File.Exists(path))
+        {
+            Log.Error(notFoundMessage + path);
+            return null;
+        }
+        try
+        {
+            var length = new FileInfo(path).Length;
+            if (length > MAX_SAVE_FILE_BYTES) throw new InvalidDataException($"{length} bytes is far too big for a save file");
+            using var reader = SaveStream.CreateReader(new MemoryStream(File.ReadAllBytes(path), writable: false));
+            reader.ReadByte(); // the version byte; no reader looks at it
+            var record = readFields(reader);
+            if (SaveStream.CanReadNext(reader)) throw new InvalidDataException($"{SaveStream.Remaining(reader)} unexpected bytes after the last field");
+            return record;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or DecoderFallbackException)
+        {
+            Log.Error($"[GameSaveManager][{operation}] {path} is truncated, unreadable or malformed ({e.Message}); keeping the defaults");
+            SetAside(path, operation);
+            return null;
+        }
+    }
+
+    /// <summary>Keeps a bad file beside its place, so nothing is lost and the next save starts clean.</summary>
+    private static void SetAside(string path, string operation)
+    {
+        var kept = path + CORRUPT_SUFFIX;
+        try
+        {
+            if (!File.Exists(path)) return;
+            File.Move(path, kept, overwrite: true);
+            Log.Warning($"[GameSaveManager][{operation}] the unreadable file is kept as {kept}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"[GameSaveManager][{operation}] could not keep {path} as {kept}: {e.Message}");
+        }
+    }
+}

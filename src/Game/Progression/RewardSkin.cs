@@ -1,0 +1,56 @@
+using Peekaboo.Game.Core;
+using Peekaboo.Platform.Core;
+using Peekaboo.Platform.Rendering;
+using Peekaboo.Platform.Services;
+
+namespace Peekaboo.Game.Progression;
+
+/// <summary>
+/// A catalogue skin at run time: which model pool dresses it, its picture, its price and whether the
+/// player owns it. One object per catalogue entry lives for the whole run; updates only flip ownership.
+/// </summary>
+public sealed partial class RewardSkin : RewardData
+{
+    /// <summary>The number of the skin's model pool key (its <c>SkinName</c> value plus 100).</summary>
+    public byte tagKey;
+    public Template? modelTemplate;
+    public SkinType skinType;
+    public SkinName skinName;
+    public Texture? preview;
+    /// <summary>A <see cref="RewardCurrency"/> or a <see cref="RewardAd"/>; none when the catalogue price was unusable.</summary>
+    public RewardData? price;
+    public bool isUnlocked;
+
+    public RewardSkin(byte tag, Template? modelTemplate, SkinType skinType, SkinName skinName, Texture? preview, RewardData? price, bool isUnlocked)
+        : base(RewardType.Skin)
+    {
+        tagKey = tag;
+        this.modelTemplate = modelTemplate;
+        this.skinType = skinType;
+        this.skinName = skinName;
+        this.preview = preview;
+        this.price = price;
+        this.isUnlocked = isUnlocked;
+    }
+
+    public RewardSkin(SkinData data, bool isUnlocked)
+        : this(data.tagKey, data.modelTemplate, data.type, data.name, data.preview, CreateRewardData(data.skinPrice), isUnlocked)
+    {
+    }
+
+    public static RewardData? CreateRewardData(SkinPriceStruct price) => price.priceType switch
+    {
+        RewardType.Currency => new RewardCurrency(price.currencyType, price.priceValue),
+        RewardType.Ad => new RewardAd(price.priceValue),
+        RewardType.Skin => LogUnsupported(),
+        _ => throw new ArgumentOutOfRangeException(nameof(price), price.priceType, "Unknown price type."),
+    };
+
+    private static RewardData? LogUnsupported()
+    {
+        Log.Error("'Skin' is not supported type for price");
+        return null;
+    }
+
+    public override string ToString() => skinName.ToString();
+}

@@ -1,0 +1,21 @@
+using Peekaboo.Game.Core;
+using Peekaboo.Platform.Core;
+using Peekaboo.Platform.Rendering;
+
+namespace Peekaboo.Game.Progression;
+
+/// <summary>One entry of the skin catalogue.</summary>
+public sealed partial class SkinData
+{
+    public Template? modelTemplate;
+    public Texture? preview;
+    /// <summary>The number of the pool key holding this skin's model (the <c>SkinName</c> value plus 100).</summary>
+    public byte tagKey;
+    public SkinType type;
+    public SkinName name;
+    public SkinPriceStruct skinPrice;
+    /// <summary>The skin's main colour, shared by its preview and its model.</summary>
+    public Color bodyColor = Color.White;
+    /// <summary>The skin's second colour (clothes, eyes, details).</summary>
+    public Color accentColor = Color.Gray;
+}

@@ -1,0 +1,46 @@
+using Peekaboo.Game.Core;
+using Peekaboo.Game.Toolkit.Bootstrap;
+using Peekaboo.Platform.Core;
+using Peekaboo.Platform.Inputs;
+
+namespace Peekaboo.Game.Toolkit.Ads;
+
+/// <summary>
+/// Asks for an interstitial when the player has been idle for <see cref="AFK_ACTIVITY_THRESHOLD"/> seconds.
+/// The timer restarts whether or not the pacing let the ad through, and on any input. Lives on a scene
+/// object that survives scene loads; the toolkit creates it when it starts.
+/// </summary>
+public sealed class InterActivityManager : Component
+{
+    public const string OBJECT_NAME = "QuonToolKit";
+
+    /// <summary>Idle seconds before the request; set per scene object.</summary>
+    public float AFK_ACTIVITY_THRESHOLD = 45f;
+
+    private float _activityTimer;
+
+    /// <summary>Seconds since the last input or the last request.</summary>
+    public float ActivityTimer => _activityTimer;
+
+    /// <summary>The running loop's activity manager, created (and kept across scene loads) on first call.</summary>
+    public static InterActivityManager EnsureCreated()
+    {
+        var persistent = GameLoop.Current.Scenes.PersistentScene;
+        foreach (var root in persistent.RootObjects)
+            if (root.IsAlive && root.GetComponent<InterActivityManager>() is { } existing) return existing;
+        return new SceneObject(OBJECT_NAME).AddComponent<InterActivityManager>();
+    }
+
+    protected override void Awake() => SceneObject.DontDestroyOnLoad(SceneObject);
+
+    protected override void Update()
+    {
+        _activityTimer += Time.DeltaTime;
+        if (AFK_ACTIVITY_THRESHOLD <= _activityTimer)
+        {
+            QuonToolKit.Instance.adManager?.ShowInterstitialAd(Parameters.PLACEMENT_INTER_ACTIVITY);
+            _activityTimer = 0f;
+        }
+        if (Input.AnyActivity || Input.GetPointerUp(PointerButton.Left)) _activityTimer = 0f;
+    }
+}

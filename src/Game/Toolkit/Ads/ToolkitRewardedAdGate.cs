@@ -1,0 +1,21 @@
+using Peekaboo.Game.Progression;
+using Peekaboo.Game.Toolkit.Bootstrap;
+using Peekaboo.Platform.Services;
+
+namespace Peekaboo.Game.Toolkit.Ads;
+
+/// <summary>Pays ad prices (<see cref="PurchaseManager"/>) with the toolkit's rewarded ads; installed when the toolkit starts.</summary>
+public sealed class ToolkitRewardedAdGate : IRewardedAdGate
+{
+    public void ShowRewardedAd(string placement, Action success, Action close)
+    {
+        var ads = QuonToolKit.Instance.adManager;
+        if (ads == null)
+        {
+            Log.Error($"[ToolkitRewardedAdGate][ShowRewardedAd] the toolkit has not started; no rewarded ad for placement {placement}");
+            close();
+            return;
+        }
+        ads.ShowRewardedAd(placement, success, close);
+    }
+}

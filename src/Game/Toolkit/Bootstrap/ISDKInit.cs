@@ -1,0 +1,7 @@
+namespace Peekaboo.Game.Toolkit.Bootstrap;
+
+/// <summary>Start-up of one outside SDK (or of its local stand-in).</summary>
+public interface ISDKInit
+{
+    void Initilize();
+}

@@ -1,0 +1,7 @@
+namespace Peekaboo.Game.Toolkit.RemoteConfig;
+
+/// <summary>Adapter shell for Firebase Remote Config float values; answers the default in this build.</summary>
+public sealed class FBFloatValue : IRemoteConfigGetValueImlpementation
+{
+    public T TryGetValue<T>(string id, T defautValue) => defautValue;
+}

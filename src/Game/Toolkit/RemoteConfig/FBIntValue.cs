@@ -1,0 +1,22 @@
+using Peekaboo.Platform.Services;
+
+namespace Peekaboo.Game.Toolkit.RemoteConfig;
+
+/// <summary>Adapter shell reading integers from Firebase Remote Config (no SDK: every lookup gives 0).</summary>
+public sealed class FBIntValue : IRemoteConfigGetValueImlpementation
+{
+    public T TryGetValue<T>(string id, T defautValue)
+    {
+        try
+        {
+            return (T)(object)GetIntValue(id);
+        }
+        catch (InvalidCastException)
+        {
+            Log.Error("[FBIntValue] incorrect Id");
+            return defautValue;
+        }
+    }
+
+    private static int GetIntValue(string id) => 0;
+}

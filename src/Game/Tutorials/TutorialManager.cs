@@ -1,0 +1,126 @@
+using Peekaboo.Game.Levels;
+using Peekaboo.Platform.Core;
+using Peekaboo.Platform.Services;
+using Peekaboo.Platform.Ui;
+using Peekaboo.Platform.Tweening;
+
+namespace Peekaboo.Game.Tutorials;
+
+/// <summary>
+/// Plays the designer-made tutorials: one at a time, started by the shared event that names a tutorial and
+/// moved on by the stage-exit event that names a stage. A tutorial marked to play once is remembered in the
+/// preferences when it ends (finished or skipped) and not offered again. The skip button, and the start of a
+/// level however it came, end the running tutorial, so a tutorial never stands between the player and the game.
+/// </summary>
+public sealed class TutorialManager : Component
+{
+    public const string COMPLETED_KEY_PREFIX = "TutorialCompleted_";
+
+    internal StringEventAsset? OnTutorialEndedEvent;
+    internal StringEventAsset? ExitStage;
+    internal StringEventAsset? StartTutorial;
+    internal EventAsset? ForceExitTutorial;
+    internal TutorialPopupEvent? DefaultShowTutorialPopup;
+    internal EventAsset? CloseTutorialPopup;
+    internal Pointer? Pointer;
+    internal UnmaskController? UnmaskController;
+    internal List<Tutorial> Tutorials = new();
+    internal Button? _skipButton;
+    private Tutorial? _currentTutorial;
+    private GameLoop? _loop;
+
+    public Tutorial? CurrentTutorial => _currentTutorial;
+    public Button? SkipButton => _skipButton;
+    public Pointer? PointerView => Pointer;
+    public UnmaskController? Unmask => UnmaskController;
+
+    public static bool IsCompleted(string id) => PlayerPrefs.GetInt(COMPLETED_KEY_PREFIX + id) == 1;
+
+    protected override void Awake()
+    {
+        _loop = GameLoop.Current;
+        _currentTutorial = null;
+        foreach (var tutorial in Tutorials)
+            tutorial.Init(Pointer, ExitStage, DefaultShowTutorialPopup, CloseTutorialPopup, UnmaskController);
+        if (UnmaskController != null)
+        {
+            UnmaskController.ToggleEnable(false);
+            UnmaskController.SetTarget(Pointer?.SceneObject);
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        StartTutorial?.Subscribe(PlayTutorial);
+        ForceExitTutorial?.Subscribe(ForceEndTutorial);
+        _skipButton?.OnClick.AddListener(ForceEndTutorial);
+        LevelEvents.LevelStartPressed += OnLevelStartPressed;
+    }
+
+    protected override void OnDisable() => Unsubscribe();
+
+    // The level-start event is static and outlives the scene.
+    protected override void OnApplicationQuit() => Unsubscribe();
+
+    private void Unsubscribe()
+    {
+        StartTutorial?.Unsubscribe(PlayTutorial);
+        ForceExitTutorial?.Unsubscribe(ForceEndTutorial);
+        _skipButton?.OnClick.RemoveListener(ForceEndTutorial);
+        LevelEvents.LevelStartPressed -= OnLevelStartPressed;
+    }
+
+    private void OnLevelStartPressed()
+    {
+        // A manager of a game loop that has gone lets go instead of touching its dead scene.
+        if (GameLoop.Current != _loop)
+        {
+            LevelEvents.LevelStartPressed -= OnLevelStartPressed;
+            return;
+        }
+        ForceEndTutorial();
+    }
+
+    public void PlayTutorial(string id)
+    {
+        var tutorial = Tutorials.Find(t => t.Id == id);
+        if (tutorial == null)
+        {
+            Log.Error("Cant find tutorial with id " + id);
+            return;
+        }
+        if (_currentTutorial != null)
+        {
+            Log.Error("Your trying pla tutorial with id: " + id + " while another tutorial with id: " + _currentTutorial.Id + " is active");
+            return;
+        }
+        if (tutorial.Stages.Count == 0)
+        {
+            Log.Error($"[TutorialManager][PlayTutorial] tutorial {id} has no stages; not played");
+            return;
+        }
+        if (tutorial.PlayOnce && IsCompleted(id))
+        {
+            Log.Info($"[TutorialManager][PlayTutorial] tutorial {id} was already completed");
+            return;
+        }
+        _currentTutorial = tutorial;
+        Log.Info($"[TutorialManager][PlayTutorial] tutorial {id} started");
+        tutorial.Play(() => TutorialEnded(id));
+    }
+
+    public void ForceEndTutorial()
+    {
+        if (_currentTutorial == null) return;
+        Log.Info($"[TutorialManager][ForceEndTutorial] tutorial {_currentTutorial.Id} ended early");
+        _currentTutorial.EndTutorial();
+    }
+
+    public void TutorialEnded(string id)
+    {
+        if (_currentTutorial is { PlayOnce: true }) PlayerPrefs.SetInt(COMPLETED_KEY_PREFIX + id, 1);
+        _currentTutorial = null;
+        Log.Info($"[TutorialManager][TutorialEnded] tutorial {id} ended");
+        OnTutorialEndedEvent?.Raise(id);
+    }
+}

@@ -1,0 +1,27 @@
+using Peekaboo.Platform.Services;
+
+namespace Peekaboo.Game.Ui.Popups;
+
+/// <summary>A popup opened by a shared event that carries a record; the record fills the popup before it shows.</summary>
+public abstract class ParamsPopup<TEvent, TData> : BasePopup<TEvent> where TEvent : EventAsset<TData>
+{
+    public abstract void SetParams(TData data);
+
+    public void ShowElementWithParams(TData data)
+    {
+        SetParams(data);
+        ShowElement();
+    }
+
+    protected override void SubscribeShowElement()
+    {
+        if (_onShowEvent == null)
+        {
+            Log.Error($"Cannot convert type {nameof(EventAsset)} to {typeof(TEvent).Name}");
+            return;
+        }
+        _onShowEvent.Subscribe(ShowElementWithParams);
+    }
+
+    protected override void UnsubscribeShowElement() => _onShowEvent?.Unsubscribe(ShowElementWithParams);
+}

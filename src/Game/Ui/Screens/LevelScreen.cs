@@ -1,0 +1,295 @@
+using System.Globalization;
+using System.Numerics;
+using Peekaboo.Game.Characters;
+using Peekaboo.Game.Core;
+using Peekaboo.Game.Levels;
+using Peekaboo.Game.Progression;
+using Peekaboo.Game.Ui.Widgets;
+using Peekaboo.Platform.Async;
+using Peekaboo.Platform.Core;
+using Peekaboo.Platform.Inputs;
+using Peekaboo.Platform.Services;
+using Peekaboo.Platform.Tweening;
+using Peekaboo.Platform.Ui;
+
+namespace Peekaboo.Game.Ui.Screens;
+
+/// <summary>
+/// The in-level HUD: gems and key slots, the hide countdown, the hunt clock, the row of captured Hiders
+/// with the Seeker's target, the drag-to-move hint until the joystick moves, and the active-buff badges.
+/// Shown once without animation when the level scene starts and kept up while other screens come and go.
+/// The level controller pushes the level's numbers; everything else arrives through events.
+/// </summary>
+public sealed class LevelScreen : ScreenBase, ILevelHud
+{
+    public const float BUFF_ANIMATION_TIME = 0.5f;
+    public const int BUFF_VIEW_SPACING = 50;
+    public const int BUFF_VIEW_OFFSET = 500;
+    public const float INDICATOR_WIDTH = 50f;
+    private const float GEMS_TWEEN_TIME = 0.5f;
+
+    [Inject(Optional = true)] internal ScreensManager? _screensManager;
+    [Inject(Optional = true)] internal IJoystickDirection? _joystickInputHandler;
+
+    internal Image? _clockImage;
+    internal SceneObject? _countdownContainer;
+    internal ObjectActivatable[] _keys = [];
+    internal HorizontalLayoutGroup? _capturedIndicatorsContainer;
+    internal RectTransform? _capturedIndicatorsContainerTransform;
+    internal Template? _capturedIndicatorTemplate;
+    internal SceneObject? _hideCountdownTransform;
+    internal TextLabel? _gemsCounter;
+    internal TextLabel? _levelTimeText;
+    internal TextLabel? _hideCountdownText;
+    internal SceneObject? _tutorialContainerTransform;
+    internal Transform? _buffsContainer;
+    internal Template? _buffViewTemplate;
+
+    private CapturedIndicator[] _capturedIndicators = [];
+    private readonly List<BuffView> _activeBuffIndicators = new();
+    private int _countHiders;
+    private int _seekerTargetCaptureCount;
+    private bool _isTutorialShow;
+    private bool _subscribed;
+    private Tween? _gemsTween;
+
+    public IReadOnlyList<CapturedIndicator> CapturedIndicators => _capturedIndicators;
+    public IReadOnlyList<BuffView> ActiveBuffIndicators => _activeBuffIndicators;
+    public bool IsTutorialShow => _isTutorialShow;
+    public int CountHiders => _countHiders;
+    public int SeekerTargetCaptureCount => _seekerTargetCaptureCount;
+
+    /// <summary>Every number the HUD shows: no decimals, rounded to the nearest whole number.</summary>
+    public static string FormatNumber(float value)
+    {
+        var text = value.ToString("F0", CultureInfo.InvariantCulture);
+        // A value a hair below zero must not read "-0".
+        return text == "-0" ? "0" : text;
+    }
+
+    public override Task Setup(bool animate, Action? callback, params object?[] parameters)
+    {
+        SetHint(false);
+        Subscribe();
+        SetGems(CurrencyDataController.GetCurrency(CurrencyType.Gem));
+        SetKeys(CurrencyDataController.GetCurrency(CurrencyType.Key));
+        SetupCapturedUI();
+        ResetClock();
+        return base.Setup(animate, callback, parameters);
+    }
+
+    public override void OnHide() => Unsubscribe();
+
+    protected override void OnDestroy() => Unsubscribe();
+
+    protected override void OnApplicationQuit() => Unsubscribe();
+
+    // ---------- the level controller's calls ----------
+
+    public void UpdateLevelData(int countHiders, int seekerTargetCapture)
+    {
+        _countHiders = countHiders;
+        _seekerTargetCaptureCount = seekerTargetCapture;
+        ResetClock();
+        ResetCapturedUI();
+        SetupCapturedUI();
+    }
+
+    public void UpdateHideCountdownValue(float value)
+    {
+        if (_hideCountdownText != null) _hideCountdownText.Text = FormatNumber(value);
+    }
+
+    public void UpdateTimerValue(float levelTime, float levelTimePassed)
+    {
+        if (_clockImage != null) _clockImage.FillAmount = levelTime > 0 ? 1f - levelTimePassed / levelTime : 0f;
+        if (_levelTimeText != null) _levelTimeText.Text = FormatNumber(levelTime - levelTimePassed);
+    }
+
+    public void UpdateCaptured(int amount)
+    {
+        for (var i = 0; i < _capturedIndicators.Length; i++) _capturedIndicators[i].SetActive(i < amount);
+    }
+
+    // ---------- gems and keys ----------
+
+    public void SetGems(int count)
+    {
+        if (_gemsCounter == null) return;
+        var label = _gemsCounter;
+        var from = float.TryParse(label.Text, NumberStyles.Float, CultureInfo.InvariantCulture, out var shown) ? shown : 0f;
+        _gemsTween?.Kill();
+        _gemsTween = Tween.Float(from, count, GEMS_TWEEN_TIME, v => label.Text = FormatNumber(v)).SetTarget(label);
+    }
+
+    public void SetKeys(int count)
+    {
+        for (var i = 0; i < _keys.Length; i++) _keys[i].SetActive(i < count);
+    }
+
+    // ---------- captured indicators ----------
+
+    private void ResetCapturedUI()
+    {
+        foreach (var indicator in _capturedIndicators)
+            if (indicator.IsAlive) SceneObject.Destroy(indicator.SceneObject);
+        _capturedIndicators = [];
+    }
+
+    private void SetupCapturedUI()
+    {
+        if (_capturedIndicatorTemplate == null || _capturedIndicatorsContainerTransform == null) return;
+        // Rebuilding replaces the row instead of stacking a second one on it.
+        ResetCapturedUI();
+        var made = new List<CapturedIndicator>(_countHiders);
+        for (var i = 0; i < _countHiders; i++)
+        {
+            var copy = SceneObject.Instantiate(_capturedIndicatorTemplate, _capturedIndicatorsContainerTransform.Transform);
+            if (!copy.TryGetComponent<CapturedIndicator>(out var indicator))
+            {
+                Log.Error("[LevelScreen][SetupCapturedUI] Missing script");
+                break;
+            }
+            indicator.SetIsExtended(i >= _seekerTargetCaptureCount);
+            made.Add(indicator);
+        }
+        _capturedIndicators = made.ToArray();
+        if (made.Count == 0) return;
+        if (_capturedIndicatorsContainer != null)
+        {
+            var margin = (float)Math.Round((_capturedIndicatorsContainerTransform.Size.X - _countHiders * INDICATOR_WIDTH) * 0.5, MidpointRounding.ToEven);
+            _capturedIndicatorsContainer.Padding = new RectOffset(margin, margin, 0, 0);
+        }
+        _capturedIndicatorsContainerTransform.SceneObject.SetActive(false);
+    }
+
+    private void ResetClock()
+    {
+        if (_clockImage != null) _clockImage.FillAmount = 1f;
+        if (_levelTimeText != null) _levelTimeText.Text = "0";
+    }
+
+    // ---------- events ----------
+
+    private void CurrencyUpdated(CurrencyType type, int amount)
+    {
+        switch (type)
+        {
+            case CurrencyType.Key:
+                SetKeys(amount);
+                break;
+            case CurrencyType.Gem:
+                SetGems(amount);
+                break;
+        }
+    }
+
+    private void StartPressed() => Routine.Run(this, StartPressedRoutine);
+
+    private async Task StartPressedRoutine()
+    {
+        if (_screensManager != null) await _screensManager.WaitUntilScreenHide<RoleScreen>();
+        _hideCountdownTransform?.SetActive(true);
+        SetHint(true);
+        _isTutorialShow = true;
+    }
+
+    protected override void Update()
+    {
+        if (!_isTutorialShow) return;
+        if (_joystickInputHandler != null && _joystickInputHandler.Direction.Length() > 0f)
+        {
+            _isTutorialShow = false;
+            SetHint(false);
+        }
+    }
+
+    private void GameStateChanged(GameState state)
+    {
+        switch (state)
+        {
+            case GameState.Playing:
+                _hideCountdownTransform?.SetActive(false);
+                _capturedIndicatorsContainerTransform?.SceneObject.SetActive(true);
+                _countdownContainer?.SetActive(true);
+                break;
+            case GameState.Over:
+                _capturedIndicatorsContainerTransform?.SceneObject.SetActive(false);
+                SetHint(false);
+                _isTutorialShow = false;
+                _countdownContainer?.SetActive(false);
+                break;
+        }
+    }
+
+    private void SetHint(bool visible) => _tutorialContainerTransform?.SetActive(visible);
+
+    // ---------- buff badges ----------
+
+    public void BuffAdded(BuffType buffType)
+    {
+        if (FindBadge(buffType) != null) return;
+        if (_buffViewTemplate == null || _buffsContainer == null) return;
+        var copy = SceneObject.Instantiate(_buffViewTemplate, _buffsContainer);
+        if (!copy.TryGetComponent<BuffView>(out var view))
+        {
+            SceneObject.Destroy(copy);
+            return;
+        }
+        view.SetBuffType(buffType);
+        var rt = view.RectTransform;
+        rt.AnchoredPosition = new Vector2(BUFF_VIEW_OFFSET, 0);
+        rt.DOAnchorPosX(0, BUFF_ANIMATION_TIME).SetEase(Ease.InSine);
+        foreach (var older in _activeBuffIndicators)
+        {
+            var o = older.RectTransform;
+            o.DOAnchorPosY(o.AnchoredPosition.Y - o.Size.Y - BUFF_VIEW_SPACING, BUFF_ANIMATION_TIME).SetEase(Ease.InSine);
+        }
+        _activeBuffIndicators.Add(view);
+    }
+
+    public void BuffRemoved(BuffType buffType)
+    {
+        var view = FindBadge(buffType);
+        if (view == null) return;
+        _activeBuffIndicators.Remove(view);
+        var obj = view.SceneObject;
+        view.RectTransform.DOAnchorPosX(BUFF_VIEW_OFFSET, BUFF_ANIMATION_TIME).SetEase(Ease.InSine)
+            .OnComplete(() => SceneObject.Destroy(obj));
+    }
+
+    public void BuffDurationUpdated(BuffType buffType, float value) => FindBadge(buffType)?.UpdateBuffTime(value);
+
+    private BuffView? FindBadge(BuffType buffType)
+    {
+        foreach (var v in _activeBuffIndicators)
+            if (v.BuffType == buffType) return v;
+        return null;
+    }
+
+    // ---------- subscriptions ----------
+
+    private void Subscribe()
+    {
+        if (_subscribed) return;
+        _subscribed = true;
+        CurrencyDataController.CurrencyUpdated += CurrencyUpdated;
+        LevelEvents.LevelStartPressed += StartPressed;
+        GameStateManager.OnGameStateChanged += GameStateChanged;
+        Buff.BuffAdded += BuffAdded;
+        Buff.BuffRemoved += BuffRemoved;
+        Buff.DurationUpdated += BuffDurationUpdated;
+    }
+
+    private void Unsubscribe()
+    {
+        if (!_subscribed) return;
+        _subscribed = false;
+        CurrencyDataController.CurrencyUpdated -= CurrencyUpdated;
+        LevelEvents.LevelStartPressed -= StartPressed;
+        GameStateManager.OnGameStateChanged -= GameStateChanged;
+        Buff.BuffAdded -= BuffAdded;
+        Buff.BuffRemoved -= BuffRemoved;
+        Buff.DurationUpdated -= BuffDurationUpdated;
+    }
+}

@@ -1,0 +1,84 @@
+using Peekaboo.Game.Characters;
+using Peekaboo.Game.Ui.Widgets;
+using Peekaboo.Platform.Core;
+using Peekaboo.Platform.Inputs;
+using Peekaboo.Platform.Rendering;
+using Peekaboo.Platform.Services;
+using Peekaboo.Platform.Ui;
+
+namespace Peekaboo.Game.Ui.Screens;
+
+/// <summary>
+/// The level scene's canvas: the joystick's play area at the bottom of the draw order, the HUD over it, the
+/// role screen over that, the result screens, the shop and the chest minigame on top, and the screens
+/// manager holding the screens. Also the two shared tutorial events
+/// the role screen raises.
+/// </summary>
+public sealed class LevelUi
+{
+    public const int SORTING_ORDER = 10;
+
+    private LevelUi(Canvas canvas, ScreensManager manager, LevelScreen levelScreen, RoleScreen roleScreen, Joystick joystick,
+        StringEventAsset startTutorial, StringEventAsset exitStage)
+    {
+        Canvas = canvas;
+        ScreensManager = manager;
+        LevelScreen = levelScreen;
+        RoleScreen = roleScreen;
+        Joystick = joystick;
+        JoystickInputHandler = joystick.SceneObject.AddComponent<JoystickInputHandler>();
+        JoystickInputHandler._joystick = joystick;
+        StartTutorialEvent = startTutorial;
+        ExitStageEvent = exitStage;
+    }
+
+    public Canvas Canvas { get; }
+    public ScreensManager ScreensManager { get; }
+    public LevelScreen LevelScreen { get; }
+    public RoleScreen RoleScreen { get; }
+    /// <summary>The on-screen stick; its rectangle is the whole window behind the screens.</summary>
+    public Joystick Joystick { get; }
+    /// <summary>The stick's reader, for the player's movement and the HUD's hint.</summary>
+    public JoystickInputHandler JoystickInputHandler { get; }
+
+    public IJoystickDirection JoystickDirection => JoystickInputHandler;
+    /// <summary>Raised with a tutorial id to start it ("OpenShop").</summary>
+    public StringEventAsset StartTutorialEvent { get; }
+    /// <summary>Raised with a stage id when that stage's action was done ("ClickShop").</summary>
+    public StringEventAsset ExitStageEvent { get; }
+
+    public static LevelUi Build()
+    {
+        UiStyle.RegisterInlineSprites();
+        var canvas = Canvas.Create("LevelCanvas", SORTING_ORDER);
+        var t = canvas.Transform;
+
+        var joystick = new SceneObject("Joystick", t).AddComponent<Joystick>();
+        joystick.RectTransform.Stretch();
+        joystick.BaseColor = new Color(1f, 1f, 1f, 0.22f);
+        joystick.KnobColor = new Color(1f, 1f, 1f, 0.8f);
+
+        var startTutorial = new StringEventAsset("StartTutorial");
+        var exitStage = new StringEventAsset("ExitStage");
+        var levelScreen = LevelScreenLayout.Build(t);
+        var roleScreen = RoleScreenLayout.Build(t, startTutorial, exitStage);
+        var winScreen = WinScreenLayout.Build(t);
+        var loseScreen = LoseScreenLayout.Build(t);
+        var shopScreen = ShopScreenLayout.Build(t);
+        var chestScreen = ChestMinigameScreenLayout.Build(t);
+
+        var manager = canvas.SceneObject.AddComponent<ScreensManager>();
+        manager._screens.Add(levelScreen);
+        manager._screens.Add(roleScreen);
+        manager._screens.Add(winScreen);
+        manager._screens.Add(loseScreen);
+        manager._screens.Add(shopScreen);
+        manager._screens.Add(chestScreen);
+        levelScreen._screensManager = manager;
+        roleScreen._screensManager = manager;
+
+        var ui = new LevelUi(canvas, manager, levelScreen, roleScreen, joystick, startTutorial, exitStage);
+        levelScreen._joystickInputHandler = ui.JoystickDirection;
+        return ui;
+    }
+}

@@ -1,0 +1,88 @@
+using Peekaboo.Game.Audio;
+using Peekaboo.Game.Core;
+using Peekaboo.Game.Levels;
+using Peekaboo.Game.Progression;
+using Peekaboo.Game.Toolkit.Bootstrap;
+using Peekaboo.Platform.Services;
+using Peekaboo.Platform.Ui;
+using Peekaboo.Platform.Async;
+
+namespace Peekaboo.Game.Ui.Screens;
+
+/// <summary>
+/// The screen after a lost level: retry plays the same map again, skip moves on to the next one for a
+/// rewarded ad. A skipped level counts as completed for analytics but earns no gems.
+/// </summary>
+public sealed class LoseScreen : ScreenBase
+{
+    [Inject(Optional = true)] internal LevelController? _levelController;
+
+    internal Button? _buttonSkip;
+    internal Button? _buttonRetry;
+
+    public Button? ButtonSkip => _buttonSkip;
+    public Button? ButtonRetry => _buttonRetry;
+
+    public override Task Setup(bool animate, Action? callback, params object?[] parameters)
+    {
+        SetButtonsEnabled(false);
+        SetListeners();
+        return base.Setup(animate, callback, parameters);
+    }
+
+    public override void OnShow() => SetButtonsEnabled(true);
+
+    public override void OnHide() => SetButtonsEnabled(false);
+
+    /// <summary>Turns both buttons on or off; skipping only works while the internet is reachable.</summary>
+    public void SetButtonsEnabled(bool value)
+    {
+        if (_buttonRetry != null) _buttonRetry.Enabled = value;
+        if (_buttonSkip != null)
+        {
+            _buttonSkip.Enabled = value;
+            _buttonSkip.Interactable = Reachability.IsReachable;
+        }
+    }
+
+    public void SetListeners()
+    {
+        _buttonRetry?.OnClick.RemoveAllListeners();
+        _buttonSkip?.OnClick.RemoveAllListeners();
+        _buttonRetry?.OnClick.AddListener(Retry);
+        _buttonSkip?.OnClick.AddListener(Skip);
+    }
+
+    public void Retry()
+    {
+        PlayPop();
+        SetButtonsEnabled(false);
+        _levelController?.ResetLevel();
+        Hide(true, null).Forget();
+    }
+
+    public void Skip()
+    {
+        PlayPop();
+        if (!Reachability.IsReachable)
+        {
+            if (_buttonSkip != null) _buttonSkip.Interactable = false;
+            return;
+        }
+        PurchaseManager.TryProcessPurchase(new RewardAd(1), SkipSucceeded, Parameters.PLACEMENT_LEVEL_SKIP);
+    }
+
+    private void SkipSucceeded()
+    {
+        // An ad that ends after the screen has gone (or a second press) must not skip another level.
+        if (!IsShowing) return;
+        SetButtonsEnabled(false);
+        var analytics = QuonToolKit.Instance.analyticsManager;
+        if (analytics != null) analytics.SendLevelCompleted();
+        else Log.Error("[LoseScreen][Skip] the toolkit has not started; the level-completed event is dropped");
+        _levelController?.LoadNextLevel();
+        Hide(true, null).Forget();
+    }
+
+    private static void PlayPop() => SoundManagerInitializer.Instance?.SoundManager.PlaySoundEffect(SoundEffectID.POPBrust01);
+}

@@ -1,0 +1,45 @@
+using System.Numerics;
+using static Peekaboo.Game.Ui.Widgets.UiFactory;
+using Peekaboo.Game.Levels;
+using Peekaboo.Game.Ui.Widgets;
+using Peekaboo.Platform.Core;
+using Peekaboo.Platform.Rendering;
+using Peekaboo.Platform.Ui;
+
+namespace Peekaboo.Game.Ui.Screens;
+
+/// <summary>Lays out the lose screen: a red ribbon, a short card, and the retry and skip buttons side by side.</summary>
+internal static class LoseScreenLayout
+{
+    public const string TITLE_TEXT = "Level failed";
+    public const string MESSAGE_TEXT = "Try the arena again, or skip it";
+    public const string RETRY_TEXT = "Retry";
+    public const string SKIP_TEXT = "Skip";
+
+    public static LoseScreen Build(Transform parent)
+    {
+        var (root, group) = ScreenRoot(parent, "LoseScreen");
+        var t = root.Transform;
+        using var scope = BuildScope.Open();
+        var screen = root.SceneObject.AddComponent<LoseScreen>();
+        screen._rootTransform = t;
+        screen._canvasGroup = group;
+
+        Fill(Panel(t, "Dim", UiStyle.Dim, 0f, shadow: false, raycast: true));
+
+        var ribbon = Place(Panel(t, "Ribbon", UiStyle.SeekerDark, UiStyle.RADIUS_LARGE), Top, new Vector2(0, -90), new Vector2(820, 160));
+        Fill(Panel(ribbon.Transform, "RibbonFace", UiStyle.SeekerColor, UiStyle.RADIUS_LARGE, shadow: false), 0, 14, 0, 0);
+        Fill(Label(ribbon.Transform, "Title", TITLE_TEXT, UiStyle.FONT_TITLE), 0, 14, 0, 0);
+
+        var card = Place(Panel(t, "Card", UiStyle.PanelDark, UiStyle.RADIUS_LARGE), Centre, new Vector2(0, 60), new Vector2(1040, 320));
+        var face = Place(Circle(card.Transform, "Face", new Color(1f, 1f, 1f, 0.12f)), Top, new Vector2(0, -30), new Vector2(150));
+        Fill(Picture(face.Transform, "Seeker", UiIcons.Seeker, UiStyle.SeekerColor, shadow: true), 18, 18, 18, 18);
+        Place(Label(card.Transform, "Message", MESSAGE_TEXT, UiStyle.FONT), Bottom, new Vector2(0, 40), new Vector2(980, 80));
+
+        screen._buttonRetry = Place(Button(t, "ButtonRetry", RETRY_TEXT, UiStyle.HiderColor, UiStyle.HiderDark, SpriteShape.Retry, fontSize: 64f),
+            Bottom, new Vector2(-300, 110), new Vector2(500, 150));
+        screen._buttonSkip = Place(Button(t, "ButtonSkip", SKIP_TEXT, UiStyle.Purple, icon: SpriteShape.Play, fontSize: 64f),
+            Bottom, new Vector2(300, 110), new Vector2(500, 150));
+        return screen;
+    }
+}

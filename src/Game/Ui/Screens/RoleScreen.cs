@@ -1,0 +1,137 @@
+using Peekaboo.Game.Audio;
+using Peekaboo.Game.Core;
+using Peekaboo.Game.Levels;
+using Peekaboo.Game.Progression;
+using Peekaboo.Platform.Core;
+using Peekaboo.Platform.Services;
+using Peekaboo.Platform.Ui;
+using Peekaboo.Platform.Async;
+
+namespace Peekaboo.Game.Ui.Screens;
+
+/// <summary>
+/// The screen at the set-up of every level: the arena's number, the Hider and Seeker buttons and the shop
+/// button with its badge. A role button announces the role and the start, then closes the screen; the
+/// shop button opens the shop over it. Before the second level of the first pass it asks for the shop tutorial once.
+/// </summary>
+public sealed class RoleScreen : ScreenBase
+{
+    public const string HEADER_FORMAT = "Arena {0}";
+
+    [Inject(Optional = true)] internal ScreensManager? _screensManager;
+    [Inject(Optional = true)] internal LevelController? _levelController;
+
+    internal TextLabel? _header;
+    internal Button? _buttonRoleHider;
+    internal Button? _buttonRoleSeeker;
+    internal Button? _shopButton;
+    internal SceneObject? _shopNotification;
+    internal StringEventAsset? _shopTutorialEvent;
+    internal StringEventAsset? _shopTutorialCompleteEvent;
+    private readonly string _shopTutorialId = "OpenShop";
+    private readonly string _shopTutorialStageId = "ClickShop";
+    private bool _isTutorialShown;
+    private bool _subscribed;
+
+    public Button? ButtonRoleHider => _buttonRoleHider;
+    public Button? ButtonRoleSeeker => _buttonRoleSeeker;
+    public Button? ShopButton => _shopButton;
+    public string HeaderText => _header?.Text ?? "";
+    public bool IsShopNotificationShown => _shopNotification?.ActiveSelf ?? false;
+
+    public override Task Setup(bool animate, Action? callback, params object?[] parameters)
+    {
+        var levelsCount = _levelController?.LevelsCount ?? 0;
+        if (_header != null)
+            _header.Text = string.Format(HEADER_FORMAT, LevelDataController.CurrentLevelIndex + levelsCount * LevelDataController.CurrentLoop + 1);
+        RefreshShopNotification();
+        SetRoleButtonsInteractable(false);
+        _buttonRoleHider?.OnClick.RemoveAllListeners();
+        _buttonRoleSeeker?.OnClick.RemoveAllListeners();
+        _shopButton?.OnClick.RemoveAllListeners();
+        _buttonRoleHider?.OnClick.AddListener(ButtonHiderListener);
+        _buttonRoleSeeker?.OnClick.AddListener(ButtonSeekerListener);
+        _shopButton?.OnClick.AddListener(ButtonShopListener);
+        if (!_subscribed)
+        {
+            _subscribed = true;
+            CurrencyDataController.CurrencyUpdated += CurrencyUpdated;
+        }
+        return base.Setup(animate, callback, parameters);
+    }
+
+    public override void OnShow()
+    {
+        SetRoleButtonsInteractable(true);
+        if (LevelDataController.CurrentLevelIndex == 1 && LevelDataController.CurrentLoop == 0 && !_isTutorialShown)
+        {
+            _isTutorialShown = true;
+            _shopTutorialEvent?.Raise(_shopTutorialId);
+        }
+    }
+
+    public override void OnHide() => Unsubscribe();
+
+    protected override void OnDestroy() => Unsubscribe();
+
+    protected override void OnApplicationQuit() => Unsubscribe();
+
+    public void ButtonHiderListener() => RolePressed(Role.Hider);
+
+    public void ButtonSeekerListener() => RolePressed(Role.Seeker);
+
+    public void ButtonShopListener()
+    {
+        Feedback();
+        OpenShop().Forget();
+        _shopTutorialCompleteEvent?.Raise(_shopTutorialStageId);
+    }
+
+    // The badge is read again once the shop closes: a purchase there changes what can still be bought.
+    private async Task OpenShop()
+    {
+        if (_screensManager == null)
+        {
+            ScreensManager.ReportMissing(nameof(ShopScreen));
+            return;
+        }
+        await _screensManager.ShowScreen<ShopScreen>(true);
+        await _screensManager.WaitUntilScreenHide<ShopScreen>();
+        if (IsShowing) RefreshShopNotification();
+    }
+
+    private void RolePressed(Role role)
+    {
+        Feedback();
+        LevelEvents.RaisePlayerRoleSet(role);
+        LevelEvents.RaiseLevelStartPressed();
+        SetRoleButtonsInteractable(false);
+        Hide(true, null).Forget();
+    }
+
+    private void CurrencyUpdated(CurrencyType currencyType, int value)
+    {
+        if (currencyType == CurrencyType.Gem) RefreshShopNotification();
+    }
+
+    private void RefreshShopNotification() => _shopNotification?.SetActive(SkinDataController.CanBuyAnySkin());
+
+    private void SetRoleButtonsInteractable(bool value)
+    {
+        if (_buttonRoleHider != null) _buttonRoleHider.Interactable = value;
+        if (_buttonRoleSeeker != null) _buttonRoleSeeker.Interactable = value;
+    }
+
+    private static void Feedback()
+    {
+        SoundManagerInitializer.Instance?.SoundManager.PlaySoundEffect(SoundEffectID.POPBrust01);
+        Haptics.LightTap();
+    }
+
+    private void Unsubscribe()
+    {
+        if (!_subscribed) return;
+        _subscribed = false;
+        CurrencyDataController.CurrencyUpdated -= CurrencyUpdated;
+    }
+}

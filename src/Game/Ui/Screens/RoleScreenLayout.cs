@@ -1,0 +1,68 @@
+using System.Numerics;
+using static Peekaboo.Game.Ui.Widgets.UiFactory;
+using Peekaboo.Game.Ui.Widgets;
+using Peekaboo.Platform.Core;
+using Peekaboo.Platform.Rendering;
+using Peekaboo.Platform.Services;
+using Peekaboo.Platform.Ui;
+
+namespace Peekaboo.Game.Ui.Screens;
+
+/// <summary>
+/// Lays out the role screen: the arena title on a ribbon, the Hider and Seeker buttons side by side low in
+/// the middle, and the shop button with its badge in the lower right.
+/// </summary>
+internal static class RoleScreenLayout
+{
+    public const string HIDER_TEXT = "Hider";
+    public const string SEEKER_TEXT = "Seeker";
+    public const string SHOP_TEXT = "Shop";
+    public const string CHOOSE_TEXT = "Choose your role";
+
+    public static RoleScreen Build(Transform parent, StringEventAsset? tutorialEvent, StringEventAsset? tutorialCompleteEvent)
+    {
+        var (root, group) = ScreenRoot(parent, "RoleScreen");
+        var screen = root.SceneObject.AddComponent<RoleScreen>();
+        screen._rootTransform = root.Transform;
+        screen._canvasGroup = group;
+        screen._shopTutorialEvent = tutorialEvent;
+        screen._shopTutorialCompleteEvent = tutorialCompleteEvent;
+        var t = root.Transform;
+
+        // A soft dim over the map; it also keeps drags on the screen from steering the player.
+        Fill(Panel(t, "Dim", UiStyle.Dim.WithAlpha(0.3f), 0f, shadow: false, raycast: true));
+
+        // Title ribbon.
+        var ribbon = Place(Panel(t, "Ribbon", UiStyle.Gold, UiStyle.RADIUS_LARGE), Top, new Vector2(0, -70), new Vector2(760, 160));
+        Fill(Panel(ribbon.Transform, "RibbonFace", new Color(1f, 0.86f, 0.34f), UiStyle.RADIUS_LARGE, shadow: false), 0, 14, 0, 0);
+        var header = Fill(Label(ribbon.Transform, "Header", string.Format(RoleScreen.HEADER_FORMAT, 1), UiStyle.FONT_TITLE, UiStyle.TextDark, outline: false), 0, 14, 0, 0);
+        screen._header = header;
+        var choose = Place(Panel(t, "ChoosePill", UiStyle.PanelDark, 34f), Bottom, new Vector2(0, 462), new Vector2(500, 68));
+        Fill(Label(choose.Transform, "Choose", CHOOSE_TEXT, UiStyle.FONT_SMALL + 4f), 0, 2, 0, 0);
+
+        // The two roles.
+        screen._buttonRoleHider = RoleButton(t, "ButtonHider", HIDER_TEXT, UiIcons.Hider, UiStyle.HiderColor, UiStyle.HiderDark, -250f);
+        screen._buttonRoleSeeker = RoleButton(t, "ButtonSeeker", SEEKER_TEXT, UiIcons.Seeker, UiStyle.SeekerColor, UiStyle.SeekerDark, 250f);
+
+        // Shop, with a badge when some skin can be bought.
+        var shop = Place(Button(t, "ButtonShop", SHOP_TEXT, UiStyle.Purple, icon: SpriteShape.Bag, fontSize: 52f), BottomRight, new Vector2(-48, 48), new Vector2(300, 120));
+        var badge = Place(Circle(shop.Transform, "Notification", UiStyle.Badge, shadow: true), TopRight, new Vector2(18, 18), new Vector2(56));
+        Fill(Label(badge.Transform, "Mark", "!", 44f), 0, 2, 0, 0);
+        badge.SceneObject.SetActive(false);
+        screen._shopButton = shop;
+        screen._shopNotification = badge.SceneObject;
+
+        return screen;
+    }
+
+    private static Button RoleButton(Transform parent, string name, string text, Sprite picture, Color face, Color rim, float x)
+    {
+        // Low on the screen, so the arena and its characters stay in view above them.
+        var button = Place(Button(parent, name, "", face, rim, radius: UiStyle.RADIUS_LARGE), Bottom, new Vector2(x, 70), new Vector2(440, 370));
+        var content = ButtonContent(button);
+        var disc = Place(Circle(content, "Disc", new Color(1f, 1f, 1f, 0.2f)), Top, new Vector2(0, -18), new Vector2(215));
+        Fill(Picture(disc.Transform, "Picture", picture, Color.White, shadow: true), 24, 24, 24, 24);
+        Place(Label(content, "Label", text, 80f), Bottom, new Vector2(0, 14), new Vector2(400, 96));
+        return button;
+    }
+}

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Peekaboo.Platform.Async;
+using Peekaboo.Platform.Core;
+using Peekaboo.Platform.Services;
+using Peekaboo.Platform.Tweening;
+using Peekaboo.Platform.Ui;
+
+namespace Peekaboo.Game.Ui.Screens;
+
+/// <summary>
+/// Base of every full-screen panel: one way to come on screen (the root grows from 0.8 and fades in) and
+/// to go (it shrinks back and fades out), awaited as a task, with hooks at the very end of each. The
+/// screen's set-up runs at every showing through the screens manager. Screens are switched, never created.
+/// </summary>
+public abstract class ScreenBase : Component
+{
+    internal Transform? _rootTransform;
+    internal CanvasGroup? _canvasGroup;
+    private bool _isShowing;
+    internal float _defaultShowTime = 0.5f;
+    internal float _defaultHideTime = 0.25f;
+    internal float _scaleAnimationValue = 0.8f;
+
+    public bool IsShowing => _isShowing;
+
+    /// <summary>Prepares the screen and shows it; screens override it to fill themselves first, then call the base.</summary>
+    public virtual Task Setup(bool animate, Action? callback, params object?[] parameters) => Show(animate, callback);
+
+    public virtual async Task Show(bool animate, Action? callback)
+    {
+        if (_rootTransform == null)
+        {
+            Log.Error("[ScreenBase][Show] Window " + SceneObject.Name + " root transform is not assigned");
+            return;
+        }
+        _isShowing = true;
+        var root = _rootTransform;
+        var completed = await Transition(animate ? _defaultShowTime : 0f, _scaleAnimationValue, 1f, 0f, 1f,
+            () => root.SceneObject.SetActive(true), null);
+        // A hide that began meanwhile took the screen over; this show ends quietly.
+        if (!completed) return;
+        callback?.Invoke();
+        OnShow();
+    }
+
+    public virtual async Task Hide(bool animate, Action? callback)
+    {
+        if (_rootTransform == null)
+        {
+            Log.Error("[ScreenBase][Hide] Window " + SceneObject.Name + " root transform is not assigned");
+            return;
+        }
+        _isShowing = false;
+        var root = _rootTransform;
+        var completed = await Transition(animate ? _defaultHideTime : 0f, 1f, _scaleAnimationValue, 1f, 0f,
+            null, () => root.SceneObject.SetActive(false));
+        if (!completed) return;
+        callback?.Invoke();
+        OnHide();
+    }
+
+    /// <summary>Runs at the very end of a show.</summary>
+    public virtual void OnShow() { }
+
+    /// <summary>Runs at the very end of a hide.</summary>
+    public virtual void OnHide() { }
+
+    /// <summary>The scale and fade of the root; answers false when another transition killed it first.</summary>
+    private async Task<bool> Transition(float duration, float scaleFrom, float scaleTo, float alphaFrom, float alphaTo, Action? onStart, Action? onComplete)
+    {
+        Tween.Kill(this);
+        var root = _rootTransform!;
+        var group = _canvasGroup;
+        var completed = false;
+        var sequence = Tween.Sequence().SetTarget(this);
+        root.LocalScale = new Vector3(scaleFrom);
+        _ = sequence.Insert(0f, root.DOScale(scaleTo, duration).SetEase(Ease.InSine));
+        if (group != null)
+        {
+            group.Alpha = alphaFrom;
+            _ = sequence.Insert(0f, group.DOFade(alphaTo, duration).SetEase(Ease.InSine));
+        }
+        _ = sequence.OnStart(onStart).OnComplete(() =>
+        {
+            completed = true;
+            onComplete?.Invoke();
+        });
+        await Routine.Until(() => completed || !sequence.IsActive);
+        return completed;
+    }
+}

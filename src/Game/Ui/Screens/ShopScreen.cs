@@ -1,0 +1,156 @@
+using System.Globalization;
+using Peekaboo.Game.Audio;
+using Peekaboo.Game.Core;
+using Peekaboo.Game.Levels;
+using Peekaboo.Game.Progression;
+using Peekaboo.Game.Toolkit.Bootstrap;
+using Peekaboo.Game.Ui.Widgets;
+using Peekaboo.Game.Vfx.Fx;
+using Peekaboo.Platform.Core;
+using Peekaboo.Platform.Services;
+using Peekaboo.Platform.Tweening;
+using Peekaboo.Platform.Ui;
+using Peekaboo.Platform.Async;
+
+namespace Peekaboo.Game.Ui.Screens;
+
+/// <summary>
+/// The skin shop, opened from the role screen between levels: the gem balance, the turning preview of the
+/// selected skin, a tab per role with its skins, and a button that pays gems for a rewarded ad.
+/// </summary>
+public sealed class ShopScreen : ScreenBase
+{
+    public const string REWARD_FORMAT = "+{0}<sprite=0>";
+    public const float GEMS_COUNT_DURATION = 0.5f;
+
+    [Inject(Optional = true)] internal LevelController? _levelController;
+
+    internal TabView? _tabView;
+    internal TextLabel? _gemsLabel;
+    internal TextLabel? _rewardLabel;
+    internal Button? _returnButton;
+    internal Button? _rewardButton;
+    internal Button? _debugClearSkinsButton;
+    internal ShopScreenSkinRenderer? _skinRenderer;
+    internal Transform? _gemsVfxPosition;
+    internal readonly int _rewardedGems = 200;
+    private bool _subscribed;
+    private Tween? _gemsCount;
+
+    public TabView? TabView => _tabView;
+    public Button? ReturnButton => _returnButton;
+    public Button? RewardButton => _rewardButton;
+    public ShopScreenSkinRenderer? SkinRenderer => _skinRenderer;
+    public string GemsText => _gemsLabel?.Text ?? "";
+    public string RewardText => _rewardLabel?.Text ?? "";
+    public int RewardedGems => _rewardedGems;
+
+    public override Task Setup(bool animate, Action? callback, params object?[] parameters)
+    {
+        // Once a level has started the shop stays shut.
+        if ((_levelController != null && _levelController.IsHideCountDown) || GameStateManager.State == GameState.Playing)
+            return Task.CompletedTask;
+        if (_rewardLabel != null) _rewardLabel.Text = string.Format(CultureInfo.InvariantCulture, REWARD_FORMAT, _rewardedGems);
+        _skinRenderer?.Init();
+        if (!_subscribed)
+        {
+            _subscribed = true;
+            SkinStoreTab.SlotSelected += OnSlotSelected;
+        }
+        _skinRenderer?.Enable();
+        _tabView?.Initialize();
+        SetListeners();
+        UpdateCurrencyOnShow();
+        return base.Setup(animate, callback, parameters);
+    }
+
+    public override void OnShow()
+    {
+        if (_rewardButton != null) _rewardButton.Interactable = Reachability.IsReachable;
+        CurrencyDataController.CurrencyUpdated -= OnCurrencyUpdated;
+        CurrencyDataController.CurrencyUpdated += OnCurrencyUpdated;
+        var ads = QuonToolKit.Instance.adManager;
+        if (ads != null) ads.ShowInterstitialAd(Parameters.PLACEMENT_INTER_SHOP_OPEN);
+    }
+
+    public override void OnHide()
+    {
+        Unsubscribe();
+        _skinRenderer?.Diasble();
+        GameSaveManager.SaveSkins();
+    }
+
+    protected override void OnDestroy() => Unsubscribe();
+
+    protected override void OnApplicationQuit() => Unsubscribe();
+
+    public void SetListeners()
+    {
+        _returnButton?.OnClick.RemoveAllListeners();
+        _rewardButton?.OnClick.RemoveAllListeners();
+        _debugClearSkinsButton?.OnClick.RemoveAllListeners();
+        _returnButton?.OnClick.AddListener(Return);
+        _rewardButton?.OnClick.AddListener(GetReward);
+        _debugClearSkinsButton?.OnClick.AddListener(GameSaveManager.ClearSkinSave);
+    }
+
+    public void Return()
+    {
+        Feedback();
+        Hide(true, null).Forget();
+    }
+
+    public void GetReward()
+    {
+        Feedback();
+        if (!Reachability.IsReachable)
+        {
+            if (_rewardButton != null) _rewardButton.Interactable = false;
+            return;
+        }
+        PurchaseManager.TryProcessPurchase(new RewardAd(1), () =>
+        {
+            CurrencyDataController.AddCurrency(CurrencyType.Gem, _rewardedGems);
+            GameSaveManager.SaveCurrency();
+            if (_gemsVfxPosition != null && FXManager.HasInstance) FXManager.Instance!.SpawnFX(FxEnum.UIParticleGems, _gemsVfxPosition.Position);
+        }, Parameters.PLACEMENT_SKIN_SHOP_GEMS);
+    }
+
+    public void UpdateCurrencyOnShow()
+    {
+        _gemsCount?.Kill();
+        _gemsCount = null;
+        if (_gemsLabel != null) _gemsLabel.Text = CurrencyDataController.GetCurrency(CurrencyType.Gem).ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The gem label counts to the new balance, and the price badges follow it.</summary>
+    public void OnCurrencyUpdated(CurrencyType type, int value)
+    {
+        if (type != CurrencyType.Gem) return;
+        if (_gemsLabel != null)
+        {
+            var label = _gemsLabel;
+            var from = float.TryParse(label.Text, NumberStyles.Float, CultureInfo.InvariantCulture, out var shown) ? shown : value;
+            _gemsCount?.Kill();
+            _gemsCount = Tween.Float(from, value, GEMS_COUNT_DURATION, v => label.Text = v.ToString("F0", CultureInfo.InvariantCulture))
+                .SetTarget(label);
+        }
+        _tabView?.UpdateSlotsAvailability();
+    }
+
+    public void OnSlotSelected(SkinStoreSlot slot) => _skinRenderer?.SetSkin(slot.RewardSkin);
+
+    private static void Feedback()
+    {
+        SoundManagerInitializer.Instance?.SoundManager.PlaySoundEffect(SoundEffectID.POPBrust01);
+        Haptics.LightTap();
+    }
+
+    private void Unsubscribe()
+    {
+        CurrencyDataController.CurrencyUpdated -= OnCurrencyUpdated;
+        if (!_subscribed) return;
+        _subscribed = false;
+        SkinStoreTab.SlotSelected -= OnSlotSelected;
+    }
+}

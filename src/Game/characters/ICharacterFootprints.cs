@@ -1,9 +1,0 @@
-using Peekaboo.Platform;
-
-namespace Peekaboo.Game;
-
-/// <summary>Coloured footprints after walking through paint; the footprint controller implements it.</summary>
-public interface ICharacterFootprints
-{
-    void Enable(Color color);
-}

@@ -1,8 +1,0 @@
-namespace Peekaboo.Game;
-
-/// <summary>The character's own sounds the movement and capture controllers ask for; the sound controller implements it.</summary>
-public interface ICharacterSound
-{
-    void PlayFootstep();
-    void PlayCage();
-}

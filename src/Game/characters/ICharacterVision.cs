@@ -1,8 +1,0 @@
-namespace Peekaboo.Game;
-
-/// <summary>The Seeker's detection pass and its cone; the field-of-view controller implements it.</summary>
-public interface ICharacterVision
-{
-    void UpdateFieldOfView();
-    void DisableFOV();
-}

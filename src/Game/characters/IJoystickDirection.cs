@@ -1,9 +1,0 @@
-using System.Numerics;
-
-namespace Peekaboo.Game;
-
-/// <summary>The steering direction read each physics step (x right, y up, each in -1..1); the joystick handler implements it.</summary>
-public interface IJoystickDirection
-{
-    Vector2 Direction { get; }
-}

@@ -1,7 +1,0 @@
-namespace Peekaboo.Game;
-
-/// <summary>Map furniture that a retry puts back to how the map started.</summary>
-public interface IResetable
-{
-    void Reset();
-}

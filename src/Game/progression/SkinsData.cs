@@ -1,8 +1,0 @@
-namespace Peekaboo.Game;
-
-/// <summary>The skin catalogue: hider skins and seeker skins in the order the shop shows them.</summary>
-public sealed class SkinsData
-{
-    public SkinData[] hiderSkins = [];
-    public SkinData[] seekerSkins = [];
-}

@@ -1,8 +1,0 @@
-namespace Peekaboo.Game;
-
-/// <summary>Receives what became of a wheel: the multiplier the player stopped on, or the refusal.</summary>
-public interface IRouletteListener
-{
-    void OnGetResult(int boost);
-    void OnDecline();
-}

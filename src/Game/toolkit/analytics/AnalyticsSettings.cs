@@ -1,7 +1,0 @@
-namespace Peekaboo.Game;
-
-/// <summary>Analytics section of the toolkit settings; no analytics service needs a setting yet.</summary>
-[Serializable]
-public sealed class AnalyticsSettings
-{
-}

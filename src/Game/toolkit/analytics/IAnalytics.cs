@@ -1,9 +1,0 @@
-namespace Peekaboo.Game;
-
-/// <summary>Level analytics of one analytics service.</summary>
-public interface IAnalytics
-{
-    void SendLevelCompletedEvent();
-    void SendLevelStartEvent(int levelNumber, int cycleNumber, int levelIndex, string levelType);
-    void SendLevelFailedEvent();
-}

@@ -1,7 +1,0 @@
-namespace Peekaboo.Game;
-
-/// <summary>Free-form named events with text values.</summary>
-public interface IDesignEvent
-{
-    void SendDesignEvent(string eventName, Dictionary<string, string> values);
-}

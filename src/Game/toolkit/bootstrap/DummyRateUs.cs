@@ -1,7 +1,0 @@
-namespace Peekaboo.Game;
-
-/// <summary>The local review prompt: the desktop build has no store to ask.</summary>
-public sealed class DummyRateUs : IRateUs
-{
-    public void ShowRateUS() => QuonGamesLoger.DebugLog("Tried to show Rate us via dummy");
-}

@@ -1,7 +1,0 @@
-namespace Peekaboo.Game;
-
-/// <summary>The store's review prompt.</summary>
-public interface IRateUs
-{
-    void ShowRateUS();
-}

@@ -1,7 +1,0 @@
-namespace Peekaboo.Game;
-
-/// <summary>Start-up of one outside SDK (or of its local stand-in).</summary>
-public interface ISDKInit
-{
-    void Initilize();
-}

@@ -1,9 +1,0 @@
-namespace Peekaboo.Game;
-
-/// <summary>The local remote-config service: starts at once and knows no values.</summary>
-public sealed class DummyTempRemoteConfig : ITempRemoteConfig
-{
-    public void Init() => QuonGamesLoger.DebugLog("[Dummy Inited DummyTempRemoteConfig]");
-
-    public T TryGetValue<T>(string id, T defaultValue) => defaultValue;
-}

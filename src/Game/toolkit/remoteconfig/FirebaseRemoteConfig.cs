@@ -1,9 +1,0 @@
-namespace Peekaboo.Game;
-
-/// <summary>Adapter shell for Firebase Remote Config; the SDK is not wired in this build.</summary>
-public sealed class FirebaseRemoteConfig : ITempRemoteConfig
-{
-    public void Init()
-    {
-    }
-}

@@ -1,8 +1,0 @@
-namespace Peekaboo.Game;
-
-/// <summary>A consumer of remote values that re-reads them whenever the source announces an update.</summary>
-public interface IRemoteConfig
-{
-    void UpdateConfigs();
-    void Init(RemoteConfigsHandler handler);
-}

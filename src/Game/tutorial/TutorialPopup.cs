@@ -1,4 +1,0 @@
-namespace Peekaboo.Game;
-
-/// <summary>The tutorial popup of the game's tutorial layer.</summary>
-public sealed class TutorialPopup : TutorialPopupBase;

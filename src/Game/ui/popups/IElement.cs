@@ -1,8 +1,0 @@
-namespace Peekaboo.Game;
-
-/// <summary>Something that can be shown and hidden (a popup, usually itself).</summary>
-public interface IElement
-{
-    void Show();
-    void Hide();
-}

@@ -1,8 +1,0 @@
-namespace Peekaboo.Game.Fx;
-
-/// <summary>Interface effects; the settings entry at index i serves the value i + 1.</summary>
-public enum FxEnum
-{
-    None = 0,
-    UIParticleGems = 1,
-}

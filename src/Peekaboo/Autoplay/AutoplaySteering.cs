@@ -1,0 +1,263 @@
+using System.Numerics;
+using Peekaboo.Game.Characters;
+using Peekaboo.Game.Core;
+using Peekaboo.Game.Levels;
+using Peekaboo.Platform.Core;
+using Peekaboo.Platform.Navigation;
+using Peekaboo.Platform.Physics;
+
+namespace Peekaboo.Host.Autoplay;
+
+/// <summary>
+/// Where the autoplay walks the player: a Hider runs from the Seeker to far waypoints and frees caged
+/// Hiders when the Seeker is away from them; a Seeker walks to the nearest free Hider. The walk follows
+/// the level's navigation mesh corner by corner and answers a world direction on the floor (x, z).
+/// </summary>
+internal sealed class AutoplaySteering
+{
+    private const float REPLAN_SECONDS = 0.4f;
+    // Within this reach of the Seeker's sight a Hider replans at once rather than at the next plan.
+    private const float DANGER_MARGIN = 1.5f;
+    private const float RESCUE_SAFE_DISTANCE = 6f;
+    private const float ARRIVED = 0.6f;
+    private const float CORNER_REACHED = 0.35f;
+
+    // The Seeker looks along a line this high above its feet: anything solid taller than that hides a Hider.
+    private const float EYE_HEIGHT = 0.5f;
+    private const float HIDDEN_BONUS = 8f;
+    private const float THROUGH_SEEKER_PENALTY = 12f;
+    private const float NEAR_SEEKER = 2.5f;
+
+    private readonly NavMeshPath _path = new();
+    private const float BEHIND_BONUS = 3f;
+    private const float KEEP_MARGIN = 2f;
+    private const int RING_POINTS = 16;
+    // Close rings find the cover of the nearest furniture; far ones the other end of the room.
+    private static readonly float[] RING_RADII = [1.5f, 2.5f, 3.5f, 5f, 7f];
+    private const float EXPOSED_PENALTY = 3f;
+
+    private readonly NavMeshPath _scratch = new();
+    private readonly List<Vector3> _candidates = new();
+    private readonly List<Character> _characters = new();
+    private Vector3? _goal;
+    private float _nextPlan;
+    private float _dangerReplanned;
+    private int _corner;
+
+    public Vector3? Goal => _goal;
+
+    public void Reset()
+    {
+        _goal = null;
+        _nextPlan = 0;
+        _path.ClearCorners();
+    }
+
+    /// <summary>The direction to walk this frame (x, z on the floor), zero to stand.</summary>
+    public Vector2 Steer(LevelController level)
+    {
+        var player = level.Player;
+        if (player == null || player.CapturedState == CapturedState.Captured) return Vector2.Zero;
+        var now = Time.Now;
+        if (now >= _nextPlan || (player.Role == Role.Hider && InDanger(level, player)))
+        {
+            _nextPlan = now + REPLAN_SECONDS;
+            Collect();
+            _goal = player.Role == Role.Seeker ? SeekerGoal(player) : HiderGoal(level, player, _goal);
+            Plan(player.Position);
+        }
+        return Follow(player.Position);
+    }
+
+    /// <summary>The Seeker hunts and the player is about to come into its sight: its current goal may no longer do.</summary>
+    private bool InDanger(LevelController level, Character player)
+    {
+        if (GameStateManager.State != GameState.Playing || level.Seeker is not { } seeker || _dangerReplanned > Time.Now) return false;
+        if (Vector3.Distance(seeker.Position, player.Position) > CharacterTemplate.FOV_DISTANCE + DANGER_MARGIN || !Visible(seeker.Position, player.Position)) return false;
+        _dangerReplanned = Time.Now + 0.15f;
+        return true;
+    }
+
+    private void Collect()
+    {
+        _characters.Clear();
+        foreach (var c in SceneManager.ActiveScene.FindObjectsOfType<Character>())
+            if (c.SceneObject.ActiveInHierarchy) _characters.Add(c);
+    }
+
+    private Vector3? SeekerGoal(Character player)
+    {
+        Character? nearest = null;
+        var best = float.MaxValue;
+        foreach (var c in _characters)
+        {
+            if (c == player || c.Role != Role.Hider || c.CapturedState == CapturedState.Captured) continue;
+            var d = Vector3.DistanceSquared(c.Position, player.Position);
+            if (d < best)
+            {
+                best = d;
+                nearest = c;
+            }
+        }
+        return nearest?.Position;
+    }
+
+    private Vector3? HiderGoal(LevelController level, Character player, Vector3? current)
+    {
+        var seeker = level.Seeker;
+        if (seeker == null) return current;
+        var seekerPos = seeker.Position;
+
+        // Free a caged Hider when the Seeker is not standing guard over it.
+        Character? caged = null;
+        var cagedDistance = float.MaxValue;
+        foreach (var c in _characters)
+        {
+            if (c == player || c.Role != Role.Hider || c.CapturedState != CapturedState.Captured) continue;
+            if (Vector3.Distance(c.Position, seekerPos) < RESCUE_SAFE_DISTANCE) continue;
+            var d = Vector3.Distance(c.Position, player.Position);
+            if (d < cagedDistance)
+            {
+                cagedDistance = d;
+                caged = c;
+            }
+        }
+        if (caged != null && GameStateManager.State == GameState.Playing) return caged.Position;
+
+        // Candidates: the map's waypoints and points around the player on the walkable floor. The best is far
+        // from the Seeker, out of its sight and behind it, and not reached by running past it.
+        _candidates.Clear();
+        var map = SceneManager.FindObjectOfType<Level>()?.Definition;
+        if (map != null)
+            foreach (var w in map.Waypoints) _candidates.Add(new Vector3(w.X, player.Position.Y, w.Y));
+        foreach (var radius in RING_RADII)
+            for (var i = 0; i < RING_POINTS; i++)
+            {
+                var a = i * MathF.Tau / RING_POINTS;
+                var p = player.Position + new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * radius;
+                if (NavMesh.SamplePosition(p, out var hit, 1.5f)) _candidates.Add(hit.Position);
+            }
+        var facing = seeker.MovementDirection.LengthSquared() > 1e-4f ? Vector3.Normalize(seeker.MovementDirection) : seeker.Transform.Forward;
+        // A bot Seeker walks to its agent's destination: a place it will look from soon.
+        var agent = seeker.SceneObject.GetComponent<NavMeshAgent>();
+        Vector3? seekerGoal = !seeker.IsPlayer && agent is { Enabled: true } && GameStateManager.State == GameState.Playing ? agent.Destination : null;
+        Vector3? pick = null;
+        var bestScore = float.MinValue;
+        foreach (var p in _candidates)
+        {
+            if (Vector3.Distance(p, player.Position) < ARRIVED * 2f) continue;
+            var score = Score(p, player.Position, seekerPos, facing, seekerGoal);
+            if (score > bestScore)
+            {
+                bestScore = score;
+                pick = p;
+            }
+        }
+        // Keep the current goal unless another is clearly better, so the player does not dither between two.
+        if (current is { } goal && Vector3.Distance(goal, player.Position) > ARRIVED * 2f
+            && Score(goal, player.Position, seekerPos, facing, seekerGoal) >= bestScore - KEEP_MARGIN)
+            return goal;
+        return pick ?? current;
+    }
+
+    private float Score(Vector3 p, Vector3 player, Vector3 seeker, Vector3 facing, Vector3? seekerGoal)
+    {
+        var score = Vector3.Distance(p, seeker) - 0.2f * Vector3.Distance(p, player);
+        if (!Visible(seeker, p) || Vector3.Distance(p, seeker) > CharacterTemplate.FOV_DISTANCE + DANGER_MARGIN) score += HIDDEN_BONUS;
+        if (seekerGoal is { } next)
+        {
+            // Out of sight of where the Seeker is going, too.
+            score += 0.5f * MathF.Min(Vector3.Distance(p, next), CharacterTemplate.FOV_DISTANCE + DANGER_MARGIN);
+            if (!Visible(next, p) || Vector3.Distance(p, next) > CharacterTemplate.FOV_DISTANCE + DANGER_MARGIN) score += HIDDEN_BONUS * 0.5f;
+            if (PathPassesNear(player, p, next)) score -= THROUGH_SEEKER_PENALTY * 0.5f;
+        }
+        var toPoint = Flat(p - seeker);
+        if (toPoint.LengthSquared() > 1e-4f && Vector2.Dot(Vector2.Normalize(toPoint), Flat(facing)) < 0f) score += BEHIND_BONUS;
+        if (PathPassesNear(player, p, seeker)) score -= THROUGH_SEEKER_PENALTY;
+        // Every stretch of the way in the Seeker's reach and sight is a chance to be caught.
+        if (GameStateManager.State == GameState.Playing) score -= EXPOSED_PENALTY * ExposedStretches(seeker);
+        return score;
+    }
+
+    /// <summary>Whether nothing solid stands between two points at eye height.</summary>
+    private static bool Visible(Vector3 from, Vector3 to)
+    {
+        var a = from + Vector3.UnitY * EYE_HEIGHT;
+        var d = to + Vector3.UnitY * EYE_HEIGHT - a;
+        var length = d.Length();
+        if (length < 1e-3f) return true;
+        return !PhysicsQuery.Raycast(a, d / length, length, 1 << GameLayerTable.WALL, QueryTriggerInteraction.Ignore);
+    }
+
+    private bool PathPassesNear(Vector3 from, Vector3 to, Vector3 seeker)
+    {
+        if (!NavMesh.CalculatePath(from, to, NavMesh.AllAreas, _scratch))
+        {
+            _scratch.ClearCorners();
+            return false;
+        }
+        var corners = _scratch.Corners;
+        for (var i = 1; i < corners.Count; i++)
+            if (DistanceToSegment(Flat(seeker), Flat(corners[i - 1]), Flat(corners[i])) < NEAR_SEEKER) return true;
+        return false;
+    }
+
+    /// <summary>How many points of the last planned way (see <see cref="PathPassesNear"/>) the Seeker could see now.</summary>
+    private int ExposedStretches(Vector3 seeker)
+    {
+        var corners = _scratch.Corners;
+        var exposed = 0;
+        for (var i = 1; i < corners.Count; i++)
+        {
+            var length = Vector3.Distance(corners[i - 1], corners[i]);
+            var steps = Math.Max(1, (int)(length / 1f));
+            for (var k = 1; k <= steps; k++)
+            {
+                var q = Vector3.Lerp(corners[i - 1], corners[i], k / (float)steps);
+                if (Vector3.Distance(q, seeker) <= CharacterTemplate.FOV_DISTANCE + DANGER_MARGIN && Visible(seeker, q)) exposed++;
+            }
+        }
+        return exposed;
+    }
+
+    private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        var t = ab.LengthSquared() < 1e-6f ? 0f : Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+        return Vector2.Distance(p, a + ab * t);
+    }
+
+    private void Plan(Vector3 from)
+    {
+        _corner = 0;
+        _path.ClearCorners();
+        if (_goal is not { } goal) return;
+        if (!NavMesh.CalculatePath(from, goal, NavMesh.AllAreas, _path) || _path.Corners.Count == 0)
+        {
+            _path.ClearCorners();
+            return;
+        }
+    }
+
+    private Vector2 Follow(Vector3 position)
+    {
+        if (_goal is not { } goal) return Vector2.Zero;
+        Vector3 target;
+        var corners = _path.Corners;
+        if (corners.Count > 0)
+        {
+            while (_corner < corners.Count - 1 && Flat(corners[_corner] - position).Length() < CORNER_REACHED) _corner++;
+            target = corners[Math.Min(_corner, corners.Count - 1)];
+        }
+        else
+        {
+            // No mesh path: head straight for it.
+            target = goal;
+        }
+        var d = Flat(target - position);
+        if (Flat(goal - position).Length() < ARRIVED) return Vector2.Zero;
+        return d.LengthSquared() < 1e-6f ? Vector2.Zero : Vector2.Normalize(d);
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+}

@@ -1,0 +1,38 @@
+using Peekaboo.Platform.Core;
+
+namespace Peekaboo.Platform.Audio;
+
+/// <summary>
+/// Where the game is heard from (usually on the camera). Without one, the main camera's object is used;
+/// without either, spatial sounds play unattenuated. <see cref="Volume"/> and <see cref="Pause"/> act on
+/// every sound.
+/// </summary>
+public sealed class AudioListener : Component
+{
+    private AudioWorld? _world;
+
+    public static float Volume
+    {
+        get => AudioWorld.Of(GameLoop.Current).MasterVolume;
+        set => AudioWorld.Of(GameLoop.Current).MasterVolume = Mathf.Clamp01(value);
+    }
+
+    /// <summary>Holds every sound where it is (the game's pause menu); playback times stop too.</summary>
+    public static bool Pause
+    {
+        get => AudioWorld.Of(GameLoop.Current).Paused;
+        set => AudioWorld.Of(GameLoop.Current).Paused = value;
+    }
+
+    protected internal override void OnEnable()
+    {
+        _world = AudioWorld.Of(GameLoop.Current);
+        _world.Add(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        _world?.Remove(this);
+        _world = null;
+    }
+}

@@ -1,0 +1,117 @@
+using System.Numerics;
+using Peekaboo.Platform.Core;
+
+namespace Peekaboo.Platform.Inputs;
+
+public enum PointerButton { Left, Right, Middle }
+
+/// <summary>Keys the game and the host care about (a small, host-independent set).</summary>
+public enum Key
+{
+    None, W, A, S, D, Up, Down, Left, Right, Space, Enter, Escape, F11, Tab, Backspace,
+}
+
+/// <summary>What the host read from the devices for one frame.</summary>
+public sealed class InputFrame
+{
+    /// <summary>Pointer position in window pixels, origin top-left.</summary>
+    public Vector2 PointerPosition;
+    public bool PointerPresent = true;
+    public readonly bool[] ButtonsHeld = new bool[3];
+    public readonly HashSet<Key> KeysHeld = new();
+    public float ScrollDelta;
+    /// <summary>Left stick of the first gamepad, components -1..1, +Y up.</summary>
+    public Vector2 GamepadLeftStick;
+    public bool GamepadConnected;
+    public bool GamepadSouthHeld;
+    public bool GamepadStartHeld;
+}
+
+/// <summary>Where input comes from: the raylib host, the headless host, or a test or autoplay script.</summary>
+public interface IInputSource
+{
+    void Read(InputFrame into);
+}
+
+/// <summary>
+/// Per-frame input state. The loop's input phase asks the source for a fresh frame and keeps the previous
+/// one, so "went down this frame" and "came up this frame" are well defined. Scripts (tests, autoplay)
+/// drive it through <see cref="ScriptedInput"/>.
+/// </summary>
+public static class Input
+{
+    private static InputFrame _current = new();
+    private static InputFrame _previous = new();
+
+    public static IInputSource? Source { get; set; }
+
+    public static Vector2 PointerPosition => _current.PointerPosition;
+    public static Vector2 PointerDelta => _current.PointerPosition - _previous.PointerPosition;
+    public static float ScrollDelta => _current.ScrollDelta;
+    public static Vector2 GamepadLeftStick => _current.GamepadLeftStick;
+    public static bool GamepadConnected => _current.GamepadConnected;
+
+    public static bool GetPointer(PointerButton b) => _current.ButtonsHeld[(int)b];
+    public static bool GetPointerDown(PointerButton b) => _current.ButtonsHeld[(int)b] && !_previous.ButtonsHeld[(int)b];
+    public static bool GetPointerUp(PointerButton b) => !_current.ButtonsHeld[(int)b] && _previous.ButtonsHeld[(int)b];
+
+    public static bool GetKey(Key k) => _current.KeysHeld.Contains(k);
+    public static bool GetKeyDown(Key k) => _current.KeysHeld.Contains(k) && !_previous.KeysHeld.Contains(k);
+    public static bool GetKeyUp(Key k) => !_current.KeysHeld.Contains(k) && _previous.KeysHeld.Contains(k);
+
+    public static bool GamepadSouthDown => _current.GamepadSouthHeld && !_previous.GamepadSouthHeld;
+    public static bool GamepadStartDown => _current.GamepadStartHeld && !_previous.GamepadStartHeld;
+
+    /// <summary>True when anything was pressed, moved or held this frame (idle detection).</summary>
+    public static bool AnyActivity =>
+        _current.KeysHeld.Count > 0 || _current.ButtonsHeld[0] || _current.ButtonsHeld[1] || _current.ButtonsHeld[2] ||
+        PointerDelta != Vector2.Zero || _current.GamepadLeftStick.LengthSquared() > 0.01f || _current.ScrollDelta != 0;
+
+    /// <summary>Reads the next frame from the source; run by the loop's input phase.</summary>
+    public static void Poll()
+    {
+        (_previous, _current) = (_current, _previous);
+        _current.KeysHeld.Clear();
+        Array.Clear(_current.ButtonsHeld);
+        _current.ScrollDelta = 0;
+        _current.GamepadLeftStick = Vector2.Zero;
+        _current.PointerPosition = _previous.PointerPosition;
+        Source?.Read(_current);
+    }
+
+    /// <summary>Installs the polling into a loop's input phase (once per loop).</summary>
+    public static void Install(GameLoop loop) => loop.GetSystem<InputInstaller>(l => new InputInstaller(l));
+
+    public static void Reset()
+    {
+        _current = new InputFrame();
+        _previous = new InputFrame();
+    }
+
+    private sealed class InputInstaller
+    {
+        public InputInstaller(GameLoop loop) => loop.AddPhaseHandler(LoopPhase.Input, Poll);
+    }
+}
+
+/// <summary>An input source a script controls: set what is held; it stays held until released.</summary>
+public sealed class ScriptedInput : IInputSource
+{
+    public Vector2 PointerPosition;
+    public readonly bool[] ButtonsHeld = new bool[3];
+    public readonly HashSet<Key> KeysHeld = new();
+    public Vector2 GamepadLeftStick;
+
+    /// <summary>Another source read first (the real devices); the script's state is added on top.</summary>
+    public IInputSource? Underlying { get; set; }
+    public bool OverridePointer { get; set; } = true;
+
+    public void Read(InputFrame into)
+    {
+        Underlying?.Read(into);
+        if (OverridePointer) into.PointerPosition = PointerPosition;
+        for (var i = 0; i < 3; i++) into.ButtonsHeld[i] |= ButtonsHeld[i];
+        foreach (var k in KeysHeld) into.KeysHeld.Add(k);
+        if (GamepadLeftStick != Vector2.Zero) into.GamepadLeftStick = GamepadLeftStick;
+    }
+}

@@ -1,0 +1,102 @@
+using System.Numerics;
+using Peekaboo.Platform.Core;
+
+namespace Peekaboo.Platform.Rendering;
+
+public enum CameraClearFlags { SolidColor, DepthOnly, Nothing }
+
+/// <summary>
+/// A perspective view from its object's position along its forward (+Z), +X to the right of the picture.
+/// Draws the layers in <see cref="CullingMask"/> into the window, or into <see cref="TargetTexture"/>
+/// when one is set; cameras draw by <see cref="Depth"/>, texture cameras before window cameras.
+/// Screen points are window pixels with the origin at the top left, as <see cref="Input.PointerPosition"/>;
+/// their z is the distance in front of the camera.
+/// </summary>
+public sealed class Camera : Component
+{
+    public const string MAIN_CAMERA_TAG = "MainCamera";
+
+    private RenderWorld? _world;
+
+    public float FieldOfView { get; set; } = 60f;
+    public float NearClipPlane { get; set; } = 0.3f;
+    public float FarClipPlane { get; set; } = 1000f;
+    /// <summary>Layer bits drawn by this camera; -1 draws everything.</summary>
+    public int CullingMask { get; set; } = -1;
+    public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.SolidColor;
+    public Color ClearColor { get; set; } = new(0.53f, 0.72f, 0.88f);
+    public float Depth { get; set; }
+    public RenderTexture? TargetTexture { get; set; }
+
+    /// <summary>The enabled camera tagged "MainCamera", else the first enabled window camera.</summary>
+    public static Camera? Main => RenderWorld.Of(GameLoop.Current).MainCamera;
+
+    public int PixelWidth => TargetTexture?.Width ?? Screen.Width;
+    public int PixelHeight => TargetTexture?.Height ?? Screen.Height;
+    public float Aspect => PixelHeight <= 0 ? 1f : PixelWidth / (float)PixelHeight;
+
+    public bool Sees(int layer) => (CullingMask & (1 << layer)) != 0;
+
+    /// <summary>World to camera space: x right, y up, z forward (left-handed, like the world).</summary>
+    public Matrix4x4 ViewMatrix =>
+        Matrix4x4.CreateTranslation(-Transform.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(Transform.Rotation));
+
+    /// <summary>Camera space to clip space: x right, y up, depth -1 at the near plane and 1 at the far plane, w = z.</summary>
+    public Matrix4x4 ProjectionMatrix
+    {
+        get
+        {
+            var f = 1f / MathF.Tan(FieldOfView * Mathf.Deg2Rad * 0.5f);
+            float n = NearClipPlane, fa = FarClipPlane;
+            return new Matrix4x4(
+                f / Aspect, 0, 0, 0,
+                0, f, 0, 0,
+                0, 0, (fa + n) / (fa - n), 1,
+                0, 0, -2f * fa * n / (fa - n), 0);
+        }
+    }
+
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var v = Vector3.Transform(world, ViewMatrix);
+        var clip = Vector4.Transform(new Vector4(v, 1f), ProjectionMatrix);
+        var w = MathF.Abs(clip.W) < 1e-6f ? 1e-6f : clip.W;
+        return new Vector3((clip.X / w + 1f) * 0.5f * PixelWidth, (1f - clip.Y / w) * 0.5f * PixelHeight, v.Z);
+    }
+
+    /// <summary>The world point at the screen point whose z is the distance in front of the camera.</summary>
+    public Vector3 ScreenToWorldPoint(Vector3 screen) =>
+        Transform.Position + Vector3.Transform(ViewDirection(screen.X, screen.Y) * screen.Z, Transform.Rotation);
+
+    /// <summary>A ray from the near plane through a screen point.</summary>
+    public Ray ScreenPointToRay(Vector2 screen)
+    {
+        var local = ViewDirection(screen.X, screen.Y);
+        var dir = Vector3.Normalize(Vector3.Transform(local, Transform.Rotation));
+        var origin = Transform.Position + Vector3.Transform(local * NearClipPlane, Transform.Rotation);
+        return new Ray(origin, dir);
+    }
+
+    public Ray ScreenPointToRay(Vector3 screen) => ScreenPointToRay(new Vector2(screen.X, screen.Y));
+
+    /// <summary>Camera-space direction with z = 1 through a screen point.</summary>
+    private Vector3 ViewDirection(float sx, float sy)
+    {
+        var t = MathF.Tan(FieldOfView * Mathf.Deg2Rad * 0.5f);
+        var ndcX = sx / PixelWidth * 2f - 1f;
+        var ndcY = 1f - sy / PixelHeight * 2f;
+        return new Vector3(ndcX * t * Aspect, ndcY * t, 1f);
+    }
+
+    protected internal override void OnEnable()
+    {
+        _world = RenderWorld.Of(GameLoop.Current);
+        _world.Add(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        _world?.Remove(this);
+        _world = null;
+    }
+}

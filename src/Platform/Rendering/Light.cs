@@ -1,0 +1,35 @@
+using System.Numerics;
+using Peekaboo.Platform.Core;
+
+namespace Peekaboo.Platform.Rendering;
+
+/// <summary>
+/// The scene's directional light, shining along its object's forward. Surfaces get Lambert shading plus
+/// an ambient term, which is enough for flat-coloured low-poly scenes. Only the first enabled light is
+/// used; with none the host uses <see cref="DefaultDirection"/>.
+/// </summary>
+public sealed class Light : Component
+{
+    /// <summary>Used while no light is enabled: from above, slightly from the front left.</summary>
+    public static readonly Vector3 DefaultDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
+
+    private RenderWorld? _world;
+
+    public Color Color { get; set; } = Color.White;
+    public float Intensity { get; set; } = 0.75f;
+    /// <summary>Light every surface gets, whatever its facing.</summary>
+    public Color Ambient { get; set; } = new(0.45f, 0.45f, 0.5f);
+    public Vector3 Direction => Transform.Forward;
+
+    protected internal override void OnEnable()
+    {
+        _world = RenderWorld.Of(GameLoop.Current);
+        _world.Add(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        _world?.Remove(this);
+        _world = null;
+    }
+}

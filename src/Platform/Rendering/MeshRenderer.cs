@@ -1,0 +1,33 @@
+using Peekaboo.Platform.Core;
+
+namespace Peekaboo.Platform.Rendering;
+
+/// <summary>
+/// Draws a mesh with a material at its object's transform. Cameras see it when its object's layer is in
+/// their culling mask. Shadows are not drawn.
+/// </summary>
+public sealed class MeshRenderer : Component
+{
+    private RenderWorld? _world;
+
+    public Mesh? Mesh { get; set; }
+    public Material? Material { get; set; }
+    /// <summary>Kept for designers' intent; the renderer casts no shadows.</summary>
+    public bool CastShadows { get; set; }
+    public int Layer => SceneObject.Layer;
+
+    /// <summary>The mesh's bounds in world space (empty without a mesh).</summary>
+    public Bounds WorldBounds => Mesh == null ? new Bounds(Transform.Position, default) : Mesh.Bounds.Transformed(Transform.LocalToWorldMatrix);
+
+    protected internal override void OnEnable()
+    {
+        _world = RenderWorld.Of(GameLoop.Current);
+        _world.Add(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        _world?.Remove(this);
+        _world = null;
+    }
+}

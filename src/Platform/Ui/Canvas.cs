@@ -1,0 +1,119 @@
+using System.Numerics;
+using Peekaboo.Platform.Core;
+using Peekaboo.Platform.Rendering;
+
+namespace Peekaboo.Platform.Ui;
+
+public enum CanvasRenderMode { ScreenSpaceOverlay }
+
+/// <summary>How the reference resolution is fitted to the window.</summary>
+public enum CanvasScaleMode
+{
+    /// <summary>Blend of width and height by <see cref="Canvas.MatchWidthOrHeight"/> (height by default).</summary>
+    MatchWidthOrHeight,
+    /// <summary>The whole reference rectangle always fits; the canvas grows along the longer side.</summary>
+    Expand,
+}
+
+/// <summary>
+/// Root of a UI tree, drawn over the 3D scene. Layout happens in reference units: the canvas is
+/// <see cref="ReferenceResolution"/> (1920x1080 by default) scaled by the window height (or width, by
+/// <see cref="MatchWidthOrHeight"/>), so a 16:9 window shows exactly the reference rectangle and other
+/// shapes widen or narrow it. Canvases draw and take pointer events by <see cref="SortingOrder"/>
+/// (higher on top); a canvas nested in another UI tree is an ordinary element unless it
+/// <see cref="OverrideSorting"/>.
+/// </summary>
+public sealed class Canvas : Component
+{
+    private Vector2 _referenceResolution = new(1920, 1080);
+    private float _match = 1f;
+    private CanvasScaleMode _scaleMode;
+
+    public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpaceOverlay;
+    public int SortingOrder { get; set; }
+    public bool OverrideSorting { get; set; }
+
+    public Vector2 ReferenceResolution
+    {
+        get => _referenceResolution;
+        set
+        {
+            if (value.X <= 0 || value.Y <= 0) throw new ArgumentOutOfRangeException(nameof(value), "A reference resolution needs a positive size.");
+            _referenceResolution = value;
+            RectTransform.Invalidate();
+        }
+    }
+
+    /// <summary>0 scales by the window width, 1 (the default) by its height, between blends the two.</summary>
+    public float MatchWidthOrHeight
+    {
+        get => _match;
+        set
+        {
+            _match = Mathf.Clamp01(value);
+            RectTransform.Invalidate();
+        }
+    }
+
+    /// <summary>Screen pixels per reference unit.</summary>
+    public CanvasScaleMode ScaleMode
+    {
+        get => _scaleMode;
+        set
+        {
+            _scaleMode = value;
+            RectTransform.Invalidate();
+        }
+    }
+
+    public float ScaleFactor => _scaleMode == CanvasScaleMode.Expand
+        ? MathF.Min(Math.Max(1, Screen.Width) / _referenceResolution.X, Math.Max(1, Screen.Height) / _referenceResolution.Y)
+        : ComputeScale(Screen.Width, Screen.Height, _referenceResolution, _match);
+
+    /// <summary>The canvas size in reference units.</summary>
+    public Vector2 ReferenceSize => new Vector2(Screen.Width, Screen.Height) / ScaleFactor;
+
+    /// <summary>True for a canvas that starts a draw list of its own.</summary>
+    public bool IsRoot => OverrideSorting || Transform.Parent?.SceneObject.GetComponent<RectTransform>() == null;
+
+    public RectTransform RectTransform => SceneObject.GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
+
+    /// <summary>A new root canvas object with its rect transform.</summary>
+    public static Canvas Create(string name, int sortingOrder = 0, Transform? parent = null)
+    {
+        var obj = new SceneObject(name, parent);
+        obj.AddComponent<RectTransform>();
+        var canvas = obj.AddComponent<Canvas>();
+        canvas.SortingOrder = sortingOrder;
+        canvas.PlaceRoot();
+        return canvas;
+    }
+
+    /// <summary>Scale blended in log space, so a window twice as wide and half as tall keeps scale 1 at match 0.5.</summary>
+    public static float ComputeScale(int width, int height, Vector2 reference, float match)
+    {
+        var w = MathF.Log2(Math.Max(1, width) / reference.X);
+        var h = MathF.Log2(Math.Max(1, height) / reference.Y);
+        return MathF.Pow(2, w + (h - w) * match);
+    }
+
+    protected internal override void Awake()
+    {
+        if (SceneObject.GetComponent<RectTransform>() == null) SceneObject.AddComponent<RectTransform>();
+    }
+
+    // A resize is picked up by the layout pass at the start of the next frame, before any script runs.
+    protected internal override void OnEnable() => UiSystem.Current.Register(this);
+    protected internal override void OnDisable() => UiSystem.Current.Unregister(this);
+
+    /// <summary>Puts a root canvas over the whole screen: pivot at the screen centre, scaled to pixels.</summary>
+    internal void PlaceRoot()
+    {
+        var t = Transform;
+        var s = ScaleFactor;
+        var centre = new Vector3(Screen.Width * 0.5f, Screen.Height * 0.5f, 0);
+        if (t.Position != centre) t.Position = centre;
+        var scale = new Vector3(s, s, 1);
+        if (t.LocalScale != scale) t.LocalScale = scale;
+    }
+}

@@ -1,0 +1,12 @@
+using Peekaboo.Platform.Core;
+
+namespace Peekaboo.Platform.Ui;
+
+/// <summary>
+/// Clips the object's children to its rectangle (on screen, axis-aligned) for drawing and for the
+/// pointer. The object's own graphic draws unless <see cref="ShowMaskGraphic"/> is false.
+/// </summary>
+public sealed class Mask : Component
+{
+    public bool ShowMaskGraphic { get; set; } = true;
+}

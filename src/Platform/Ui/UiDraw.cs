@@ -1,0 +1,107 @@
+using System.Numerics;
+using Peekaboo.Platform.Core;
+using Peekaboo.Platform.Rendering;
+using Peekaboo.Platform.Services;
+
+namespace Peekaboo.Platform.Ui;
+
+/// <summary>
+/// Walks the canvases of the current loop in draw order and hands every visible graphic to a painter:
+/// canvas-group alpha multiplied down the tree, shadows under their graphic, masks as clip rectangles,
+/// pressed buttons scaled about their centre. The host calls <see cref="DrawAll"/> after the 3D pass.
+/// </summary>
+public static class UiDraw
+{
+    public static void DrawAll(IUiPainter painter)
+    {
+        var ui = GameLoop.Current.FindSystem<UiSystem>();
+        if (ui == null) return;
+        // Scripts may have changed texts, sizes and children since the input phase.
+        ui.UpdateLayout();
+        var context = new UiDrawContext { Painter = painter };
+        var roots = ui.RootCanvases();
+        for (var i = 0; i < roots.Count; i++)
+            DrawNode(roots[i].Transform, context, UiSystem.InheritedGroups(roots[i].Transform).Alpha, Matrix3x2.Identity, true);
+    }
+
+    /// <summary>A rectangle's box on the window (top-left origin), after an extra window-space transform.</summary>
+    public static UiBox BoxOf(RectTransform rt, Matrix3x2 visual)
+    {
+        Span<Vector3> c = stackalloc Vector3[4];
+        rt.GetWorldCorners(c);
+        var h = Screen.Height;
+        var bl = Vector2.Transform(new Vector2(c[0].X, h - c[0].Y), visual);
+        var tl = Vector2.Transform(new Vector2(c[1].X, h - c[1].Y), visual);
+        var tr = Vector2.Transform(new Vector2(c[2].X, h - c[2].Y), visual);
+        var br = Vector2.Transform(new Vector2(c[3].X, h - c[3].Y), visual);
+        var bottom = br - bl;
+        var rotation = bottom.LengthSquared() > 1e-12f ? MathF.Atan2(bottom.Y, bottom.X) * Mathf.Rad2Deg : 0f;
+        if (MathF.Abs(rotation) < 1e-3f) rotation = 0f;
+        return new UiBox((bl + tr) * 0.5f, new Vector2(bottom.Length(), (tl - bl).Length()), rotation);
+    }
+
+    private static void DrawNode(Transform t, UiDrawContext context, float alpha, Matrix3x2 visual, bool isRoot)
+    {
+        var obj = t.SceneObject;
+        if (!obj.ActiveInHierarchy) return;
+        if (!isRoot && obj.GetComponent<Canvas>() is { OverrideSorting: true, Enabled: true }) return;
+
+        var group = obj.GetComponent<CanvasGroup>();
+        if (group is { IsActiveAndEnabled: true }) alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
+        if (alpha <= 0.001f) return;
+
+        var rt = obj.GetComponent<RectTransform>();
+        if (rt == null)
+        {
+            for (var i = 0; i < t.ChildCount; i++) DrawNode(t.GetChild(i), context, alpha, visual, false);
+            return;
+        }
+
+        var box = BoxOf(rt, visual);
+        if (obj.GetComponent<Button>() is { IsActiveAndEnabled: true } button && button.VisualScale != 1f)
+        {
+            visual = Matrix3x2.CreateScale(button.VisualScale, box.Center) * visual;
+            box = box with { Size = box.Size * button.VisualScale };
+        }
+        var rectWidth = rt.Size.X;
+        var rectHeight = rt.Size.Y;
+        var ppu = rectWidth > 1e-4f ? box.Size.X / rectWidth : rectHeight > 1e-4f ? box.Size.Y / rectHeight : 1f;
+
+        var mask = obj.GetComponent<Mask>();
+        var masking = mask is { IsActiveAndEnabled: true };
+        var shadow = obj.GetComponent<Shadow>();
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Graphic { IsActiveAndEnabled: true } g) continue;
+            if (masking && !mask!.ShowMaskGraphic) continue;
+            context.Alpha = alpha;
+            context.PixelsPerUnit = ppu;
+            if (shadow is { IsActiveAndEnabled: true })
+            {
+                context.OverrideColor = shadow.EffectColor;
+                context.Box = box.Translated(new Vector2(shadow.EffectDistance.X, -shadow.EffectDistance.Y) * ppu);
+                Safe(g, context);
+                context.OverrideColor = null;
+            }
+            context.Box = box;
+            Safe(g, context);
+        }
+
+        if (masking) context.Painter.PushClip(box.Bounds());
+        for (var i = 0; i < t.ChildCount; i++) DrawNode(t.GetChild(i), context, alpha, visual, false);
+        if (masking) context.Painter.PopClip();
+    }
+
+    private static void Safe(Graphic g, UiDrawContext context)
+    {
+        try
+        {
+            g.Draw(context);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"{g.GetType().Name} on '{g.SceneObject.Name}'");
+        }
+    }
+}

@@ -1,0 +1,41 @@
+using Peekaboo.Game.Audio;
+using Peekaboo.Game.Content.Sounds;
+
+namespace Peekaboo.Game.Tests.Audio;
+
+public class GameSoundsTests
+{
+    [Fact]
+    public void Every_identifier_has_a_short_clean_clip_and_the_same_one_every_run()
+    {
+        var a = GameSounds.Build();
+        var b = GameSounds.Build();
+        Assert.Equal(Enum.GetValues<SoundEffectID>().Length - 1, a.SoundEffects.Count);
+        Assert.Equal(Enum.GetValues<MusicID>().Length - 1, a.Musics.Count);
+        for (var i = 0; i < a.SoundEffects.Count; i++)
+        {
+            var clip = a.SoundEffects[i]!;
+            Assert.Equal(((SoundEffectID)(i + 1)).ToString(), clip.Name);
+            Assert.InRange(clip.Length, 0.05f, 1.3f);
+            Assert.Equal(clip.Samples, b.SoundEffects[i]!.Samples);
+            var peak = clip.Samples.Max(s => Math.Abs((int)s)) / 32767f;
+            Assert.InRange(peak, 0.5f, 0.75f);
+            // Starts from silence, so there is no click at the start.
+            Assert.InRange(Math.Abs((int)clip.Samples[0]), 0, 200);
+        }
+    }
+
+    [Fact]
+    public void Music_loops_join_without_a_jump()
+    {
+        foreach (var clip in GameSounds.Build().Musics)
+        {
+            var s = clip!.Samples;
+            var step = Math.Abs(s[0] - s[^1]);
+            var typical = 0;
+            for (var i = 1; i < s.Length; i++) typical = Math.Max(typical, Math.Abs(s[i] - s[i - 1]));
+            Assert.True(step <= typical, $"{clip.Name}: seam {step} against largest step {typical}");
+            Assert.InRange(clip.Length, 1.5f, 3f);
+        }
+    }
+}

@@ -1,0 +1,92 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Peekaboo.Game.Characters;
+using Peekaboo.Game.Composition;
+using Peekaboo.Game.Content.Levels;
+using Peekaboo.Game.Core;
+using Peekaboo.Game.Levels;
+using Peekaboo.Game.Tests.Ui;
+using Peekaboo.Host;
+using Peekaboo.Host.Autoplay;
+using Peekaboo.Platform.Core;
+using Peekaboo.Platform.Inputs;
+
+namespace Peekaboo.Game.Tests.Autoplay;
+
+public class AutoplayTests
+{
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+
+    [Theory]
+    [InlineData("hider", Role.Hider)]
+    [InlineData("seeker", Role.Seeker)]
+    public void Autoplay_clicks_the_chosen_role_through_the_pointer_and_steers_the_joystick_to_its_goal(string option, Role role)
+    {
+        using var f = new UiLevelFixture();
+        var roles = new List<Role>();
+        LevelEvents.PlayerRoleSet += roles.Add;
+        try
+        {
+            var driver = AutoplayDriver.Install(f.Host.Loop, option, null, 1);
+            Assert.True(f.Host.RunUntil(() => f.Controller.IsHideCountDown, 300), "the role was never chosen");
+            Assert.Equal([role], roles);
+            Assert.Equal(role, f.Controller.Player!.Role);
+
+            Assert.True(f.Host.RunUntil(() => f.Joystick.Direction.Length() > 0.9f, 120), "the joystick was never dragged");
+            var player = f.Controller.Player!;
+            var goal = driver.SteeringGoal!.Value;
+            if (role == Role.Hider)
+                Assert.True(Vector3.Distance(goal, f.Controller.Seeker!.Position) > Vector3.Distance(player.Position, f.Controller.Seeker!.Position),
+                    "a Hider runs away from the Seeker");
+            else
+                // The bots walk on between two plans, so the chased Hider is near the goal rather than on it.
+                Assert.Contains(SceneManager.ActiveScene.FindObjectsOfType<Character>(), c => c.Role == Role.Hider && Vector2.Distance(Flat(c.Position), Flat(goal)) < 2f);
+            // Straight at the goal on an open floor; the stick's y is the world's forward.
+            var want = Vector2.Normalize(Flat(goal - player.Position));
+            Assert.True(Vector2.Dot(Vector2.Normalize(f.Joystick.Direction), want) > 0.95f, $"stick {f.Joystick.Direction}, goal direction {want}");
+            // The drag took down the drag hint, and the player walks: a Hider at once, a Seeker once its eyes open.
+            f.Host.Run(2);
+            Assert.False(f.Hud.IsTutorialShow);
+            if (role == Role.Seeker) Assert.True(f.Host.RunUntil(() => GameStateManager.State == GameState.Playing, 300));
+            var start = player.Position;
+            f.Host.RunSeconds(1f);
+            Assert.True(Vector3.Distance(start, player.Position) > 1f, "the player did not walk");
+        }
+        finally
+        {
+            LevelEvents.PlayerRoleSet -= roles.Add;
+        }
+    }
+
+    [Fact]
+    public void A_headless_autoplay_run_with_a_level_limit_ends_after_that_level_and_writes_the_report()
+    {
+        var dir = Directory.CreateTempSubdirectory("peekaboo-autoplay");
+        var reportPath = Path.Combine(dir.FullName, "report.json");
+        var exit = Program.Run(
+            ["--headless", "--autoplay", "--role", "hider", "--levels", "1", "--frames", "20000", "--seed", "4", "--data-dir", dir.FullName, "--report", reportPath],
+            loop =>
+            {
+                // The shipped maps, whatever an earlier test registered.
+                LevelsContent.Register();
+                GameBoot.Start(loop);
+            }, TextWriter.Null, TextWriter.Null);
+
+        Assert.Equal(0, exit);
+        Assert.True(Time.FrameCount < 20000, "the level limit did not end the run:\n" + string.Join("\n", File.ReadLines(Path.Combine(dir.FullName, "peekaboo.log")).TakeLast(40)));
+        var json = JsonNode.Parse(File.ReadAllText(reportPath))!.AsObject();
+        var level = json["levels"]!.AsArray().Single()!.AsObject();
+        Assert.Equal(1, (int)level["number"]!);
+        Assert.Equal(0, (int)level["index"]!);
+        Assert.Equal(0, (int)level["loop"]!);
+        Assert.Equal("Hider", (string)level["role"]!);
+        Assert.Contains((string)level["result"]!, new[] { "Win", "Lose" });
+        Assert.InRange((double)level["seconds"]!, 0.0, 30.1);
+        Assert.True((int)level["target"]! >= 1);
+        Assert.Equal(Time.FrameCount, (int)json["frames"]!);
+        Assert.True((double)json["frame_ms_p99"]! >= (double)json["frame_ms_p50"]!);
+        Assert.Contains(json["events"]!.AsArray(), e => (string)e!["kind"]! == "level_start");
+        // At least one decimal, as a number.
+        Assert.Matches("\"seconds\": \\d+\\.\\d", File.ReadAllText(reportPath));
+    }
+}

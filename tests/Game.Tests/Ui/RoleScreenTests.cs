@@ -1,0 +1,127 @@
+using Peekaboo.Game.Core;
+using Peekaboo.Game.Levels;
+using Peekaboo.Game.Progression;
+using Peekaboo.Game.Ui.Screens;
+using Peekaboo.Platform.Core;
+using Peekaboo.Platform.Inputs;
+
+namespace Peekaboo.Game.Tests.Ui;
+
+/// <summary>The role screen in the real level scene, pressed through the pointer.</summary>
+public class RoleScreenTests
+{
+    [Theory]
+    [InlineData(0, 0, 5, "Arena 1")]
+    [InlineData(3, 0, 5, "Arena 4")]
+    [InlineData(0, 1, 20, "Arena 21")]
+    public void The_header_names_the_level_number(int index, int loop, int levels, string header)
+    {
+        using var f = new UiLevelFixture(levelIndex: index, loop: loop, levelsCount: levels);
+        Assert.Equal(header, f.RoleScreen.HeaderText);
+    }
+
+    [Fact]
+    public void The_role_buttons_wait_for_the_show_then_announce_the_role_before_the_start_and_close_the_screen()
+    {
+        using var f = new UiLevelFixture();
+        var events = new List<string>();
+        void Role(Role r) => events.Add($"role {r}");
+        void Start() => events.Add("start");
+        LevelEvents.PlayerRoleSet += Role;
+        LevelEvents.LevelStartPressed += Start;
+        try
+        {
+            // While the show animation runs the buttons take no clicks.
+            Assert.False(f.RoleScreen.ButtonRoleHider!.IsInteractable);
+            f.Click(f.RoleScreen.ButtonRoleSeeker!);
+            Assert.Empty(events);
+
+            f.ChooseRole(Game.Core.Role.Seeker);
+            Assert.Equal(["role Seeker", "start"], events);
+            Assert.False(f.RoleScreen.IsShowing);
+            Assert.False(f.RoleScreen.ButtonRoleHider!.IsInteractable);
+            Assert.False(f.RoleScreen.ButtonRoleSeeker!.IsInteractable);
+            Assert.True(f.Controller.IsHideCountDown);
+            Assert.Equal(Game.Core.Role.Seeker, f.Controller.Player!.Role);
+
+            // A second press during the hide does nothing.
+            f.Click(f.RoleScreen.ButtonRoleHider!);
+            Assert.Equal(2, events.Count);
+            f.Host.RunSeconds(0.3f);
+            Assert.False(f.RoleScreen._rootTransform!.SceneObject.ActiveSelf);
+        }
+        finally
+        {
+            LevelEvents.PlayerRoleSet -= Role;
+            LevelEvents.LevelStartPressed -= Start;
+        }
+    }
+
+    [Fact]
+    public void Repeated_setups_never_stack_listeners()
+    {
+        using var f = new UiLevelFixture();
+        f.WaitForRoleButtons();
+        var starts = 0;
+        void Start() => starts++;
+        LevelEvents.LevelStartPressed += Start;
+        try
+        {
+            // The role screen is set up again for a retry of the same map.
+            f.RoleScreen.Setup(false, null);
+            f.Host.Run(2);
+            Assert.Equal(1, f.RoleScreen.ButtonRoleHider!.OnClick.ListenerCount);
+            f.ChooseRole(Role.Hider);
+            Assert.Equal(1, starts);
+        }
+        finally
+        {
+            LevelEvents.LevelStartPressed -= Start;
+        }
+    }
+
+    [Theory]
+    [InlineData(1, 0, 1)]
+    [InlineData(0, 0, 0)]
+    [InlineData(2, 0, 0)]
+    [InlineData(1, 1, 0)]
+    public void The_shop_tutorial_is_asked_for_once_per_run_before_the_second_level_of_the_first_pass(int index, int loop, int expected)
+    {
+        using var f = new UiLevelFixture(levelIndex: index, loop: loop);
+        // The fixture stops as the show begins; the request comes when it has ended.
+        var requests = new List<string>();
+        f.RoleScreen._shopTutorialEvent!.Raised += requests.Add;
+        f.WaitForRoleButtons();
+        Assert.Equal(Enumerable.Repeat("OpenShop", expected), requests);
+
+        // Showing the screen again in the same run (a retry) asks no more.
+        f.RoleScreen.Hide(false, null);
+        f.Host.Run(2);
+        f.RoleScreen.Setup(true, null);
+        f.Host.RunSeconds(0.7f);
+        Assert.True(f.RoleScreen.ButtonRoleHider!.IsInteractable);
+        Assert.Equal(expected, requests.Count);
+    }
+
+    [Fact]
+    public void The_shop_badge_follows_the_gems_and_ignores_keys_and_the_shop_button_completes_its_tutorial_stage()
+    {
+        using var f = new UiLevelFixture();
+        f.WaitForRoleButtons();
+        Assert.False(f.RoleScreen.IsShopNotificationShown);
+
+        // Gems arriving without a notice change nothing until a gem update comes.
+        CurrencyDataController.SetCurrencyData(new CurrencySaveData(1_000_000, 0));
+        CurrencyDataController.AddCurrency(CurrencyType.Key, 1);
+        Assert.False(f.RoleScreen.IsShopNotificationShown);
+        CurrencyDataController.AddCurrency(CurrencyType.Gem, 1);
+        Assert.Equal(SkinDataController.CanBuyAnySkin(), f.RoleScreen.IsShopNotificationShown);
+        Assert.True(f.RoleScreen.IsShopNotificationShown);
+
+        var stages = new List<string>();
+        f.RoleScreen._shopTutorialCompleteEvent!.Raised += stages.Add;
+        f.Click(f.RoleScreen.ShopButton!);
+        Assert.Equal(["ClickShop"], stages);
+        Assert.True(f.RoleScreen.IsShowing);
+    }
+}

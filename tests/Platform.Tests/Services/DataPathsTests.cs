@@ -1,0 +1,33 @@
+using Peekaboo.Platform.Services;
+
+namespace Peekaboo.Platform.Tests.Services;
+
+public class DataPathsTests
+{
+    [Theory]
+    [InlineData("/tmp/pk-override", "/tmp/pk-env", "/tmp/pk-xdg", "/tmp/pk-override")]
+    [InlineData(null, "/tmp/pk-env", "/tmp/pk-xdg", "/tmp/pk-env")]
+    [InlineData(null, null, "/tmp/pk-xdg", "/tmp/pk-xdg/peekaboo")]
+    [InlineData(null, null, "relative/xdg", "~/.local/share/peekaboo")]
+    [InlineData(null, null, null, "~/.local/share/peekaboo")]
+    public void The_data_folder_comes_from_the_command_line_then_the_environment_then_xdg(string? flag, string? env, string? xdg, string expected)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var oldEnv = Environment.GetEnvironmentVariable(DataPaths.ENVIRONMENT_VARIABLE);
+        var oldXdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        try
+        {
+            Environment.SetEnvironmentVariable(DataPaths.ENVIRONMENT_VARIABLE, env);
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
+            DataPaths.SetOverride(flag);
+            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            Assert.Equal(expected.Replace("~", home), DataPaths.PersistentDataPath);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(DataPaths.ENVIRONMENT_VARIABLE, oldEnv);
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", oldXdg);
+            DataPaths.SetOverride(null);
+        }
+    }
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Peekaboo.Platform.Core;
+using Peekaboo.Platform.Rendering;
+using Peekaboo.Platform.Tweening;
+using Peekaboo.Platform.Ui;
+
+namespace Peekaboo.Platform.Tests.Ui;
+
+public class UiTweensTests
+{
+    private static void Frames(UiTestKit ui, int count)
+    {
+        for (var i = 0; i < count; i++) ui.Loop.Frame(0.125f);
+    }
+
+    [Fact]
+    public void Badge_slides_in_while_the_older_one_steps_down()
+    {
+        var ui = new UiTestKit();
+        var container = UiTestKit.Node("buffs", ui.Root.Transform, new Vector2(400, 600));
+        var old = UiTestKit.Node("old", container.Transform, new Vector2(300, 100));
+        var badge = UiTestKit.Node("new", container.Transform, new Vector2(300, 100), new Vector2(500, 0));
+        badge.DOAnchorPosX(0, 0.5f).SetEase(Ease.Linear);
+        old.DOAnchorPosY(old.AnchoredPosition.Y - old.Size.Y - 50, 0.5f).SetEase(Ease.Linear);
+        old.DOSizeDelta(new Vector2(200, 80), 0.5f).SetEase(Ease.Linear);
+        Frames(ui, 2);
+        Assert.Equal(250f, badge.AnchoredPosition.X, 3);
+        Frames(ui, 3);
+        Assert.Equal(Vector2.Zero, badge.AnchoredPosition);
+        Assert.Equal(new Vector2(0, -150), old.AnchoredPosition);
+        Assert.Equal(new Vector2(200, 80), old.SizeDelta);
+        Assert.Equal(new Vector2(960, 540 - 150), old.GetScreenRect().Center);
+    }
+
+    [Fact]
+    public void Fades_and_colours_stop_when_their_target_is_killed()
+    {
+        var ui = new UiTestKit();
+        var rt = UiTestKit.Node("popup", ui.Root.Transform);
+        var group = UiTestKit.With<CanvasGroup>(rt);
+        var image = UiTestKit.With<Image>(rt);
+        group.Alpha = 0;
+        group.DOFade(1, 0.5f).SetEase(Ease.Linear);
+        image.DOFade(0.5f, 0.5f).SetEase(Ease.Linear);
+        image.DOColor(new Color(1, 0, 0, 0.5f), 1f).SetEase(Ease.Linear);
+        image.DOFillAmount(0.25f, 0.5f).SetEase(Ease.Linear);
+        Frames(ui, 2);
+        Assert.Equal(0.5f, group.Alpha, 3);
+        Assert.Equal(1f - 0.375f, image.FillAmount, 3);
+        Tween.Kill(group);
+        Frames(ui, 7);
+        Assert.Equal(0.5f, group.Alpha, 3);
+        Assert.Equal(0.25f, image.FillAmount, 3);
+        Assert.Equal(new Color(1, 0, 0, 0.5f), image.Color);
+    }
+}
