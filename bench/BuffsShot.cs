@@ -6,7 +6,6 @@ using Peekaboo.Game.Levels;
 using Peekaboo.Game.Progression;
 using Peekaboo.Host;
 using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Inputs;
 using Peekaboo.Platform.Physics;
 using Peekaboo.Platform.Services;
 using Peekaboo.Platform.Ui;

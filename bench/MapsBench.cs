@@ -1,12 +1,9 @@
 using System.Numerics;
 using PColor = Peekaboo.Platform.Rendering.Color;
-using Peekaboo.Game.Characters;
 using Peekaboo.Game.Content.Levels;
 using Peekaboo.Game.Levels;
 using Peekaboo.Host;
 using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Inputs;
-using Peekaboo.Platform.Navigation;
 using Peekaboo.Platform.Rendering;
 using Peekaboo.Platform.Services;
 

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using Peekaboo.Game.Characters;
 using Peekaboo.Platform.Core;
 using Peekaboo.Platform.Navigation;
 using Peekaboo.Platform.Physics;

@@ -1,6 +1,4 @@
 using System.Reflection;
-using Peekaboo.Host;
-using Peekaboo.Platform.Inputs;
 
 namespace Peekaboo.Bench;
 

@@ -2,8 +2,6 @@ using System.Diagnostics;
 using System.Numerics;
 using static Raylib_cs.Raylib;
 using PColor = Peekaboo.Platform.Rendering.Color;
-using Peekaboo.Game.Characters;
-using Peekaboo.Game.Levels;
 using Peekaboo.Host;
 using Peekaboo.Platform.Core;
 using Peekaboo.Platform.Rendering;

@@ -1,6 +1,4 @@
 using System.Globalization;
-using Peekaboo.Game.Core;
-using Peekaboo.Game.Toolkit.Bootstrap;
 
 namespace Peekaboo.Host;
 

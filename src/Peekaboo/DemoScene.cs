@@ -1,5 +1,4 @@
 using System.Numerics;
-using Peekaboo.Game.Levels;
 using Peekaboo.Platform.Audio;
 using Peekaboo.Platform.Core;
 using Peekaboo.Platform.Rendering;

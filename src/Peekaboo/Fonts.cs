@@ -2,7 +2,6 @@ using System.ComponentModel;
 using System.Diagnostics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
-using Peekaboo.Platform.Rendering;
 using Peekaboo.Platform.Services;
 
 namespace Peekaboo.Host;

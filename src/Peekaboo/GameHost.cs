@@ -1,4 +1,3 @@
-using Peekaboo.Game.Core;
 using Peekaboo.Host.Autoplay;
 using Peekaboo.Platform.Audio;
 using Peekaboo.Platform.Core;

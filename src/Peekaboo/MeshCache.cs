@@ -1,9 +1,6 @@
 using System.Numerics;
-using Raylib_cs;
 using static Raylib_cs.Raylib;
 using PMesh = Peekaboo.Platform.Rendering.Mesh;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Rendering;
 
 namespace Peekaboo.Host;
 

@@ -1,4 +1,3 @@
-using Peekaboo.Game.Composition;
 using Peekaboo.Platform.Core;
 using Peekaboo.Platform.Services;
 

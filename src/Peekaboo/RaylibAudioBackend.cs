@@ -1,7 +1,6 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
-using Peekaboo.Game.Ui.Widgets;
 using Peekaboo.Platform.Audio;
 using Peekaboo.Platform.Services;
 

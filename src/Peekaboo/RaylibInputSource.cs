@@ -1,6 +1,5 @@
 using Raylib_cs;
 using static Raylib_cs.Raylib;
-using Peekaboo.Game.Toolkit.Bootstrap;
 using Peekaboo.Platform.Inputs;
 
 namespace Peekaboo.Host;

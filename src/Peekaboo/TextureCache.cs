@@ -2,7 +2,6 @@ using Raylib_cs;
 using static Raylib_cs.Raylib;
 using PTexture = Peekaboo.Platform.Rendering.Texture;
 using PRenderTexture = Peekaboo.Platform.Rendering.RenderTexture;
-using Peekaboo.Platform.Rendering;
 
 namespace Peekaboo.Host;
 

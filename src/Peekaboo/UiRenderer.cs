@@ -6,7 +6,6 @@ using PRect = Peekaboo.Platform.Ui.Rect;
 using PTexture = Peekaboo.Platform.Rendering.Texture;
 using PRenderTexture = Peekaboo.Platform.Rendering.RenderTexture;
 using RColor = Raylib_cs.Color;
-using Peekaboo.Platform.Rendering;
 using Peekaboo.Platform.Ui;
 
 namespace Peekaboo.Host;

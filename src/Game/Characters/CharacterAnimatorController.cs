@@ -1,7 +1,6 @@
 using System.Numerics;
 using Peekaboo.Game.Core;
 using Peekaboo.Platform.Animation;
-using Peekaboo.Platform.Core;
 using Peekaboo.Platform.Services;
 
 namespace Peekaboo.Game.Characters;

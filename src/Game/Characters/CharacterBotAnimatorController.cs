@@ -1,6 +1,5 @@
 using System.Numerics;
 using Peekaboo.Platform.Animation;
-using Peekaboo.Platform.Core;
 using Peekaboo.Platform.Services;
 
 namespace Peekaboo.Game.Characters;

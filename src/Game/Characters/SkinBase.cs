@@ -3,7 +3,6 @@ using Peekaboo.Game.Core;
 using Peekaboo.Game.Pooling;
 using Peekaboo.Platform.Animation;
 using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Rendering;
 
 namespace Peekaboo.Game.Characters;
 

@@ -2,8 +2,6 @@ using Peekaboo.Game.Characters;
 using Peekaboo.Game.Levels;
 using Peekaboo.Game.Toolkit.Analytics;
 using Peekaboo.Game.Toolkit.Bootstrap;
-using Peekaboo.Platform.Inputs;
-using Peekaboo.Platform.Rendering;
 
 namespace Peekaboo.Game.Composition;
 

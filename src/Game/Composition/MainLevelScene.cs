@@ -15,7 +15,6 @@ using Peekaboo.Game.Vfx;
 using Peekaboo.Game.Vfx.Fx;
 using Peekaboo.Platform.Audio;
 using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Inputs;
 using Peekaboo.Platform.Rendering;
 using Peekaboo.Platform.Services;
 

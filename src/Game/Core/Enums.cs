@@ -1,5 +1,3 @@
-using Peekaboo.Platform.Inputs;
-
 namespace Peekaboo.Game.Core;
 
 /// <summary>A character's side in a level.</summary>

@@ -1,7 +1,3 @@
-using Peekaboo.Game.Characters;
-using Peekaboo.Game.Levels;
-using Peekaboo.Game.Progression;
-
 namespace Peekaboo.Game.Core;
 
 /// <summary>

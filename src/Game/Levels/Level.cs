@@ -3,7 +3,6 @@ using Peekaboo.Game.Characters;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Progression;
 using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Inputs;
 using Peekaboo.Platform.Navigation;
 using Peekaboo.Platform.Physics;
 using Peekaboo.Platform.Rendering;

@@ -6,7 +6,6 @@ using Peekaboo.Game.Pooling;
 using Peekaboo.Game.Progression;
 using Peekaboo.Platform.Async;
 using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Inputs;
 using Peekaboo.Platform.Services;
 
 namespace Peekaboo.Game.Levels;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Peekaboo.Game.Characters;
 using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Inputs;
 using Peekaboo.Platform.Rendering;
 
 namespace Peekaboo.Game.Levels;

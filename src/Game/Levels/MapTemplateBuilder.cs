@@ -1,7 +1,6 @@
 using System.Numerics;
 using Peekaboo.Game.Core;
 using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Inputs;
 using Peekaboo.Platform.Physics;
 using Peekaboo.Platform.Rendering;
 

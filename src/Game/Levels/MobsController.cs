@@ -3,9 +3,7 @@ using Peekaboo.Game.Characters;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Pooling;
 using Peekaboo.Game.Progression;
-using Peekaboo.Platform.Core;
 using Peekaboo.Platform.Services;
-using Peekaboo.Platform.Tweening;
 
 namespace Peekaboo.Game.Levels;
 

@@ -1,4 +1,4 @@
-using Peekaboo.Game.Characters;
+using Peekaboo.Game.Core;
 
 namespace Peekaboo.Game.Pooling;
 

@@ -1,5 +1,4 @@
 using Peekaboo.Game.Core;
-using Peekaboo.Platform.Inputs;
 using Peekaboo.Platform.Services;
 
 namespace Peekaboo.Game.Progression;

@@ -1,7 +1,6 @@
 using System.Text;
 using Peekaboo.Game.Core;
 using Peekaboo.Platform.Services;
-using Peekaboo.Game.Pooling;
 
 namespace Peekaboo.Game.Progression;
 

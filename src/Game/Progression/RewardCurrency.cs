@@ -1,6 +1,5 @@
 using System.Globalization;
 using Peekaboo.Game.Core;
-using Peekaboo.Platform.Inputs;
 
 namespace Peekaboo.Game.Progression;
 

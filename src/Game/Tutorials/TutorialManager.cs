@@ -2,7 +2,6 @@ using Peekaboo.Game.Levels;
 using Peekaboo.Platform.Core;
 using Peekaboo.Platform.Services;
 using Peekaboo.Platform.Ui;
-using Peekaboo.Platform.Tweening;
 
 namespace Peekaboo.Game.Tutorials;
 

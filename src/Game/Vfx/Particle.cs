@@ -1,6 +1,5 @@
 using System.Numerics;
 using Peekaboo.Game.Pooling;
-using Peekaboo.Game.Vfx.Fx;
 using Peekaboo.Platform.Async;
 using Peekaboo.Platform.Core;
 using Peekaboo.Platform.Rendering;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Peekaboo.Game.Vfx.Fx;
 using Peekaboo.Platform.Core;
 using Peekaboo.Platform.Rendering;
 

@@ -6,7 +6,7 @@ namespace Peekaboo.Platform.Animation;
 /// <summary>
 /// Animation state of a model: named parameters (float, int, bool, trigger), each with a default, and a
 /// playback speed. The animator holds state only: the procedural model that plays the animation reads the
-/// parameters every frame, moves its parts and raises named animation events (<see cref="RaiseEvent"/>),
+/// parameters every frame, moves its parts and raises named animation events (<see cref="RaiseEvent(string, int, float, string?)"/>),
 /// which reach the <see cref="EventRaised"/> listeners and every <see cref="IAnimationEventReceiver"/>
 /// component on the same object. Parameters are declared once (usually by the model's template); setting or
 /// reading an undeclared one, or one of another type, is logged once per name and otherwise ignored.

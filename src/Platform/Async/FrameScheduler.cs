@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Inputs;
 using Peekaboo.Platform.Services;
 
 namespace Peekaboo.Platform.Async;

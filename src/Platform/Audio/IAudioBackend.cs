@@ -1,5 +1,3 @@
-using Peekaboo.Platform.Core;
-
 namespace Peekaboo.Platform.Audio;
 
 /// <summary>

@@ -1,5 +1,4 @@
 using Peekaboo.Platform.Async;
-using Peekaboo.Platform.Inputs;
 using Peekaboo.Platform.Services;
 
 namespace Peekaboo.Platform.Core;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Rendering;
 
 namespace Peekaboo.Platform.Navigation;
 

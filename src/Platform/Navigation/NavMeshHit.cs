@@ -1,5 +1,4 @@
 using System.Numerics;
-using Peekaboo.Platform.Ui;
 
 namespace Peekaboo.Platform.Navigation;
 

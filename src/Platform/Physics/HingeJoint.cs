@@ -1,5 +1,4 @@
 using System.Numerics;
-using Jitter2.Dynamics.Constraints;
 using Peekaboo.Platform.Core;
 
 namespace Peekaboo.Platform.Physics;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Peekaboo.Platform.Core;
+using Peekaboo.Platform.Inputs;
 
 namespace Peekaboo.Platform.Rendering;
 

@@ -1,5 +1,3 @@
-using Peekaboo.Platform.Core;
-
 namespace Peekaboo.Platform.Rendering;
 
 /// <summary>Colour keys over 0..1, evaluated by linear blend between neighbours (particles over their life).</summary>

@@ -1,5 +1,3 @@
-using Peekaboo.Platform.Core;
-
 namespace Peekaboo.Platform.Ui;
 
 /// <summary>Reads the layout sizes of a UI object from the components that report them.</summary>

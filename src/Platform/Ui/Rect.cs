@@ -1,5 +1,4 @@
 using System.Numerics;
-using Peekaboo.Platform.Rendering;
 
 namespace Peekaboo.Platform.Ui;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Inputs;
 
 namespace Peekaboo.Platform.Ui;
 

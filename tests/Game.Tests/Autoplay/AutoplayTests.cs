@@ -9,7 +9,6 @@ using Peekaboo.Game.Tests.Ui;
 using Peekaboo.Host;
 using Peekaboo.Host.Autoplay;
 using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Inputs;
 
 namespace Peekaboo.Game.Tests.Autoplay;
 

@@ -1,12 +1,9 @@
 using System.Numerics;
 using Peekaboo.Game.Cameras;
-using Peekaboo.Game.Characters;
-using Peekaboo.Game.Content.Models;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Tests.Ui;
 using Peekaboo.Platform.Core;
 using Peekaboo.Platform.Rendering;
-using Peekaboo.Platform.Tweening;
 
 namespace Peekaboo.Game.Tests.Cameras;
 

@@ -4,9 +4,6 @@ using Peekaboo.Game.Core;
 using Peekaboo.Game.Levels;
 using Peekaboo.Game.Progression;
 using Peekaboo.Game.Tests.Levels.Maps;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Inputs;
-using Peekaboo.Platform.Rendering;
 using Peekaboo.Platform.Services;
 
 namespace Peekaboo.Game.Tests.Characters;

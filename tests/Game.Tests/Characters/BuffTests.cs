@@ -2,13 +2,10 @@ using System.Numerics;
 using Peekaboo.Game.Characters;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Pooling;
-using Peekaboo.Game.Tests.Levels;
 using Peekaboo.Game.Vfx;
-using Peekaboo.Game.Vfx.Fx;
 using Peekaboo.Platform.Animation;
 using Peekaboo.Platform.Core;
 using Peekaboo.Platform.Physics;
-using Peekaboo.Platform.Rendering;
 using Peekaboo.Platform.Services;
 using Particle = Peekaboo.Game.Vfx.Particle;
 

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Peekaboo.Game.Characters;
 using Peekaboo.Game.Core;
-using Peekaboo.Game.Tests.Levels;
-using Peekaboo.Platform.Core;
 
 namespace Peekaboo.Game.Tests.Characters;
 

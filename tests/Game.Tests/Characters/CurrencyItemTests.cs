@@ -1,10 +1,7 @@
 using System.Numerics;
 using Peekaboo.Game.Characters;
 using Peekaboo.Game.Core;
-using Peekaboo.Game.Levels;
 using Peekaboo.Game.Progression;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Inputs;
 using Peekaboo.Platform.Services;
 
 namespace Peekaboo.Game.Tests.Characters;

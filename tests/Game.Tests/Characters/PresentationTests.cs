@@ -7,7 +7,6 @@ using Peekaboo.Game.Core;
 using Peekaboo.Game.Pooling;
 using Peekaboo.Game.Tests.Levels;
 using Peekaboo.Game.Vfx;
-using Peekaboo.Game.Vfx.Fx;
 using Peekaboo.Platform.Animation;
 using Peekaboo.Platform.Core;
 using Peekaboo.Platform.Physics;

@@ -4,7 +4,6 @@ using Peekaboo.Game.Levels;
 using Peekaboo.Game.Tests.Levels;
 using Peekaboo.Platform.Core;
 using Peekaboo.Platform.Physics;
-using Peekaboo.Platform.Rendering;
 using Peekaboo.Platform.Services;
 
 namespace Peekaboo.Game.Tests.Core;

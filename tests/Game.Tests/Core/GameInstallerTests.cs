@@ -3,8 +3,6 @@ using Peekaboo.Game.Levels;
 using Peekaboo.Game.Pooling;
 using Peekaboo.Game.Tests.Levels;
 using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Inputs;
-using Peekaboo.Platform.Rendering;
 using Peekaboo.Platform.Services;
 
 namespace Peekaboo.Game.Tests.Core;

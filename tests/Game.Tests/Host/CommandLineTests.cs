@@ -1,4 +1,3 @@
-using Peekaboo.Game.Core;
 using Peekaboo.Host;
 using Peekaboo.Platform.Services;
 

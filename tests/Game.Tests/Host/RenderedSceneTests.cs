@@ -8,7 +8,6 @@ using Peekaboo.Host;
 using Peekaboo.Platform.Audio;
 using Peekaboo.Platform.Core;
 using Peekaboo.Platform.Rendering;
-using Peekaboo.Platform.Ui;
 
 namespace Peekaboo.Game.Tests.Host;
 

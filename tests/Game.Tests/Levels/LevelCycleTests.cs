@@ -1,13 +1,10 @@
 using System.Numerics;
-using Peekaboo.Game.Characters;
 using Peekaboo.Game.Composition;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Levels;
 using Peekaboo.Game.Pooling;
 using Peekaboo.Game.Progression;
 using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Inputs;
-using Peekaboo.Platform.Rendering;
 using Peekaboo.Platform.Services;
 
 namespace Peekaboo.Game.Tests.Levels;

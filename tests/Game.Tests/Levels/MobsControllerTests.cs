@@ -1,9 +1,6 @@
 using System.Numerics;
-using Peekaboo.Game.Characters;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Levels;
-using Peekaboo.Game.Pooling;
-using Peekaboo.Platform.Core;
 using Peekaboo.Platform.Services;
 
 namespace Peekaboo.Game.Tests.Levels;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Peekaboo.Game.Characters;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Pooling;
 using Peekaboo.Platform.Core;

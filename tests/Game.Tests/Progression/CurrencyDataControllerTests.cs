@@ -1,6 +1,5 @@
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Progression;
-using Peekaboo.Platform.Inputs;
 
 namespace Peekaboo.Game.Tests.Progression;
 

@@ -1,7 +1,6 @@
 using static Peekaboo.Game.Progression.SkinSaveData;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Progression;
-using Peekaboo.Platform.Inputs;
 using Peekaboo.Platform.Services;
 
 namespace Peekaboo.Game.Tests.Progression;

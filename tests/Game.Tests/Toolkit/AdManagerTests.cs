@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Peekaboo.Game.Levels;
 using Peekaboo.Game.Progression;
 using Peekaboo.Game.Toolkit.Ads;
 using Peekaboo.Game.Toolkit.Events;

@@ -2,7 +2,6 @@ using Peekaboo.Game.Toolkit.Ads;
 using Peekaboo.Game.Toolkit.Analytics;
 using Peekaboo.Game.Toolkit.Bootstrap;
 using Peekaboo.Game.Toolkit.Events;
-using Peekaboo.Game.Toolkit.RemoteConfig;
 using Peekaboo.Game.Toolkit.Report;
 using Peekaboo.Platform.Services;
 

@@ -1,5 +1,4 @@
 using Peekaboo.Game.Toolkit.RemoteConfig;
-using Peekaboo.Platform.Services;
 
 namespace Peekaboo.Game.Tests.Toolkit;
 

@@ -2,7 +2,6 @@ using System.Security.Cryptography;
 using System.Text;
 using Peekaboo.Game.Toolkit.Ads;
 using Peekaboo.Game.Toolkit.Bootstrap;
-using Peekaboo.Platform.Inputs;
 using Peekaboo.Platform.Services;
 
 namespace Peekaboo.Game.Tests.Toolkit;

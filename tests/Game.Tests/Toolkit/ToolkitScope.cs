@@ -1,4 +1,3 @@
-using Peekaboo.Game.Levels;
 using Peekaboo.Game.Toolkit;
 using Peekaboo.Game.Toolkit.Ads;
 using Peekaboo.Game.Toolkit.Analytics;

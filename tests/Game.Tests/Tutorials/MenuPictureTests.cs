@@ -2,7 +2,6 @@ using System.Numerics;
 using static Raylib_cs.Raylib;
 using Peekaboo.Game.Tests.Host;
 using Peekaboo.Game.Tests.Ui.Popups;
-using Peekaboo.Game.Ui.Screens;
 using Peekaboo.Game.Ui.Widgets;
 using Peekaboo.Platform.Core;
 using Peekaboo.Platform.Rendering;

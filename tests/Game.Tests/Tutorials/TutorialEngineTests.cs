@@ -1,13 +1,10 @@
 using System.Numerics;
 using static Peekaboo.Game.Ui.Widgets.UiFactory;
-using Peekaboo.Game.Content.Models;
 using Peekaboo.Game.Tutorials;
 using Peekaboo.Game.Ui.Widgets;
 using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Inputs;
 using Peekaboo.Platform.Rendering;
 using Peekaboo.Platform.Services;
-using Peekaboo.Platform.Tweening;
 using Peekaboo.Platform.Ui;
 
 namespace Peekaboo.Game.Tests.Tutorials;

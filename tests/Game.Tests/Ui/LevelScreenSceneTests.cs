@@ -1,7 +1,6 @@
 using System.Numerics;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Tutorials;
-using Peekaboo.Platform.Core;
 
 namespace Peekaboo.Game.Tests.Ui;
 

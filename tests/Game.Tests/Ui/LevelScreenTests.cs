@@ -6,7 +6,6 @@ using Peekaboo.Game.Progression;
 using Peekaboo.Game.Tests.Levels;
 using Peekaboo.Game.Ui.Screens;
 using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Inputs;
 using Peekaboo.Platform.Rendering;
 using Peekaboo.Platform.Services;
 using Peekaboo.Platform.Ui;

@@ -1,9 +1,6 @@
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Levels;
 using Peekaboo.Game.Progression;
-using Peekaboo.Game.Ui.Screens;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Inputs;
 
 namespace Peekaboo.Game.Tests.Ui;
 

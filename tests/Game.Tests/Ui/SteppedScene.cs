@@ -1,6 +1,5 @@
 using System.Numerics;
 using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Inputs;
 using Peekaboo.Platform.Ui;
 
 namespace Peekaboo.Game.Tests.Ui;

@@ -2,7 +2,6 @@ using System.Numerics;
 using PParticle = Peekaboo.Game.Vfx.Particle;
 using Peekaboo.Game.Pooling;
 using Peekaboo.Game.Vfx;
-using Peekaboo.Game.Vfx.Fx;
 using Peekaboo.Platform.Core;
 using Peekaboo.Platform.Rendering;
 using Peekaboo.Platform.Services;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Peekaboo.Platform.Audio;
 using Peekaboo.Platform.Core;
 using Peekaboo.Platform.Services;
-using Peekaboo.Platform.Tweening;
 
 namespace Peekaboo.Platform.Tests.Audio;
 

@@ -1,7 +1,5 @@
 using Peekaboo.Platform.Async;
 using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Inputs;
-using Peekaboo.Platform.Services;
 
 namespace Peekaboo.Platform.Tests.Core;
 

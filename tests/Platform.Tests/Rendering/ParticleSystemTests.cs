@@ -1,7 +1,6 @@
 using System.Numerics;
 using Peekaboo.Platform.Core;
 using Peekaboo.Platform.Rendering;
-using Peekaboo.Platform.Tweening;
 
 namespace Peekaboo.Platform.Tests.Rendering;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Peekaboo.Platform.Core;
 using Peekaboo.Platform.Ui;
 
 namespace Peekaboo.Platform.Tests.Ui;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Peekaboo.Platform.Core;
 using Peekaboo.Platform.Rendering;
 using Peekaboo.Platform.Ui;
 

@@ -1,4 +1,3 @@
-using Peekaboo.Game.Toolkit;
 using Peekaboo.Game.Toolkit.Bootstrap;
 using Peekaboo.Game.Toolkit.Events;
 using Peekaboo.Game.Toolkit.Report;

@@ -1,4 +1,3 @@
-using Peekaboo.Game.Toolkit;
 using Peekaboo.Game.Toolkit.Bootstrap;
 
 namespace Peekaboo.Game.Toolkit.Ads;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using Peekaboo.Game.Toolkit;
 using Peekaboo.Game.Toolkit.Events;
 
 namespace Peekaboo.Game.Toolkit.Analytics;

@@ -1,5 +1,3 @@
-using Peekaboo.Game.Toolkit;
-
 namespace Peekaboo.Game.Toolkit.Bootstrap;
 
 /// <summary>The local review prompt: the desktop build has no store to ask.</summary>

@@ -1,5 +1,4 @@
 using Peekaboo.Game.Progression;
-using Peekaboo.Game.Toolkit;
 using Peekaboo.Game.Toolkit.Ads;
 using Peekaboo.Game.Toolkit.Analytics;
 using Peekaboo.Game.Toolkit.Events;

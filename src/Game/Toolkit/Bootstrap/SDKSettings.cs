@@ -1,7 +1,6 @@
 using System.Security.Cryptography;
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Peekaboo.Game.Toolkit;
 using Peekaboo.Game.Toolkit.Ads;
 using Peekaboo.Platform.Services;
 

@@ -1,5 +1,3 @@
-using Peekaboo.Game.Toolkit;
-
 namespace Peekaboo.Game.Toolkit.RemoteConfig;
 
 /// <summary>The local remote-config service: starts at once and knows no values.</summary>

@@ -1,5 +1,3 @@
-using Peekaboo.Game.Toolkit;
-
 namespace Peekaboo.Game.Toolkit.RemoteConfig;
 
 /// <summary>Adapter shell for GameAnalytics remote configuration; no values are fetched in this build.</summary>

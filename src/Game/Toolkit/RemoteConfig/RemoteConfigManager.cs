@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Peekaboo.Game.Toolkit;
 
 namespace Peekaboo.Game.Toolkit.RemoteConfig;
 

@@ -1,5 +1,3 @@
-using Peekaboo.Game.Toolkit;
-
 namespace Peekaboo.Game.Toolkit.RemoteConfig;
 
 /// <summary>

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Peekaboo.Game.Levels;
+using Peekaboo.Game.Toolkit.Ads;
+using Peekaboo.Game.Toolkit.Analytics;
 
 namespace Peekaboo.Game.Toolkit.Report;
 

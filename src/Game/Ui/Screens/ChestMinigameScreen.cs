@@ -6,7 +6,6 @@ using Peekaboo.Game.Progression;
 using Peekaboo.Game.Ui.Widgets;
 using Peekaboo.Game.Vfx.Fx;
 using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Inputs;
 using Peekaboo.Platform.Rendering;
 using Peekaboo.Platform.Services;
 using Peekaboo.Platform.Tweening;

@@ -1,9 +1,7 @@
 using System.Numerics;
 using static Peekaboo.Game.Ui.Widgets.UiFactory;
-using Peekaboo.Game.Toolkit.Bootstrap;
 using Peekaboo.Game.Ui.Widgets;
 using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Inputs;
 using Peekaboo.Platform.Rendering;
 using Peekaboo.Platform.Ui;
 

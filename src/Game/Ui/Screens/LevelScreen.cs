@@ -7,7 +7,6 @@ using Peekaboo.Game.Progression;
 using Peekaboo.Game.Ui.Widgets;
 using Peekaboo.Platform.Async;
 using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Inputs;
 using Peekaboo.Platform.Services;
 using Peekaboo.Platform.Tweening;
 using Peekaboo.Platform.Ui;

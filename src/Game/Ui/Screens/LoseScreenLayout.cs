@@ -1,6 +1,5 @@
 using System.Numerics;
 using static Peekaboo.Game.Ui.Widgets.UiFactory;
-using Peekaboo.Game.Levels;
 using Peekaboo.Game.Ui.Widgets;
 using Peekaboo.Platform.Core;
 using Peekaboo.Platform.Rendering;

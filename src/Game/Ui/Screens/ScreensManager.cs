@@ -1,7 +1,6 @@
 using Peekaboo.Game.Levels;
 using Peekaboo.Platform.Async;
 using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Rendering;
 using Peekaboo.Platform.Services;
 
 namespace Peekaboo.Game.Ui.Screens;

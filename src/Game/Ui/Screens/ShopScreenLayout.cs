@@ -1,11 +1,8 @@
 using System.Numerics;
 using static Peekaboo.Game.Ui.Widgets.UiFactory;
-using Peekaboo.Game.Characters;
 using Peekaboo.Game.Core;
-using Peekaboo.Game.Tutorials;
 using Peekaboo.Game.Ui.Widgets;
 using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Inputs;
 using Peekaboo.Platform.Rendering;
 using Peekaboo.Platform.Ui;
 

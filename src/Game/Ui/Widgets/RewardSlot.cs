@@ -1,5 +1,4 @@
 using Peekaboo.Game.Progression;
-using Peekaboo.Platform.Core;
 using Peekaboo.Platform.Rendering;
 using Peekaboo.Platform.Ui;
 

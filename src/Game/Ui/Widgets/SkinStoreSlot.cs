@@ -2,7 +2,6 @@ using System.Globalization;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Progression;
 using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Inputs;
 using Peekaboo.Platform.Rendering;
 using Peekaboo.Platform.Services;
 using Peekaboo.Platform.Ui;

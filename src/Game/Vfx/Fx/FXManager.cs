@@ -1,11 +1,9 @@
 using System.Numerics;
-using Peekaboo.Game.Vfx;
 using Peekaboo.Platform.Async;
 using Peekaboo.Platform.Core;
 using Peekaboo.Platform.Rendering;
 using Peekaboo.Platform.Services;
 using Peekaboo.Platform.Ui;
-using Peekaboo.Platform.Tweening;
 
 namespace Peekaboo.Game.Vfx.Fx;
 

@@ -1,6 +1,4 @@
-using Peekaboo.Game.Vfx;
 using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Rendering;
 
 namespace Peekaboo.Game.Vfx.Fx;
 

@@ -1,7 +1,4 @@
-using Peekaboo.Game.Vfx;
 using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Rendering;
-using Peekaboo.Platform.Tweening;
 
 namespace Peekaboo.Game.Vfx.Fx;
 

@@ -4,7 +4,6 @@ using Peekaboo.Game.Characters;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Tests.Levels;
 using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Inputs;
 using Peekaboo.Platform.Physics;
 
 namespace Peekaboo.Game.Tests.Characters.Hunt;

@@ -6,7 +6,6 @@ using Peekaboo.Game.Content.Levels;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Levels;
 using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Inputs;
 using Peekaboo.Platform.Physics;
 using Peekaboo.Platform.Rendering;
 using Peekaboo.Platform.Services;

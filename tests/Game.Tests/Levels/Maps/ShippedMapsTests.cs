@@ -2,7 +2,6 @@ using System.Numerics;
 using Peekaboo.Game.Content.Levels;
 using Peekaboo.Game.Levels;
 using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Inputs;
 using Peekaboo.Platform.Navigation;
 using Peekaboo.Platform.Services;
 

@@ -3,7 +3,6 @@ using Peekaboo.Game.Progression;
 using Peekaboo.Game.Tests.Ui.Results;
 using Peekaboo.Game.Ui.Screens;
 using Peekaboo.Host.Autoplay;
-using Peekaboo.Platform.Inputs;
 
 namespace Peekaboo.Game.Tests.Ui.Chest;
 

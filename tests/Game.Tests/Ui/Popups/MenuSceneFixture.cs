@@ -4,7 +4,6 @@ using Peekaboo.Game.Core;
 using Peekaboo.Game.Levels;
 using Peekaboo.Game.Progression;
 using Peekaboo.Game.Tests.Levels;
-using Peekaboo.Game.Tests.Ui;
 using Peekaboo.Game.Tutorials;
 using Peekaboo.Game.Ui.Popups;
 using Peekaboo.Game.Ui.Screens;

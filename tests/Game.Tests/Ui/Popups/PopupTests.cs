@@ -3,7 +3,6 @@ using static Peekaboo.Game.Ui.Widgets.UiFactory;
 using Peekaboo.Game.Ui.Popups;
 using Peekaboo.Game.Ui.Widgets;
 using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Inputs;
 using Peekaboo.Platform.Rendering;
 using Peekaboo.Platform.Services;
 using Peekaboo.Platform.Ui;

@@ -3,7 +3,6 @@ using static Raylib_cs.Raylib;
 using Peekaboo.Game.Tests.Host;
 using Peekaboo.Game.Ui.Screens;
 using Peekaboo.Game.Ui.Widgets;
-using Peekaboo.Platform.Core;
 using Peekaboo.Platform.Rendering;
 using Peekaboo.Platform.Ui;
 

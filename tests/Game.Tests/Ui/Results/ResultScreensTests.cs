@@ -1,10 +1,7 @@
 using Peekaboo.Game.Core;
-using Peekaboo.Game.Levels;
 using Peekaboo.Game.Progression;
-using Peekaboo.Game.Roulette;
 using Peekaboo.Game.Toolkit.Report;
 using Peekaboo.Game.Ui.Screens;
-using Peekaboo.Platform.Core;
 using Peekaboo.Platform.Services;
 
 namespace Peekaboo.Game.Tests.Ui.Results;

@@ -1,11 +1,9 @@
-using System.Numerics;
 using Peekaboo.Game.Composition;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Levels;
 using Peekaboo.Game.Progression;
 using Peekaboo.Game.Roulette;
 using Peekaboo.Game.Tests.Levels;
-using Peekaboo.Game.Tests.Ui;
 using Peekaboo.Game.Toolkit.Bootstrap;
 using Peekaboo.Game.Tutorials;
 using Peekaboo.Game.Ui.Screens;

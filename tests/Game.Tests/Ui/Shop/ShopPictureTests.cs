@@ -1,6 +1,5 @@
 using System.Numerics;
 using static Raylib_cs.Raylib;
-using Peekaboo.Game.Characters;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Progression;
 using Peekaboo.Game.Tests.Host;
@@ -8,7 +7,6 @@ using Peekaboo.Game.Tests.Ui.Results;
 using Peekaboo.Game.Ui.Screens;
 using Peekaboo.Game.Ui.Widgets;
 using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Inputs;
 using Peekaboo.Platform.Rendering;
 using Peekaboo.Platform.Ui;
 using Peekaboo.Platform.Async;

@@ -1,4 +1,3 @@
-using Peekaboo.Game.Characters;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Pooling;
 using Peekaboo.Game.Progression;
@@ -7,7 +6,6 @@ using Peekaboo.Game.Toolkit.Report;
 using Peekaboo.Game.Ui.Screens;
 using Peekaboo.Game.Ui.Widgets;
 using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Inputs;
 using Peekaboo.Platform.Rendering;
 using Peekaboo.Platform.Services;
 using Peekaboo.Platform.Ui;
