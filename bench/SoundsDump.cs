@@ -1,4 +1,4 @@
-using Peekaboo.Game.Content.Sounds;
+using Peekaboo.Game.Audio;
 using Peekaboo.Platform.Audio;
 
 namespace Peekaboo.Bench;

@@ -1,4 +1,3 @@
-using Peekaboo.Game.Content.Sounds;
 using Peekaboo.Platform.Core;
 
 namespace Peekaboo.Game.Audio;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Peekaboo.Game.Audio;
 using Peekaboo.Game.Core;
-using Peekaboo.Game.Levels;
 using Peekaboo.Game.Progression;
 using Peekaboo.Platform.Core;
 using Peekaboo.Platform.Physics;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Peekaboo.Game.Core;
-using Peekaboo.Game.Levels;
 using Peekaboo.Game.Pooling;
 using Peekaboo.Platform.Animation;
 using Peekaboo.Platform.Async;
@@ -32,7 +31,7 @@ public sealed class Character : Component, IPoolable
     internal CharacterFreeTrigger? _freeTrigger;
 
     private IJoystickDirection? _inputHandler;
-    private LevelController? _levelController;
+    private ILevelContext? _levelController;
     private ObjectPooler? _objectPooler;
     private CharacterRoleController _roleController = null!;
     private CharacterLayerController _layerController = null!;
@@ -74,7 +73,6 @@ public sealed class Character : Component, IPoolable
     internal ICharacterBuffs? BuffsForTests => _buffsController;
     internal ICharacterVision? VisionForTests => _fieldOfViewController;
     internal CharacterFreeTrigger? FreeTriggerForTests => _freeTrigger;
-    internal LevelController? LevelController => _levelController;
     internal ObjectPooler? ObjectPooler => _objectPooler;
     internal IJoystickDirection? InputHandler => _inputHandler;
     internal CharacterSoundController SoundController => _soundController;
@@ -130,7 +128,7 @@ public sealed class Character : Component, IPoolable
         _footprintController = footprints ?? _footprintController;
     }
 
-    public void Setup(LevelController? levelController, IJoystickDirection? joystickInputHandler, ObjectPooler? objectPooler)
+    public void Setup(ILevelContext? levelController, IJoystickDirection? joystickInputHandler, ObjectPooler? objectPooler)
     {
         _levelController = levelController;
         _inputHandler = joystickInputHandler;

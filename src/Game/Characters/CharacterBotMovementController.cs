@@ -1,6 +1,5 @@
 using System.Numerics;
 using Peekaboo.Game.Core;
-using Peekaboo.Game.Levels;
 using Peekaboo.Game.Vfx;
 using Peekaboo.Platform.Core;
 using Peekaboo.Platform.Navigation;
@@ -27,7 +26,7 @@ public sealed class CharacterBotMovementController : MovementController
     private readonly Character _character;
     private readonly NavMeshAgent? _meshAgent;
     private readonly Transform _selfTransform;
-    private readonly LevelController? _levelController;
+    private readonly ILevelContext? _levelController;
     private readonly ICharacterSound? _soundController;
     private bool _isStartMoving;
     private readonly float _rotationTime = 0.25f;
@@ -46,7 +45,7 @@ public sealed class CharacterBotMovementController : MovementController
     private float _waitEndTime;
 
     public CharacterBotMovementController(Character character, NavMeshAgent? meshAgent, Transform selfTransform,
-        LevelController? levelController, ICharacterSound? soundController)
+        ILevelContext? levelController, ICharacterSound? soundController)
     {
         _character = character;
         _meshAgent = meshAgent;

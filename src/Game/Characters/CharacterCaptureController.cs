@@ -1,5 +1,4 @@
 using Peekaboo.Game.Core;
-using Peekaboo.Game.Levels;
 using Peekaboo.Platform.Async;
 using Peekaboo.Platform.Navigation;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Peekaboo.Game.Core;
-using Peekaboo.Game.Levels;
 using Peekaboo.Game.Progression;
 using Peekaboo.Platform.Core;
 using Peekaboo.Platform.Physics;
@@ -21,7 +20,7 @@ public sealed class CharacterFieldOfViewController : IInitable, ICharacterVision
     private readonly Character _character;
     private readonly Transform _selfTransform;
     private readonly FieldOfView? _fieldOfView;
-    private LevelController? _levelController;
+    private ILevelContext? _levelController;
     private readonly float _fieldOfViewRadius;
     private readonly float _farRadius;
     private readonly float _nearRadius = 1.0f;
@@ -48,7 +47,7 @@ public sealed class CharacterFieldOfViewController : IInitable, ICharacterVision
 
     public void Init(params object?[] args) => DisableFOV();
 
-    public void Setup(LevelController? levelController) => _levelController = levelController;
+    public void Setup(ILevelContext? levelController) => _levelController = levelController;
 
     public void DisableFOV() => _fieldOfView?.SceneObject.SetActive(false);
 

@@ -1,6 +1,5 @@
 using Peekaboo.Game.Audio;
 using Peekaboo.Game.Core;
-using Peekaboo.Game.Levels;
 using Peekaboo.Game.Progression;
 using Peekaboo.Platform.Async;
 using Peekaboo.Platform.Core;

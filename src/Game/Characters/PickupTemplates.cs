@@ -1,6 +1,5 @@
 using System.Numerics;
 using Peekaboo.Game.Core;
-using Peekaboo.Game.Levels;
 using Peekaboo.Game.Vfx;
 using Peekaboo.Platform.Core;
 using Peekaboo.Platform.Physics;
@@ -10,7 +9,7 @@ namespace Peekaboo.Game.Characters;
 
 /// <summary>
 /// Builds the real pickups of the level maps: gems and keys on the points a map gives, and the booster that
-/// every map copies three times. Boot hands them to the level content.
+/// every map copies three times. The level maps ask for them through their pickups (MapPickups.Create).
 /// </summary>
 public static class PickupTemplates
 {
@@ -25,14 +24,8 @@ public static class PickupTemplates
     private static Material? _gemMaterial;
     private static Material? _keyMaterial;
 
-    public static MapPickups Create() => new()
-    {
-        CurrencyItemBuilder = BuildCurrencyItem,
-        BoosterItemTemplate = Booster(),
-    };
-
     /// <summary>Turns a map's pickup node into a gem or key: a trigger, the bobbing model and the burst it leaves.</summary>
-    public static CurrencyItem BuildCurrencyItem(SceneObject o, CurrencyType type, MapPickupPoint point)
+    public static CurrencyItem BuildCurrencyItem(SceneObject o, CurrencyType type, int value, CurrencyItemAnimation animation, bool playerOnly)
     {
         var trigger = o.AddComponent<SphereCollider>();
         trigger.IsTrigger = true;
@@ -78,9 +71,9 @@ public static class PickupTemplates
         item._collider = trigger;
         item._selfTransform = o.Transform;
         item._currencyType = type;
-        item._value = point.Value;
-        item._animation = point.Animation;
-        item._isPlayerOnly = point.PlayerOnly;
+        item._value = value;
+        item._animation = animation;
+        item._isPlayerOnly = playerOnly;
         item._meshTransform = mesh.Transform;
         item._particle = ps;
         return item;

@@ -1,9 +1,9 @@
-using Peekaboo.Game.Characters;
 using Peekaboo.Game.Content.Levels;
 using Peekaboo.Game.Content.Models;
 using Peekaboo.Game.Content.Skins;
 using Peekaboo.Game.Core;
-using Peekaboo.Game.Toolkit.Bootstrap;
+using Peekaboo.Game.Levels;
+using Peekaboo.Game.Toolkit.Settings;
 using Peekaboo.Platform.Core;
 using Peekaboo.Platform.Services;
 
@@ -19,7 +19,7 @@ public static class GameBoot
         GameLayerTable.ApplyToPhysics();
         // Content a host or test registered beforehand is kept (and the skin catalogue stays loaded).
         if (!Resources.IsRegistered(SDKSettings.PATH_RESOURCES_SDK_SETTINGS)) ToolkitContent.Register();
-        if (!Resources.IsRegistered(Parameters.PATH_RESOURCES_LEVELS_DATA)) LevelsContent.Register(PickupTemplates.Create());
+        if (!Resources.IsRegistered(Parameters.PATH_RESOURCES_LEVELS_DATA)) LevelsContent.Register(MapPickups.Create());
         if (!Resources.IsRegistered(Parameters.PATH_RESOURCES_SKINS_DATA)) SkinsContent.Register(SkinModels.ForSkin);
         loop.Scenes.Register(BootScene.NAME, scene => BootScene.Build(scene, options.InitializeToolkit));
         loop.Scenes.Register(MainLevelScene.NAME, scene => MainLevelScene.Build(scene, options));

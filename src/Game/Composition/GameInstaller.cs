@@ -1,3 +1,4 @@
+using Peekaboo.Game.Cameras;
 using Peekaboo.Game.Characters;
 using Peekaboo.Game.Levels;
 using Peekaboo.Game.Pooling;
@@ -8,12 +9,14 @@ namespace Peekaboo.Game.Composition;
 
 /// <summary>
 /// The level scene's bindings: its shared components, each bound to the scene's own instance as the single
-/// shared one. The container creates nothing; it only hands these out to the fields marked for injection.
+/// shared one, under its own type and under the interface the level reads it through. The container creates
+/// nothing; it only hands these out to the fields marked for injection.
 /// </summary>
 public sealed class GameInstaller : SceneInstaller
 {
     internal IJoystickDirection? _joystickInputHandler;
     internal ILevelCamera? _cameraFollow;
+    internal CameraController? _cameraController;
     internal ObjectPooler _objectPooler = null!;
     internal LevelController _levelController = null!;
     internal ILevelScreens? _screensManager;
@@ -22,12 +25,20 @@ public sealed class GameInstaller : SceneInstaller
 
     public override void InstallBindings()
     {
-        if (_joystickInputHandler != null) Container.BindInstance(_joystickInputHandler);
-        if (_cameraFollow != null) Container.BindInstance(_cameraFollow);
-        Container.BindInstance(_objectPooler);
-        Container.BindInstance(_levelController);
-        if (_screensManager != null) Container.BindInstance(_screensManager);
-        if (_particlesController != null) Container.BindInstance(_particlesController);
-        if (_particles != null) Container.BindInstance(_particles);
+        Bind(_joystickInputHandler);
+        Bind(_cameraFollow);
+        Bind(_cameraController);
+        Bind(_objectPooler);
+        Bind(_levelController);
+        Bind(_screensManager);
+        Bind(_particlesController);
+        Bind(_particles);
+    }
+
+    private void Bind<T>(T? instance) where T : class
+    {
+        if (instance == null) return;
+        Container.BindInstance(instance);
+        if (instance.GetType() != typeof(T)) Container.BindInstance(instance.GetType(), instance);
     }
 }

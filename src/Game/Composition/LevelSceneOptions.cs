@@ -1,7 +1,7 @@
 using Peekaboo.Game.Characters;
 using Peekaboo.Game.Levels;
-using Peekaboo.Game.Toolkit.Analytics;
 using Peekaboo.Game.Toolkit.Bootstrap;
+using Peekaboo.Game.Vfx;
 
 namespace Peekaboo.Game.Composition;
 

@@ -41,9 +41,10 @@ public static class MainLevelScene
         cameraObject.AddComponent<Camera>();
         cameraObject.AddComponent<AudioListener>();
         ILevelCamera? camera = options.Camera;
+        CameraController? cameraController = null;
         if (camera == null)
         {
-            cameraObject.AddComponent<CameraController>();
+            cameraController = cameraObject.AddComponent<CameraController>();
             camera = cameraObject.AddComponent<CameraFollow>();
         }
         var sun = new SceneObject("Directional Light");
@@ -74,6 +75,7 @@ public static class MainLevelScene
         var installer = new SceneObject("GameInstaller").AddComponent<GameInstaller>();
         installer._joystickInputHandler = joystick;
         installer._cameraFollow = camera;
+        installer._cameraController = cameraController;
         installer._objectPooler = pooler;
         installer._levelController = level;
         installer._screensManager = options.Screens ?? ui?.ScreensManager;

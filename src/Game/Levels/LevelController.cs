@@ -1,9 +1,9 @@
 using System.Numerics;
 using Peekaboo.Game.Characters;
-using Peekaboo.Game.Composition;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Pooling;
 using Peekaboo.Game.Progression;
+using Peekaboo.Game.Vfx;
 using Peekaboo.Platform.Async;
 using Peekaboo.Platform.Core;
 using Peekaboo.Platform.Services;
@@ -16,7 +16,7 @@ namespace Peekaboo.Game.Levels;
 /// interstitial, the optional chest minigame and the result screen. Owns the level's timers and result,
 /// moves the global game state and listens to the level events.
 /// </summary>
-public sealed class LevelController : Component
+public sealed class LevelController : Component, ILevelContext
 {
     public const int HIDE_COUNTDOWN_TIME = 3;
     public const int LEVEL_COUNTDOWN_TIME = 30;
@@ -136,7 +136,7 @@ public sealed class LevelController : Component
     {
         var player = Player;
         if (player == null || role == player.Role) return;
-        player.SetSkin(_objectPooler.SpawnFromPool((ObjectsPool)SkinDataController.GetChosenSkinKey(role), Vector3.Zero, null));
+        player.SetSkin(_objectPooler.SpawnFromPool(SkinDataController.GetChosenSkinTag(role), Vector3.Zero, null));
         player.SetRole(role);
         _effects?.SpawnPoof(player.Position);
     }
@@ -181,7 +181,7 @@ public sealed class LevelController : Component
     {
         var player = Player;
         if (player == null || player.Role != role) return;
-        player.SetSkin(_objectPooler.SpawnFromPool((ObjectsPool)skin.tagKey, Vector3.Zero, null));
+        player.SetSkin(_objectPooler.SpawnFromPool(skin.tag, Vector3.Zero, null));
     }
 
     private void GameStateChanged(GameState state)

@@ -1,11 +1,13 @@
+using Peekaboo.Game.Characters;
 using Peekaboo.Game.Core;
 using Peekaboo.Platform.Core;
 
 namespace Peekaboo.Game.Levels;
 
 /// <summary>
-/// How the pickups of a map come to be. The pickup components live with the characters; boot hands their
-/// builders to the level content. Without them a map still knows where its gems, key and boosters go.
+/// How the pickups of a map come to be. The pickup components live with the characters; boot hands the
+/// real ones (<see cref="Create"/>) to the level content. Without them a map still knows where its gems,
+/// key and boosters go.
 /// </summary>
 public sealed class MapPickups
 {
@@ -14,4 +16,11 @@ public sealed class MapPickups
 
     /// <summary>The booster pickup each map copies three times.</summary>
     public Template? BoosterItemTemplate { get; init; }
+
+    /// <summary>The game's own gems, keys and boosters.</summary>
+    public static MapPickups Create() => new()
+    {
+        CurrencyItemBuilder = (o, type, point) => PickupTemplates.BuildCurrencyItem(o, type, point.Value, point.Animation, point.PlayerOnly),
+        BoosterItemTemplate = PickupTemplates.Booster(),
+    };
 }

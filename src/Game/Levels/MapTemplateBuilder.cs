@@ -1,4 +1,5 @@
 using System.Numerics;
+using Peekaboo.Game.Characters;
 using Peekaboo.Game.Core;
 using Peekaboo.Platform.Core;
 using Peekaboo.Platform.Physics;

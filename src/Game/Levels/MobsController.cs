@@ -90,7 +90,7 @@ public sealed class MobsController : IInitable
         return character;
     }
 
-    public IPoolable? GetSkin(Role role, bool isPalyer)
+    public SkinBase? GetSkin(Role role, bool isPalyer)
     {
         var key = role switch
         {
@@ -98,7 +98,10 @@ public sealed class MobsController : IInitable
             Role.Hider => isPalyer ? ChosenSkinKey(Role.Hider) : RandomSkinKey(SkinType.StickMan),
             _ => throw new ArgumentOutOfRangeException(nameof(role), role, null),
         };
-        return _objectPooler.SpawnFromPool(key, Vector3.Zero, null);
+        var pooled = _objectPooler.SpawnFromPool(key, Vector3.Zero, null);
+        if (pooled is SkinBase or null) return pooled as SkinBase;
+        Log.Error($"[MobsController][GetSkin] {pooled.GetType().Name} from the pool {key} is not a skin");
+        return null;
     }
 
     public Character? SetRandomSeeker()
@@ -171,12 +174,12 @@ public sealed class MobsController : IInitable
         _cameraFollow?.SetTarget(playerCharacter.Transform);
     }
 
-    private static ObjectsPool ChosenSkinKey(Role role) => (ObjectsPool)SkinDataController.GetChosenSkinKey(role);
+    private static ObjectsPool ChosenSkinKey(Role role) => SkinDataController.GetChosenSkinTag(role);
 
     private static ObjectsPool RandomSkinKey(SkinType type)
     {
         var skin = SkinDataController.GetRandomSkin(type);
-        if (skin != null) return (ObjectsPool)skin.tagKey;
+        if (skin != null) return skin.tag;
         return type == SkinType.Monster ? ObjectsPool.SkinMonsterSkibidi : ObjectsPool.SkinStickmanDefault;
     }
 }

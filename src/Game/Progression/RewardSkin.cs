@@ -1,4 +1,5 @@
 using Peekaboo.Game.Core;
+using Peekaboo.Game.Pooling;
 using Peekaboo.Platform.Core;
 using Peekaboo.Platform.Rendering;
 using Peekaboo.Platform.Services;
@@ -11,8 +12,8 @@ namespace Peekaboo.Game.Progression;
 /// </summary>
 public sealed partial class RewardSkin : RewardData
 {
-    /// <summary>The number of the skin's model pool key (its <c>SkinName</c> value plus 100).</summary>
-    public byte tagKey;
+    /// <summary>The skin's model pool key (numbered as its <c>SkinName</c> value plus 100).</summary>
+    public ObjectsPool tag;
     public Template? modelTemplate;
     public SkinType skinType;
     public SkinName skinName;
@@ -21,10 +22,10 @@ public sealed partial class RewardSkin : RewardData
     public RewardData? price;
     public bool isUnlocked;
 
-    public RewardSkin(byte tag, Template? modelTemplate, SkinType skinType, SkinName skinName, Texture? preview, RewardData? price, bool isUnlocked)
+    public RewardSkin(ObjectsPool tag, Template? modelTemplate, SkinType skinType, SkinName skinName, Texture? preview, RewardData? price, bool isUnlocked)
         : base(RewardType.Skin)
     {
-        tagKey = tag;
+        this.tag = tag;
         this.modelTemplate = modelTemplate;
         this.skinType = skinType;
         this.skinName = skinName;
@@ -34,7 +35,7 @@ public sealed partial class RewardSkin : RewardData
     }
 
     public RewardSkin(SkinData data, bool isUnlocked)
-        : this(data.tagKey, data.modelTemplate, data.type, data.name, data.preview, CreateRewardData(data.skinPrice), isUnlocked)
+        : this(data.tag, data.modelTemplate, data.type, data.name, data.preview, CreateRewardData(data.skinPrice), isUnlocked)
     {
     }
 

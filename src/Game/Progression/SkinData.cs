@@ -1,4 +1,5 @@
 using Peekaboo.Game.Core;
+using Peekaboo.Game.Pooling;
 using Peekaboo.Platform.Core;
 using Peekaboo.Platform.Rendering;
 
@@ -9,8 +10,8 @@ public sealed partial class SkinData
 {
     public Template? modelTemplate;
     public Texture? preview;
-    /// <summary>The number of the pool key holding this skin's model (the <c>SkinName</c> value plus 100).</summary>
-    public byte tagKey;
+    /// <summary>The pool key holding this skin's model (numbered as the <c>SkinName</c> value plus 100).</summary>
+    public ObjectsPool tag;
     public SkinType type;
     public SkinName name;
     public SkinPriceStruct skinPrice;

@@ -1,4 +1,5 @@
 using Peekaboo.Game.Core;
+using Peekaboo.Game.Pooling;
 using Peekaboo.Platform.Services;
 
 namespace Peekaboo.Game.Progression;
@@ -10,8 +11,8 @@ namespace Peekaboo.Game.Progression;
 /// </summary>
 public static partial class SkinDataController
 {
-    public const byte DEFAULT_HIDER_SKIN_KEY = (byte)SkinName.StickmanDefault + 100;
-    public const byte DEFAULT_SEEKER_SKIN_KEY = (byte)SkinName.MonsterSkibidi + 100;
+    public const ObjectsPool DEFAULT_HIDER_SKIN_KEY = ObjectsPool.SkinStickmanDefault;
+    public const ObjectsPool DEFAULT_SEEKER_SKIN_KEY = ObjectsPool.SkinMonsterSkibidi;
 
     public static RewardSkin? HiderSkinChosen { get; private set; }
     public static RewardSkin? SeekerSkinChosen { get; private set; }
@@ -136,18 +137,18 @@ public static partial class SkinDataController
         SeekerSkinChanged?.Invoke(skin);
     }
 
-    /// <summary>The pool key number of the chosen skin; the default skin's key when the role has none chosen.</summary>
-    public static byte GetChosenSkinKey(SkinType type) => type switch
+    /// <summary>The pool key of the chosen skin; the default skin's key when the role has none chosen.</summary>
+    public static ObjectsPool GetChosenSkinTag(SkinType type) => type switch
     {
-        SkinType.StickMan => HiderSkinChosen?.tagKey ?? DEFAULT_HIDER_SKIN_KEY,
-        SkinType.Monster => SeekerSkinChosen?.tagKey ?? DEFAULT_SEEKER_SKIN_KEY,
+        SkinType.StickMan => HiderSkinChosen?.tag ?? DEFAULT_HIDER_SKIN_KEY,
+        SkinType.Monster => SeekerSkinChosen?.tag ?? DEFAULT_SEEKER_SKIN_KEY,
         _ => throw new ArgumentOutOfRangeException(nameof(type), type, "Unknown skin type."),
     };
 
-    public static byte GetChosenSkinKey(Role role) => role switch
+    public static ObjectsPool GetChosenSkinTag(Role role) => role switch
     {
-        Role.Hider => GetChosenSkinKey(SkinType.StickMan),
-        Role.Seeker => GetChosenSkinKey(SkinType.Monster),
+        Role.Hider => GetChosenSkinTag(SkinType.StickMan),
+        Role.Seeker => GetChosenSkinTag(SkinType.Monster),
         _ => throw new ArgumentOutOfRangeException(nameof(role), role, "Unknown role."),
     };
 

@@ -73,7 +73,7 @@ public static class TutorialLayout
     private static UnmaskController BuildOverlay(Transform parent, out Button skip)
     {
         var root = Fill(Node(parent, "Unmask"));
-        var overlay = root.SceneObject.AddComponent<CutoutMask>();
+        var overlay = root.SceneObject.AddComponent<CutoutMaskUI>();
         overlay.Color = new Color(0.02f, 0.03f, 0.08f, 0.72f);
         var hole = Place(Node(root.Transform, "Hole"), Centre, Vector2.Zero, HoleSize);
         overlay.Hole = hole;

@@ -1,4 +1,4 @@
-using Peekaboo.Game.Levels;
+using Peekaboo.Game.Characters;
 using Peekaboo.Platform.Core;
 using Peekaboo.Platform.Services;
 using Peekaboo.Platform.Ui;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Peekaboo.Game.Audio;
-using Peekaboo.Game.Levels;
 
 namespace Peekaboo.Game.Vfx;
 

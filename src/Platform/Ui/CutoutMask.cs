@@ -9,7 +9,7 @@ namespace Peekaboo.Platform.Ui;
 /// <see cref="Hole"/>'s rectangle (rounded by <see cref="HoleCornerRadius"/>). The overlay takes the
 /// pointer, so clicks on it are blocked; clicks through the hole reach what lies under it.
 /// </summary>
-public sealed class CutoutMask : Graphic
+public class CutoutMask : Graphic
 {
     public CutoutMask() => Color = new Color(0, 0, 0, 0.7f);
 

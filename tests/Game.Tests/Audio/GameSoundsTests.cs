@@ -1,5 +1,4 @@
 using Peekaboo.Game.Audio;
-using Peekaboo.Game.Content.Sounds;
 
 namespace Peekaboo.Game.Tests.Audio;
 

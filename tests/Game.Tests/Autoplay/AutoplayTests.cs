@@ -4,7 +4,6 @@ using Peekaboo.Game.Characters;
 using Peekaboo.Game.Composition;
 using Peekaboo.Game.Content.Levels;
 using Peekaboo.Game.Core;
-using Peekaboo.Game.Levels;
 using Peekaboo.Game.Tests.Ui;
 using Peekaboo.Host;
 using Peekaboo.Host.Autoplay;

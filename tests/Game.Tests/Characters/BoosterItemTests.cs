@@ -241,7 +241,7 @@ internal sealed class PickupKit : IDisposable
         Haptics.Enabled = true;
         _previousGate = PurchaseManager.RewardedAdGate;
         PurchaseManager.RewardedAdGate = Ads;
-        Level = MapTestKit.Spawn(MapTestKit.Parse(), PickupTemplates.Create());
+        Level = MapTestKit.Spawn(MapTestKit.Parse(), MapPickups.Create());
     }
 
     public BuffKit Buffs { get; }

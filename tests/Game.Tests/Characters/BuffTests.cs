@@ -1,4 +1,5 @@
 using System.Numerics;
+using Particle = Peekaboo.Game.Vfx.Particle;
 using Peekaboo.Game.Characters;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Pooling;
@@ -7,7 +8,6 @@ using Peekaboo.Platform.Animation;
 using Peekaboo.Platform.Core;
 using Peekaboo.Platform.Physics;
 using Peekaboo.Platform.Services;
-using Particle = Peekaboo.Game.Vfx.Particle;
 
 namespace Peekaboo.Game.Tests.Characters;
 

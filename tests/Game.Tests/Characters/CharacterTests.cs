@@ -1,7 +1,6 @@
 using System.Numerics;
 using Peekaboo.Game.Characters;
 using Peekaboo.Game.Core;
-using Peekaboo.Game.Levels;
 using Peekaboo.Game.Pooling;
 using Peekaboo.Game.Tests.Levels;
 using Peekaboo.Platform.Core;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Peekaboo.Game.Characters;
 using Peekaboo.Game.Composition;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Levels;

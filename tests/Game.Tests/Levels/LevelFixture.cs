@@ -5,6 +5,7 @@ using Peekaboo.Game.Core;
 using Peekaboo.Game.Levels;
 using Peekaboo.Game.Pooling;
 using Peekaboo.Game.Progression;
+using Peekaboo.Game.Vfx;
 using Peekaboo.Platform.Core;
 using Peekaboo.Platform.Rendering;
 using Peekaboo.Platform.Services;

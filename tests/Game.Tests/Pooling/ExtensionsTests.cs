@@ -1,5 +1,7 @@
 using Peekaboo.Game.Pooling;
 
+
+
 namespace Peekaboo.Game.Tests.Pooling;
 
 public class ExtensionsTests

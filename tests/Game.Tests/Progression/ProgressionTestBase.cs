@@ -1,6 +1,7 @@
 using System.Text;
 using Peekaboo.Game.Content.Skins;
 using Peekaboo.Game.Core;
+using Peekaboo.Game.Pooling;
 using Peekaboo.Game.Progression;
 using Peekaboo.Platform.Services;
 
@@ -48,7 +49,7 @@ public abstract class ProgressionTestBase : IDisposable
     protected static SkinData Entry(SkinName name, int price = 300, RewardType priceType = RewardType.Currency, CurrencyType currency = CurrencyType.Gem) => new()
     {
         name = name,
-        tagKey = (byte)((byte)name + 100),
+        tag = (ObjectsPool)((byte)name + 100),
         type = (byte)name >= 50 ? SkinType.Monster : SkinType.StickMan,
         skinPrice = new SkinPriceStruct(priceType, currency, price),
     };

@@ -31,8 +31,8 @@ public class SkinDataControllerTests : ProgressionTestBase
         Assert.Equal([SkinName.StickmanDefault, SkinName.MonsterSkibidi], SkinDataController.Skins.Where(s => s.isUnlocked).Select(s => s.skinName));
         Assert.Same(SkinDataController.HiderSkins[0], SkinDataController.HiderSkinChosen);
         Assert.Same(SkinDataController.SeekerSkins[0], SkinDataController.SeekerSkinChosen);
-        Assert.Equal(100, SkinDataController.GetChosenSkinKey(Role.Hider));
-        Assert.Equal(150, SkinDataController.GetChosenSkinKey(SkinType.Monster));
+        Assert.Equal(100, (int)SkinDataController.GetChosenSkinTag(Role.Hider));
+        Assert.Equal(150, (int)SkinDataController.GetChosenSkinTag(SkinType.Monster));
     }
 
     [Fact]
@@ -51,8 +51,8 @@ public class SkinDataControllerTests : ProgressionTestBase
             SkinDataController.Skins.Where(s => s.isUnlocked).Select(s => s.skinName));
         Assert.Same(Skin(SkinName.StickmanCoral), SkinDataController.HiderSkinChosen);
         Assert.Same(Skin(SkinName.MonsterDoge), SkinDataController.SeekerSkinChosen);
-        Assert.Equal(102, SkinDataController.GetChosenSkinKey(SkinType.StickMan));
-        Assert.Equal(151, SkinDataController.GetChosenSkinKey(Role.Seeker));
+        Assert.Equal(102, (int)SkinDataController.GetChosenSkinTag(SkinType.StickMan));
+        Assert.Equal(151, (int)SkinDataController.GetChosenSkinTag(Role.Seeker));
         Assert.Empty(_hiderChanges);
     }
 
@@ -82,7 +82,7 @@ public class SkinDataControllerTests : ProgressionTestBase
         Boot();
 
         Assert.Null(SkinDataController.HiderSkinChosen);
-        Assert.Equal(100, SkinDataController.GetChosenSkinKey(Role.Hider));
+        Assert.Equal(100, (int)SkinDataController.GetChosenSkinTag(Role.Hider));
         Assert.Equal(SkinName.MonsterDoge, SkinDataController.SeekerSkinChosen?.skinName);
         var record = SkinDataController.GetSaveData();
         Assert.Equal(SkinName.StickmanDefault, record.hiderSkinChosen);
@@ -103,7 +103,7 @@ public class SkinDataControllerTests : ProgressionTestBase
         Assert.Equal([violet], _hiderChanges);
         Assert.Equal([doge], _seekerChanges);
         Assert.Same(violet, SkinDataController.HiderSkinChosen);
-        Assert.Equal(101, SkinDataController.GetChosenSkinKey(Role.Hider));
+        Assert.Equal(101, (int)SkinDataController.GetChosenSkinTag(Role.Hider));
     }
 
     [Fact]
@@ -169,7 +169,7 @@ public class SkinDataControllerTests : ProgressionTestBase
         Assert.Null(SkinDataController.GetRandomSkin(SkinType.Monster));
         Assert.Null(SkinDataController.GetRandomUnLockableSkin());
         Assert.False(SkinDataController.CanBuyAnySkin());
-        Assert.Equal((100, 150), (SkinDataController.GetChosenSkinKey(Role.Hider), SkinDataController.GetChosenSkinKey(Role.Seeker)));
+        Assert.Equal((100, 150), ((int)SkinDataController.GetChosenSkinTag(Role.Hider), (int)SkinDataController.GetChosenSkinTag(Role.Seeker)));
 
         GameSaveManager.SaveSkins();
         Assert.Equal(Bytes("00", "0F", "'StickmanDefault'", "0E", "'MonsterSkibidi'", "00 00 00 00", "00 00 00 00"), File.ReadAllBytes(GameSaveManager.PATH_SAVE_SKIN));
@@ -182,8 +182,8 @@ public class SkinDataControllerTests : ProgressionTestBase
         bad.type = (SkinType)5;
 
         Assert.Throws<ArgumentOutOfRangeException>(() => SkinDataController.GenerateRewardSkin(bad, SkinDataController.GetSaveData()));
-        Assert.Throws<ArgumentOutOfRangeException>(() => SkinDataController.GetChosenSkinKey((Role)2));
-        Assert.Throws<ArgumentOutOfRangeException>(() => SkinDataController.GetChosenSkinKey((SkinType)2));
+        Assert.Throws<ArgumentOutOfRangeException>(() => SkinDataController.GetChosenSkinTag((Role)2));
+        Assert.Throws<ArgumentOutOfRangeException>(() => SkinDataController.GetChosenSkinTag((SkinType)2));
     }
 
     [Fact]

@@ -20,7 +20,7 @@ public class SkinsContentTests : ProgressionTestBase
         Assert.All(data.hiderSkins, s => Assert.Equal(SkinType.StickMan, s.type));
         Assert.All(data.seekerSkins, s => Assert.Equal(SkinType.Monster, s.type));
         var all = data.hiderSkins.Concat(data.seekerSkins).ToArray();
-        Assert.All(all, s => Assert.Equal((byte)s.name + 100, s.tagKey));
+        Assert.All(all, s => Assert.Equal((byte)s.name + 100, (byte)s.tag));
 
         Assert.Equal(0, data.hiderSkins[0].skinPrice.priceValue);
         Assert.Equal(0, data.seekerSkins[0].skinPrice.priceValue);
@@ -72,7 +72,7 @@ public class SkinsContentTests : ProgressionTestBase
         Assert.Contains(Logged.Errors, e => e.Message.StartsWith("[SkinsContent][Parse]") && e.Message.Contains(path));
         Assert.Empty(SkinDataController.Skins);
         Assert.False(SkinDataController.CanBuyAnySkin());
-        Assert.Equal(100, SkinDataController.GetChosenSkinKey(Role.Hider));
+        Assert.Equal(100, (int)SkinDataController.GetChosenSkinTag(Role.Hider));
     }
 
     [Fact]
@@ -114,7 +114,7 @@ public class SkinsContentTests : ProgressionTestBase
         Assert.Equal([SkinName.StickmanDefault, SkinName.StickmanBoxer], data.hiderSkins.Select(s => s.name));
         Assert.Equal([SkinName.MonsterVenom], data.seekerSkins.Select(s => s.name));
         Assert.Equal(new SkinPriceStruct(RewardType.Currency, CurrencyType.Key, 8), data.seekerSkins[0].skinPrice);
-        Assert.Equal(158, data.seekerSkins[0].tagKey);
+        Assert.Equal(158, (byte)data.seekerSkins[0].tag);
         Assert.Equal(Color.White, data.hiderSkins[1].bodyColor);
         Assert.Equal(8, Logged.Errors.Count(e => e.Message.Contains("skipped")));
         Assert.Contains(Logged.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("\"pink\""));

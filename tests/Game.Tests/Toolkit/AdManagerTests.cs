@@ -1,9 +1,11 @@
 using System.Text.Json.Nodes;
 using Peekaboo.Game.Progression;
 using Peekaboo.Game.Toolkit.Ads;
+using Peekaboo.Game.Toolkit.Bootstrap;
 using Peekaboo.Game.Toolkit.Events;
 using Peekaboo.Game.Toolkit.RemoteConfig;
 using Peekaboo.Game.Toolkit.Report;
+using Peekaboo.Game.Toolkit.Settings;
 using Peekaboo.Platform.Core;
 using Peekaboo.Platform.Inputs;
 using Peekaboo.Platform.Services;

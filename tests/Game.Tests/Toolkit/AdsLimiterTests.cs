@@ -1,5 +1,6 @@
 using Peekaboo.Game.Toolkit.Ads;
 using Peekaboo.Game.Toolkit.RemoteConfig;
+using Peekaboo.Game.Toolkit.Settings;
 using Peekaboo.Platform.Services;
 
 namespace Peekaboo.Game.Tests.Toolkit;

@@ -1,7 +1,8 @@
-using Peekaboo.Game.Toolkit.Ads;
 using Peekaboo.Game.Toolkit.Analytics;
+using Peekaboo.Game.Toolkit.Bootstrap;
 using Peekaboo.Game.Toolkit.Events;
 using Peekaboo.Game.Toolkit.Report;
+using Peekaboo.Game.Toolkit.Settings;
 using Peekaboo.Platform.Services;
 
 namespace Peekaboo.Game.Tests.Toolkit;

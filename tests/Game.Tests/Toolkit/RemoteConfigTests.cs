@@ -1,3 +1,4 @@
+using Peekaboo.Game.Toolkit.Bootstrap;
 using Peekaboo.Game.Toolkit.RemoteConfig;
 
 namespace Peekaboo.Game.Tests.Toolkit;

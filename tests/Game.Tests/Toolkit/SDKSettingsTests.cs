@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using Peekaboo.Game.Toolkit.Ads;
-using Peekaboo.Game.Toolkit.Bootstrap;
+using Peekaboo.Game.Toolkit.Settings;
 using Peekaboo.Platform.Services;
 
 namespace Peekaboo.Game.Tests.Toolkit;

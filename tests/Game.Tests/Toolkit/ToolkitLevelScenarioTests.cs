@@ -1,10 +1,11 @@
+using Peekaboo.Game.Characters;
 using Peekaboo.Game.Composition;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Levels;
 using Peekaboo.Game.Progression;
 using Peekaboo.Game.Tests.Levels;
+using Peekaboo.Game.Toolkit;
 using Peekaboo.Game.Toolkit.Ads;
-using Peekaboo.Game.Toolkit.Analytics;
 using Peekaboo.Game.Toolkit.Bootstrap;
 using Peekaboo.Game.Toolkit.Report;
 using Peekaboo.Platform.Core;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Peekaboo.Game.Toolkit.Ads;
-using Peekaboo.Game.Toolkit.Bootstrap;
+using Peekaboo.Game.Toolkit.Settings;
 using Peekaboo.Platform.Core;
 using Peekaboo.Platform.Inputs;
 using Peekaboo.Platform.Rendering;

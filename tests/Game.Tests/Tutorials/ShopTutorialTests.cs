@@ -1,6 +1,6 @@
+using Peekaboo.Game.Characters;
 using Peekaboo.Game.Content.Tutorials;
 using Peekaboo.Game.Core;
-using Peekaboo.Game.Levels;
 using Peekaboo.Game.Tests.Ui.Popups;
 using Peekaboo.Game.Tutorials;
 using Peekaboo.Game.Ui.Screens;

@@ -1,5 +1,5 @@
+using Peekaboo.Game.Characters;
 using Peekaboo.Game.Core;
-using Peekaboo.Game.Levels;
 using Peekaboo.Game.Progression;
 
 namespace Peekaboo.Game.Tests.Ui;

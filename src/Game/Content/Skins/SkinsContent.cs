@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Peekaboo.Game.Core;
+using Peekaboo.Game.Pooling;
 using Peekaboo.Game.Progression;
 using Peekaboo.Platform.Core;
 using Peekaboo.Platform.Rendering;
@@ -124,7 +125,7 @@ public static class SkinsContent
 
         var skin = new SkinData
         {
-            tagKey = (byte)tag,
+            tag = (ObjectsPool)tag,
             type = type,
             name = name,
             skinPrice = new SkinPriceStruct(priceType, currencyType, price.priceValue),

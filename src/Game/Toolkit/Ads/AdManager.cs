@@ -1,6 +1,6 @@
-using Peekaboo.Game.Toolkit.Bootstrap;
 using Peekaboo.Game.Toolkit.Events;
 using Peekaboo.Game.Toolkit.Report;
+using Peekaboo.Game.Toolkit.Settings;
 
 namespace Peekaboo.Game.Toolkit.Ads;
 

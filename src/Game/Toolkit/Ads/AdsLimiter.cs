@@ -1,7 +1,7 @@
 using System.Globalization;
-using Peekaboo.Game.Toolkit.Bootstrap;
 using Peekaboo.Game.Toolkit.Events;
 using Peekaboo.Game.Toolkit.RemoteConfig;
+using Peekaboo.Game.Toolkit.Settings;
 using Peekaboo.Platform.Services;
 
 namespace Peekaboo.Game.Toolkit.Ads;

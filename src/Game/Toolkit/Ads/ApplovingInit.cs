@@ -1,4 +1,3 @@
-using Peekaboo.Game.Toolkit.Bootstrap;
 using Peekaboo.Platform.Services;
 
 namespace Peekaboo.Game.Toolkit.Ads;

@@ -1,5 +1,3 @@
-using Peekaboo.Game.Toolkit.Bootstrap;
-
 namespace Peekaboo.Game.Toolkit.Ads;
 
 /// <summary>Adapter shell for the publisher SDK Drenvo's start-up; banners only flip a flag.</summary>

@@ -1,5 +1,3 @@
-using Peekaboo.Game.Toolkit.Bootstrap;
-
 namespace Peekaboo.Game.Toolkit.Ads;
 
 /// <summary>Start-up of the local ad system; also the banner system the bootstrap wires.</summary>

@@ -1,5 +1,4 @@
 using Peekaboo.Game.Core;
-using Peekaboo.Game.Toolkit.Bootstrap;
 using Peekaboo.Platform.Core;
 using Peekaboo.Platform.Inputs;
 
@@ -19,16 +18,25 @@ public sealed class InterActivityManager : Component
 
     private float _activityTimer;
 
+    /// <summary>Where the idle interstitial is asked for; handed over by the toolkit when it starts.</summary>
+    private AdManager? _adManager;
+
     /// <summary>Seconds since the last input or the last request.</summary>
     public float ActivityTimer => _activityTimer;
 
-    /// <summary>The running loop's activity manager, created (and kept across scene loads) on first call.</summary>
-    public static InterActivityManager EnsureCreated()
+    /// <summary>The running loop's activity manager, created (and kept across scene loads) on first call, asking <paramref name="adManager"/>.</summary>
+    public static InterActivityManager EnsureCreated(AdManager? adManager)
     {
-        var persistent = GameLoop.Current.Scenes.PersistentScene;
-        foreach (var root in persistent.RootObjects)
+        var manager = Find() ?? new SceneObject(OBJECT_NAME).AddComponent<InterActivityManager>();
+        manager._adManager = adManager;
+        return manager;
+    }
+
+    private static InterActivityManager? Find()
+    {
+        foreach (var root in GameLoop.Current.Scenes.PersistentScene.RootObjects)
             if (root.IsAlive && root.GetComponent<InterActivityManager>() is { } existing) return existing;
-        return new SceneObject(OBJECT_NAME).AddComponent<InterActivityManager>();
+        return null;
     }
 
     protected override void Awake() => SceneObject.DontDestroyOnLoad(SceneObject);
@@ -38,7 +46,7 @@ public sealed class InterActivityManager : Component
         _activityTimer += Time.DeltaTime;
         if (AFK_ACTIVITY_THRESHOLD <= _activityTimer)
         {
-            QuonToolKit.Instance.adManager?.ShowInterstitialAd(Parameters.PLACEMENT_INTER_ACTIVITY);
+            _adManager?.ShowInterstitialAd(Parameters.PLACEMENT_INTER_ACTIVITY);
             _activityTimer = 0f;
         }
         if (Input.AnyActivity || Input.GetPointerUp(PointerButton.Left)) _activityTimer = 0f;

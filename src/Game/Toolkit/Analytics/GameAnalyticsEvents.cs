@@ -1,5 +1,4 @@
 using System.Globalization;
-using Peekaboo.Game.Toolkit.Bootstrap;
 using Peekaboo.Game.Toolkit.Events;
 
 namespace Peekaboo.Game.Toolkit.Analytics;

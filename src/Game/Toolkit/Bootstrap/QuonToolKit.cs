@@ -4,6 +4,7 @@ using Peekaboo.Game.Toolkit.Analytics;
 using Peekaboo.Game.Toolkit.Events;
 using Peekaboo.Game.Toolkit.RemoteConfig;
 using Peekaboo.Game.Toolkit.Report;
+using Peekaboo.Game.Toolkit.Settings;
 
 namespace Peekaboo.Game.Toolkit.Bootstrap;
 
@@ -77,7 +78,7 @@ public sealed class QuonToolKit
         toolkit.adManager = new AdManager(interstitialSystem, rewardedSystem, adsLimiter, bannerSystem);
         toolkit.analyticsManager = new AnalytycsManager(analytics, designEvents);
         toolkit.NativeRateUs = new NativeRateUs(rateUs);
-        InterActivityManager.EnsureCreated();
+        InterActivityManager.EnsureCreated(toolkit.adManager);
         PurchaseManager.RewardedAdGate = new ToolkitRewardedAdGate();
 
         toolkit.wasInitialized = true;

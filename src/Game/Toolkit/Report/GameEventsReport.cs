@@ -1,7 +1,5 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Peekaboo.Game.Toolkit.Ads;
-using Peekaboo.Game.Toolkit.Analytics;
 
 namespace Peekaboo.Game.Toolkit.Report;
 
@@ -14,8 +12,8 @@ public readonly record struct GameEventRecord(string Kind, int Level, string? Pl
 
 /// <summary>
 /// Records, in order, the level reports the game sends to analytics and the ad requests it makes, so the
-/// run report can list what a player session asked of the toolkit. Filled by <see cref="AnalytycsManager"/>
-/// and <see cref="AdManager"/>; the host's report writer reads <see cref="Records"/> or <see cref="ToJsonArray"/>.
+/// run report can list what a player session asked of the toolkit. Filled by the analytics manager
+/// and the ad manager; the host's report writer reads <see cref="Records"/> or <see cref="ToJsonArray"/>.
 /// </summary>
 public static class GameEventsReport
 {

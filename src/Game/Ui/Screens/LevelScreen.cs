@@ -58,14 +58,6 @@ public sealed class LevelScreen : ScreenBase, ILevelHud
     public int CountHiders => _countHiders;
     public int SeekerTargetCaptureCount => _seekerTargetCaptureCount;
 
-    /// <summary>Every number the HUD shows: no decimals, rounded to the nearest whole number.</summary>
-    public static string FormatNumber(float value)
-    {
-        var text = value.ToString("F0", CultureInfo.InvariantCulture);
-        // A value a hair below zero must not read "-0".
-        return text == "-0" ? "0" : text;
-    }
-
     public override Task Setup(bool animate, Action? callback, params object?[] parameters)
     {
         SetHint(false);
@@ -96,13 +88,13 @@ public sealed class LevelScreen : ScreenBase, ILevelHud
 
     public void UpdateHideCountdownValue(float value)
     {
-        if (_hideCountdownText != null) _hideCountdownText.Text = FormatNumber(value);
+        if (_hideCountdownText != null) _hideCountdownText.Text = UiStyle.FormatNumber(value);
     }
 
     public void UpdateTimerValue(float levelTime, float levelTimePassed)
     {
         if (_clockImage != null) _clockImage.FillAmount = levelTime > 0 ? 1f - levelTimePassed / levelTime : 0f;
-        if (_levelTimeText != null) _levelTimeText.Text = FormatNumber(levelTime - levelTimePassed);
+        if (_levelTimeText != null) _levelTimeText.Text = UiStyle.FormatNumber(levelTime - levelTimePassed);
     }
 
     public void UpdateCaptured(int amount)
@@ -118,7 +110,7 @@ public sealed class LevelScreen : ScreenBase, ILevelHud
         var label = _gemsCounter;
         var from = float.TryParse(label.Text, NumberStyles.Float, CultureInfo.InvariantCulture, out var shown) ? shown : 0f;
         _gemsTween?.Kill();
-        _gemsTween = Tween.Float(from, count, GEMS_TWEEN_TIME, v => label.Text = FormatNumber(v)).SetTarget(label);
+        _gemsTween = Tween.Float(from, count, GEMS_TWEEN_TIME, v => label.Text = UiStyle.FormatNumber(v)).SetTarget(label);
     }
 
     public void SetKeys(int count)

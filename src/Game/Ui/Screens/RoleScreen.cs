@@ -1,4 +1,5 @@
 using Peekaboo.Game.Audio;
+using Peekaboo.Game.Characters;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Levels;
 using Peekaboo.Game.Progression;

@@ -82,7 +82,7 @@ public sealed class ShopScreenSkinRenderer : Component, IInitable
     {
         if (_character == null || skin == null) return;
         var position = _spawnPoint?.Position ?? Transform.Position;
-        var obj = _pooler?.SpawnFromPool((ObjectsPool)skin.tagKey, position, _skinConatiner);
+        var obj = _pooler?.SpawnFromPool(skin.tag, position, _skinConatiner);
         if (obj is not SkinBase model)
         {
             Log.Error("[ShopScreenSkinRenderer][SetSkin] Unable to cast the object to SkinBase");

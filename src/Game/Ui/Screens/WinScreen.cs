@@ -4,7 +4,7 @@ using Peekaboo.Game.Core;
 using Peekaboo.Game.Levels;
 using Peekaboo.Game.Progression;
 using Peekaboo.Game.Roulette;
-using Peekaboo.Game.Toolkit.Ads;
+using Peekaboo.Game.Toolkit.Bootstrap;
 using Peekaboo.Game.Vfx.Fx;
 using Peekaboo.Platform.Core;
 using Peekaboo.Platform.Services;

@@ -1,5 +1,4 @@
 using Peekaboo.Game.Core;
-using Peekaboo.Game.Ui.Screens;
 using Peekaboo.Platform.Core;
 using Peekaboo.Platform.Rendering;
 using Peekaboo.Platform.Ui;
@@ -33,6 +32,6 @@ public sealed class BuffView : Component
 
     public void UpdateBuffTime(float value)
     {
-        if (_buffTime != null) _buffTime.Text = LevelScreen.FormatNumber(value);
+        if (_buffTime != null) _buffTime.Text = UiStyle.FormatNumber(value);
     }
 }

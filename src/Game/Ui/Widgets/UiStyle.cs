@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Peekaboo.Platform.Rendering;
 using Peekaboo.Platform.Ui;
@@ -68,5 +69,13 @@ public static class UiStyle
     }
 
     /// <summary>A darker shade of a colour, for button rims and pressed faces.</summary>
+    /// <summary>Every number the HUD shows: no decimals, rounded to the nearest whole number.</summary>
+    public static string FormatNumber(float value)
+    {
+        var text = value.ToString("F0", CultureInfo.InvariantCulture);
+        // A value a hair below zero must not read "-0".
+        return text == "-0" ? "0" : text;
+    }
+
     public static Color Darker(Color c, float k = 0.7f) => new(c.R * k, c.G * k, c.B * k, c.A);
 }

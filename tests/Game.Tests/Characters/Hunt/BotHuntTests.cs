@@ -1,7 +1,7 @@
 using System.Numerics;
 using static Peekaboo.Game.Tests.Characters.Hunt.HuntFixture;
+using Peekaboo.Game.Characters;
 using Peekaboo.Game.Core;
-using Peekaboo.Game.Levels;
 
 namespace Peekaboo.Game.Tests.Characters.Hunt;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using static Peekaboo.Game.Tests.Characters.Hunt.HuntFixture;
 using Peekaboo.Game.Characters;
 using Peekaboo.Game.Core;
-using Peekaboo.Game.Levels;
 using Peekaboo.Game.Progression;
 using Peekaboo.Platform.Core;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Peekaboo.Game.Characters;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Levels;
 using Peekaboo.Platform.Core;

@@ -1,5 +1,4 @@
 using Peekaboo.Game.Core;
-using Peekaboo.Game.Pooling;
 using Peekaboo.Game.Progression;
 using Peekaboo.Game.Tests.Ui.Results;
 using Peekaboo.Game.Tests.Ui.Shop;
@@ -223,6 +222,6 @@ public class ChestMinigameTests
         Assert.Same(skinPrize, SkinDataController.HiderSkinChosen);
         Assert.Equal(0, f.Gems);
         Assert.Equal(2, s.LitKeys);
-        Assert.Equal((ObjectsPool)skinPrize.tagKey, ShopFixture.WornSkinKey(f.Controller.Player!));
+        Assert.Equal(skinPrize.tag, ShopFixture.WornSkinKey(f.Controller.Player!));
     }
 }

@@ -5,6 +5,7 @@ using Peekaboo.Game.Progression;
 using Peekaboo.Game.Roulette;
 using Peekaboo.Game.Tests.Levels;
 using Peekaboo.Game.Toolkit.Bootstrap;
+using Peekaboo.Game.Toolkit.Settings;
 using Peekaboo.Game.Tutorials;
 using Peekaboo.Game.Ui.Screens;
 using Peekaboo.Platform.Core;

@@ -51,7 +51,7 @@ public class ShopScreenTests
         // The preview borrows one pooled character, wears the chosen skin on the shop's layer and turns.
         var preview = shop.SkinRenderer!.Character!;
         Assert.Equal(charactersFree - 1, ShopFixture.Pooler.CountInPool(ObjectsPool.Character));
-        Assert.Equal((ObjectsPool)SkinDataController.HiderSkinChosen.tagKey, ShopFixture.WornSkinKey(preview));
+        Assert.Equal(SkinDataController.HiderSkinChosen.tag, ShopFixture.WornSkinKey(preview));
         Assert.Equal(Parameters.LAYER_SHOP_RENDER, preview.SceneObject.Layer);
         Assert.True(preview.SceneObject.ActiveInHierarchy);
         Assert.True(shop.SkinRenderer.IsSpinning);
@@ -66,7 +66,7 @@ public class ShopScreenTests
         Assert.True(f.Tab(SEEKERS).SceneObject.ActiveSelf);
         Assert.True(f.Tab(SEEKERS)._activeImage!.ActiveSelf);
         Assert.False(f.Tab(HIDERS)._activeImage!.ActiveSelf);
-        Assert.Equal((ObjectsPool)SkinDataController.SeekerSkinChosen!.tagKey, ShopFixture.WornSkinKey(preview));
+        Assert.Equal(SkinDataController.SeekerSkinChosen!.tag, ShopFixture.WornSkinKey(preview));
         f.CloseShop();
         Assert.Equal(charactersFree, ShopFixture.Pooler.CountInPool(ObjectsPool.Character));
         Assert.False(shop.SkinRenderer.IsSpinning);
@@ -140,8 +140,8 @@ public class ShopScreenTests
             Assert.All(f.Tab(HIDERS).Slots.Where(s => s.RewardSkin!.price is RewardCurrency { CurrencyType: CurrencyType.Gem } && !s.RewardSkin.isUnlocked),
                 s => Assert.Equal(1, s.PriceOverlayState));
             // The level dresses the player (a Hider on the role screen), and the preview follows.
-            Assert.Equal((ObjectsPool)violet.RewardSkin.tagKey, ShopFixture.WornSkinKey(f.Controller.Player!));
-            Assert.Equal((ObjectsPool)violet.RewardSkin.tagKey, ShopFixture.WornSkinKey(f.Shop().SkinRenderer!.Character!));
+            Assert.Equal(violet.RewardSkin.tag, ShopFixture.WornSkinKey(f.Controller.Player!));
+            Assert.Equal(violet.RewardSkin.tag, ShopFixture.WornSkinKey(f.Shop().SkinRenderer!.Character!));
             var saved = GameSaveManager.LoadSkins()!;
             Assert.Equal(SkinName.StickmanViolet, saved.hiderSkinChosen);
             Assert.Contains(saved.hiderSkinslockedData!, e => e.skinName == SkinName.StickmanViolet && e.isUnlocked);
@@ -240,7 +240,7 @@ public class ShopScreenTests
             Assert.True(cowboy.isActive);
             Assert.False(f.Slot(HIDERS, SkinName.StickmanDefault).isActive);
             Assert.Equal(0, f.Gems);
-            Assert.Equal((ObjectsPool)cowboy.RewardSkin!.tagKey, ShopFixture.WornSkinKey(f.Shop().SkinRenderer!.Character!));
+            Assert.Equal(cowboy.RewardSkin!.tag, ShopFixture.WornSkinKey(f.Shop().SkinRenderer!.Character!));
             Assert.Equal(SkinName.StickmanCowboy, GameSaveManager.LoadSkins()!.hiderSkinChosen);
         }
         finally
@@ -273,7 +273,7 @@ public class ShopScreenTests
         Assert.Equal(1, seekerChanges);
         Assert.Equal(SkinName.MonsterDoge, SkinDataController.SeekerSkinChosen!.skinName);
         Assert.Equal(worn, ShopFixture.WornSkinKey(player));
-        Assert.Equal((ObjectsPool)SkinDataController.SeekerSkinChosen.tagKey, ShopFixture.WornSkinKey(f.Shop().SkinRenderer!.Character!));
+        Assert.Equal(SkinDataController.SeekerSkinChosen.tag, ShopFixture.WornSkinKey(f.Shop().SkinRenderer!.Character!));
     }
 
     [Theory]
@@ -330,7 +330,7 @@ public class ShopScreenTests
         // Now a character comes, but the chosen skin's models are all in use.
         var coral = SkinDataController.HiderSkins.Single(s => s.skinName == SkinName.StickmanCoral);
         SkinDataController.UnlockSkin(coral);
-        var key = (ObjectsPool)coral.tagKey;
+        var key = coral.tag;
         var models = new List<IPoolable>();
         while (pooler.CountInPool(key) > 0) models.Add(pooler.SpawnFromPool(key, default, null)!);
         f.OpenShop();

@@ -1,4 +1,5 @@
 using Peekaboo.Game.Core;
+using Peekaboo.Game.Pooling;
 using Peekaboo.Game.Progression;
 using Peekaboo.Game.Ui.Screens;
 using Peekaboo.Game.Ui.Widgets;
@@ -42,7 +43,7 @@ public class SlotTests
         Assert.False(slot.IsImageShown);
 
         var texture = new Texture(4, 4);
-        slot.SetReward(new RewardSkin(101, null, SkinType.StickMan, SkinName.StickmanViolet, texture, new RewardCurrency(CurrencyType.Gem, 300), false));
+        slot.SetReward(new RewardSkin((ObjectsPool)101, null, SkinType.StickMan, SkinName.StickmanViolet, texture, new RewardCurrency(CurrencyType.Gem, 300), false));
         Assert.True(slot.IsImageShown);
         Assert.Same(texture, slot.Picture!.Texture);
         Assert.False(slot.IsTextShown);
@@ -65,7 +66,7 @@ public class SlotTests
         tab._content = content;
         tab._slotTemplate = ShopScreenLayout.SlotTemplate(UiStyle.HiderColor);
         var skins = Enumerable.Range(0, 5).Select(i =>
-            new RewardSkin((byte)(100 + i), null, SkinType.StickMan, (SkinName)i, null, new RewardCurrency(CurrencyType.Gem, 100 * i), i == 0)).ToList();
+            new RewardSkin((ObjectsPool)(100 + i), null, SkinType.StickMan, (SkinName)i, null, new RewardCurrency(CurrencyType.Gem, 100 * i), i == 0)).ToList();
         tab.FillTabs(skins);
         Assert.Equal([3, 2], content.Transform.Children.Select(r => r.Children.Count()).ToArray());
         Assert.Equal(skins, tab.Slots.Select(s => s.RewardSkin!));

@@ -2,7 +2,7 @@ using Peekaboo.Platform.Core;
 using Peekaboo.Platform.Services;
 using Peekaboo.Platform.Ui;
 
-namespace Peekaboo.Game.Toolkit.Bootstrap;
+namespace Peekaboo.Game.Toolkit.Settings;
 
 /// <summary>
 /// The privacy-consent panel: "continue" runs the consent callback and closes the panel; the privacy-policy

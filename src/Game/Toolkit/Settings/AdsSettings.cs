@@ -1,6 +1,6 @@
 using Peekaboo.Platform.Services;
 
-namespace Peekaboo.Game.Toolkit.Ads;
+namespace Peekaboo.Game.Toolkit.Settings;
 
 /// <summary>Ad pacing and SDK start-up settings, held in the toolkit settings asset.</summary>
 [Serializable]

@@ -2,7 +2,7 @@ using Peekaboo.Game.Progression;
 using Peekaboo.Platform.Core;
 using Peekaboo.Platform.Services;
 
-namespace Peekaboo.Game.Composition;
+namespace Peekaboo.Game.Levels;
 
 /// <summary>
 /// The level scene's first set-up: frame rate, progress holders and saved data, haptics and the toolkit.

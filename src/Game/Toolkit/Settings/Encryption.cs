@@ -2,7 +2,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 
-namespace Peekaboo.Game.Toolkit.Bootstrap;
+namespace Peekaboo.Game.Toolkit.Settings;
 
 /// <summary>
 /// Decrypts the SDK key table: Base64 text of an AES-256-CBC ciphertext with PKCS7 padding. The key

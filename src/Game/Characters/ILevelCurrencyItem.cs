@@ -1,7 +1,7 @@
 using Peekaboo.Game.Core;
 using Peekaboo.Platform.Core;
 
-namespace Peekaboo.Game.Levels;
+namespace Peekaboo.Game.Characters;
 
 /// <summary>What a map asks of its gem and key pickups: set up once, shown again for a retry.</summary>
 public interface ILevelCurrencyItem : IInitable

@@ -2,7 +2,7 @@ using System.Numerics;
 using Peekaboo.Game.Core;
 using Peekaboo.Platform.Core;
 
-namespace Peekaboo.Game.Levels;
+namespace Peekaboo.Game.Characters;
 
 /// <summary>What a map asks of its booster pickups when it places them at the start and hides them for a retry.</summary>
 public interface ILevelBoosterItem : IInitable

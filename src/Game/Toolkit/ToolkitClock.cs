@@ -1,4 +1,4 @@
-namespace Peekaboo.Game.Toolkit.Bootstrap;
+namespace Peekaboo.Game.Toolkit;
 
 /// <summary>
 /// Wall-clock time for ad pacing and play time. Measured in UTC so a daylight-saving change neither

@@ -1,7 +1,6 @@
-using Peekaboo.Game.Characters;
 using Peekaboo.Game.Core;
 
-namespace Peekaboo.Game.Levels;
+namespace Peekaboo.Game.Characters;
 
 /// <summary>The level's static notifications. Any code may raise them; raising one with no subscriber does nothing.</summary>
 public static class LevelEvents

@@ -1,6 +1,6 @@
-using Peekaboo.Game.Toolkit.Bootstrap;
+using Peekaboo.Game.Toolkit.RemoteConfig;
 
-namespace Peekaboo.Game.Toolkit.RemoteConfig;
+namespace Peekaboo.Game.Toolkit.Bootstrap;
 
 /// <summary>Sample remote values with their local defaults; read through the toolkit's remote config.</summary>
 public static class RemoteConfigValues

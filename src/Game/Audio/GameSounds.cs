@@ -1,7 +1,6 @@
-using Peekaboo.Game.Audio;
 using Peekaboo.Platform.Audio;
 
-namespace Peekaboo.Game.Content.Sounds;
+namespace Peekaboo.Game.Audio;
 
 /// <summary>
 /// The game's sound effects and music loops, synthesised once into PCM clips: short, soft-edged and the

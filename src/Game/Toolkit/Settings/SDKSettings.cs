@@ -1,10 +1,9 @@
 using System.Security.Cryptography;
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Peekaboo.Game.Toolkit.Ads;
 using Peekaboo.Platform.Services;
 
-namespace Peekaboo.Game.Toolkit.Bootstrap;
+namespace Peekaboo.Game.Toolkit.Settings;
 
 /// <summary>
 /// The toolkit settings asset at "QuonGames/SdkKeySettings": the ads settings, the consent settings and the

@@ -1,7 +1,7 @@
 using System.Text.Json.Serialization;
 using Peekaboo.Platform.Core;
 
-namespace Peekaboo.Game.Toolkit.Bootstrap;
+namespace Peekaboo.Game.Toolkit.Settings;
 
 /// <summary>The privacy-consent panel's template and the privacy-policy address.</summary>
 [Serializable]

@@ -1,4 +1,4 @@
-namespace Peekaboo.Game.Toolkit.Bootstrap;
+namespace Peekaboo.Game.Toolkit.Settings;
 
 /// <summary>The decrypted SDK key table.</summary>
 [Serializable]

@@ -1,8 +1,8 @@
 using Peekaboo.Game.Levels;
-using Peekaboo.Game.Toolkit.Bootstrap;
+using Peekaboo.Game.Toolkit.Analytics;
 using Peekaboo.Platform.Services;
 
-namespace Peekaboo.Game.Toolkit.Analytics;
+namespace Peekaboo.Game.Toolkit.Bootstrap;
 
 /// <summary>
 /// The level controller's calls into the toolkit: level analytics and the game-over interstitial, forwarded

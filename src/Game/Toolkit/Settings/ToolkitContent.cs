@@ -5,7 +5,7 @@ using Peekaboo.Platform.Rendering;
 using Peekaboo.Platform.Services;
 using Peekaboo.Platform.Ui;
 
-namespace Peekaboo.Game.Toolkit.Bootstrap;
+namespace Peekaboo.Game.Toolkit.Settings;
 
 /// <summary>
 /// Registers the toolkit's data assets with the resource loader. Boot calls <see cref="Register"/> once,

@@ -1,8 +1,7 @@
 using Peekaboo.Game.Progression;
-using Peekaboo.Game.Toolkit.Bootstrap;
 using Peekaboo.Platform.Services;
 
-namespace Peekaboo.Game.Toolkit.Ads;
+namespace Peekaboo.Game.Toolkit.Bootstrap;
 
 /// <summary>Pays ad prices (<see cref="PurchaseManager"/>) with the toolkit's rewarded ads; installed when the toolkit starts.</summary>
 public sealed class ToolkitRewardedAdGate : IRewardedAdGate

@@ -1,0 +1,16 @@
+using System.Numerics;
+
+namespace Peekaboo.Game.Characters;
+
+/// <summary>What a character asks of the level it plays on: the phase, the Seeker, its neighbours and where to walk.</summary>
+public interface ILevelContext
+{
+    bool IsHideCountDown { get; }
+    Character? Seeker { get; }
+
+    /// <summary>Fills <paramref name="result"/> with every other character within <paramref name="range"/>; answers the count.</summary>
+    int GetCharactersInRange(Character character, float range, List<Character> result);
+
+    (bool found, Vector3 position) GetRandomLevelWaypoint();
+    (bool found, Vector3 position) GetRandomLevelWaypointWithRange(Vector3 position, float farRadius);
+}
