@@ -6,7 +6,7 @@ using Peekaboo.Platform.Core;
 using Peekaboo.Platform.Physics;
 using Peekaboo.Platform.Services;
 
-namespace Peekaboo.Game.Tests.Core;
+namespace Peekaboo.Game.Tests.Composition;
 
 public class BootTests
 {

@@ -9,7 +9,7 @@ using Peekaboo.Game.Vfx;
 using Peekaboo.Platform.Core;
 using Peekaboo.Platform.Services;
 
-namespace Peekaboo.Game.Tests.Core;
+namespace Peekaboo.Game.Tests.Composition;
 
 public class GameInstallerTests
 {
