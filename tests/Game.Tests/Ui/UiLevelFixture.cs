@@ -3,7 +3,6 @@ using Peekaboo.Game.Cameras;
 using Peekaboo.Game.Composition;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Levels;
-using Peekaboo.Game.Progression;
 using Peekaboo.Game.Tests.Levels;
 using Peekaboo.Game.Ui.Screens;
 using Peekaboo.Platform.Core;
@@ -22,7 +21,7 @@ internal sealed class UiLevelFixture : IDisposable
 {
     public const float DT = 1f / 60f;
 
-    private readonly string _dataDir;
+    private readonly TestDataFolder _data;
 
     public UiLevelFixture(int levelIndex = 0, int loop = 0, int levelsCount = 5, int seed = 7, Action? beforeLoad = null)
     {
@@ -32,12 +31,8 @@ internal sealed class UiLevelFixture : IDisposable
         Screen.SetSize(1280, 720);
         GameRandom.SetSeed(seed);
         GameStateManager.ResetState();
-        _dataDir = Path.Combine(Path.GetTempPath(), "peekaboo-ui-tests-" + Guid.NewGuid().ToString("N"));
-        DataPaths.SetOverride(_dataDir);
-        LevelDataController.SetupLevelData();
-        LevelDataController.SetLevelIndex(levelIndex);
-        LevelDataController.CurrentLoop = loop;
-        GameSaveManager.SaveLevel();
+        _data = new TestDataFolder("peekaboo-ui-tests-");
+        TestProgress.SaveAt(levelIndex, loop);
         GameBoot.Install(Host.Loop, new LevelSceneOptions { InitializeToolkit = null, Services = null });
         TestMaps.Register(levelsCount);
         beforeLoad?.Invoke();
@@ -96,7 +91,6 @@ internal sealed class UiLevelFixture : IDisposable
     {
         Host.Loop.Quit();
         Logs.Dispose();
-        DataPaths.SetOverride(null);
-        try { Directory.Delete(_dataDir, true); } catch (IOException) { }
+        _data.Dispose();
     }
 }
