@@ -17,15 +17,12 @@ namespace Peekaboo.Game.Tests.Ui;
 /// The real "MainLevel" scene with its own screens, camera and joystick, run headless at 1280x720 with a
 /// fixed 1/60 s frame, a seed and a temporary data folder. Clicks go through the pointer like a player's.
 /// </summary>
-internal sealed class UiLevelFixture : IDisposable
+internal sealed class UiLevelFixture : SteppedScene, IDisposable
 {
-    public const float DT = 1f / 60f;
-
     private readonly TestDataFolder _data;
 
     public UiLevelFixture(int levelIndex = 0, int loop = 0, int levelsCount = 5, int seed = 7, Action? beforeLoad = null)
     {
-        Host = new HeadlessHost(delta: DT);
         Logs = Log.Capture();
         Log.ConsoleEnabled = false;
         Screen.SetSize(1280, 720);
@@ -42,7 +39,6 @@ internal sealed class UiLevelFixture : IDisposable
         Host.RunUntil(() => RoleScreen.IsShowing && Controller.Player != null, 30);
     }
 
-    public HeadlessHost Host { get; }
     public LogCapture Logs { get; }
     public LevelController Controller { get; }
     public ScreensManager Screens { get; }
@@ -53,16 +49,7 @@ internal sealed class UiLevelFixture : IDisposable
     public Joystick Joystick => Screens.SceneObject.GetComponentInChildren<Joystick>()!;
 
     /// <summary>Moves the pointer onto a button, presses and releases it over a few frames.</summary>
-    public void Click(Button button)
-    {
-        var centre = button.SceneObject.GetComponent<RectTransform>()!.GetScreenRect().Center;
-        Host.Input.PointerPosition = UiCoordinates.ScreenToWindow(centre);
-        Host.Step();
-        Host.Input.ButtonsHeld[0] = true;
-        Host.Step();
-        Host.Input.ButtonsHeld[0] = false;
-        Host.Step();
-    }
+    public void Click(Button button) => ClickCentre(button);
 
     /// <summary>Runs until the role buttons take clicks (the show animation has ended).</summary>
     public void WaitForRoleButtons() =>
