@@ -10,16 +10,14 @@ namespace Peekaboo.Game.Tests.Audio;
 internal sealed class AudioFixture : IDisposable
 {
     public const float DT = 0.02f;
-    private readonly string _dataDir;
+    private readonly TestDataFolder _data;
 
     public AudioFixture(string? storedSettings = null)
     {
         Host = new HeadlessHost(delta: DT);
         Logs = Log.Capture();
         Log.ConsoleEnabled = false;
-        _dataDir = Path.Combine(Path.GetTempPath(), "peekaboo-audio-" + Guid.NewGuid().ToString("N"));
-        DataPaths.SetOverride(_dataDir);
-        PlayerPrefs.Reload();
+        _data = new TestDataFolder("peekaboo-audio-", preferences: true);
         PlayerPrefs.DeleteAll();
         if (storedSettings != null) PlayerPrefs.SetString(SoundManager.PREFS_KEY, storedSettings);
         Haptics.Enabled = true;
@@ -41,8 +39,7 @@ internal sealed class AudioFixture : IDisposable
     public void Dispose()
     {
         Logs.Dispose();
-        DataPaths.SetOverride(null);
-        try { Directory.Delete(_dataDir, true); } catch (IOException) { }
+        _data.Dispose();
     }
 }
 

@@ -4,7 +4,6 @@ using Peekaboo.Game.Composition;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Levels;
 using Peekaboo.Game.Pooling;
-using Peekaboo.Game.Progression;
 using Peekaboo.Game.Vfx;
 using Peekaboo.Platform.Core;
 using Peekaboo.Platform.Rendering;
@@ -20,7 +19,7 @@ internal sealed class LevelFixture : IDisposable
 {
     public const float DT = 0.02f;
 
-    private readonly string _dataDir;
+    private readonly TestDataFolder _data;
 
     public LevelFixture(int levelIndex = 0, int loop = 0, int levelsCount = 5, int seed = 7, int characterPoolSize = MainLevelScene.CHARACTER_POOL_SIZE)
     {
@@ -29,12 +28,8 @@ internal sealed class LevelFixture : IDisposable
         Log.ConsoleEnabled = false;
         GameRandom.SetSeed(seed);
         GameStateManager.ResetState();
-        _dataDir = Path.Combine(Path.GetTempPath(), "peekaboo-tests-" + Guid.NewGuid().ToString("N"));
-        DataPaths.SetOverride(_dataDir);
-        LevelDataController.SetupLevelData();
-        LevelDataController.SetLevelIndex(levelIndex);
-        LevelDataController.CurrentLoop = loop;
-        GameSaveManager.SaveLevel();
+        _data = new TestDataFolder("peekaboo-tests-");
+        TestProgress.SaveAt(levelIndex, loop);
 
         var options = new LevelSceneOptions
         {
@@ -107,8 +102,7 @@ internal sealed class LevelFixture : IDisposable
     {
         Host.Loop.Quit();
         Logs.Dispose();
-        DataPaths.SetOverride(null);
-        try { Directory.Delete(_dataDir, true); } catch (IOException) { }
+        _data.Dispose();
     }
 }
 

@@ -14,13 +14,14 @@ public abstract class ProgressionTestBase : IDisposable
 {
     private static readonly Lazy<SkinsData> RealCatalogue = new(() => SkinsContent.LoadFile(SkinsContent.DefaultFilePath));
 
-    protected readonly string DataDir;
+    private readonly TestDataFolder _data;
     protected readonly LogCapture Logged;
+
+    protected string DataDir => _data.Path;
 
     protected ProgressionTestBase()
     {
-        DataDir = Path.Combine(Path.GetTempPath(), "peekaboo-progression-" + Guid.NewGuid().ToString("N"));
-        DataPaths.SetOverride(DataDir);
+        _data = new TestDataFolder("peekaboo-progression-");
         Log.ConsoleEnabled = false;
         Logged = Log.Capture();
         PurchaseManager.RewardedAdGate = null;
@@ -88,14 +89,7 @@ public abstract class ProgressionTestBase : IDisposable
         OnDispose();
         Logged.Dispose();
         PurchaseManager.RewardedAdGate = null;
-        DataPaths.SetOverride(null);
-        try
-        {
-            Directory.Delete(DataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        _data.Dispose();
         GC.SuppressFinalize(this);
     }
 }

@@ -19,7 +19,7 @@ internal sealed class ToolkitScope : IDisposable
 {
     public static readonly DateTime T0 = new(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc);
 
-    private readonly string _dataDir;
+    private readonly TestDataFolder _data;
     private readonly List<(LogLevel Level, string Message)> _messages = new();
 
     public ToolkitScope()
@@ -27,9 +27,7 @@ internal sealed class ToolkitScope : IDisposable
         Loop = new GameLoop();
         Input.Reset();
         Input.Source = null;
-        _dataDir = Path.Combine(Path.GetTempPath(), "peekaboo-toolkit-tests-" + Guid.NewGuid().ToString("N"));
-        DataPaths.SetOverride(_dataDir);
-        PlayerPrefs.Reload();
+        _data = new TestDataFolder("peekaboo-toolkit-tests-", preferences: true);
         QuonToolKit.ResetForTests();
         Encryption.Configure(null, null);
         ToolkitContent.Register();
@@ -93,9 +91,6 @@ internal sealed class ToolkitScope : IDisposable
         UrlOpener.Handler = null;
         Input.Source = null;
         Input.Reset();
-        DataPaths.SetOverride(null);
-        PlayerPrefs.Reload();
-        try { Directory.Delete(_dataDir, true); }
-        catch (IOException) { }
+        _data.Dispose();
     }
 }

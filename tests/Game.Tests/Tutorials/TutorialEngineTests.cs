@@ -162,41 +162,30 @@ public class TutorialEngineTests
     public void A_play_once_tutorial_is_stored_as_done_and_not_offered_again_while_others_replay_from_their_first_stage()
     {
         _ = new GameLoop();
-        var dir = Directory.CreateTempSubdirectory("peekaboo-tutorial");
-        DataPaths.SetOverride(dir.FullName);
+        using var dataFolder = new TestDataFolder("peekaboo-tutorial-", preferences: true);
+        var rig = new Rig(r =>
+        [
+            new Tutorial { Id = "Once", PlayOnce = true, Stages = [r.Stage("S", false, Tap(r.Left))] },
+            new Tutorial { Id = "Again", Stages = [r.Stage("A1"), r.Stage("A2")] },
+        ]);
+        Assert.False(TutorialManager.IsCompleted("Once"));
+        rig.Start.Raise("Once");
+        rig.Exit.Raise("S");
+        Assert.True(TutorialManager.IsCompleted("Once"));
+        // Stored in the preference file, so a new run of the game knows too.
         PlayerPrefs.Reload();
-        try
-        {
-            var rig = new Rig(r =>
-            [
-                new Tutorial { Id = "Once", PlayOnce = true, Stages = [r.Stage("S", false, Tap(r.Left))] },
-                new Tutorial { Id = "Again", Stages = [r.Stage("A1"), r.Stage("A2")] },
-            ]);
-            Assert.False(TutorialManager.IsCompleted("Once"));
-            rig.Start.Raise("Once");
-            rig.Exit.Raise("S");
-            Assert.True(TutorialManager.IsCompleted("Once"));
-            // Stored in the preference file, so a new run of the game knows too.
-            PlayerPrefs.Reload();
-            Assert.Equal(1, PlayerPrefs.GetInt(TutorialManager.COMPLETED_KEY_PREFIX + "Once"));
-            rig.Start.Raise("Once");
-            Assert.Null(rig.Manager.CurrentTutorial);
+        Assert.Equal(1, PlayerPrefs.GetInt(TutorialManager.COMPLETED_KEY_PREFIX + "Once"));
+        rig.Start.Raise("Once");
+        Assert.Null(rig.Manager.CurrentTutorial);
 
-            rig.Start.Raise("Again");
-            rig.Exit.Raise("-1");
-            Assert.Equal(1, rig.Manager.CurrentTutorial!.StageIndex);
-            rig.Exit.Raise("-1");
-            rig.Start.Raise("Again");
-            Assert.Equal(0, rig.Manager.CurrentTutorial!.StageIndex);
-            Assert.Equal(["Once", "Again"], rig.Ended);
-            Assert.False(TutorialManager.IsCompleted("Again"));
-        }
-        finally
-        {
-            DataPaths.SetOverride(null);
-            PlayerPrefs.Reload();
-            dir.Delete(true);
-        }
+        rig.Start.Raise("Again");
+        rig.Exit.Raise("-1");
+        Assert.Equal(1, rig.Manager.CurrentTutorial!.StageIndex);
+        rig.Exit.Raise("-1");
+        rig.Start.Raise("Again");
+        Assert.Equal(0, rig.Manager.CurrentTutorial!.StageIndex);
+        Assert.Equal(["Once", "Again"], rig.Ended);
+        Assert.False(TutorialManager.IsCompleted("Again"));
     }
 
     [Fact]

@@ -14,7 +14,7 @@ internal abstract class SteppedScene
 
     private readonly Action _frame;
 
-    protected SteppedScene(GameLoop? loop, Action? frame)
+    protected SteppedScene(GameLoop? loop = null, Action? frame = null)
     {
         Host = new HeadlessHost(loop, DT);
         _frame = frame ?? Host.Step;
@@ -54,5 +54,5 @@ internal abstract class SteppedScene
     }
 
     /// <summary>Moves the pointer onto a UI object's centre, presses and releases it.</summary>
-    protected void ClickCentre(Component target) => ClickAt(target.SceneObject.GetComponent<RectTransform>()!.GetScreenRect().Center);
+    public void ClickCentre(Component target) => ClickAt(target.SceneObject.GetComponent<RectTransform>()!.GetScreenRect().Center);
 }

@@ -3,7 +3,6 @@ using Peekaboo.Game.Cameras;
 using Peekaboo.Game.Composition;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Levels;
-using Peekaboo.Game.Progression;
 using Peekaboo.Game.Tests.Levels;
 using Peekaboo.Game.Ui.Screens;
 using Peekaboo.Platform.Core;
@@ -18,26 +17,19 @@ namespace Peekaboo.Game.Tests.Ui;
 /// The real "MainLevel" scene with its own screens, camera and joystick, run headless at 1280x720 with a
 /// fixed 1/60 s frame, a seed and a temporary data folder. Clicks go through the pointer like a player's.
 /// </summary>
-internal sealed class UiLevelFixture : IDisposable
+internal sealed class UiLevelFixture : SteppedScene, IDisposable
 {
-    public const float DT = 1f / 60f;
-
-    private readonly string _dataDir;
+    private readonly TestDataFolder _data;
 
     public UiLevelFixture(int levelIndex = 0, int loop = 0, int levelsCount = 5, int seed = 7, Action? beforeLoad = null)
     {
-        Host = new HeadlessHost(delta: DT);
         Logs = Log.Capture();
         Log.ConsoleEnabled = false;
         Screen.SetSize(1280, 720);
         GameRandom.SetSeed(seed);
         GameStateManager.ResetState();
-        _dataDir = Path.Combine(Path.GetTempPath(), "peekaboo-ui-tests-" + Guid.NewGuid().ToString("N"));
-        DataPaths.SetOverride(_dataDir);
-        LevelDataController.SetupLevelData();
-        LevelDataController.SetLevelIndex(levelIndex);
-        LevelDataController.CurrentLoop = loop;
-        GameSaveManager.SaveLevel();
+        _data = new TestDataFolder("peekaboo-ui-tests-");
+        TestProgress.SaveAt(levelIndex, loop);
         GameBoot.Install(Host.Loop, new LevelSceneOptions { InitializeToolkit = null, Services = null });
         TestMaps.Register(levelsCount);
         beforeLoad?.Invoke();
@@ -47,7 +39,6 @@ internal sealed class UiLevelFixture : IDisposable
         Host.RunUntil(() => RoleScreen.IsShowing && Controller.Player != null, 30);
     }
 
-    public HeadlessHost Host { get; }
     public LogCapture Logs { get; }
     public LevelController Controller { get; }
     public ScreensManager Screens { get; }
@@ -58,16 +49,7 @@ internal sealed class UiLevelFixture : IDisposable
     public Joystick Joystick => Screens.SceneObject.GetComponentInChildren<Joystick>()!;
 
     /// <summary>Moves the pointer onto a button, presses and releases it over a few frames.</summary>
-    public void Click(Button button)
-    {
-        var centre = button.SceneObject.GetComponent<RectTransform>()!.GetScreenRect().Center;
-        Host.Input.PointerPosition = UiCoordinates.ScreenToWindow(centre);
-        Host.Step();
-        Host.Input.ButtonsHeld[0] = true;
-        Host.Step();
-        Host.Input.ButtonsHeld[0] = false;
-        Host.Step();
-    }
+    public void Click(Button button) => ClickCentre(button);
 
     /// <summary>Runs until the role buttons take clicks (the show animation has ended).</summary>
     public void WaitForRoleButtons() =>
@@ -96,7 +78,6 @@ internal sealed class UiLevelFixture : IDisposable
     {
         Host.Loop.Quit();
         Logs.Dispose();
-        DataPaths.SetOverride(null);
-        try { Directory.Delete(_dataDir, true); } catch (IOException) { }
+        _data.Dispose();
     }
 }

@@ -3,7 +3,6 @@ using Peekaboo.Game.Characters;
 using Peekaboo.Game.Composition;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Levels;
-using Peekaboo.Game.Progression;
 using Peekaboo.Game.Tests.Levels;
 using Peekaboo.Platform.Core;
 using Peekaboo.Platform.Rendering;
@@ -20,7 +19,7 @@ internal sealed class HuntFixture : IDisposable
     public const float DT = 0.02f;
     public const float WALL_Z = 6f;
 
-    private readonly string _dataDir;
+    private readonly TestDataFolder _data;
 
     public HuntFixture(int loop = 1, int seed = 7)
     {
@@ -29,12 +28,8 @@ internal sealed class HuntFixture : IDisposable
         Log.ConsoleEnabled = false;
         GameRandom.SetSeed(seed);
         GameStateManager.ResetState();
-        _dataDir = Path.Combine(Path.GetTempPath(), "peekaboo-hunt-" + Guid.NewGuid().ToString("N"));
-        DataPaths.SetOverride(_dataDir);
-        LevelDataController.SetupLevelData();
-        LevelDataController.SetLevelIndex(0);
-        LevelDataController.CurrentLoop = loop;
-        GameSaveManager.SaveLevel();
+        _data = new TestDataFolder("peekaboo-hunt-");
+        TestProgress.SaveAt(0, loop);
 
         var options = new LevelSceneOptions
         {
@@ -126,7 +121,6 @@ internal sealed class HuntFixture : IDisposable
     {
         Host.Loop.Quit();
         Logs.Dispose();
-        DataPaths.SetOverride(null);
-        try { Directory.Delete(_dataDir, true); } catch (IOException) { }
+        _data.Dispose();
     }
 }

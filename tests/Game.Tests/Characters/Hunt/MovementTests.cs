@@ -62,25 +62,27 @@ public class MovementTests
     [Fact]
     public void During_the_countdown_a_hider_player_walks_and_a_seeker_player_does_not()
     {
-        using (var f = new HuntFixture())
+        // Pushes the stick west for 25 frames of the countdown; answers where the player stood before.
+        static Vector3 PushWestInCountdown(HuntFixture f, Role role)
         {
-            f.Start(Role.Hider, runCountdown: false);
+            f.Start(role, runCountdown: false);
             Place(f.Player, new Vector3(-8f, 0f, -8f));
             f.Host.Run(1);
             var start = f.Player.Position;
             f.Joystick.Direction = new Vector2(-1f, 0f);
             f.Host.Run(25);
+            return start;
+        }
+
+        using (var f = new HuntFixture())
+        {
+            var start = PushWestInCountdown(f, Role.Hider);
             Assert.True(f.Controller.IsHideCountDown);
             Assert.True(start.X - f.Player.Position.X > 1f);
         }
         using (var f = new HuntFixture())
         {
-            f.Start(Role.Seeker, runCountdown: false);
-            Place(f.Player, new Vector3(-8f, 0f, -8f));
-            f.Host.Run(1);
-            var start = f.Player.Position;
-            f.Joystick.Direction = new Vector2(-1f, 0f);
-            f.Host.Run(25);
+            var start = PushWestInCountdown(f, Role.Seeker);
             Assert.Equal(start, f.Player.Position);
             f.RunCountdown();
             f.Host.Run(10);

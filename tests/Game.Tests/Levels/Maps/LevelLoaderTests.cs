@@ -12,20 +12,19 @@ public class LevelLoaderTests : IDisposable
 {
     private readonly HeadlessHost _host = new(delta: 0.02f);
     private readonly LogCapture _log = Log.Capture();
-    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "peekaboo-maps-" + Guid.NewGuid().ToString("N"));
+    private readonly TestDataFolder _data = new("peekaboo-maps-");
     private readonly Transform _container = new SceneObject("LevelContainer").Transform;
 
     public LevelLoaderTests()
     {
         Log.ConsoleEnabled = false;
-        DataPaths.SetOverride(_dataDir);
         LevelDataController.SetupLevelData();
     }
 
     public void Dispose()
     {
         _log.Dispose();
-        try { Directory.Delete(_dataDir, recursive: true); } catch (DirectoryNotFoundException) { }
+        _data.Dispose();
     }
 
     private static LevelsData Maps(int count)

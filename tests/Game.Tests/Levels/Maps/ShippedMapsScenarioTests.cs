@@ -12,23 +12,18 @@ namespace Peekaboo.Game.Tests.Levels.Maps;
 /// <summary>The real level scene on the maps the game ships: every map in turn, the characters on its walkable floor.</summary>
 public class ShippedMapsScenarioTests : IDisposable
 {
-    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "peekaboo-shipped-" + Guid.NewGuid().ToString("N"));
+    private readonly TestDataFolder _data = new("peekaboo-shipped-");
     private readonly LogCapture _log = Log.Capture();
     private readonly HeadlessHost _host = new(delta: 0.02f);
 
-    public ShippedMapsScenarioTests()
-    {
-        Log.ConsoleEnabled = false;
-        DataPaths.SetOverride(_dataDir);
-    }
+    public ShippedMapsScenarioTests() => Log.ConsoleEnabled = false;
 
     public void Dispose()
     {
         // Quitting unsubscribes the level controller from the static level events.
         _host.Loop.Quit();
         _log.Dispose();
-        DataPaths.SetOverride(null);
-        try { Directory.Delete(_dataDir, recursive: true); } catch (DirectoryNotFoundException) { }
+        _data.Dispose();
     }
 
     [Fact]

@@ -2,7 +2,6 @@ using Peekaboo.Game.Audio;
 using Peekaboo.Game.Composition;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Levels;
-using Peekaboo.Game.Progression;
 using Peekaboo.Game.Tests.Levels;
 using Peekaboo.Game.Tutorials;
 using Peekaboo.Game.Ui.Popups;
@@ -20,7 +19,7 @@ namespace Peekaboo.Game.Tests.Ui.Popups;
 /// </summary>
 internal sealed class MenuSceneFixture : SteppedScene, IDisposable
 {
-    private readonly string _dataDir;
+    private readonly TestDataFolder _data;
 
     /// <param name="levelIndex">Index 1 of the first pass is where the shop tutorial is offered.</param>
     /// <param name="prefs">Preferences stored before the scene loads (a stored audio setting, a finished tutorial).</param>
@@ -32,15 +31,10 @@ internal sealed class MenuSceneFixture : SteppedScene, IDisposable
         Screen.SetSize(1280, 720);
         GameRandom.SetSeed(5);
         GameStateManager.ResetState();
-        _dataDir = Path.Combine(Path.GetTempPath(), "peekaboo-menu-tests-" + Guid.NewGuid().ToString("N"));
-        DataPaths.SetOverride(_dataDir);
-        PlayerPrefs.Reload();
+        _data = new TestDataFolder("peekaboo-menu-tests-", preferences: true);
         prefs?.Invoke();
         Haptics.Enabled = true;
-        LevelDataController.SetupLevelData();
-        LevelDataController.SetLevelIndex(levelIndex);
-        LevelDataController.CurrentLoop = 0;
-        GameSaveManager.SaveLevel();
+        TestProgress.SaveAt(levelIndex, 0);
         GameBoot.Install(Host.Loop, new LevelSceneOptions { InitializeToolkit = null, Services = null });
         TestMaps.Register(5);
         Host.Loop.Scenes.LoadScene(MainLevelScene.NAME);
@@ -65,8 +59,6 @@ internal sealed class MenuSceneFixture : SteppedScene, IDisposable
     {
         Host.Loop.Quit();
         Logs.Dispose();
-        DataPaths.SetOverride(null);
-        PlayerPrefs.Reload();
-        try { Directory.Delete(_dataDir, true); } catch (IOException) { }
+        _data.Dispose();
     }
 }

@@ -12,12 +12,9 @@ namespace Peekaboo.Game.Tests.Ui.Popups;
 /// <summary>The popup module: popups created from a container, opened by their events, closed by their buttons.</summary>
 public class PopupTests
 {
-    private const float DT = 1f / 60f;
-
     /// <summary>The three sample popups on a canvas, created by a popup initializer from one container.</summary>
-    private sealed class Samples
+    private sealed class Samples : SteppedScene
     {
-        public readonly HeadlessHost Host = new(delta: DT);
         public readonly EventAsset OpenSettings = new("OpenSettingsPopup");
         public readonly EventAsset OpenOther = new("OpenOtherPopup");
         public readonly OtherPopupWithParamsEvent OpenWithParams = new();
@@ -46,19 +43,8 @@ public class PopupTests
 
         public T Popup<T>() where T : Component => SceneManager.FindObjectOfType<T>(true)!;
 
-        public void Run(float seconds) => Host.RunSeconds(seconds);
-
         /// <summary>Presses a button through the pointer.</summary>
-        public void Click(Button button)
-        {
-            var centre = button.SceneObject.GetComponent<RectTransform>()!.GetScreenRect().Center;
-            Host.Input.PointerPosition = UiCoordinates.ScreenToWindow(centre);
-            Host.Step();
-            Host.Input.ButtonsHeld[0] = true;
-            Host.Step();
-            Host.Input.ButtonsHeld[0] = false;
-            Host.Step();
-        }
+        public void Click(Button button) => ClickCentre(button);
     }
 
     public static Template Template<T>(string name, Action<T> configure) where T : Component, new() => new(name, root =>
@@ -102,28 +88,28 @@ public class PopupTests
         AssertHidden(withParams);
 
         s.OpenSettings.Raise();
-        s.Run(0.25f);
+        s.RunSeconds(0.25f);
         Assert.InRange(settings.Group!.Alpha, 0.2f, 0.9f);
         Assert.False(settings.Group.Interactable);
-        s.Run(0.3f);
+        s.RunSeconds(0.3f);
         Assert.True(settings.IsShown);
         Assert.Equal(1f, settings.Group.Alpha, 3);
         Assert.True(settings.Group.Interactable);
         Assert.True(settings.Group.BlocksRaycasts);
 
         s.Click(settings._closeBtn!);
-        s.Run(0.6f);
+        s.RunSeconds(0.6f);
         AssertHidden(settings);
         Assert.True(other.IsShown);
 
         s.Click(other._closeBtn!);
-        s.Run(0.6f);
+        s.RunSeconds(0.6f);
         AssertHidden(other);
         Assert.True(withParams.IsShown);
         Assert.Equal("Sample 999", withParams.Text);
 
         s.Click(withParams._closeBtn!);
-        s.Run(0.6f);
+        s.RunSeconds(0.6f);
         AssertHidden(withParams);
     }
 
@@ -142,12 +128,12 @@ public class PopupTests
         Assert.Equal(0, opened);
 
         s.OpenSettings.Raise();
-        s.Run(0.6f);
+        s.RunSeconds(0.6f);
         s.Click(settings._closeBtn!);
         Assert.Equal(1, opened);
         // A second press during the fade-out does nothing more.
         s.Click(settings._closeBtn!);
-        s.Run(0.6f);
+        s.RunSeconds(0.6f);
         settings._closeBtn!.OnClick.Invoke();
         Assert.Equal(1, opened);
     }
@@ -171,7 +157,7 @@ public class PopupTests
 
         s.OpenOther.Raise();
         s.OpenWithParams.Raise(new OtherPopupWithParamsData("x", 1));
-        s.Run(0.6f);
+        s.RunSeconds(0.6f);
         AssertHidden(withParams);
         AssertHidden(settings);
         Assert.Equal(0, s.OpenOther.SubscriberCount);

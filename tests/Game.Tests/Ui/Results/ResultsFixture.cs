@@ -35,7 +35,7 @@ internal sealed class TestRewardedAds : IRewardedAdGate
 /// </summary>
 internal sealed class ResultsFixture : SteppedScene, IDisposable
 {
-    private readonly string _dataDir;
+    private readonly TestDataFolder _data;
     private readonly IRewardedAdGate? _previousGate;
 
     /// <param name="loop">The loop to play on (a window's); a fresh one when omitted.</param>
@@ -50,9 +50,7 @@ internal sealed class ResultsFixture : SteppedScene, IDisposable
         GameRandom.SetSeed(11);
         GameStateManager.ResetState();
         Reachability.Override = NetworkReachability.ReachableViaLocalAreaNetwork;
-        _dataDir = Path.Combine(Path.GetTempPath(), "peekaboo-results-tests-" + Guid.NewGuid().ToString("N"));
-        DataPaths.SetOverride(_dataDir);
-        PlayerPrefs.Reload();
+        _data = new TestDataFolder("peekaboo-results-tests-", preferences: true);
         QuonToolKit.ResetForTests();
         ToolkitContent.Register();
         LevelDataController.SetupLevelData();
@@ -133,8 +131,6 @@ internal sealed class ResultsFixture : SteppedScene, IDisposable
         QuonToolKit.ResetForTests();
         Reachability.Override = null;
         Logs.Dispose();
-        DataPaths.SetOverride(null);
-        PlayerPrefs.Reload();
-        try { Directory.Delete(_dataDir, true); } catch (IOException) { }
+        _data.Dispose();
     }
 }

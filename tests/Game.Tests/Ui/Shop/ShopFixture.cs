@@ -37,16 +37,7 @@ internal static class ShopFixture
     }
 
     /// <summary>A tap through the pointer on any UI rectangle (a slot, a chest).</summary>
-    public static void Tap(this ResultsFixture f, Component target)
-    {
-        var centre = target.SceneObject.GetComponent<RectTransform>()!.GetScreenRect().Center;
-        f.Host.Input.PointerPosition = UiCoordinates.ScreenToWindow(centre);
-        f.Step();
-        f.Host.Input.ButtonsHeld[0] = true;
-        f.Step();
-        f.Host.Input.ButtonsHeld[0] = false;
-        f.Step();
-    }
+    public static void Tap(this ResultsFixture f, Component target) => f.ClickCentre(target);
 
     /// <summary>Scrolls a slot's page so that the slot is in view, then taps it.</summary>
     public static void TapSlot(this ResultsFixture f, SkinStoreSlot slot)
