@@ -8,7 +8,6 @@ using Peekaboo.Host;
 using Peekaboo.Platform.Core;
 using Peekaboo.Platform.Physics;
 using Peekaboo.Platform.Services;
-using Peekaboo.Platform.Ui;
 
 namespace Peekaboo.Bench;
 
@@ -30,11 +29,7 @@ public static class BuffsShot
             Console.Error.WriteLine("usage: buffs OUT.png speed|incorporeal|xray|xraygrow|invisible|boosters|offline|gem|burst [level]");
             return 2;
         }
-        if (!DisplayCheck.CanOpenDisplay())
-        {
-            Console.Error.WriteLine("buffs: needs a display; run it under xvfb-run -a -s \"-screen 0 1280x720x24\".");
-            return 2;
-        }
+        if (!BenchDisplay.IsAvailable("buffs")) return 2;
         var look = args[1];
         var level = args.Length > 2 && int.TryParse(args[2], out var l) ? l : 0;
         Log.ConsoleLevel = LogLevel.Warning;
@@ -52,20 +47,7 @@ public static class BuffsShot
         var role = look.StartsWith("xray") || pickups ? "ButtonSeeker" : "ButtonHider";
         // Boosters made while the device is offline stay grey.
         if (look == "offline") Reachability.Override = NetworkReachability.NotReachable;
-        Button? button = null;
-        for (var frame = 0; frame < 600 && button == null; frame++)
-        {
-            host.Frame(DT);
-            button = SceneManager.ActiveScene?.RootObjects
-                .SelectMany(o => o.GetComponentsInChildren<Button>())
-                .FirstOrDefault(b => b.SceneObject.Name == role && b.IsInteractable);
-        }
-        if (button == null)
-        {
-            Console.Error.WriteLine($"buffs: the role screen never offered {role}");
-            return 1;
-        }
-        button.OnClick.Invoke();
+        if (!RoleScreen.Press(host, role, DT, "buffs")) return 1;
         for (var frame = 0; frame < 600 && GameStateManager.State != GameState.Playing; frame++) host.Frame(DT);
         var controller = SceneManager.FindObjectOfType<LevelController>()!;
         var player = controller.Player!;

@@ -5,7 +5,6 @@ using Peekaboo.Host;
 using Peekaboo.Platform.Core;
 using Peekaboo.Platform.Rendering;
 using Peekaboo.Platform.Services;
-using Peekaboo.Platform.Ui;
 
 namespace Peekaboo.Bench;
 
@@ -23,11 +22,7 @@ public static class HuntShot
             Console.Error.WriteLine("usage: huntshot OUT.png [seeker|hider] [seconds] [prints]");
             return 2;
         }
-        if (!DisplayCheck.CanOpenDisplay())
-        {
-            Console.Error.WriteLine("huntshot: needs a display; run it under xvfb-run -a -s \"-screen 0 1280x720x24\".");
-            return 2;
-        }
+        if (!BenchDisplay.IsAvailable("huntshot")) return 2;
         var role = args.Length > 1 && args[1] == "hider" ? "ButtonHider" : "ButtonSeeker";
         var seconds = args.Length > 2 && float.TryParse(args[2], System.Globalization.CultureInfo.InvariantCulture, out var s) ? s : 6f;
         // "prints" paints everyone's soles as if they had all walked through a stain.
@@ -39,20 +34,7 @@ public static class HuntShot
         GameBoot.Start(host.Loop);
 
         const float dt = 1f / 60f;
-        Button? button = null;
-        for (var frame = 0; frame < 600 && button == null; frame++)
-        {
-            host.Frame(dt);
-            button = SceneManager.ActiveScene?.RootObjects
-                .SelectMany(o => o.GetComponentsInChildren<Button>())
-                .FirstOrDefault(b => b.SceneObject.Name == role && b.IsInteractable);
-        }
-        if (button == null)
-        {
-            Console.Error.WriteLine($"hunt: the role screen never offered {role}");
-            return 1;
-        }
-        button.OnClick.Invoke();
+        if (!RoleScreen.Press(host, role, dt, "hunt")) return 1;
         var frames = (int)(seconds / dt);
         Color[] paints = [new(0.95f, 0.2f, 0.3f), new(0.2f, 0.5f, 1f), new(0.3f, 0.8f, 0.3f), new(1f, 0.8f, 0.1f)];
         for (var frame = 0; frame < frames; frame++)

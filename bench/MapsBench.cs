@@ -26,11 +26,7 @@ public static class MapsBench
             Console.Error.WriteLine("usage: bench maps DIR");
             return 2;
         }
-        if (!DisplayCheck.CanOpenDisplay())
-        {
-            Console.Error.WriteLine("maps: needs a display; run it under xvfb-run -a -s \"-screen 0 1280x720x24\".");
-            return 2;
-        }
+        if (!BenchDisplay.IsAvailable("maps")) return 2;
         var dir = Path.GetFullPath(args[0]);
         Log.ConsoleLevel = LogLevel.Warning;
         using var host = DesktopHost.Open(new HostOptions { WindowWidth = 1280, WindowHeight = 960 });

@@ -23,11 +23,7 @@ public static class RenderBench
     [BenchMode("render", "frame time of a typical level at 1280x720 (needs a display, e.g. xvfb-run)")]
     public static int Run(string[] args)
     {
-        if (!DisplayCheck.CanOpenDisplay())
-        {
-            Console.Error.WriteLine("render: needs a display; run it under xvfb-run -a -s \"-screen 0 1280x720x24\".");
-            return 2;
-        }
+        if (!BenchDisplay.IsAvailable("render")) return 2;
         Log.ConsoleLevel = LogLevel.Warning;
         using var host = DesktopHost.Open(new HostOptions());
         var scene = BuildLevel();

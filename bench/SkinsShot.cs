@@ -26,11 +26,7 @@ public static class SkinsShot
             Console.Error.WriteLine("usage: skins OUT.png [walk|sad|dance|eyes|xray|fade]");
             return 2;
         }
-        if (!DisplayCheck.CanOpenDisplay())
-        {
-            Console.Error.WriteLine("skins: needs a display; run it under xvfb-run -a -s \"-screen 0 1280x720x24\".");
-            return 2;
-        }
+        if (!BenchDisplay.IsAvailable("skins")) return 2;
         var pose = args.Length > 1 ? args[1] : "";
         Log.ConsoleLevel = LogLevel.Warning;
         using var host = DesktopHost.Open(new HostOptions());

@@ -188,16 +188,7 @@ public sealed class Sequence : Tween
                     }
                     continue;
                 }
-                var child = e.Tween;
-                var raw = to - e.Start;
-                if (raw < 0f)
-                {
-                    if (!child.AtBefore) child.RewindState();
-                    continue;
-                }
-                if (raw >= e.Span && child.IsComplete) continue;
-                child.GotoFromParent(raw);
-                if (!IsActive) return;
+                if (!MoveChild(e.Tween, e.Start, e.Span, to)) return;
             }
         }
         else
@@ -214,18 +205,23 @@ public sealed class Sequence : Tween
                     }
                     continue;
                 }
-                var child = e.Tween;
-                var raw = to - e.Start;
-                if (raw < 0f)
-                {
-                    if (!child.AtBefore) child.RewindState();
-                    continue;
-                }
-                if (raw >= e.Span && child.IsComplete) continue;
-                child.GotoFromParent(raw);
-                if (!IsActive) return;
+                if (!MoveChild(e.Tween, e.Start, e.Span, to)) return;
             }
         }
         Fresh = false;
+    }
+
+    /// <summary>Puts a child tween in its slot where sequence time <paramref name="to"/> has it; false once that has killed the sequence.</summary>
+    private bool MoveChild(Tween child, float start, float span, float to)
+    {
+        var raw = to - start;
+        if (raw < 0f)
+        {
+            if (!child.AtBefore) child.RewindState();
+            return true;
+        }
+        if (raw >= span && child.IsComplete) return true;
+        child.GotoFromParent(raw);
+        return IsActive;
     }
 }
