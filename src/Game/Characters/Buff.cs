@@ -1,4 +1,5 @@
 using Peekaboo.Game.Core;
+using Peekaboo.Platform.Animation;
 using Peekaboo.Platform.Core;
 
 namespace Peekaboo.Game.Characters;
@@ -70,5 +71,16 @@ public abstract class Buff
     protected void EndIfExpired()
     {
         if (_timeElapsed >= duration) RemoveEffect();
+    }
+
+    /// <summary>
+    /// The frame of a buff the animator shows: counts it, raises <paramref name="endingTag"/> for the last
+    /// <paramref name="threshold"/> seconds, then ends the buff if its time is up (whose removal clears the flag).
+    /// </summary>
+    protected void TickWithEndingFlag(Animator? animator, string endingTag, float threshold)
+    {
+        if (!Advance()) return;
+        animator?.SetBool(endingTag, TimeLeft <= threshold);
+        EndIfExpired();
     }
 }

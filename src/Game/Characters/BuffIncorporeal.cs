@@ -52,10 +52,5 @@ public sealed class BuffIncorporeal : Buff
         _layerController.SetLayerRecursive(_role == Role.Seeker ? Parameters.LAYER_SEEKER : Parameters.LAYER_HIDER);
     }
 
-    public override void Tick()
-    {
-        if (!Advance()) return;
-        _animator?.SetBool(IS_INCORPOREAL_ENDING_TAG, TimeLeft <= ENDING_THRESHOLD);
-        EndIfExpired();
-    }
+    public override void Tick() => TickWithEndingFlag(_animator, IS_INCORPOREAL_ENDING_TAG, ENDING_THRESHOLD);
 }

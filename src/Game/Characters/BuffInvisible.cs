@@ -46,10 +46,5 @@ public sealed class BuffInvisible : Buff
         _animator.SetBool(IS_INVISIBLE_ENDING_TAG, false);
     }
 
-    public override void Tick()
-    {
-        if (!Advance()) return;
-        _animator?.SetBool(IS_INVISIBLE_ENDING_TAG, TimeLeft <= ENDING_THRESHOLD);
-        EndIfExpired();
-    }
+    public override void Tick() => TickWithEndingFlag(_animator, IS_INVISIBLE_ENDING_TAG, ENDING_THRESHOLD);
 }

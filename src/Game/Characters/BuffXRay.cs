@@ -49,10 +49,5 @@ public sealed class BuffXRay : Buff
         XRayDeactivated?.Invoke(IS_XRAY_TAG);
     }
 
-    public override void Tick()
-    {
-        if (!Advance()) return;
-        _animator?.SetBool(IS_XRAY_ENDING_TAG, TimeLeft <= ENDING_THRESHOLD);
-        EndIfExpired();
-    }
+    public override void Tick() => TickWithEndingFlag(_animator, IS_XRAY_ENDING_TAG, ENDING_THRESHOLD);
 }

@@ -44,31 +44,15 @@ public static class RouletteLayout
         shadow.EffectDistance = new Vector2(0f, -8f);
 
         var mask = Rect(new SceneObject("Mask", frame.Transform), size);
+        var arrow = Needle(frame.Transform, size, new Vector2(64f, size.Y + 110f));
 
-        var arrowObject = new SceneObject("Arrow", frame.Transform);
-        Rect(arrowObject, size);
-        arrowObject.AddComponent<CanvasGroup>().Alpha = 0f;
-        var needle = Rect(new SceneObject("Needle", arrowObject.Transform), new Vector2(64f, size.Y + 110f));
-        var needleImage = needle.SceneObject.AddComponent<Image>();
-        needleImage.Sprite = NeedleSprite;
-        needleImage.Color = NeedleColor;
-        needleImage.RaycastTarget = false;
-        var arrow = arrowObject.AddComponent<Arrow>();
-        arrow._arrow = needle.Transform;
-
-        var roulette = frame.SceneObject.AddComponent<SimpleRoulette>();
-        roulette.slices = slices.Select(s => new BaseRoulette.RouletteElement(s.boost, s.fillColor)).ToList();
-        roulette._arrow = arrow;
-        roulette._mask = mask.Transform;
+        var roulette = Wheel<SimpleRoulette>(frame, slices, arrow, mask);
         roulette._slotTemplate = StripSlot();
         roulette._rectSize = size;
         roulette._marginBorders = settings.Margins;
         roulette.arrowDuration = settings.Duration;
         roulette._font = new BaseRoulette.LabelFont(settings.FontSize, true, Color.White, LabelOutline, 4f);
-
-        var manager = frame.SceneObject.AddComponent<RouletteManager>();
-        manager.roulette = roulette;
-        return manager;
+        return ManagerOf(roulette);
     }
 
     /// <summary>An arc of slices swinging over <paramref name="angle"/> degrees plus <paramref name="angleOffset"/>.</summary>
@@ -78,31 +62,50 @@ public static class RouletteLayout
         using var scope = BuildScope.Open();
         var frame = Rect(new SceneObject("RouletteArc", parent), new Vector2(radius * 2f, radius));
         var mask = Rect(new SceneObject("Mask", frame.Transform), Vector2.Zero);
+        // The arrow swings about the bottom centre, where the arc's slices stand.
+        var arrow = Needle(frame.Transform, new Vector2(40f, radius), new Vector2(40f, radius * 1.05f), new Vector2(0.5f, 0f));
 
-        var arrowObject = new SceneObject("Arrow", frame.Transform);
-        var arrowRect = Rect(arrowObject, new Vector2(40f, radius));
-        arrowRect.Pivot = new Vector2(0.5f, 0f);
+        var roulette = Wheel<CurvedRoulette>(frame, slices, arrow, mask);
+        roulette._slotTemplate = ArcSlot(radius, Math.Max(1, slices.Count), angle + angleOffset);
+        roulette.angleWheel = angle;
+        roulette.angleWheelOffset = angleOffset;
+        roulette.arrowDuration = duration;
+        roulette._font = new BaseRoulette.LabelFont(48f, true, Color.White, LabelOutline, 3f);
+        return ManagerOf(roulette);
+    }
+
+    /// <summary>The needle on an arrow node of its own, faded out until the wheel first spins.</summary>
+    private static Arrow Needle(Transform frame, Vector2 arrowSize, Vector2 needleSize, Vector2? pivot = null)
+    {
+        var arrowObject = new SceneObject("Arrow", frame);
+        var arrowRect = Rect(arrowObject, arrowSize);
+        if (pivot != null) arrowRect.Pivot = pivot.Value;
         arrowObject.AddComponent<CanvasGroup>().Alpha = 0f;
-        var needle = Rect(new SceneObject("Needle", arrowObject.Transform), new Vector2(40f, radius * 1.05f));
-        needle.Pivot = new Vector2(0.5f, 0f);
+        var needle = Rect(new SceneObject("Needle", arrowObject.Transform), needleSize);
+        if (pivot != null) needle.Pivot = pivot.Value;
         var needleImage = needle.SceneObject.AddComponent<Image>();
         needleImage.Sprite = NeedleSprite;
         needleImage.Color = NeedleColor;
         needleImage.RaycastTarget = false;
         var arrow = arrowObject.AddComponent<Arrow>();
         arrow._arrow = needle.Transform;
+        return arrow;
+    }
 
-        var roulette = frame.SceneObject.AddComponent<CurvedRoulette>();
+    /// <summary>A wheel on the frame with its own copy of the slices, the arrow and the mask it lays them under.</summary>
+    private static T Wheel<T>(RectTransform frame, IReadOnlyList<BaseRoulette.RouletteElement> slices, Arrow arrow, RectTransform mask)
+        where T : BaseRoulette, new()
+    {
+        var roulette = frame.SceneObject.AddComponent<T>();
         roulette.slices = slices.Select(s => new BaseRoulette.RouletteElement(s.boost, s.fillColor)).ToList();
         roulette._arrow = arrow;
         roulette._mask = mask.Transform;
-        roulette._slotTemplate = ArcSlot(radius, Math.Max(1, slices.Count), angle + angleOffset);
-        roulette.angleWheel = angle;
-        roulette.angleWheelOffset = angleOffset;
-        roulette.arrowDuration = duration;
-        roulette._font = new BaseRoulette.LabelFont(48f, true, Color.White, LabelOutline, 3f);
+        return roulette;
+    }
 
-        var manager = frame.SceneObject.AddComponent<RouletteManager>();
+    private static RouletteManager ManagerOf(BaseRoulette roulette)
+    {
+        var manager = roulette.SceneObject.AddComponent<RouletteManager>();
         manager.roulette = roulette;
         return manager;
     }

@@ -355,13 +355,7 @@ public static class SkinModels
 
     private static Rig Cameraman(ModelKit kit, Transform mesh, Color body, Color accent)
     {
-        var shape = new HumanoidShape
-        {
-            Skin = body, Torso = body, Legs = Shade(body, 0.8f), Arms = body, Head = body, CustomHead = true, CustomEyes = true,
-            TorsoSize = new Vector3(0.4f, 0.62f, 0.26f), LegLength = 0.72f, LegWidth = 0.16f, ArmLength = 0.58f, ArmWidth = 0.13f,
-        };
-        var rig = Humanoid(kit, mesh, shape, scale: 1.22f);
-        Shirt(kit, rig, shape, Hex("#D62828"));
+        var rig = SuitedBody(kit, mesh, body, Hex("#D62828"));
         var grey = Hex("#7A7A7A");
         kit.Part(rig.Head, PrimitiveType.Cube, grey, new Vector3(0f, 0.2f, 0f), new Vector3(0.46f, 0.36f, 0.42f), name: "CameraBox");
         kit.Part(rig.Head, PrimitiveType.Cube, Dark, new Vector3(0.12f, 0.42f, -0.04f), new Vector3(0.12f, 0.08f, 0.16f), name: "Viewfinder");
@@ -374,13 +368,20 @@ public static class SkinModels
         return rig;
     }
 
-    // A white shirt front with a tie, for the suited monsters.
-    private static void Shirt(ModelKit kit, Rig rig, HumanoidShape shape, Color tie)
+    // The suited monsters: a man in a white shirt front and a tie; each puts its own object on the head pivot.
+    private static Rig SuitedBody(ModelKit kit, Transform mesh, Color body, Color tie)
     {
+        var shape = new HumanoidShape
+        {
+            Skin = body, Torso = body, Legs = Shade(body, 0.8f), Arms = body, Head = body, CustomHead = true, CustomEyes = true,
+            TorsoSize = new Vector3(0.4f, 0.62f, 0.26f), LegLength = 0.72f, LegWidth = 0.16f, ArmLength = 0.58f, ArmWidth = 0.13f,
+        };
+        var rig = Humanoid(kit, mesh, shape, scale: 1.22f);
         var top = shape.LegLength - 0.05f + shape.TorsoSize.Y;
         var z = shape.TorsoSize.Z * 0.5f;
         kit.Part(rig.Body, PrimitiveType.Cube, White, new Vector3(0f, top - 0.16f, z - 0.02f), new Vector3(0.14f, 0.24f, 0.04f), name: "ShirtFront");
         kit.Part(rig.Body, PrimitiveType.Cube, tie, new Vector3(0f, top - 0.2f, z + 0.005f), new Vector3(0.05f, 0.22f, 0.03f), name: "Tie");
+        return rig;
     }
 
     private static Rig BlueGuy(ModelKit kit, Transform mesh, Color body, Color accent)
@@ -433,13 +434,7 @@ public static class SkinModels
 
     private static Rig TVMan(ModelKit kit, Transform mesh, Color body, Color accent)
     {
-        var shape = new HumanoidShape
-        {
-            Skin = body, Torso = body, Legs = Shade(body, 0.8f), Arms = body, Head = body, CustomHead = true, CustomEyes = true,
-            TorsoSize = new Vector3(0.4f, 0.62f, 0.26f), LegLength = 0.72f, LegWidth = 0.16f, ArmLength = 0.58f, ArmWidth = 0.13f,
-        };
-        var rig = Humanoid(kit, mesh, shape, scale: 1.22f);
-        Shirt(kit, rig, shape, Hex("#1D3557"));
+        var rig = SuitedBody(kit, mesh, body, Hex("#1D3557"));
         kit.Part(rig.Head, PrimitiveType.Cube, Hex("#5A5A5A"), new Vector3(0f, 0.25f, 0f), new Vector3(0.62f, 0.46f, 0.38f), name: "TV");
         kit.Part(rig.Head, PrimitiveType.Cube, accent, new Vector3(0f, 0.25f, 0.19f), new Vector3(0.5f, 0.34f, 0.02f), name: "Screen");
         foreach (var side in new[] { -1f, 1f })

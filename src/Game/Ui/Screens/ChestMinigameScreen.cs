@@ -166,13 +166,7 @@ public sealed class ChestMinigameScreen : ScreenBase
         var element = row.SceneObject.AddComponent<LayoutElement>();
         element.PreferredWidth = ROW_WIDTH;
         element.PreferredHeight = ROW_HEIGHT;
-        var layout = row.SceneObject.AddComponent<HorizontalLayoutGroup>();
-        layout.ChildAlignment = TextAnchor.MiddleCenter;
-        layout.ChildControlWidth = false;
-        layout.ChildControlHeight = false;
-        layout.ChildForceExpandWidth = false;
-        layout.ChildForceExpandHeight = false;
-        layout.Spacing = 40;
+        UiFactory.AddRowLayout(row.SceneObject, TextAnchor.MiddleCenter, 40);
         return row;
     }
 
@@ -318,8 +312,6 @@ public sealed class ChestMinigameScreen : ScreenBase
     {
         if (type == CurrencyType.Gem && _gemsCountLabel != null) _gemsCountLabel.Text = value.ToString(CultureInfo.InvariantCulture);
     }
-
-    private static void PlayPop() => SoundManagerInitializer.Instance?.SoundManager.PlaySoundEffect(SoundEffectID.POPBrust01);
 
     private void Unsubscribe()
     {

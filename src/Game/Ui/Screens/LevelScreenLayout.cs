@@ -67,13 +67,7 @@ internal static class LevelScreenLayout
 
         // Captured Hiders, centred under the clock.
         var row = Place(Panel(t, "CapturedIndicators", UiStyle.PanelDark, 34f), Top, new Vector2(0, -220), new Vector2(420, 68));
-        var layout = row.SceneObject.AddComponent<HorizontalLayoutGroup>();
-        layout.ChildAlignment = TextAnchor.MiddleLeft;
-        layout.ChildControlWidth = false;
-        layout.ChildControlHeight = false;
-        layout.ChildForceExpandWidth = false;
-        layout.ChildForceExpandHeight = false;
-        screen._capturedIndicatorsContainer = layout;
+        screen._capturedIndicatorsContainer = AddRowLayout(row.SceneObject, TextAnchor.MiddleLeft);
         screen._capturedIndicatorsContainerTransform = row.RectTransform;
         screen._capturedIndicatorTemplate = CapturedIndicatorTemplate();
         row.SceneObject.SetActive(false);

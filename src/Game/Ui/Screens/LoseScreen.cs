@@ -1,4 +1,3 @@
-using Peekaboo.Game.Audio;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Levels;
 using Peekaboo.Game.Progression;
@@ -83,6 +82,4 @@ public sealed class LoseScreen : ScreenBase
         _levelController?.LoadNextLevel();
         Hide(true, null).Forget();
     }
-
-    private static void PlayPop() => SoundManagerInitializer.Instance?.SoundManager.PlaySoundEffect(SoundEffectID.POPBrust01);
 }

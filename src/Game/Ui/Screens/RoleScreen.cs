@@ -1,4 +1,3 @@
-using Peekaboo.Game.Audio;
 using Peekaboo.Game.Characters;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Levels;
@@ -121,12 +120,6 @@ public sealed class RoleScreen : ScreenBase
     {
         if (_buttonRoleHider != null) _buttonRoleHider.Interactable = value;
         if (_buttonRoleSeeker != null) _buttonRoleSeeker.Interactable = value;
-    }
-
-    private static void Feedback()
-    {
-        SoundManagerInitializer.Instance?.SoundManager.PlaySoundEffect(SoundEffectID.POPBrust01);
-        Haptics.LightTap();
     }
 
     private void Unsubscribe()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Peekaboo.Game.Audio;
 using Peekaboo.Platform.Async;
 using Peekaboo.Platform.Core;
 using Peekaboo.Platform.Services;
@@ -64,6 +65,16 @@ public abstract class ScreenBase : Component
 
     /// <summary>Runs at the very end of a hide.</summary>
     public virtual void OnHide() { }
+
+    /// <summary>The pop of a pressed screen button.</summary>
+    protected static void PlayPop() => SoundManagerInitializer.Instance?.SoundManager.PlaySoundEffect(SoundEffectID.POPBrust01);
+
+    /// <summary>The pop of a pressed screen button with a light haptic tap.</summary>
+    protected static void Feedback()
+    {
+        PlayPop();
+        Haptics.LightTap();
+    }
 
     /// <summary>The scale and fade of the root; answers false when another transition killed it first.</summary>
     private async Task<bool> Transition(float duration, float scaleFrom, float scaleTo, float alphaFrom, float alphaTo, Action? onStart, Action? onComplete)

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Peekaboo.Game.Audio;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Levels;
 using Peekaboo.Game.Progression;
@@ -139,12 +138,6 @@ public sealed class ShopScreen : ScreenBase
     }
 
     public void OnSlotSelected(SkinStoreSlot slot) => _skinRenderer?.SetSkin(slot.RewardSkin);
-
-    private static void Feedback()
-    {
-        SoundManagerInitializer.Instance?.SoundManager.PlaySoundEffect(SoundEffectID.POPBrust01);
-        Haptics.LightTap();
-    }
 
     private void Unsubscribe()
     {

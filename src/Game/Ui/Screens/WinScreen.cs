@@ -138,7 +138,7 @@ public sealed class WinScreen : ScreenBase
 
     public void ClaimReward()
     {
-        PlaySound(SoundEffectID.POPBrust01);
+        PlayPop();
         if (!Reachability.IsReachable)
         {
             if (_claimButton != null) _claimButton.Interactable = false;
@@ -153,16 +153,14 @@ public sealed class WinScreen : ScreenBase
 
     public void Decline()
     {
-        PlaySound(SoundEffectID.POPBrust01);
-        Haptics.LightTap();
+        Feedback();
         _rouletteManager?.OnClickDecline();
         Continue();
     }
 
     public void Continue()
     {
-        PlaySound(SoundEffectID.POPBrust01);
-        Haptics.LightTap();
+        Feedback();
         SetButtonsEnabled(false);
         _levelController?.LoadNextLevel();
         Hide(true, null).Forget();

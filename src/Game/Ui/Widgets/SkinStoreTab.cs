@@ -95,13 +95,7 @@ public sealed class SkinStoreTab : TabBase
         var element = row.SceneObject.AddComponent<LayoutElement>();
         element.PreferredHeight = ROW_HEIGHT;
         element.MinHeight = ROW_HEIGHT;
-        var layout = row.SceneObject.AddComponent<HorizontalLayoutGroup>();
-        layout.ChildAlignment = TextAnchor.MiddleCenter;
-        layout.Spacing = ROW_SPACING;
-        layout.ChildControlWidth = false;
-        layout.ChildControlHeight = false;
-        layout.ChildForceExpandWidth = false;
-        layout.ChildForceExpandHeight = false;
+        UiFactory.AddRowLayout(row.SceneObject, TextAnchor.MiddleCenter, ROW_SPACING);
         return row;
     }
 

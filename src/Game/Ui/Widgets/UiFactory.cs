@@ -61,6 +61,19 @@ public static class UiFactory
         return s;
     }
 
+    /// <summary>Lines the children of <paramref name="obj"/> up side by side at their own sizes, none stretched.</summary>
+    public static HorizontalLayoutGroup AddRowLayout(SceneObject obj, TextAnchor alignment, float spacing = 0f)
+    {
+        var layout = obj.AddComponent<HorizontalLayoutGroup>();
+        layout.ChildAlignment = alignment;
+        layout.Spacing = spacing;
+        layout.ChildControlWidth = false;
+        layout.ChildControlHeight = false;
+        layout.ChildForceExpandWidth = false;
+        layout.ChildForceExpandHeight = false;
+        return layout;
+    }
+
     /// <summary>A bold white label with a dark outline, readable over the 3D scene.</summary>
     public static TextLabel Label(Transform parent, string name, string text, float size, Color? color = null, bool outline = true, bool bold = true)
     {
