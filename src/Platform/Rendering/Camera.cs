@@ -13,11 +13,9 @@ public enum CameraClearFlags { SolidColor, DepthOnly, Nothing }
 /// Screen points are window pixels with the origin at the top left, as <see cref="Input.PointerPosition"/>;
 /// their z is the distance in front of the camera.
 /// </summary>
-public sealed class Camera : Component
+public sealed class Camera : RenderWorldComponent
 {
     public const string MAIN_CAMERA_TAG = "MainCamera";
-
-    private RenderWorld? _world;
 
     public float FieldOfView { get; set; } = 60f;
     public float NearClipPlane { get; set; } = 0.3f;
@@ -89,15 +87,6 @@ public sealed class Camera : Component
         return new Vector3(ndcX * t * Aspect, ndcY * t, 1f);
     }
 
-    protected internal override void OnEnable()
-    {
-        _world = RenderWorld.Of(GameLoop.Current);
-        _world.Add(this);
-    }
-
-    protected internal override void OnDisable()
-    {
-        _world?.Remove(this);
-        _world = null;
-    }
+    private protected override void AddTo(RenderWorld world) => world.Add(this);
+    private protected override void RemoveFrom(RenderWorld world) => world.Remove(this);
 }

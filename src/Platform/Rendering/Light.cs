@@ -8,12 +8,10 @@ namespace Peekaboo.Platform.Rendering;
 /// an ambient term, which is enough for flat-coloured low-poly scenes. Only the first enabled light is
 /// used; with none the host uses <see cref="DefaultDirection"/>.
 /// </summary>
-public sealed class Light : Component
+public sealed class Light : RenderWorldComponent
 {
     /// <summary>Used while no light is enabled: from above, slightly from the front left.</summary>
     public static readonly Vector3 DefaultDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
-
-    private RenderWorld? _world;
 
     public Color Color { get; set; } = Color.White;
     public float Intensity { get; set; } = 0.75f;
@@ -21,15 +19,6 @@ public sealed class Light : Component
     public Color Ambient { get; set; } = new(0.45f, 0.45f, 0.5f);
     public Vector3 Direction => Transform.Forward;
 
-    protected internal override void OnEnable()
-    {
-        _world = RenderWorld.Of(GameLoop.Current);
-        _world.Add(this);
-    }
-
-    protected internal override void OnDisable()
-    {
-        _world?.Remove(this);
-        _world = null;
-    }
+    private protected override void AddTo(RenderWorld world) => world.Add(this);
+    private protected override void RemoveFrom(RenderWorld world) => world.Remove(this);
 }

@@ -6,10 +6,8 @@ namespace Peekaboo.Platform.Rendering;
 /// Draws a mesh with a material at its object's transform. Cameras see it when its object's layer is in
 /// their culling mask. Shadows are not drawn.
 /// </summary>
-public sealed class MeshRenderer : Component
+public sealed class MeshRenderer : RenderWorldComponent
 {
-    private RenderWorld? _world;
-
     public Mesh? Mesh { get; set; }
     public Material? Material { get; set; }
     /// <summary>Kept for designers' intent; the renderer casts no shadows.</summary>
@@ -19,15 +17,6 @@ public sealed class MeshRenderer : Component
     /// <summary>The mesh's bounds in world space (empty without a mesh).</summary>
     public Bounds WorldBounds => Mesh == null ? new Bounds(Transform.Position, default) : Mesh.Bounds.Transformed(Transform.LocalToWorldMatrix);
 
-    protected internal override void OnEnable()
-    {
-        _world = RenderWorld.Of(GameLoop.Current);
-        _world.Add(this);
-    }
-
-    protected internal override void OnDisable()
-    {
-        _world?.Remove(this);
-        _world = null;
-    }
+    private protected override void AddTo(RenderWorld world) => world.Add(this);
+    private protected override void RemoveFrom(RenderWorld world) => world.Remove(this);
 }

@@ -1,5 +1,3 @@
-using Peekaboo.Platform.Core;
-
 namespace Peekaboo.Platform.Rendering;
 
 /// <summary>
@@ -7,23 +5,12 @@ namespace Peekaboo.Platform.Rendering;
 /// children. The outline shows whether or not the meshes are hidden behind other geometry, so the
 /// player can be found behind walls.
 /// </summary>
-public sealed class Outline : Component
+public sealed class Outline : RenderWorldComponent
 {
-    private RenderWorld? _world;
-
     public Color Color { get; set; } = Color.White;
     /// <summary>Line width in screen pixels.</summary>
     public float Width { get; set; } = 2f;
 
-    protected internal override void OnEnable()
-    {
-        _world = RenderWorld.Of(GameLoop.Current);
-        _world.Add(this);
-    }
-
-    protected internal override void OnDisable()
-    {
-        _world?.Remove(this);
-        _world = null;
-    }
+    private protected override void AddTo(RenderWorld world) => world.Add(this);
+    private protected override void RemoveFrom(RenderWorld world) => world.Remove(this);
 }

@@ -36,7 +36,7 @@ public struct Particle
 /// stops playing once its last particle died. The cone shape emits along the object's forward (+Z).
 /// Runs on scaled time unless <see cref="UseUnscaledTime"/>; never allocates after the first frames.
 /// </summary>
-public sealed class ParticleSystem : Component
+public sealed class ParticleSystem : RenderWorldComponent
 {
     private const float GRAVITY = 9.81f;
     private static int _nextSeed = 1;
@@ -48,7 +48,6 @@ public sealed class ParticleSystem : Component
     private bool _playing;
     private bool _emitting;
     private Random _random = new(_nextSeed++);
-    private RenderWorld? _world;
 
     public float Duration { get; set; } = 5f;
     public bool Looping { get; set; } = true;
@@ -162,17 +161,18 @@ public sealed class ParticleSystem : Component
 
     protected internal override void OnEnable()
     {
-        _world = RenderWorld.Of(GameLoop.Current);
-        _world.Add(this);
+        base.OnEnable();
         if (PlayOnAwake) Play();
     }
 
     protected internal override void OnDisable()
     {
         Stop(clear: true);
-        _world?.Remove(this);
-        _world = null;
+        base.OnDisable();
     }
+
+    private protected override void AddTo(RenderWorld world) => world.Add(this);
+    private protected override void RemoveFrom(RenderWorld world) => world.Remove(this);
 
     protected internal override void Update() => Step(UseUnscaledTime ? Core.Time.UnscaledDeltaTime : Core.Time.DeltaTime);
 
