@@ -47,7 +47,7 @@ public static class BuffsShot
         var role = look.StartsWith("xray") || pickups ? "ButtonSeeker" : "ButtonHider";
         // Boosters made while the device is offline stay grey.
         if (look == "offline") Reachability.Override = NetworkReachability.NotReachable;
-        if (!RoleScreen.Press(host, role, DT, "buffs")) return 1;
+        if (!RoleChoice.Press(host, role, DT, "buffs")) return 1;
         for (var frame = 0; frame < 600 && GameStateManager.State != GameState.Playing; frame++) host.Frame(DT);
         var controller = SceneManager.FindObjectOfType<LevelController>()!;
         var player = controller.Player!;

@@ -34,7 +34,7 @@ public static class HuntShot
         GameBoot.Start(host.Loop);
 
         const float dt = 1f / 60f;
-        if (!RoleScreen.Press(host, role, dt, "hunt")) return 1;
+        if (!RoleChoice.Press(host, role, dt, "hunt")) return 1;
         var frames = (int)(seconds / dt);
         Color[] paints = [new(0.95f, 0.2f, 0.3f), new(0.2f, 0.5f, 1f), new(0.3f, 0.8f, 0.3f), new(1f, 0.8f, 0.1f)];
         for (var frame = 0; frame < frames; frame++)

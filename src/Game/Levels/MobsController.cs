@@ -98,10 +98,16 @@ public sealed class MobsController : IInitable
             Role.Hider => isPalyer ? ChosenSkinKey(Role.Hider) : RandomSkinKey(SkinType.StickMan),
             _ => throw new ArgumentOutOfRangeException(nameof(role), role, null),
         };
-        var pooled = _objectPooler.SpawnFromPool(key, Vector3.Zero, null);
-        if (pooled is SkinBase or null) return pooled as SkinBase;
-        Log.Error($"[MobsController][GetSkin] {pooled.GetType().Name} from the pool {key} is not a skin");
-        return null;
+        switch (_objectPooler.SpawnFromPool(key, Vector3.Zero, null))
+        {
+            case SkinBase skin:
+                return skin;
+            case { } other:
+                Log.Error($"[MobsController][GetSkin] {other.GetType().Name} from the pool {key} is not a skin");
+                return null;
+            default:
+                return null;
+        }
     }
 
     public Character? SetRandomSeeker()

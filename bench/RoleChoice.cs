@@ -5,7 +5,7 @@ using Peekaboo.Platform.Ui;
 namespace Peekaboo.Bench;
 
 /// <summary>The real game's role screen, pressed the way a player would once the game has booted.</summary>
-internal static class RoleScreen
+internal static class RoleChoice
 {
     /// <summary>Runs frames until the screen offers the named role button, then clicks it; false, said on stderr, if it never does.</summary>
     public static bool Press(DesktopHost host, string role, float dt, string mode)
