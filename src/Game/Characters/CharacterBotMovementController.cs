@@ -22,6 +22,8 @@ public sealed class CharacterBotMovementController : MovementController
     }
 
     public const float DESTINATION_THRESHOLD = 0.1f;
+    /// <summary>Held up this long (by a crowd on its waypoint, the player in a doorway, a corner), a bot counts as arrived and walks on.</summary>
+    public const float STALLED_SECONDS = 0.5f;
 
     private readonly Character _character;
     private readonly NavMeshAgent? _meshAgent;
@@ -208,5 +210,6 @@ public sealed class CharacterBotMovementController : MovementController
 
     private bool IsAtDestination() =>
         _meshAgent != null
-        && Vector3.DistanceSquared(_selfTransform.Position, _meshAgent.Destination) <= DESTINATION_THRESHOLD * DESTINATION_THRESHOLD;
+        && (Vector3.DistanceSquared(_selfTransform.Position, _meshAgent.Destination) <= DESTINATION_THRESHOLD * DESTINATION_THRESHOLD
+            || _meshAgent.StalledSeconds >= STALLED_SECONDS);
 }

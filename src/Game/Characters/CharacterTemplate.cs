@@ -48,9 +48,13 @@ public static class CharacterTemplate
         agent.Radius = RADIUS;
         agent.Height = HEIGHT;
         agent.Enabled = false;
+        var obstacle = root.AddComponent<NavMeshObstacle>();
+        obstacle.Radius = RADIUS;
+        obstacle.Enabled = false;
 
         var character = root.AddComponent<Character>();
         character._meshAgent = agent;
+        character._obstacle = obstacle;
         character._selfTransform = root.Transform;
         character._rigidbody = body;
         character._skinContainer = new SceneObject("SkinContainer", root.Transform);

@@ -189,6 +189,12 @@ public sealed class LevelController : Component, ILevelContext
         if (state == GameState.Over) Routine.Run(this, GameOverRoutine);
     }
 
+    /// <summary>Nobody leaves the map: a character that got out anyway is put back on the floor.</summary>
+    protected override void FixedUpdate()
+    {
+        if (_currentLevel != null && _mobsController != null) _currentLevel.KeepInside(_mobsController.CharactersOnLevel);
+    }
+
     // ---------- timers ----------
 
     protected override void Update()
