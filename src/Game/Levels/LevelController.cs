@@ -189,9 +189,10 @@ public sealed class LevelController : Component, ILevelContext
         if (state == GameState.Over) Routine.Run(this, GameOverRoutine);
     }
 
-    /// <summary>Nobody leaves the map: a character that got out anyway is put back on the floor.</summary>
+    /// <summary>Nobody leaves the map while characters move: one that got out anyway is put back on the floor.</summary>
     protected override void FixedUpdate()
     {
+        if (GameStateManager.State != GameState.Playing && !_isHideCountDown) return;
         if (_currentLevel != null && _mobsController != null) _currentLevel.KeepInside(_mobsController.CharactersOnLevel);
     }
 

@@ -257,7 +257,7 @@ public sealed class NavMeshAgent : Component
         var push = Vector3.Zero;
         foreach (var other in EnabledAgents)
         {
-            if (other == this || !other.SceneObject.ActiveInHierarchy) continue;
+            if (other == this || !SameWorld(other.SceneObject)) continue;
             var away = Flat(pos - other.Transform.Position);
             var reach = Radius + other.Radius + SEPARATION_MARGIN;
             var d = away.Length();
@@ -269,12 +269,15 @@ public sealed class NavMeshAgent : Component
         return push;
     }
 
+    /// <summary>Whether another object walks the same world as this agent now (a scene left behind by an earlier run does not).</summary>
+    private bool SameWorld(SceneObject other) => other.IsAlive && other.ActiveInHierarchy && other.Scene == SceneObject.Scene;
+
     /// <summary>The step with every part that would bring the agent into an obstacle taken out.</summary>
     private Vector3 KeepClearOfObstacles(Vector3 pos, Vector3 step)
     {
         foreach (var obstacle in NavMeshObstacle.Active)
         {
-            if (obstacle.SceneObject == SceneObject || !obstacle.SceneObject.ActiveInHierarchy) continue;
+            if (obstacle.SceneObject == SceneObject || !SameWorld(obstacle.SceneObject)) continue;
             var clear = Radius + obstacle.Radius + OBSTACLE_GAP;
             var from = Flat(pos - obstacle.Position);
             var to = from + Flat(step);
@@ -294,7 +297,7 @@ public sealed class NavMeshAgent : Component
     private bool NearObstacle(Vector3 point)
     {
         foreach (var obstacle in NavMeshObstacle.Active)
-            if (obstacle.SceneObject != SceneObject && obstacle.SceneObject.ActiveInHierarchy
+            if (obstacle.SceneObject != SceneObject && SameWorld(obstacle.SceneObject)
                 && Flat(point - obstacle.Position).Length() < Radius + obstacle.Radius + OBSTACLE_GAP) return true;
         return false;
     }
