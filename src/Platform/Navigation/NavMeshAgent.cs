@@ -16,9 +16,9 @@ public sealed class NavMeshAgent : Component
 {
     private const float CORNER_REACHED = 0.05f;
     /// <summary>Extra room agents try to keep between each other, beyond their radii (m).</summary>
-    private const float SEPARATION_MARGIN = 0.25f;
+    private const float SEPARATION_MARGIN = 0.15f;
     /// <summary>How hard agents part, as a share of their speed when fully overlapping.</summary>
-    private const float SEPARATION_STRENGTH = 0.6f;
+    private const float SEPARATION_STRENGTH = 0.4f;
     /// <summary>Gap an agent always leaves to an obstacle, so it never touches (and shoves) it.</summary>
     private const float OBSTACLE_GAP = 0.05f;
 
@@ -287,7 +287,15 @@ public sealed class NavMeshAgent : Component
             // Slide round it: keep only the sideways part of the step, and none of it if that still enters.
             var n = from / d;
             var inward = Vector3.Dot(step, n);
+            var length = step.Length();
             if (inward < 0f) step -= n * inward;
+            // Heading straight at it leaves almost nothing sideways: step round it instead of waiting there.
+            if (step.Length() < length * 0.3f)
+            {
+                var side = new Vector3(-n.Z, 0f, n.X);
+                if (Vector3.Dot(side, step) < 0f) side = -side;
+                step = side * (length * 0.7f);
+            }
             var slid = Flat(pos + step - obstacle.Position).Length();
             if (slid < clear && slid < d) return Vector3.Zero;
         }
