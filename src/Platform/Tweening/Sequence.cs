@@ -27,6 +27,26 @@ public sealed class Sequence : Tween
 
     public override float Duration => _duration;
 
+    /// <summary>
+    /// A sequence without a target of its own lives while one of its tweens would: once every tween in it
+    /// animates something destroyed, it ends too, so an endless idle loop never outlives what it moves.
+    /// </summary>
+    internal override bool TargetAlive
+    {
+        get
+        {
+            if (Target != null) return base.TargetAlive;
+            var hasTween = false;
+            foreach (var entry in _entries)
+            {
+                if (entry.Tween == null) continue;
+                if (entry.Tween.TargetAlive) return true;
+                hasTween = true;
+            }
+            return !hasTween;
+        }
+    }
+
     /// <summary>Adds a tween at the current end of the sequence.</summary>
     public Sequence Append(Tween tween) => Add(_duration, tween, atFront: false);
 
