@@ -142,13 +142,21 @@ public sealed class RunReport
                 ["seconds"] = Decimal(l.Seconds, "0.0"),
                 ["choice"] = l.Choice,
                 ["first_capture"] = l.FirstCapture is { } first ? Decimal(first, "0.0#") : null,
-                ["heap_mb"] = Decimal(l.HeapBytes / 1048576.0, "0.0##"),
-                ["rss_mb"] = Decimal(l.RssBytes / 1048576.0, "0.0#"),
-                ["live_tweens"] = l.LiveTweens,
+            });
+        // Measured, so apart from the levels: the levels alone are the same for the same seed.
+        var memory = new JsonArray();
+        for (var i = 0; i < _levels.Count; i++)
+            memory.Add(new JsonObject
+            {
+                ["levels_ended"] = i + 1,
+                ["heap_mb"] = Decimal(_levels[i].HeapBytes / 1048576.0, "0.0##"),
+                ["rss_mb"] = Decimal(_levels[i].RssBytes / 1048576.0, "0.0#"),
+                ["live_tweens"] = _levels[i].LiveTweens,
             });
         return new JsonObject
         {
             ["levels"] = levels,
+            ["memory"] = memory,
             ["wins"] = _levels.Count(l => l.Result == LevelStatus.Win),
             ["losses"] = _levels.Count(l => l.Result == LevelStatus.Lose),
             ["claims"] = _levels.Count(l => l.Choice?.StartsWith("claim", StringComparison.Ordinal) == true),
