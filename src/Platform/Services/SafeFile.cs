@@ -16,6 +16,9 @@ public static class SafeFile
     public const string CORRUPT_SUFFIX = ".corrupt";
     public const int CORRUPT_COPIES = 5;
 
+    // Names starting with a dot count as hidden, and a plain listing would skip them.
+    private static readonly EnumerationOptions AllEntries = new() { AttributesToSkip = 0 };
+
     /// <summary>What <paramref name="path"/> names, following symbolic links (a dangling link is <see cref="PathKind.Missing"/>).</summary>
     public static PathKind KindOf(string path)
     {
@@ -65,7 +68,7 @@ public static class SafeFile
 
     /// <summary>
     /// Moves whatever sits at <paramref name="path"/> (file, folder, link, pipe) aside as
-    /// "name.yyyyMMdd-HHmmss-NN.corrupt", removing the oldest such copies beyond <see cref="CORRUPT_COPIES"/>.
+    /// "name.yyyyMMdd-HHmmss-NNN.corrupt", removing the oldest such copies beyond <see cref="CORRUPT_COPIES"/>.
     /// A rename never follows a link, so nothing outside the folder is touched. Returns the new name, or null
     /// (logged) when it could not be moved.
     /// </summary>
@@ -75,10 +78,14 @@ public static class SafeFile
         {
             if (!AnythingAt(path)) return null;
             var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-            // The sequence number keeps copies made within one second apart and in order.
-            var n = 1;
+            // The sequence number keeps copies made within one second apart and in order: one past the last.
+            var sameSecond = $"{Path.GetFileName(path)}.{stamp}-";
+            var n = 1 + CorruptCopies(path).Select(Path.GetFileName)
+                .Where(c => c!.StartsWith(sameSecond, StringComparison.Ordinal))
+                .Select(c => int.TryParse(c![sameSecond.Length..^CORRUPT_SUFFIX.Length], out var k) ? k : 0)
+                .DefaultIfEmpty(0).Max();
             string kept;
-            do kept = $"{path}.{stamp}-{n++:D2}{CORRUPT_SUFFIX}";
+            do kept = $"{path}.{stamp}-{n++:D3}{CORRUPT_SUFFIX}";
             while (AnythingAt(kept));
             if (Directory.Exists(path) && new FileInfo(path).LinkTarget == null) Directory.Move(path, kept);
             else File.Move(path, kept);
@@ -99,7 +106,7 @@ public static class SafeFile
         var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         if (!Directory.Exists(dir)) return [];
         var prefix = Path.GetFileName(path) + ".";
-        return Directory.EnumerateFileSystemEntries(dir, prefix + "*" + CORRUPT_SUFFIX)
+        return Directory.EnumerateFileSystemEntries(dir, prefix + "*" + CORRUPT_SUFFIX, AllEntries)
             .Where(p => Path.GetFileName(p).Length > prefix.Length + CORRUPT_SUFFIX.Length && char.IsAsciiDigit(Path.GetFileName(p)[prefix.Length]))
             .OrderBy(p => Path.GetFileName(p), StringComparer.Ordinal)
             .ToArray();
@@ -125,7 +132,7 @@ public static class SafeFile
         var n = 0;
         try
         {
-            foreach (var tmp in Directory.EnumerateFiles(folder, "." + "*" + AtomicFile.TEMP_SUFFIX))
+            foreach (var tmp in Directory.EnumerateFiles(folder, ".*" + AtomicFile.TEMP_SUFFIX, AllEntries))
             {
                 try
                 {

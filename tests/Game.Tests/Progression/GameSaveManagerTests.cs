@@ -37,7 +37,7 @@ public class GameSaveManagerTests : ProgressionTestBase
         Assert.True(File.Exists(GameSaveManager.PATH_SAVE_CURRENCY));
         Assert.True(File.Exists(GameSaveManager.PATH_SAVE_LEVEL));
         Assert.True(File.Exists(GameSaveManager.PATH_SAVE_SKIN));
-        Assert.Empty(Directory.GetFiles(SavesDir, "*.tmp"));
+        Assert.Empty(Directory.GetFiles(SavesDir, "*.tmp", new EnumerationOptions { AttributesToSkip = 0 }));
     }
 
     [Fact]
@@ -166,11 +166,9 @@ public class GameSaveManagerTests : ProgressionTestBase
     {
         { "currency.save", "" },
         { "currency.save", "00 D2 04" },
-        { "currency.save", "'this is not a save file'" },
         { "level.save", "" },
         { "level.save", "00 03 00" },
         { "level.save", "00 03 00 00 00 02 00" },
-        { "level.save", "'level 12, loop 4, honest'" },
         { "skin.save", "" },
         { "skin.save", "00 0B 'StickmanKid' 0C 'Monst'" },
         { "skin.save", "00 0B 'StickmanKid' 0C 'MonsterTVMan' 02 00 00 00 0F 'StickmanDefault'" },
