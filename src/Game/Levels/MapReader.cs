@@ -37,7 +37,7 @@ public static class MapReader
     [
         ("floors", f => f.floors?.Length ?? 0, 32),
         ("walls", f => f.walls?.Length ?? 0, 64),
-        ("points in one wall", f => f.walls?.Max(w => w?.points?.Length ?? 0) ?? 0, 64),
+        ("points in one wall", f => f.walls?.Select(w => w?.points?.Length ?? 0).DefaultIfEmpty(0).Max() ?? 0, 64),
         ("furniture pieces", f => f.furniture?.Length ?? 0, 160),
         ("doors", f => f.doors?.Length ?? 0, 16),
         ("stains", f => f.stains?.Length ?? 0, 32),
@@ -73,7 +73,7 @@ public static class MapReader
             // A regular file of at most MAX_FILE_BYTES; a pipe or a device in its place is never opened.
             json = new System.Text.UTF8Encoding(false, true).GetString(SafeFile.ReadAllBytes(path, MAX_FILE_BYTES));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.DecoderFallbackException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or System.Text.DecoderFallbackException)
         {
             error = $"{source}: cannot read the file: {e.Message}";
             return null;

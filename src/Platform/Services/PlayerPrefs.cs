@@ -89,9 +89,9 @@ public static class PlayerPrefs
                       ?? throw new JsonException("the file does not hold a JSON object");
             foreach (var (k, v) in obj) result[k] = v?.DeepClone();
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        catch (Exception e) when (e is JsonException or IOException or InvalidDataException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
         {
-            // ArgumentException: a key written twice in the object. InvalidDataException (an IOException): not a
+            // ArgumentException: a key written twice in the object. InvalidDataException: not a
             // regular file, or too big. The original is moved aside (never written through a link) and the
             // next change writes a fresh file.
             Log.Warning($"[PlayerPrefs][Load] {path} cannot be read ({e.Message}); starting with empty preferences");

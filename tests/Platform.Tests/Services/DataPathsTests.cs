@@ -30,4 +30,32 @@ public class DataPathsTests
             DataPaths.SetOverride(null);
         }
     }
+
+    [Theory]
+    [InlineData("/tmp/pk-no-such-home", "/tmp/pk-no-such-home/.local/share/peekaboo")]
+    [InlineData("relative/home", null)]
+    [InlineData("", null)]
+    public void The_data_folder_is_absolute_whatever_home_is(string home, string? expected)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var old = (Environment.GetEnvironmentVariable("HOME"), Environment.GetEnvironmentVariable("XDG_DATA_HOME"), Environment.GetEnvironmentVariable(DataPaths.ENVIRONMENT_VARIABLE));
+        try
+        {
+            Environment.SetEnvironmentVariable("HOME", home);
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", null);
+            Environment.SetEnvironmentVariable(DataPaths.ENVIRONMENT_VARIABLE, null);
+            DataPaths.SetOverride(null);
+            var path = DataPaths.PersistentDataPath;
+            Assert.True(Path.IsPathRooted(path), path);
+            if (expected != null) Assert.Equal(expected, path);
+            else Assert.EndsWith("peekaboo", path);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("HOME", old.Item1);
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", old.Item2);
+            Environment.SetEnvironmentVariable(DataPaths.ENVIRONMENT_VARIABLE, old.Item3);
+            DataPaths.SetOverride(null);
+        }
+    }
 }
