@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -13,6 +14,7 @@ public static class PlayerPrefs
     public const string FILE_NAME = "prefs.json";
     /// <summary>Far above any real preferences; a bigger file is not read.</summary>
     public const long MAX_FILE_BYTES = 256 * 1024;
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
     private static Dictionary<string, JsonNode?>? _values;
     private static string? _loadedFrom;
 
@@ -84,12 +86,13 @@ public static class PlayerPrefs
         if (SafeFile.KindOf(path) == PathKind.Missing) return result;
         try
         {
-            var bytes = SafeFile.ReadAllBytes(path, MAX_FILE_BYTES);
-            var obj = JsonNode.Parse(bytes, documentOptions: new JsonDocumentOptions { MaxDepth = 16 }) as JsonObject
+            // Strict UTF-8 first: bad bytes would otherwise surface later, when a value is asked for.
+            var text = StrictUtf8.GetString(SafeFile.ReadAllBytes(path, MAX_FILE_BYTES)).TrimStart('\uFEFF');
+            var obj = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { MaxDepth = 16 }) as JsonObject
                       ?? throw new JsonException("the file does not hold a JSON object");
             foreach (var (k, v) in obj) result[k] = v?.DeepClone();
         }
-        catch (Exception e) when (e is JsonException or IOException or InvalidDataException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        catch (Exception e) when (e is JsonException or IOException or InvalidDataException or DecoderFallbackException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
         {
             // ArgumentException: a key written twice in the object. InvalidDataException: not a
             // regular file, or too big. The original is moved aside (never written through a link) and the
