@@ -33,7 +33,8 @@ public sealed class InstanceLock : IDisposable
             // A link in the lock's place is replaced, never followed.
             if (new FileInfo(path).LinkTarget != null) File.Delete(path);
             // FileShare.None takes an exclusive advisory lock that every other copy of the game asks for too.
-            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            // Unbuffered, so a write that fails on a full disk leaves nothing pending for the close.
+            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
             try
             {
                 stream.SetLength(0);
@@ -83,5 +84,15 @@ public sealed class InstanceLock : IDisposable
         }
     }
 
-    public void Dispose() => _stream?.Dispose();
+    public void Dispose()
+    {
+        try
+        {
+            _stream?.Dispose();
+        }
+        catch (IOException)
+        {
+            // The lock goes with the handle whatever the disk says.
+        }
+    }
 }
