@@ -45,7 +45,6 @@ public static class Program
         }
 
         DataPaths.SetOverride(options.DataDir);
-        StorageHealth.Reset();
         var dataDir = DataPaths.PersistentDataPath;
         if (SafeFile.KindOf(dataDir) is PathKind.Regular or PathKind.Other)
         {

@@ -38,6 +38,8 @@ public static class DataPaths
     {
         _override = string.IsNullOrWhiteSpace(path) ? null : Path.GetFullPath(path);
         _resolved = null;
+        // What failed to be written belonged to the old folder.
+        StorageHealth.Reset();
     }
 
     /// <summary>Where the folder came from, for messages: "--data-dir", an environment variable, or the default.</summary>
