@@ -164,10 +164,9 @@ public class DataFolderRunTests
         }
     }
 
-    [Fact]
+    [LinuxFact]
     public void The_font_look_up_gives_up_after_its_timeout_even_when_the_program_keeps_its_output_open()
     {
-        if (!OperatingSystem.IsLinux()) return;
         var saved = Fonts.LookupTimeout;
         Fonts.LookupTimeout = TimeSpan.FromMilliseconds(300);
         try

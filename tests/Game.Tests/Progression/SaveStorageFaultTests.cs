@@ -86,11 +86,10 @@ public class SaveStorageFaultTests : ProgressionTestBase
 
     public static TheoryData<string> NotFiles => new() { "folder", "fifo", "link to /dev/zero", "dangling link" };
 
-    [Theory]
+    [LinuxTheory]
     [MemberData(nameof(NotFiles))]
     public void Something_that_is_no_file_in_a_save_s_place_is_never_read_is_moved_aside_and_the_next_save_writes_the_file(string what)
     {
-        if (!OperatingSystem.IsLinux()) return;
         Directory.CreateDirectory(SavesDir);
         var path = GameSaveManager.PATH_SAVE_LEVEL;
         switch (what)

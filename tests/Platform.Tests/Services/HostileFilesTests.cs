@@ -24,11 +24,10 @@ public class HostileFilesTests
         }
     }
 
-    [Theory]
+    [LinuxTheory]
     [MemberData(nameof(Intruders))]
     public void Prefs_that_are_no_small_regular_file_give_defaults_are_moved_aside_and_the_next_change_writes_a_file(string what)
     {
-        if (!OperatingSystem.IsLinux()) return;
         using var folder = new TempDataFolder();
         var path = folder.File(PlayerPrefs.FILE_NAME);
         Plant(what, path);
@@ -46,14 +45,13 @@ public class HostileFilesTests
         Assert.True(File.Exists("/dev/zero"));
     }
 
-    [Theory]
+    [LinuxTheory]
     [InlineData("fifo", PathKind.Other)]
     [InlineData("link to /dev/zero", PathKind.Other)]
     [InlineData("folder", PathKind.Directory)]
     [InlineData("too big", PathKind.Regular)]
     public void Bounded_reads_take_regular_files_only_and_never_more_than_asked(string what, PathKind kind)
     {
-        if (!OperatingSystem.IsLinux()) return;
         using var folder = new TempDataFolder();
         var path = folder.File("thing");
         Plant(what, path);
@@ -62,10 +60,9 @@ public class HostileFilesTests
         Assert.Equal(PathKind.Missing, SafeFile.KindOf(folder.File("nothing")));
     }
 
-    [Fact]
+    [LinuxFact]
     public void No_write_follows_a_link_planted_in_the_data_folder()
     {
-        if (!OperatingSystem.IsLinux()) return;
         using var folder = new TempDataFolder();
         var victim = Path.Combine(Directory.CreateTempSubdirectory("peekaboo-victim").FullName, "precious.txt");
         File.WriteAllText(victim, "precious");

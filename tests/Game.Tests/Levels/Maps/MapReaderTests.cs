@@ -77,13 +77,12 @@ public class MapReaderTests : IDisposable
         Assert.Contains(reason, error);
     }
 
-    [Theory]
+    [LinuxTheory]
     [InlineData("fifo")]
     [InlineData("link to /dev/zero")]
     [InlineData("folder")]
     public void A_map_file_that_is_no_regular_file_is_refused_without_being_opened(string what)
     {
-        if (!OperatingSystem.IsLinux()) return;
         var path = Path.Combine(_folder, "odd.json");
         if (what == "fifo") System.Diagnostics.Process.Start("mkfifo", path)!.WaitForExit();
         else if (what == "folder") Directory.CreateDirectory(path);
