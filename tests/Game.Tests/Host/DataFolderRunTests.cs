@@ -116,6 +116,21 @@ public class DataFolderRunTests
     }
 
     [Fact]
+    public void A_data_folder_that_cannot_be_made_or_written_plays_on_and_flags_that_progress_is_not_saved()
+    {
+        var file = Path.Combine(Directory.CreateTempSubdirectory("peekaboo-unwritable").FullName, "plain");
+        File.WriteAllText(file, "");
+        bool? canSave = null;
+        using var log = Log.Capture();
+
+        var exit = Run(["--data-dir", Path.Combine(file, "data")], TextWriter.Null, _ => canSave = StorageHealth.CanSave);
+
+        Assert.Equal(0, exit);
+        Assert.False(canSave);
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("progress will not be saved"));
+    }
+
+    [Fact]
     public void While_progress_cannot_be_saved_a_notice_shows_and_it_goes_once_a_save_goes_through()
     {
         using var f = new UiLevelFixture();
