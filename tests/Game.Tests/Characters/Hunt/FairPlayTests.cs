@@ -55,11 +55,14 @@ public class FairPlayTests
         Assert.All(bots.Where(b => b.Role == Role.Hider), b => Assert.True(Flat(b.Position - centre) > 1.5f, $"{b.SceneObject.Name} stayed at {b.Position}"));
     }
 
-    [Fact]
-    public void Bots_sent_through_a_standing_player_go_round_it_and_never_move_it()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Bots_sent_through_a_standing_player_go_round_it_and_never_move_it(bool hunting)
     {
         using var f = new HuntFixture();
-        f.Start(Role.Hider);
+        // On the role screen nothing holds the player in place but its body; in the hunt its own movement runs.
+        if (hunting) f.Start(Role.Hider);
         f.Joystick.Direction = Vector2.Zero;
         var start = f.Player.Position;
         // Every free bot is told to walk to the far side of the player, straight through it, again and again.
@@ -76,10 +79,13 @@ public class FairPlayTests
                 agent.SetDestination(start + to);
             }
             f.Host.RunSeconds(1.2f);
-            if (GameStateManager.State != GameState.Playing) break;
+            if (hunting && GameStateManager.State != GameState.Playing) break;
             Assert.True(Flat(f.Player.Position - start) < STILL, $"player moved to {f.Player.Position} in round {round}");
         }
-        Assert.True(Flat(f.Player.Position - start) < STILL, $"player moved to {f.Player.Position}");
+        // In the hunt a bot held up by the player heads elsewhere rather than waiting against it.
+        if (hunting && GameStateManager.State == GameState.Playing)
+            Assert.All(f.Bots.Where(b => b.CapturedState == CapturedState.Free && b.Role == Role.Hider),
+                b => Assert.True(Flat(b.Position - start) > 1f, $"{b.SceneObject.Name} stuck at {b.Position}"));
     }
 
     [Fact]
