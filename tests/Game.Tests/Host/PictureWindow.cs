@@ -25,7 +25,7 @@ internal sealed class PictureWindow : IDisposable
     /// <summary>Where the next <see cref="Frame"/> writes its picture; cleared after that frame.</summary>
     public string? NextShot { get; set; }
 
-    public static PictureWindow? Open(string testName)
+    public static PictureWindow? Open(string testName, int width = 1280, int height = 720)
     {
         if (!DisplayCheck.CanOpenDisplay())
         {
@@ -35,8 +35,8 @@ internal sealed class PictureWindow : IDisposable
         var folder = Environment.GetEnvironmentVariable("PEEKABOO_SHOTS") is { Length: > 0 } given
             ? Directory.CreateDirectory(given).FullName
             : Directory.CreateTempSubdirectory("peekaboo-" + testName).FullName;
-        var desktop = DesktopHost.Open(new HostOptions { WindowWidth = 1280, WindowHeight = 720 });
-        Screen.SetSize(1280, 720);
+        var desktop = DesktopHost.Open(new HostOptions { WindowWidth = width, WindowHeight = height });
+        Screen.SetSize(width, height);
         return new PictureWindow(desktop, folder);
     }
 

@@ -31,7 +31,7 @@ internal static class LevelScreenLayout
         var gems = Place(Panel(t, "GemCounter", UiStyle.PanelDark, 46f), TopLeft, new Vector2(40, -36), new Vector2(300, 92));
         Place(Circle(gems.Transform, "GemBack", new Color(1f, 1f, 1f, 0.12f)), Left, new Vector2(10, 0), new Vector2(74));
         Place(Icon(gems.Transform, "GemIcon", SpriteShape.Gem, UiStyle.GemColor, shadow: true), Left, new Vector2(18, 0), new Vector2(58));
-        var gemsText = Fill(Label(gems.Transform, "GemsText", "0", 58f), 100, 0, 24, 0);
+        var gemsText = ShrinkToFit(Fill(Label(gems.Transform, "GemsText", "0", 58f), 100, 0, 24, 0));
         gemsText.HorizontalAlignment = HorizontalAlignment.Left;
         screen._gemsCounter = gemsText;
 
