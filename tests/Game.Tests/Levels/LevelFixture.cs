@@ -148,6 +148,13 @@ internal sealed class TestBooster : Component, ILevelBoosterItem
 
 internal sealed class TestHud : ILevelHud
 {
+    public readonly List<LevelEndReason> Endings = new();
+    public Task ShowLevelEnd(LevelEndReason reason)
+    {
+        Endings.Add(reason);
+        return Task.CompletedTask;
+    }
+
     public int LevelDataCalls, CountHiders, TargetCapture, Captured = -1;
     public float Countdown = float.NaN, TimerPassed = float.NaN;
     public void UpdateLevelData(int countHiders, int seekerTargetCapture) { LevelDataCalls++; CountHiders = countHiders; TargetCapture = seekerTargetCapture; }

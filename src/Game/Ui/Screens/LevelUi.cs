@@ -81,6 +81,7 @@ public sealed class LevelUi
 
         var ui = new LevelUi(canvas, manager, levelScreen, roleScreen, joystick, startTutorial, exitStage);
         levelScreen._joystickInputHandler = ui.JoystickDirection;
+        levelScreen._canvas = canvas;
         return ui;
     }
 }

@@ -38,6 +38,7 @@ public class LayoutTests
     {
         using var window = PictureWindow.Open("LayoutTests", width, height)!;
         using var f = new ResultsFixture(loop: window.Loop, shippedMaps: true, frame: () => window.Frame(SteppedScene.DT));
+        Screen.SetSize(width, height);
         Walk(f, name =>
         {
             var path = window.ShotPath($"layout-{name}-{width}x{height}.png");
