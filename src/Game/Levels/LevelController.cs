@@ -94,6 +94,7 @@ public sealed class LevelController : Component, ILevelContext
         _isSeekerCapturedAny = false;
         GameStateManager.SetGameState(GameState.Loading);
         if (_currentLevel != null) _mobsController.SpawnMobs(BOTS_ON_LEVEL, _currentLevel.CentrePosition);
+        if (_currentLevel?.Definition is { } map) _cameraFollow?.SetPlayArea(map.CameraBounds.Min, map.CameraBounds.Max);
         _cameraFollow?.SetCameraOffset(LevelCameraOffset.Far);
         _cameraFollow?.SetCameraLayerEverything();
         if (_screensManager != null) await _screensManager.ShowRoleScreen();

@@ -187,6 +187,8 @@ internal sealed class TestCamera : ILevelCamera
     public void SetCameraOffset(LevelCameraOffset offsetType) => Offsets.Add(offsetType);
     public void SetCameraLayerByRole(Role role) => Layers.Add(role.ToString());
     public void SetCameraLayerEverything() => Layers.Add("Everything");
+    public (Vector2 Min, Vector2 Max)? PlayArea;
+    public void SetPlayArea(Vector2 min, Vector2 max) => PlayArea = (min, max);
 }
 
 internal sealed class TestEffects : ILevelEffects

@@ -104,9 +104,10 @@ internal static class LevelScreenLayout
         screen._buffsContainer = buffs.Transform;
         screen._buffViewTemplate = BuffViewTemplate();
 
-        // The phase banner across the middle, under the countdown; the booster's name lower, over the player's feet.
-        screen._banner = BuildBanner(t, "Banner", new Vector2(0, 120), new Vector2(900, 190), 96f);
-        screen._boosterBanner = BuildBanner(t, "BoosterBanner", new Vector2(0, -250), new Vector2(820, 150), 64f);
+        // The phase banner under the clock and the captured row, clear of the player in the middle; the booster's
+        // name near the bottom, under the player's feet.
+        screen._banner = BuildBanner(t, "Banner", Top, new Vector2(0, -300), new Vector2(820, 160), 80f);
+        screen._boosterBanner = BuildBanner(t, "BoosterBanner", Bottom, new Vector2(0, 150), new Vector2(780, 140), 60f);
 
         // "+N" pop-ups, a few at once, reused in turn.
         var popups = new FloatingText[POPUPS];
@@ -137,9 +138,9 @@ internal static class LevelScreenLayout
         return screen;
     }
 
-    private static Banner BuildBanner(Transform parent, string name, Vector2 position, Vector2 size, float fontSize)
+    private static Banner BuildBanner(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float fontSize)
     {
-        var node = Place(Node(parent, name), Centre, position, size);
+        var node = Place(Node(parent, name), anchor, position, size);
         var banner = node.SceneObject.AddComponent<Banner>();
         banner._group = node.SceneObject.AddComponent<CanvasGroup>();
         banner._background = Fill(Panel(node.Transform, "Back", UiStyle.HiderDark, size.Y * 0.5f));
