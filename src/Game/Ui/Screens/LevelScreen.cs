@@ -43,6 +43,10 @@ public sealed class LevelScreen : ScreenBase, ILevelHud
     public const string ALL_CAUGHT_DETAIL = "Every Hider is in a cage";
     public const string TIME_UP_TEXT = "Time is up!";
     public const string SURVIVED_DETAIL = "You stayed hidden";
+    public const string FREED_TEXT = "Friend freed!";
+    public const string FREED_DETAIL = "Back in the game, thanks to you";
+    /// <summary>A rescue this close to the player (metres) is the player's.</summary>
+    private const float RESCUE_RANGE = 2.5f;
     public const float PHASE_BANNER_TIME = 1.6f;
     public const float BOOSTER_BANNER_TIME = 2.2f;
     /// <summary>Seconds the level's last moment holds before the result screens come.</summary>
@@ -287,6 +291,14 @@ public sealed class LevelScreen : ScreenBase, ILevelHud
         popup.Play(anchored, text);
     }
 
+    private void CharacterFreed(Character freed)
+    {
+        var player = _levelController?.Player;
+        if (player == null || freed == player || PlayerRole != Role.Hider) return;
+        if (Vector3.Distance(player.Position, freed.Position) > RESCUE_RANGE) return;
+        _boosterBanner?.Show(FREED_TEXT, FREED_DETAIL, UiStyle.Green, BOOSTER_BANNER_TIME * 0.7f);
+    }
+
     protected override void Update()
     {
         if (!_isTutorialShow) return;
@@ -377,6 +389,7 @@ public sealed class LevelScreen : ScreenBase, ILevelHud
         Buff.BuffRemoved += BuffRemoved;
         Buff.DurationUpdated += BuffDurationUpdated;
         CurrencyDataController.LevelGemsEarned += LevelGemsEarned;
+        LevelEvents.CharacterFreed += CharacterFreed;
     }
 
     private void Unsubscribe()
@@ -390,5 +403,6 @@ public sealed class LevelScreen : ScreenBase, ILevelHud
         Buff.BuffRemoved -= BuffRemoved;
         Buff.DurationUpdated -= BuffDurationUpdated;
         CurrencyDataController.LevelGemsEarned -= LevelGemsEarned;
+        LevelEvents.CharacterFreed -= CharacterFreed;
     }
 }

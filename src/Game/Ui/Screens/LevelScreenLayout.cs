@@ -104,10 +104,10 @@ internal static class LevelScreenLayout
         screen._buffsContainer = buffs.Transform;
         screen._buffViewTemplate = BuffViewTemplate();
 
-        // The phase banner under the clock and the captured row, clear of the player in the middle; the booster's
-        // name near the bottom, under the player's feet.
-        screen._banner = BuildBanner(t, "Banner", Top, new Vector2(0, -300), new Vector2(820, 160), 80f);
-        screen._boosterBanner = BuildBanner(t, "BoosterBanner", Bottom, new Vector2(0, 150), new Vector2(780, 140), 60f);
+        // The phase banner low on the screen, clear of the player in the middle and of the clock and row at the
+        // top; the booster's name just above it (the two seldom meet).
+        screen._banner = BuildBanner(t, "Banner", Bottom, new Vector2(0, 60), new Vector2(820, 160), 80f);
+        screen._boosterBanner = BuildBanner(t, "BoosterBanner", Bottom, new Vector2(0, 240), new Vector2(760, 130), 58f);
 
         // "+N" pop-ups, a few at once, reused in turn.
         var popups = new FloatingText[POPUPS];
@@ -128,7 +128,9 @@ internal static class LevelScreenLayout
         var edge = marker.SceneObject.AddComponent<EdgeMarker>();
         edge._rect = marker;
         var arrow = Place(Node(marker.Transform, "Arrow"), Centre, Vector2.Zero, new Vector2(110));
-        Place(Icon(arrow.Transform, "Tip", SpriteShape.Arrow, UiStyle.SeekerColor, shadow: true), Top, new Vector2(0, 26), new Vector2(64));
+        // The arrow icon points right; turned to point up, out of the disc, before the holder turns it to the Seeker.
+        var tip = Place(Icon(arrow.Transform, "Tip", SpriteShape.Arrow, UiStyle.SeekerColor, shadow: true), Top, new Vector2(0, 26), new Vector2(64));
+        tip.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
         edge._arrow = arrow.Transform;
         Fill(Circle(marker.Transform, "Disc", UiStyle.SeekerColor, shadow: true), 14, 14, 14, 14);
         Fill(Picture(marker.Transform, "Face", UiIcons.Seeker, Color.White), 26, 26, 26, 26);
