@@ -86,4 +86,26 @@ public class MomentsPictureTests
         Shot("lose");
         Assert.Equal("You were caught", f.Lose.ReasonText);
     }
+
+    [DisplayFact]
+    public void The_wheel_needle_leaves_the_label_it_points_at_in_view()
+    {
+        using var window = PictureWindow.Open("MomentsPictureTests")!;
+        using var f = new ResultsFixture(loop: window.Loop, shippedMaps: true, frame: () => window.Frame(SteppedScene.DT));
+        f.WinLevel();
+        f.RunSeconds(0.8f);
+        var needle = f.Needle.SceneObject.GetComponent<Platform.Ui.RectTransform>()!.GetScreenRect();
+        var path = window.ShotPath("moment-win-wheel.png");
+        window.NextShot = path;
+        f.Step();
+        // Over the label, between it and the top of its slice, the slice shows, not the needle.
+        WithImage(path, image =>
+        {
+            var over = Platform.Ui.UiCoordinates.ScreenToWindow(needle.Center + new Vector2(0f, needle.Height * 0.17f));
+            var c = Raylib_cs.Raylib.GetImageColor(image, (int)over.X, (int)over.Y);
+            var n = Game.Roulette.RouletteLayout.NeedleColor;
+            var distance = MathF.Abs(c.R / 255f - n.R) + MathF.Abs(c.G / 255f - n.G) + MathF.Abs(c.B / 255f - n.B);
+            Assert.True(distance > 0.15f, $"the needle covers the label: ({c.R}, {c.G}, {c.B}) at its middle");
+        });
+    }
 }
