@@ -68,14 +68,15 @@ public class LayoutTests
         f.CloseShop();
 
         f.Click(f.RoleScreen.ButtonRoleHider!);
-        Assert.True(f.RunUntil(() => GameStateManager.State == GameState.Playing, 400), "the hunt never started");
+        // On a shipped map the Seeker may catch the player on the hunt's first frame; the HUD is checked either way.
+        Assert.True(f.RunUntil(() => GameStateManager.State is GameState.Playing or GameState.Over, 400), "the hunt never started");
         Hud(f).BuffAdded(BuffType.SpeedUp);
         Hud(f).BuffAdded(BuffType.Invisibility);
         f.RunSeconds(0.7f);
         shot("hud");
         LayoutCheck.AssertClean("hunt HUD", Root(Hud(f)));
 
-        GameStateManager.SetGameState(GameState.Over);
+        if (GameStateManager.State != GameState.Over) GameStateManager.SetGameState(GameState.Over);
         Assert.True(f.RunUntil(() => f.Lose.ButtonRetry!.IsInteractable || f.Win.IsShowing, 600), "no result screen came");
         f.RunSeconds(0.6f);
         shot("result");
