@@ -1,6 +1,7 @@
 using System.Numerics;
 using Peekaboo.Game.Characters;
 using Peekaboo.Game.Core;
+using Peekaboo.Game.Pooling;
 using Peekaboo.Game.Progression;
 using Peekaboo.Platform.Async;
 using Peekaboo.Platform.Core;
@@ -10,8 +11,9 @@ using Peekaboo.Platform.Services;
 namespace Peekaboo.Game.Ui.Screens;
 
 /// <summary>
-/// Pictures of the skins' own models for the shop's cards, hats and all: a copy of each skin's model is
-/// stood on a little studio far from the map, filmed once into a texture of its own and removed.
+/// Pictures of the skins' own models for the shop's cards, hats and all: a copy of each skin's model (or
+/// one borrowed from its pool) is stood on a little studio far from the map, filmed once into a texture of
+/// its own and removed.
 /// One model a frame, the first time the shop asks; the cards keep their drawn icon until their picture is ready.
 /// </summary>
 public sealed class ShopSkinThumbnails : Component
@@ -21,6 +23,7 @@ public sealed class ShopSkinThumbnails : Component
     /// <summary>Room left round the model in the picture, as a share of its size.</summary>
     public const float PADDING = 1.18f;
 
+    [Inject(Optional = true)] internal ObjectPooler? _pooler;
     internal Camera? _camera;
     internal Transform? _spot;
 
@@ -57,11 +60,11 @@ public sealed class ShopSkinThumbnails : Component
             {
                 var skin = _waiting.Dequeue();
                 _queued.Remove(skin.skinName);
-                // A copy of its own, not one from the pool: the pool's models are the characters' to wear.
+                // A copy of its own when the catalogue has the model's template; else one borrowed from the pool.
                 var template = skin.modelTemplate;
                 var copy = template != null ? SceneObject.Instantiate(template, _spot) : null;
-                var model = copy?.GetComponent<SkinBase>();
-                if (copy == null || model == null)
+                var model = copy?.GetComponent<SkinBase>() ?? (copy == null ? _pooler?.SpawnFromPool(skin.tag, _spot!.Position, _spot) as SkinBase : null);
+                if (model == null)
                 {
                     if (copy != null) SceneObject.Destroy(copy);
                     Log.Error($"[ShopSkinThumbnails][Shoot] no model of {skin.skinName} to film");
@@ -74,9 +77,10 @@ public sealed class ShopSkinThumbnails : Component
                 // Drawn at the end of this frame; gone at the start of the next.
                 await Routine.NextFrame();
                 camera.Enabled = false;
-                // Out of the next picture at once; the removal itself waits for the frame's end.
-                copy.SetActive(false);
-                SceneObject.Destroy(copy);
+                // Out of the next picture at once.
+                model.SceneObject.SetActive(false);
+                if (copy != null) SceneObject.Destroy(copy);
+                else _pooler?.ReturnToPool(skin.tag, model);
                 _made[skin.skinName] = texture;
                 PictureReady?.Invoke(skin.skinName, texture);
             }
