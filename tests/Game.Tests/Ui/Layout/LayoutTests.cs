@@ -27,7 +27,8 @@ public class LayoutTests
     {
         using var f = new ResultsFixture();
         Screen.SetSize(width, height);
-        Walk(f, _ => f.Step());
+        try { Walk(f, _ => f.Step()); }
+        finally { Screen.SetSize(1280, 720); }
     }
 
     [DisplayTheory]
