@@ -21,8 +21,8 @@ internal static class MeshCache
         public bool Dynamic;
         public Raylib_cs.Mesh Outline;
         public int OutlineVersion = -1;
-        /// <summary>In <see cref="All"/>, so the next <see cref="UnloadAll"/> resets it.</summary>
-        public bool Listed;
+        // In All, so the next UnloadAll frees it; a mesh used again after an unload registers again.
+        public bool Registered;
     }
 
     private static readonly List<GpuMesh> All = new();
@@ -98,24 +98,22 @@ internal static class MeshCache
             if (g.OutlineVersion >= 0) UnloadMesh(g.Outline);
             g.Capacity = 0;
             g.Version = g.OutlineVersion = -1;
-            g.Listed = false;
+            g.Registered = false;
         }
         All.Clear();
     }
 
     private static GpuMesh Entry(PMesh mesh)
     {
-        // A mesh kept from an earlier window (its GPU copy went with that window) joins the list again,
-        // or the window after this one would draw it from a handle of a context that is gone.
         if (mesh.NativeHandle is not GpuMesh g)
         {
             g = new GpuMesh();
             mesh.NativeHandle = g;
         }
-        if (!g.Listed)
+        if (!g.Registered)
         {
-            g.Listed = true;
             All.Add(g);
+            g.Registered = true;
         }
         return g;
     }

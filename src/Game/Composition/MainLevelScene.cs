@@ -11,6 +11,7 @@ using Peekaboo.Game.Progression;
 using Peekaboo.Game.Tutorials;
 using Peekaboo.Game.Ui.Popups;
 using Peekaboo.Game.Ui.Screens;
+using Peekaboo.Game.Ui.Widgets;
 using Peekaboo.Game.Vfx;
 using Peekaboo.Game.Vfx.Fx;
 using Peekaboo.Platform.Audio;
@@ -99,6 +100,7 @@ public static class MainLevelScene
             }
             ui.LevelScreen._joystickInputHandler = joystick;
             AddSettingsAndTutorials(ui);
+            SaveProblemNotice.Create();
         }
     }
 

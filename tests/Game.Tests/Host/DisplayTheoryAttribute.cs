@@ -1,12 +1,11 @@
-using Peekaboo.Host;
-
 namespace Peekaboo.Game.Tests.Host;
 
-/// <summary>A theory that draws through a real window: reported skipped, not passed, where no display can be opened.</summary>
+/// <summary>A theory that draws through a real window: reported as skipped, not passed, when no display can be opened.</summary>
+[AttributeUsage(AttributeTargets.Method)]
 public sealed class DisplayTheoryAttribute : TheoryAttribute
 {
     public DisplayTheoryAttribute()
     {
-        if (!DisplayCheck.CanOpenDisplay()) Skip = "needs a display (run under xvfb-run)";
+        if (!DisplayFactAttribute.HasDisplay.Value) Skip = DisplayFactAttribute.NO_DISPLAY;
     }
 }

@@ -118,7 +118,9 @@ public class LevelTests : IDisposable
         for (var i = 0; i < 200; i++) seen.Add(level.GetRandomWaypoint()!.Value);
         Assert.Equal(level.Waypoints.Select(w => w.Position).ToHashSet(), seen);
 
-        var bare = Spawn(Parse(Edit(m => m["waypoints"] = new System.Text.Json.Nodes.JsonArray())));
+        // The map reader refuses a map without waypoints; a level that has none still answers none.
+        var bare = Spawn();
+        bare._waypoints = [];
         Assert.Null(bare.GetRandomWaypoint());
         Assert.Null(bare.GetRandomWaypointInRadius(Vector3.Zero, 0f));
     }
