@@ -41,7 +41,8 @@ internal sealed class ResultsFixture : SteppedScene, IDisposable
     /// <param name="loop">The loop to play on (a window's); a fresh one when omitted.</param>
     /// <param name="frame">How one frame is run (drawn, for a window); a plain loop frame when omitted.</param>
     /// <param name="shippedMaps">Plays the game's own maps instead of the small test maps.</param>
-    public ResultsFixture(int levelsCount = 5, GameLoop? loop = null, Action? frame = null, bool shippedMaps = false)
+    /// <param name="levelIndex">The level the saved progress starts on.</param>
+    public ResultsFixture(int levelsCount = 5, GameLoop? loop = null, Action? frame = null, bool shippedMaps = false, int levelIndex = 0)
         : base(loop, frame)
     {
         Logs = Log.Capture();
@@ -54,6 +55,7 @@ internal sealed class ResultsFixture : SteppedScene, IDisposable
         QuonToolKit.ResetForTests();
         ToolkitContent.Register();
         LevelDataController.SetupLevelData();
+        LevelDataController.SetLevelIndex(levelIndex);
         GameSaveManager.SaveLevel();
         GameBoot.Install(Host.Loop, new LevelSceneOptions());
         if (!shippedMaps) TestMaps.Register(levelsCount);
