@@ -42,7 +42,7 @@ public class MomentsPictureTests
         // The player stands at the left-most place, so the Seeker is well out of the picture.
         var places = f.Controller.CurrentLevel!.Definition!.Waypoints;
         var (left, right) = (places.MinBy(w => w.X), places.MaxBy(w => w.X));
-        player.Transform.Position = new Vector3(left.X, player.Position.Y, left.Y);
+        player.SetPosition(new Vector3(left.X, player.Position.Y, left.Y), null);
         void Away() => seeker.Transform.Position = new Vector3(right.X, player.Position.Y, right.Y);
         Assert.True(f.RunUntil(() =>
         {
@@ -51,10 +51,13 @@ public class MomentsPictureTests
         }, 400), "the hunt never started");
         Assert.Equal(GameState.Playing, GameStateManager.State);
 
-        Away();
-        f.Step();
+        // The camera catches up with the player first.
         var marker = hud.SeekerMarker!;
-        Assert.True(marker.IsShown);
+        Assert.True(f.RunUntil(() =>
+        {
+            Away();
+            return marker.IsShown;
+        }, 120), $"no arrow to the Seeker out of view on {f.Controller.CurrentLevel!.SceneObject.Name}: player {player.Position}, Seeker {seeker.Position}");
         var at = RectOf(marker);
         var path = Shot("seeker-off-screen");
         WithImage(path, image => AssertColour(image, at.Center + new Vector2(0, at.Height * 0.36f), UiStyle.SeekerColor, "the Seeker arrow's disc"));

@@ -1,4 +1,5 @@
 using Peekaboo.Game.Composition;
+using Peekaboo.Game.Content.Levels;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Levels;
 using Peekaboo.Game.Progression;
@@ -58,7 +59,9 @@ internal sealed class ResultsFixture : SteppedScene, IDisposable
         LevelDataController.SetLevelIndex(levelIndex);
         GameSaveManager.SaveLevel();
         GameBoot.Install(Host.Loop, new LevelSceneOptions());
-        if (!shippedMaps) TestMaps.Register(levelsCount);
+        // Another fixture of the same run may have left its small maps registered.
+        if (shippedMaps) LevelsContent.Register(MapPickups.Create());
+        else TestMaps.Register(levelsCount);
         Host.Loop.Scenes.LoadScene(MainLevelScene.NAME);
         Controller = SceneManager.FindObjectOfType<LevelController>()!;
         Screens = SceneManager.FindObjectOfType<ScreensManager>()!;
