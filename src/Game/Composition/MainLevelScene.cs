@@ -47,6 +47,7 @@ public static class MainLevelScene
         {
             cameraController = cameraObject.AddComponent<CameraController>();
             camera = cameraObject.AddComponent<CameraFollow>();
+            cameraObject.AddComponent<CameraOcclusionFader>();
         }
         var sun = new SceneObject("Directional Light");
         sun.Transform.EulerAngles = new Vector3(55f, -30f, 0f);

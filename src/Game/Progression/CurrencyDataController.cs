@@ -20,6 +20,8 @@ public static class CurrencyDataController
 
     /// <summary>Raised after a balance changed, with the new balance.</summary>
     public static event Action<CurrencyType, int>? CurrencyUpdated;
+    /// <summary>Gems the player just earned on the level (a pickup, a catch, a rescue), credited at the level's end.</summary>
+    public static event Action<int>? LevelGemsEarned;
 
     public static void SetupCurrencies()
     {
@@ -82,6 +84,7 @@ public static class CurrencyDataController
             case CurrencyType.Gem:
                 if (_gemsCollectedOnLevel == null) _gemsCollectedOnLevel = new RewardCurrency(type, amount);
                 else _gemsCollectedOnLevel._value = Saturate((long)_gemsCollectedOnLevel._value + amount);
+                LevelGemsEarned?.Invoke(amount);
                 break;
         }
     }
@@ -92,9 +95,12 @@ public static class CurrencyDataController
         if (_gemsCollectedActivity == null)
         {
             _gemsCollectedActivity = new RewardCurrency(CurrencyType.Gem, GEMS_FOR_ACTIVITY);
+            LevelGemsEarned?.Invoke(GEMS_FOR_ACTIVITY);
             return;
         }
-        _gemsCollectedActivity._value = Math.Min(_gemsCollectedActivity._value + GEMS_FOR_ACTIVITY, MAX_ACTIVITIES_PER_LEVEL * GEMS_FOR_ACTIVITY);
+        var before = _gemsCollectedActivity._value;
+        _gemsCollectedActivity._value = Math.Min(before + GEMS_FOR_ACTIVITY, MAX_ACTIVITIES_PER_LEVEL * GEMS_FOR_ACTIVITY);
+        if (_gemsCollectedActivity._value > before) LevelGemsEarned?.Invoke(_gemsCollectedActivity._value - before);
     }
 
     /// <summary>A balance stays between 0 and <see cref="int.MaxValue"/>: big rewards stop at the top instead of wrapping negative.</summary>

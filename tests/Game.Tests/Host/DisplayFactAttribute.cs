@@ -12,7 +12,7 @@ public sealed class DisplayFactAttribute : FactAttribute
     public const string NO_DISPLAY = "needs a display (run the tests under xvfb-run)";
 
     // Asked once: discovery builds these attributes on several threads at a time.
-    private static readonly Lazy<bool> HasDisplay = new(DisplayCheck.CanOpenDisplay, LazyThreadSafetyMode.ExecutionAndPublication);
+    internal static readonly Lazy<bool> HasDisplay = new(DisplayCheck.CanOpenDisplay, LazyThreadSafetyMode.ExecutionAndPublication);
 
     public DisplayFactAttribute()
     {
