@@ -24,30 +24,6 @@ public static class HuntStartBench
     private const float DT = 0.02f;
     private const float EYE_HEIGHT = 0.5f;
 
-    private sealed class NoScreens : ILevelScreens
-    {
-        public Task<ILevelHud?> ShowLevelScreen() => Task.FromResult<ILevelHud?>(null);
-        public Task ShowRoleScreen() => Task.CompletedTask;
-        public bool IsShopScreenShowing => false;
-        public void HideShopScreen() { }
-        public Task ShowChestMinigameAndWait() => Task.CompletedTask;
-        public void ShowWinScreen() { }
-        public void ShowLoseScreen() { }
-    }
-
-    private sealed class NoCamera : ILevelCamera
-    {
-        public void SetTarget(Transform? target) { }
-        public void SetCameraOffset(LevelCameraOffset offsetType) { }
-        public void SetCameraLayerByRole(Role role) { }
-        public void SetCameraLayerEverything() { }
-    }
-
-    private sealed class StillStick : IJoystickDirection
-    {
-        public Vector2 Direction { get; set; }
-    }
-
     [BenchMode("huntstart", "where the bot Hiders stand when the hunt opens, per map: distances from the centre and sight")]
     public static int Run(string[] args)
     {
@@ -62,7 +38,7 @@ public static class HuntStartBench
             LevelDataController.SetupLevelData();
             LevelDataController.SetLevelIndex(0);
             GameSaveManager.SaveLevel();
-            GameBoot.Install(host.Loop, new LevelSceneOptions { Joystick = new StillStick(), Screens = new NoScreens(), Camera = new NoCamera(), InitializeToolkit = null });
+            GameBoot.Install(host.Loop, new LevelSceneOptions { Joystick = new HuntBench.WanderingStick(), Screens = new HuntBench.NoScreens(), Camera = new HuntBench.NoCamera(), InitializeToolkit = null });
             host.Loop.Scenes.LoadScene(MainLevelScene.NAME);
             var controller = SceneManager.FindObjectOfType<LevelController>()!;
             if (!host.RunUntil(() => controller.LevelsCount > 0, 600)) return 1;
