@@ -16,6 +16,8 @@ public sealed record HostOptions
     public int WindowWidth { get; init; } = DEFAULT_WIDTH;
     public int WindowHeight { get; init; } = DEFAULT_HEIGHT;
     public bool Fullscreen { get; init; }
+    /// <summary>True when --window was given (it then wins over the stored window size).</summary>
+    public bool WindowGiven { get; init; }
     /// <summary>Absolute path of the picture written after the last frame.</summary>
     public string? Screenshot { get; init; }
     public bool Autoplay { get; init; }
@@ -140,7 +142,7 @@ public static class CommandLine
                             || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
                             || w <= 0 || h <= 0 || w > MAX_WINDOW_SIDE || h > MAX_WINDOW_SIDE)
                             error = $"--window: '{v}' is not a size like 1280x720.";
-                        else o = o with { WindowWidth = w, WindowHeight = h };
+                        else o = o with { WindowWidth = w, WindowHeight = h, WindowGiven = true };
                     }
                     break;
                 }

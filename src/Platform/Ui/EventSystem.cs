@@ -11,6 +11,9 @@ namespace Peekaboo.Platform.Ui;
 /// handles it: down, up, click (down and up over the same click handler), and drags (after the pointer
 /// moved <see cref="DragThreshold"/> pixels, unless the down handler turns the threshold off). Handlers
 /// below a canvas group that is not interactable get nothing.
+/// Keyboard and gamepad focus run beside it (<see cref="ProcessFocus"/>): the winning <see cref="FocusScope"/>
+/// holds <see cref="Focused"/>; Tab, the arrows, the d-pad and the left stick move it, Enter, Space and the
+/// pad's A press it, Esc and the pad's B go back.
 /// </summary>
 public sealed class EventSystem
 {
@@ -18,7 +21,11 @@ public sealed class EventSystem
     private readonly PointerEventData _data = new();
     private readonly List<SceneObject> _hoverChain = new();
     private readonly List<SceneObject> _newChain = new();
+    private readonly List<FocusScope> _scopes = new();
     private SceneObject? _clickHandler;
+    private FocusScope? _activeScope;
+    private long _activations;
+    private int _stickStep;
     private Vector2 _lastPosition;
     private bool _hasLast;
 
@@ -45,6 +52,43 @@ public sealed class EventSystem
     /// <summary>The pointer target the current press landed on (null when it hit no UI).</summary>
     public SceneObject? CurrentPressRaycast => IsPressing ? _data.PointerPressRaycast : null;
 
+    /// <summary>The button the keyboard and the gamepad act on, or null.</summary>
+    public Button? Focused { get; private set; }
+
+    /// <summary>The scope holding the focus this frame, or null.</summary>
+    public FocusScope? ActiveScope => _activeScope;
+
+    /// <summary>The focus ring shows while the player uses the keyboard or a gamepad, not the mouse.</summary>
+    public bool FocusRingVisible => Focused != null && Input.LastDevice != InputDevice.Mouse;
+
+    /// <summary>While set (a control is listening for any key), the focus stays put and no key presses, moves or goes back.</summary>
+    public bool SuspendNavigation { get; set; }
+
+    /// <summary>True on a frame when the back key went down and no scope's <see cref="FocusScope.Cancel"/> took it.</summary>
+    public bool CancelUnhandled { get; private set; }
+
+    /// <summary>True on a frame when the back key went down and a scope took it.</summary>
+    public bool CancelHandled { get; private set; }
+
+    /// <summary>Moves the focus to <paramref name="button"/> (it must be usable).</summary>
+    public void SetFocus(Button? button)
+    {
+        if (button != null && !FocusScope.CanFocus(button)) return;
+        Focused = button;
+        if (_activeScope != null && button != null && _activeScope.Items.Contains(button)) _activeScope.LastFocused = button;
+    }
+
+    internal void AddScope(FocusScope scope)
+    {
+        if (!_scopes.Contains(scope)) _scopes.Add(scope);
+    }
+
+    internal void RemoveScope(FocusScope scope)
+    {
+        _scopes.Remove(scope);
+        if (_activeScope == scope) _activeScope = null;
+    }
+
     /// <summary>Whether a screen point (pixels, bottom-left origin) is over a pointer target.</summary>
     public bool IsPointOverUI(Vector2 screenPoint) => _ui.Raycast(screenPoint) != null;
 
@@ -68,7 +112,129 @@ public sealed class EventSystem
         if (Input.GetPointerDown(PointerButton.Left)) Press(hit, pos);
         if (IsPressing) Drag(pos);
         if (Input.GetPointerUp(PointerButton.Left) && IsPressing) Release(hit);
+        ProcessFocus();
     }
+
+    /// <summary>Picks the winning scope, keeps a usable button focused, and acts on the navigation keys.</summary>
+    internal void ProcessFocus()
+    {
+        CancelUnhandled = false;
+        CancelHandled = false;
+        var scope = PickScope();
+        if (scope != _activeScope)
+        {
+            _activeScope = scope;
+            Focused = null;
+            if (scope != null) Focused = FocusScope.CanFocus(scope.LastFocused) ? scope.LastFocused : Initial(scope);
+        }
+        if (scope == null)
+        {
+            Focused = null;
+            if (CancelPressed()) CancelUnhandled = true;
+            return;
+        }
+        if (!FocusScope.CanFocus(Focused) || !scope.Items.Contains(Focused!)) Focused = Initial(scope);
+        if (Focused != null) scope.LastFocused = Focused;
+
+        if (SuspendNavigation) return;
+        var sideways = SidewaysStep();
+        if (sideways != 0 && Focused?.SceneObject.GetComponent<IFocusAdjustable>() is { } adjustable && adjustable.Adjust(sideways)) sideways = 0;
+        var step = NavigationStep();
+        if (step == 0) step = sideways;
+        if (step != 0) Move(scope, step);
+        if (SubmitPressed() && Focused != null) Focused.Press();
+        if (CancelPressed())
+        {
+            if (scope.Cancel != null)
+            {
+                CancelHandled = true;
+                scope.Cancel();
+            }
+            else CancelUnhandled = true;
+        }
+    }
+
+    private FocusScope? PickScope()
+    {
+        FocusScope? best = null;
+        for (var i = 0; i < _scopes.Count; i++)
+        {
+            var s = _scopes[i];
+            var active = s.IsActiveAndEnabled && s.SceneObject.ActiveInHierarchy;
+            if (active && !s.WasActive) s.ActivatedAt = ++_activations;
+            if (!active && s.WasActive) s.LastFocused = null;
+            s.WasActive = active;
+            if (!active) continue;
+            if (best == null || s.Priority > best.Priority || (s.Priority == best.Priority && s.ActivatedAt > best.ActivatedAt)) best = s;
+        }
+        return best;
+    }
+
+    private static Button? Initial(FocusScope scope)
+    {
+        if (FocusScope.CanFocus(scope.FirstFocus)) return scope.FirstFocus;
+        for (var i = 0; i < scope.Items.Count; i++)
+            if (FocusScope.CanFocus(scope.Items[i])) return scope.Items[i];
+        return null;
+    }
+
+    private void Move(FocusScope scope, int step)
+    {
+        var items = scope.Items;
+        if (items.Count == 0) return;
+        var at = Focused != null ? items.IndexOf(Focused) : -1;
+        if (at < 0) at = step > 0 ? -1 : items.Count;
+        for (var n = 0; n < items.Count; n++)
+        {
+            at = ((at + step) % items.Count + items.Count) % items.Count;
+            if (!FocusScope.CanFocus(items[at])) continue;
+            Focused = items[at];
+            scope.LastFocused = Focused;
+            return;
+        }
+    }
+
+    /// <summary>+1 for the next item, -1 for the previous, 0 for none this frame.</summary>
+    private int NavigationStep()
+    {
+        var shift = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
+        if (Input.GetKeyDown(Key.Tab)) return shift ? -1 : 1;
+        if (Input.GetKeyDown(Key.Down) || Input.GetGamepadButtonDown(GamepadButtons.DpadDown)) return 1;
+        if (Input.GetKeyDown(Key.Up) || Input.GetGamepadButtonDown(GamepadButtons.DpadUp)) return -1;
+        var stick = StickStep();
+        return stick.Vertical ? stick.Step : 0;
+    }
+
+    /// <summary>Left and right: they adjust a focused <see cref="IFocusAdjustable"/>, else they move like up and down.</summary>
+    private int SidewaysStep()
+    {
+        if (Input.GetKeyDown(Key.Right) || Input.GetGamepadButtonDown(GamepadButtons.DpadRight)) return 1;
+        if (Input.GetKeyDown(Key.Left) || Input.GetGamepadButtonDown(GamepadButtons.DpadLeft)) return -1;
+        var stick = StickStep();
+        return stick.Vertical ? 0 : stick.Step;
+    }
+
+    // The stick gives one step each time it is pushed past half way (down or right for the next); read once a frame.
+    private long _stickFrame = -1;
+    private (int Step, bool Vertical) _stickNow;
+
+    private (int Step, bool Vertical) StickStep()
+    {
+        if (_stickFrame == Time.FrameCount) return _stickNow;
+        _stickFrame = Time.FrameCount;
+        var stick = Input.GamepadLeftStick;
+        var vertical = MathF.Abs(stick.Y) >= MathF.Abs(stick.X);
+        var along = vertical ? -stick.Y : stick.X;
+        var now = along > 0.5f ? 1 : along < -0.5f ? -1 : 0;
+        _stickNow = (now == _stickStep ? 0 : now, vertical);
+        _stickStep = now;
+        return _stickNow;
+    }
+
+    private static bool SubmitPressed() =>
+        Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space) || Input.GetGamepadButtonDown(GamepadButtons.South);
+
+    private static bool CancelPressed() => Input.GetKeyDown(Key.Escape) || Input.GetGamepadButtonDown(GamepadButtons.East);
 
     private void Press(SceneObject? hit, Vector2 pos)
     {

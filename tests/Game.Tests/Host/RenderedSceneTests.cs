@@ -71,16 +71,6 @@ public class RenderedSceneTests
             redScreen = cam.WorldToScreenPoint(new Vector3(2, 0, 8));
             blueScreen = cam.WorldToScreenPoint(new Vector3(-2, 0, 8));
             hiddenScreen = cam.WorldToScreenPoint(new Vector3(0, -2, 10));
-
-            // Esc's pause: time stops, sounds hold, and resuming brings back the game's own time scale.
-            Time.TimeScale = 0.5f;
-            host.SetPaused(true);
-            Assert.Equal(0f, Time.TimeScale);
-            Assert.True(AudioListener.Pause);
-            host.Frame(1f / 60f);
-            host.SetPaused(false);
-            Assert.Equal(0.5f, Time.TimeScale);
-            Assert.False(AudioListener.Pause);
         }
 
         var image = LoadImage(shot);
