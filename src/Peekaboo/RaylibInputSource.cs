@@ -31,8 +31,9 @@ internal sealed class RaylibInputSource : IInputSource
         into.ButtonsHeld[(int)PointerButton.Right] = IsMouseButtonDown(MouseButton.Right);
         into.ButtonsHeld[(int)PointerButton.Middle] = IsMouseButtonDown(MouseButton.Middle);
         into.ScrollDelta = GetMouseWheelMove();
+        // A tap shorter than a frame is down and up again before the frame reads it: it still counts once.
         foreach (var (key, rl) in Keys)
-            if (IsKeyDown(rl)) into.KeysHeld.Add(key);
+            if (IsKeyDown(rl) || IsKeyPressed(rl)) into.KeysHeld.Add(key);
         if (KeypadEnter()) into.KeysHeld.Add(Key.Enter);
 
         into.GamepadConnected = IsGamepadAvailable(0);
@@ -42,8 +43,8 @@ internal sealed class RaylibInputSource : IInputSource
         into.GamepadSouthHeld = IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
         into.GamepadStartHeld = IsGamepadButtonDown(0, GamepadButton.MiddleRight);
         foreach (var (button, rl) in PadButtons)
-            if (IsGamepadButtonDown(0, rl)) into.GamepadButtonsHeld |= button;
+            if (IsGamepadButtonDown(0, rl) || IsGamepadButtonPressed(0, rl)) into.GamepadButtonsHeld |= button;
     }
 
-    private static bool KeypadEnter() => IsKeyDown(KeyboardKey.KpEnter);
+    private static bool KeypadEnter() => IsKeyDown(KeyboardKey.KpEnter) || IsKeyPressed(KeyboardKey.KpEnter);
 }

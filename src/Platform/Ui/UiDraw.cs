@@ -36,7 +36,7 @@ public static class UiDraw
     {
         if (!events.FocusRingVisible || events.Focused?.SceneObject.GetComponent<RectTransform>() is not { } rt) return;
         var box = BoxOf(rt, Matrix3x2.Identity);
-        var w = MathF.Max(3f, FOCUS_RING_WIDTH * MathF.Max(0.5f, Screen.Height / 1080f * 1.4f));
+        var w = MathF.Max(FOCUS_RING_WIDTH * 0.8f, FOCUS_RING_WIDTH * Screen.Height / 720f);
         var outer = box with { Size = box.Size + new Vector2(w * 3f) };
         var colour = FocusRingColor.ToColor32();
         var dark = new Color(0.05f, 0.06f, 0.14f, 0.9f).ToColor32();

@@ -5,7 +5,6 @@ using PColor = Peekaboo.Platform.Rendering.Color;
 using Mesh = Peekaboo.Platform.Rendering.Mesh;
 using Image = Raylib_cs.Image;
 using Peekaboo.Host;
-using Peekaboo.Platform.Audio;
 using Peekaboo.Platform.Core;
 using Peekaboo.Platform.Rendering;
 

@@ -17,7 +17,7 @@ public static class SettingsPopupLayout
 {
     public const string TITLE_TEXT = "Settings";
     public const string CLOSE_TEXT = "Close";
-    public const float ROW_HEIGHT = 84f;
+    public const float ROW_HEIGHT = 72f;
     public const float ROW_WIDTH = 660f;
     /// <summary>Over the pause menu.</summary>
     public const int FOCUS_PRIORITY = 200;
@@ -58,7 +58,7 @@ public static class SettingsPopupLayout
         Column(c, popup, focus, LeftRows, -345f);
         Column(c, popup, focus, RightRows, 345f);
 
-        popup._closeBtn = Place(Button(c, "ButtonClose", CLOSE_TEXT, UiStyle.Purple, fontSize: UiStyle.FONT), Bottom, new Vector2(0, 36), new Vector2(420, 120));
+        popup._closeBtn = Place(Button(c, "ButtonClose", CLOSE_TEXT, UiStyle.Purple, fontSize: UiStyle.FONT), Bottom, new Vector2(0, 30), new Vector2(420, 110));
         focus.Items.Add(popup._closeBtn);
         popup.BindRows();
         popup.Init(open);
@@ -71,7 +71,7 @@ public static class SettingsPopupLayout
         {
             var (id, name) = rows[i];
             var face = Place(Panel(card, "Row_" + id, new Color(1f, 1f, 1f, 0.1f), UiStyle.RADIUS_SMALL, shadow: false, raycast: true),
-                Top, new Vector2(x, -150 - i * (ROW_HEIGHT + 12)), new Vector2(ROW_WIDTH, ROW_HEIGHT), new Vector2(0.5f, 1f));
+                Top, new Vector2(x, -140 - i * (ROW_HEIGHT + 10)), new Vector2(ROW_WIDTH, ROW_HEIGHT), new Vector2(0.5f, 1f));
             var button = face.SceneObject.AddComponent<Button>();
             button.TargetGraphic = face;
             button.PressedScale = 0.98f;
