@@ -54,6 +54,9 @@ internal sealed class DesktopHost : IDisposable
     }
 
     public GameLoop Loop { get; }
+
+    /// <summary>The game's own window follows the player's window settings; pictures and benches keep theirs.</summary>
+    public bool FollowsSettings { get; set; }
     public RaylibRenderer Renderer { get; }
 
     public static DesktopHost Open(HostOptions options) => new(options);
@@ -71,6 +74,7 @@ internal sealed class DesktopHost : IDisposable
             return 1;
         }
         using var _ = host;
+        host.FollowsSettings = true;
         try
         {
             bootstrap(host.Loop);
@@ -100,7 +104,7 @@ internal sealed class DesktopHost : IDisposable
         // F11, or the game setting Screen.FullScreen, switches the mode.
         if (IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
         else if (Screen.FullScreen != _fullScreen) ToggleFullScreen();
-        if (GameSettings.Version != _appliedSettings) ApplySettings();
+        if (FollowsSettings && GameSettings.Version != _appliedSettings) ApplySettings();
         ApplyTargetFps();
 
         BeginDrawing();

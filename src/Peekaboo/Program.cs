@@ -29,6 +29,18 @@ public static class Program
             stdout.WriteLine(CommandLine.USAGE);
             return CommandLine.EXIT_OK;
         }
+        if (options.CheckMap != null) return MapCommands.Check(options.CheckMap, stdout);
+        Game.Levels.MapDefinition? ownMap = null;
+        if (options.Map != null)
+        {
+            ownMap = MapCommands.Read(options.Map, out var problems);
+            if (ownMap == null)
+            {
+                stderr.WriteLine("peekaboo: --map: the map cannot be played:");
+                foreach (var p in problems) stderr.WriteLine($"  {p}");
+                return CommandLine.EXIT_USAGE;
+            }
+        }
         if (!options.Headless && !DisplayAvailable())
         {
             stderr.WriteLine("peekaboo: Peekaboo Arena needs a display to open its window. Run it on a desktop, or pass --headless to run without one.");
@@ -50,6 +62,8 @@ public static class Program
         try
         {
             if (options.Seed is { } seed) GameRandom.SetSeed(seed);
+            if (options.MapPicture is { } picture) return MapCommands.Picture(picture.Map, picture.Picture, stdout, stderr);
+            if (ownMap != null) MapCommands.Play(ownMap);
             Log.Info($"{GameHost.WINDOW_TITLE} starting; data folder {DataPaths.PersistentDataPath}{(options.Seed is { } s ? $", seed {s}" : "")}.");
             var code = GameHost.Run(options, bootstrap);
             Log.Info($"{GameHost.WINDOW_TITLE} exiting with code {code}.");
