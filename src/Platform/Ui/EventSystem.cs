@@ -26,6 +26,7 @@ public sealed class EventSystem
     private FocusScope? _activeScope;
     private long _activations;
     private int _stickStep;
+    private bool _moved;
     private Vector2 _lastPosition;
     private bool _hasLast;
 
@@ -53,7 +54,7 @@ public sealed class EventSystem
     public SceneObject? CurrentPressRaycast => IsPressing ? _data.PointerPressRaycast : null;
 
     /// <summary>The button the keyboard and the gamepad act on, or null.</summary>
-    public Button? Focused { get; private set; }
+    public Component? Focused { get; private set; }
 
     /// <summary>The scope holding the focus this frame, or null.</summary>
     public FocusScope? ActiveScope => _activeScope;
@@ -70,12 +71,13 @@ public sealed class EventSystem
     /// <summary>True on a frame when the back key went down and a scope took it.</summary>
     public bool CancelHandled { get; private set; }
 
-    /// <summary>Moves the focus to <paramref name="button"/> (it must be usable).</summary>
-    public void SetFocus(Button? button)
+    /// <summary>Moves the focus to <paramref name="item"/>, an item of the active scope that can take it.</summary>
+    public void SetFocus(Component item)
     {
-        if (button != null && !FocusScope.CanFocus(button)) return;
-        Focused = button;
-        if (_activeScope != null && button != null && _activeScope.Items.Contains(button)) _activeScope.LastFocused = button;
+        if (_activeScope == null || !_activeScope.Items.Contains(item) || !_activeScope.CanFocus(item)) return;
+        Focused = item;
+        _activeScope.LastFocused = item;
+        _moved = true;
     }
 
     internal void AddScope(FocusScope scope)
@@ -124,8 +126,9 @@ public sealed class EventSystem
         if (scope != _activeScope)
         {
             _activeScope = scope;
+            _moved = false;
             Focused = null;
-            if (scope != null) Focused = FocusScope.CanFocus(scope.LastFocused) ? scope.LastFocused : Initial(scope);
+            if (scope != null) Focused = scope.CanFocus(scope.LastFocused) ? scope.LastFocused : Initial(scope);
         }
         if (scope == null)
         {
@@ -133,7 +136,9 @@ public sealed class EventSystem
             if (CancelPressed()) CancelUnhandled = true;
             return;
         }
-        if (!FocusScope.CanFocus(Focused) || !scope.Items.Contains(Focused!)) Focused = Initial(scope);
+        if (!scope.CanFocus(Focused) || !scope.Items.Contains(Focused!)) Focused = Initial(scope);
+        // The first focus may become usable only after the scope shows (buttons enabled when a fade ends).
+        else if (!_moved && scope.FirstFocus != null && Focused != scope.FirstFocus && scope.CanFocus(scope.FirstFocus)) Focused = scope.FirstFocus;
         if (Focused != null) scope.LastFocused = Focused;
 
         if (SuspendNavigation) return;
@@ -142,7 +147,7 @@ public sealed class EventSystem
         var step = NavigationStep();
         if (step == 0) step = sideways;
         if (step != 0) Move(scope, step);
-        if (SubmitPressed() && Focused != null) Focused.Press();
+        if (SubmitPressed() && Focused != null) Submit(Focused);
         if (CancelPressed())
         {
             if (scope.Cancel != null)
@@ -161,7 +166,11 @@ public sealed class EventSystem
         {
             var s = _scopes[i];
             var active = s.IsActiveAndEnabled && s.SceneObject.ActiveInHierarchy;
-            if (active && !s.WasActive) s.ActivatedAt = ++_activations;
+            if (active && !s.WasActive)
+            {
+                s.ActivatedAt = ++_activations;
+                s.Fill?.Invoke(s);
+            }
             if (!active && s.WasActive) s.LastFocused = null;
             s.WasActive = active;
             if (!active) continue;
@@ -170,12 +179,35 @@ public sealed class EventSystem
         return best;
     }
 
-    private static Button? Initial(FocusScope scope)
+    private static Component? Initial(FocusScope scope)
     {
-        if (FocusScope.CanFocus(scope.FirstFocus)) return scope.FirstFocus;
+        if (scope.CanFocus(scope.FirstFocus)) return scope.FirstFocus;
         for (var i = 0; i < scope.Items.Count; i++)
-            if (FocusScope.CanFocus(scope.Items[i])) return scope.Items[i];
+            if (scope.CanFocus(scope.Items[i])) return scope.Items[i];
         return null;
+    }
+
+    /// <summary>Presses a button as a click would; any other control gets the click itself.</summary>
+    private void Submit(Component item)
+    {
+        if (item is Button button)
+        {
+            button.Press();
+            return;
+        }
+        if (item is IPointerClickHandler handler)
+        {
+            _data.PointerPress = item.SceneObject;
+            try
+            {
+                handler.OnPointerClick(_data);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"focus click on '{item.SceneObject.Name}'");
+            }
+            _data.PointerPress = null;
+        }
     }
 
     private void Move(FocusScope scope, int step)
@@ -187,9 +219,10 @@ public sealed class EventSystem
         for (var n = 0; n < items.Count; n++)
         {
             at = ((at + step) % items.Count + items.Count) % items.Count;
-            if (!FocusScope.CanFocus(items[at])) continue;
+            if (!scope.CanFocus(items[at])) continue;
             Focused = items[at];
             scope.LastFocused = Focused;
+            _moved = true;
             return;
         }
     }
