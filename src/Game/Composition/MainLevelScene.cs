@@ -117,6 +117,7 @@ public static class MainLevelScene
     private static ParticlesController AddPresentation(ObjectPooler pooler, Transform poolRoot)
     {
         SoundManagerInitializer.Ensure();
+        new SceneObject("Music").AddComponent<MusicPlayer>();
         var skins = new SceneObject("Skins", poolRoot);
         var catalogue = Resources.IsRegistered(Parameters.PATH_RESOURCES_SKINS_DATA) ? Resources.Load<SkinsData>(Parameters.PATH_RESOURCES_SKINS_DATA) : null;
         pooler.ObjectsToPool.AddRange(SkinModels.Pools(skins.Transform, catalogue));
