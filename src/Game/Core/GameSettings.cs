@@ -78,12 +78,12 @@ public sealed class GameSettings
     public static GameSettings Load()
     {
         var s = new GameSettings();
-        if (ReadString(KEY_WINDOW_MODE) is { } mode)
+        if (ReadString(KEY_WINDOW_MODE, s.WindowMode.ToString()) is { } mode)
         {
             if (Enum.TryParse<WindowMode>(mode, true, out var m) && Enum.IsDefined(m) && !int.TryParse(mode, out _)) s.WindowMode = m;
             else Bad(KEY_WINDOW_MODE, mode, s.WindowMode.ToString());
         }
-        if (ReadString(KEY_WINDOW_SIZE) is { } size)
+        if (ReadString(KEY_WINDOW_SIZE, $"{s.WindowWidth}x{s.WindowHeight}") is { } size)
         {
             if (TryParseSize(size, out var w, out var h)) (s.WindowWidth, s.WindowHeight) = (w, h);
             else Bad(KEY_WINDOW_SIZE, size, $"{s.WindowWidth}x{s.WindowHeight}");
@@ -100,7 +100,7 @@ public sealed class GameSettings
         foreach (var action in Enum.GetValues<BoundAction>())
         {
             var key = KEY_BINDING + action;
-            if (ReadString(key) is not { } name) continue;
+            if (ReadString(key, DefaultKey(action).ToString()) is not { } name) continue;
             if (Enum.TryParse<Key>(name, false, out var k) && k != Key.None && Enum.IsDefined(k) && !int.TryParse(name, out _)) s._keys[(int)action] = k;
             else Bad(key, name, DefaultKey(action).ToString());
         }
@@ -201,13 +201,13 @@ public sealed class GameSettings
             && width >= MIN_WINDOW_SIDE && height >= MIN_WINDOW_SIDE && width <= MAX_WINDOW_SIDE && height <= MAX_WINDOW_SIDE;
     }
 
-    private static string? ReadString(string key)
+    private static string? ReadString(string key, string fallback)
     {
         if (!PlayerPrefs.HasKey(key)) return null;
         const string NOT_TEXT = "\u0000";
         var v = PlayerPrefs.GetString(key, NOT_TEXT);
         if (v != NOT_TEXT) return v;
-        Bad(key, Describe(key), "the default");
+        Bad(key, Describe(key), fallback);
         return null;
     }
 

@@ -71,13 +71,16 @@ public class KeyboardPlayTests
         f.WaitForRoleButtons();
         var startNumber = f.Controller.LevelNumber;
         Press(f, pad);
-        Assert.True(f.RunUntil(() => f.Controller.Player?.Role == Role.Hider && GameStateManager.State == GameState.Playing, 400));
+        Assert.True(f.RunUntil(() => f.Controller.IsHideCountDown, 400));
+        Assert.Equal(Role.Hider, f.Controller.Player!.Role);
+        var from = f.Controller.Player.Transform.Position;
 
         // Run about as a Hider would: the keys or the stick, never the pointer.
         var direction = pad ? new Vector2(1, 0) : Vector2.Zero;
         var key = Key.D;
         for (var t = 0; t < 60 * 40 && GameStateManager.State != GameState.Over; t++)
         {
+            if (t == 60) Assert.True(Vector3.Distance(from, f.Controller.Player.Transform.Position) > 1f, "the player did not move");
             if (t % 90 == 0)
             {
                 if (pad) f.Host.Input.GamepadLeftStick = direction = new Vector2(-direction.Y, direction.X);
