@@ -17,7 +17,7 @@ namespace Peekaboo.Game.Tests.Host;
 public class RenderedSceneTests
 {
     [Fact]
-    public void The_picture_matches_world_to_screen_outlines_show_through_walls_texture_cameras_are_upright_and_pause_holds_time()
+    public void The_picture_matches_world_to_screen_outlines_show_through_walls_texture_cameras_are_upright()
     {
         if (!DisplayCheck.CanOpenDisplay())
         {
