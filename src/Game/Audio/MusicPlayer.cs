@@ -11,6 +11,8 @@ namespace Peekaboo.Game.Audio;
 public sealed class MusicPlayer : Component
 {
     private AudioHolder? _holder;
+
+    internal AudioHolder? Holder => _holder;
     private Platform.Audio.AudioClip? _clip;
 
     /// <summary>The loop playing now, or <see cref="MusicID.None"/>.</summary>

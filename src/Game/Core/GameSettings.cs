@@ -67,6 +67,11 @@ public sealed class GameSettings
 
     public static Key DefaultKey(BoundAction action) => DefaultKeys[(int)action];
 
+    /// <summary>Every preference key the settings use.</summary>
+    public static IEnumerable<string> Keys =>
+        new[] { KEY_WINDOW_MODE, KEY_WINDOW_SIZE, KEY_VSYNC, KEY_UI_SCALE, KEY_COLOUR_BLIND, KEY_REDUCED_MOTION }
+            .Concat(Enum.GetValues<BoundAction>().Select(a => KEY_BINDING + a));
+
     /// <summary>Forgets the loaded settings so the next use reads the store again (data folder changed, tests).</summary>
     public static void Reload()
     {

@@ -48,13 +48,14 @@ public sealed class PauseMenu : Component
         if (events.SuspendNavigation) return;
         var start = Input.GetGamepadButtonDown(GamepadButtons.Start);
         var pauseKey = GameSettings.Current.KeyFor(BoundAction.Pause);
-        // Esc is also the back key: it pauses only where no screen or popup took it.
-        var key = pauseKey == Key.Escape ? events.CancelUnhandled && Input.GetKeyDown(Key.Escape) : Input.GetKeyDown(pauseKey);
+        // Esc (and B) is also the back key: it pauses only where no screen or popup took it, whatever the pause key.
+        var back = events.CancelUnhandled;
+        var key = pauseKey != Key.Escape && Input.GetKeyDown(pauseKey);
         if (!IsOpen)
         {
-            if (start || key || (events.CancelUnhandled && Input.GetGamepadButtonDown(GamepadButtons.East))) Open();
+            if (start || key || back) Open();
         }
-        else if (start || (key && pauseKey != Key.Escape)) Resume();
+        else if (start || key) Resume();
     }
 
     public void Open()
