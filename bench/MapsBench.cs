@@ -1,10 +1,6 @@
-using System.Numerics;
-using PColor = Peekaboo.Platform.Rendering.Color;
 using Peekaboo.Game.Content.Levels;
 using Peekaboo.Game.Levels;
 using Peekaboo.Host;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Rendering;
 using Peekaboo.Platform.Services;
 
 namespace Peekaboo.Bench;

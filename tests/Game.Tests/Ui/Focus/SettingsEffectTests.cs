@@ -41,6 +41,7 @@ public class SettingsEffectTests
             audio.SetSoundEffectsVolume(AudioSetting.DEFAULT_VOLUME);
             audio.SetMusicVolume(AudioSetting.DEFAULT_VOLUME);
             audio.ToggleMusic(true);
+            audio.ToggleSoundEffects(true);
         }
     }
 
@@ -54,6 +55,11 @@ public class SettingsEffectTests
             Assert.Equal(MusicID.MenuTheme, music.Playing);
             var popup = OpenSettings(f);
             var audio = SoundManagerInitializer.Instance!.SoundManager.AudioSettingsManager.Settings;
+            // The cog's sound switch shows what the popup sets.
+            FocusRow(f, popup, "effects");
+            f.Tap(Key.Enter);
+            Assert.False(audio.SoundEffectSettings.IsEnabled);
+            Assert.False(SceneManager.FindObjectOfType<SettingsButton>()!.SoundToggle.State);
             FocusRow(f, popup, "effectsVolume");
             f.Tap(Key.Right);
             f.Tap(Key.Right);

@@ -1,0 +1,41 @@
+using Peekaboo.Game.Core;
+using Peekaboo.Host;
+using Peekaboo.Platform.Rendering;
+using static Raylib_cs.Raylib;
+
+namespace Peekaboo.Game.Tests.Host;
+
+public class WindowSettingsTests
+{
+    [DisplayFact]
+    public void The_game_window_follows_the_stored_size_and_vertical_sync_and_a_picture_window_keeps_its_own()
+    {
+        using var data = new TestDataFolder("peekaboo-window-", preferences: true);
+        GameSettings.Reload();
+        try
+        {
+            GameSettings.Current.SetWindowSize(1024, 576);
+            using (var picture = DesktopHost.Open(new HostOptions { WindowWidth = 640, WindowHeight = 480 }))
+            {
+                picture.Frame(1f / 60f);
+                Assert.Equal((640, 480), (Screen.Width, Screen.Height));
+            }
+            using var game = DesktopHost.Open(new HostOptions());
+            game.FollowsSettings = true;
+            game.Frame(1f / 60f);
+            game.Frame(1f / 60f);
+            Assert.Equal((1024, 576), (Screen.Width, Screen.Height));
+            GameSettings.Current.SetVSync(true);
+            game.Frame(1f / 60f);
+            Assert.True(IsWindowState(Raylib_cs.ConfigFlags.VSyncHint));
+            GameSettings.Current.SetWindowSize(800, 600);
+            game.Frame(1f / 60f);
+            game.Frame(1f / 60f);
+            Assert.Equal((800, 600), (Screen.Width, Screen.Height));
+        }
+        finally
+        {
+            GameSettings.Reload();
+        }
+    }
+}
