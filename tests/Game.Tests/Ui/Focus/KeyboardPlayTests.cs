@@ -179,6 +179,17 @@ public class KeyboardPlayTests
         Assert.Equal(2, GameSaveManager.LoadLevel()!.currentLevelIndex);
     }
 
+    [Fact]
+    public void Closing_the_window_saves_the_progress()
+    {
+        using var f = new UiLevelFixture(levelIndex: 3);
+        f.WaitForRoleButtons();
+        File.Delete(GameSaveManager.PATH_SAVE_LEVEL);
+        // What a window close does: every live component hears the quit.
+        f.Host.Quit();
+        Assert.Equal(3, GameSaveManager.LoadLevel()!.currentLevelIndex);
+    }
+
     private static void Press(UiLevelFixture f, bool pad)
     {
         if (pad) f.Tap(GamepadButtons.South);
