@@ -179,6 +179,26 @@ public class KeyboardPlayTests
         Assert.Equal(2, GameSaveManager.LoadLevel()!.currentLevelIndex);
     }
 
+    [Theory]
+    [InlineData("keys")]
+    [InlineData("pad")]
+    public void The_move_hint_names_the_device_that_started_the_level(string device)
+    {
+        using var f = new UiLevelFixture();
+        f.WaitForRoleButtons();
+        if (device == "pad") f.Tap(GamepadButtons.South);
+        else f.Tap(Key.Enter);
+        Assert.True(f.RunUntil(() => f.Controller.IsHideCountDown, 400));
+        f.Step();
+        var hint = f.Hud.SceneObject.GetComponentInChildren<Game.Ui.Widgets.DeviceHint>()!;
+        Assert.Equal(device == "pad" ? InputDevice.Gamepad : InputDevice.Keyboard, hint.Shown);
+        var keys = hint.Transform.Find("KeysHint")!.SceneObject;
+        var pad = hint.Transform.Find("PadHint")!.SceneObject;
+        Assert.Equal((device == "keys", device == "pad"), (keys.ActiveSelf, pad.ActiveSelf));
+        if (device == "keys") Assert.StartsWith("W A S D", keys.GetComponent<TextLabel>()!.Text);
+        Assert.False(hint.Transform.Find("Pointer")!.SceneObject.ActiveSelf);
+    }
+
     [Fact]
     public void Closing_the_window_saves_the_progress()
     {
