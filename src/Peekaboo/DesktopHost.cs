@@ -101,8 +101,12 @@ internal sealed class DesktopHost : IDisposable
     public bool Frame(float dt, string? screenshot = null)
     {
         if (IsWindowResized()) Screen.SetSize(GetScreenWidth(), GetScreenHeight());
-        // F11, or the game setting Screen.FullScreen, switches the mode.
-        if (IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
+        // F11, or the game setting Screen.FullScreen, switches the mode; the game's window keeps F11's choice in its settings.
+        if (IsKeyPressed(KeyboardKey.F11))
+        {
+            if (FollowsSettings) GameSettings.Current.SetWindowMode(_fullScreen ? WindowMode.Window : WindowMode.Borderless);
+            else ToggleFullScreen();
+        }
         else if (Screen.FullScreen != _fullScreen) ToggleFullScreen();
         if (FollowsSettings && GameSettings.Version != _appliedSettings) ApplySettings();
         ApplyTargetFps();
@@ -158,7 +162,13 @@ internal sealed class DesktopHost : IDisposable
     {
         if (IsWindowFullscreen()) Raylib.ToggleFullscreen();
         if (IsWindowState(ConfigFlags.BorderlessWindowMode)) ToggleBorderlessWindowed();
-        if (mode == WindowMode.FullScreen) Raylib.ToggleFullscreen();
+        if (mode == WindowMode.FullScreen)
+        {
+            // Full screen takes the monitor's own size.
+            var monitor = GetCurrentMonitor();
+            SetWindowSize(GetMonitorWidth(monitor), GetMonitorHeight(monitor));
+            Raylib.ToggleFullscreen();
+        }
         else if (mode == WindowMode.Borderless) ToggleBorderlessWindowed();
         else SetWindowSize(GameSettings.Current.WindowWidth, GameSettings.Current.WindowHeight);
         _fullScreen = mode != WindowMode.Window;

@@ -150,7 +150,7 @@ public sealed class EventSystem
         if (SubmitPressed() && Focused != null) Submit(Focused);
         if (CancelPressed())
         {
-            if (scope.Cancel != null)
+            if (scope.Cancel != null && (scope.CancelWhen == null || scope.CancelWhen()))
             {
                 CancelHandled = true;
                 scope.Cancel();

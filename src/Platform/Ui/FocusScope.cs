@@ -30,6 +30,9 @@ public sealed class FocusScope : Component
     /// <summary>What the back key does while this scope holds the focus; null leaves it unhandled.</summary>
     public Action? Cancel { get; set; }
 
+    /// <summary>When set, the back key goes to <see cref="Cancel"/> only while this answers true (something is open to close).</summary>
+    public Func<bool>? CancelWhen { get; set; }
+
     /// <summary>The button of this scope focused last (restored when a popup above it closes).</summary>
     public Component? LastFocused { get; internal set; }
 

@@ -32,6 +32,17 @@ public class WindowSettingsTests
             game.Frame(1f / 60f);
             game.Frame(1f / 60f);
             Assert.Equal((800, 600), (Screen.Width, Screen.Height));
+
+            GameSettings.Current.SetWindowMode(WindowMode.FullScreen);
+            game.Frame(1f / 60f);
+            game.Frame(1f / 60f);
+            Assert.True(IsWindowFullscreen());
+            Assert.True(Screen.FullScreen);
+            GameSettings.Current.SetWindowMode(WindowMode.Window);
+            game.Frame(1f / 60f);
+            game.Frame(1f / 60f);
+            Assert.False(IsWindowFullscreen());
+            Assert.Equal((800, 600), (Screen.Width, Screen.Height));
         }
         finally
         {

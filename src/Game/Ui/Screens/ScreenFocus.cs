@@ -25,7 +25,7 @@ public static class ScreenFocus
         if (ui.ScreensManager.GetScreen<ChestMinigameScreen>() is { } chest) Chest(chest);
     }
 
-    /// <summary>Hider first, then Seeker, the shop, and the settings gear with its toggles while it is unfolded.</summary>
+    /// <summary>Hider first, then Seeker, the shop, and the settings gear with its toggles while it is unfolded (Esc folds it).</summary>
     public static FocusScope Role(RoleScreen screen, SettingsButton? settings)
     {
         // The gear takes its own button when it wakes; until then it is the button on its object.
@@ -33,7 +33,12 @@ public static class ScreenFocus
             settings?.SoundToggle.button, settings?.VibroToggle.button);
         scope.FirstFocus = screen.ButtonRoleHider;
         if (settings != null)
+        {
             scope.Filter = item => settings.IsShown || (item != settings.SoundToggle.button && item != settings.VibroToggle.button);
+            // Esc folds the unfolded panel; folded, it is left to the pause menu.
+            scope.Cancel = settings.OnSelfClick;
+            scope.CancelWhen = () => settings.IsShown;
+        }
         return scope;
     }
 

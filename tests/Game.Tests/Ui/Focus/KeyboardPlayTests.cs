@@ -42,6 +42,11 @@ public class KeyboardPlayTests
         f.Tap(Key.Down);
         Assert.Same(gear.SoundToggle.button, Events.Focused);
         Assert.True(Events.FocusRingVisible);
+        // Esc folds the panel rather than pausing.
+        f.Tap(Key.Escape);
+        Assert.False(gear.IsShown);
+        Assert.False(SceneManager.FindObjectOfType<PauseMenu>()!.IsOpen);
+        Assert.NotSame(gear.SoundToggle.button, Events.Focused);
     }
 
     [Fact]
