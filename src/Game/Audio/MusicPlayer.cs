@@ -18,15 +18,27 @@ public sealed class MusicPlayer : Component
     /// <summary>The loop playing now, or <see cref="MusicID.None"/>.</summary>
     public MusicID Playing { get; private set; }
 
+    private GameLoop? _loop;
+
     protected override void Start()
     {
+        _loop = GameLoop.Current;
         GameStateManager.OnGameStateChanged += OnGameStateChanged;
         Play(ThemeFor(GameStateManager.State));
     }
 
     public static MusicID ThemeFor(GameState state) => state == GameState.Playing ? MusicID.HuntTheme : MusicID.MenuTheme;
 
-    private void OnGameStateChanged(GameState state) => Play(ThemeFor(state));
+    private void OnGameStateChanged(GameState state)
+    {
+        // The state is static and outlives the scene: a player of a loop that has gone lets go.
+        if (GameLoop.Current != _loop || !IsAlive)
+        {
+            GameStateManager.OnGameStateChanged -= OnGameStateChanged;
+            return;
+        }
+        Play(ThemeFor(state));
+    }
 
     private void Play(MusicID id)
     {
@@ -46,6 +58,8 @@ public sealed class MusicPlayer : Component
         _clip = null;
         Playing = MusicID.None;
     }
+
+    protected override void OnApplicationQuit() => GameStateManager.OnGameStateChanged -= OnGameStateChanged;
 
     protected override void OnDestroy()
     {
