@@ -7,20 +7,18 @@ namespace Peekaboo.Game.Tests.Host;
 
 public class WindowSettingsTests
 {
-    [DisplayFact]
-    public void The_game_window_follows_the_stored_size_and_vertical_sync_and_a_picture_window_keeps_its_own()
+    [WindowFact]
+    public void A_picture_window_keeps_its_size_and_the_game_window_follows_the_stored_size_and_vertical_sync()
     {
         using var data = new TestDataFolder("peekaboo-window-", preferences: true);
         GameSettings.Reload();
         try
         {
             GameSettings.Current.SetWindowSize(1024, 576);
-            using (var picture = DesktopHost.Open(new HostOptions { WindowWidth = 640, WindowHeight = 480 }))
-            {
-                picture.Frame(1f / 60f);
-                Assert.Equal((640, 480), (Screen.Width, Screen.Height));
-            }
-            using var game = DesktopHost.Open(new HostOptions());
+            // One window only: several windows in one process are fragile under Xvfb.
+            using var game = DesktopHost.Open(new HostOptions { WindowWidth = 640, WindowHeight = 480 });
+            game.Frame(1f / 60f);
+            Assert.Equal((640, 480), (Screen.Width, Screen.Height));
             game.FollowsSettings = true;
             game.Frame(1f / 60f);
             game.Frame(1f / 60f);

@@ -1,10 +1,10 @@
+using System.Diagnostics;
 using System.Numerics;
 using static Raylib_cs.Raylib;
 using Peekaboo.Game.Tests.Host;
 using Peekaboo.Game.Tests.Ui.Popups;
 using Peekaboo.Game.Ui.Popups;
 using Peekaboo.Game.Ui.Widgets;
-using Peekaboo.Host;
 using Peekaboo.Platform.Core;
 using Peekaboo.Platform.Inputs;
 using Peekaboo.Platform.Rendering;
@@ -18,7 +18,7 @@ namespace Peekaboo.Game.Tests.Ui.Focus;
 /// </summary>
 public class FocusPictureTests
 {
-    [DisplayFact]
+    [WindowFact]
     public void The_ring_frames_the_focused_button_over_the_dimmed_game_and_the_settings_popup_covers_the_menu()
     {
         using var window = PictureWindow.Open(nameof(FocusPictureTests))!;
@@ -60,9 +60,15 @@ public class FocusPictureTests
         var dir = Directory.CreateTempSubdirectory("peekaboo-map-picture");
         var png = Path.Combine(dir.FullName, "studio.png");
         var map = Path.Combine(Game.Content.Levels.LevelsContent.DefaultFolder, "01_sunny_studio.json");
-        var output = new StringWriter();
-        Assert.Equal(0, Program.Run(["--map-picture", map, png, "--data-dir", dir.FullName], _ => { }, output, TextWriter.Null));
-        Assert.Contains(png, output.ToString());
+        // In a process of its own, as a player runs it (and so no second window in this one).
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Peekaboo.dll"), "--map-picture", map, png, "--data-dir", dir.FullName })
+            start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEnd();
+        Assert.True(process.WaitForExit(60_000), "--map-picture did not finish");
+        Assert.Equal(0, process.ExitCode);
+        Assert.Contains(png, output);
         WithImage(png, image =>
         {
             Assert.Equal((1280, 960), (image.Width, image.Height));
