@@ -133,6 +133,8 @@ public static class CharacterTemplate
             Part(cage, new Vector3(h, y, 0f), new Vector3(CAGE_BAR * 1.5f, CAGE_BAR * 1.5f, 2f * h + CAGE_BAR));
         }
         Part(cage, new Vector3(0f, CAGE_HEIGHT + 0.04f, 0f), new Vector3(2f * h + 0.1f, 0.05f, 2f * h + 0.1f));
+        // One mesh for the whole cage: 25 bars would be 25 draws per caged Hider.
+        StaticBatch.Combine(cage.SceneObject);
     }
 
     private static void Part(Transform parent, Vector3 position, Vector3 size)
