@@ -27,7 +27,8 @@ public static class NavBench
             NavMeshData mesh = null!;
             for (var r = 0; r < 3; r++)
             {
-                var builder = Generate(size, seed: 4242 + size);
+                // A different map each time: an identical one would come back from the bake cache.
+                var builder = Generate(size, seed: 4242 + size + (2 - r));
                 var sw = Stopwatch.StartNew();
                 mesh = builder.Bake();
                 sw.Stop();

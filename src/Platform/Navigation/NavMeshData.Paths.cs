@@ -142,8 +142,9 @@ public sealed partial class NavMeshData
             _cells.Add(startCell);
             return true;
         }
-        if (_moves == null) BuildMoves();
+        if (_moves == null) PrepareSearch();
         var moveTable = _moves!;
+        SetLandmarkGoal(goalCell);
         var search = ++_search;
         _open.Clear();
         _g[startCell] = 0f;
@@ -169,7 +170,7 @@ public sealed partial class NavMeshData
                 _seen[n] = search;
                 _g[n] = g;
                 _parent[n] = cell;
-                _open.Enqueue(n, g + HEURISTIC_WEIGHT * Heuristic(n % Width, n / Width, gi, gj));
+                _open.Enqueue(n, g + HEURISTIC_WEIGHT * MathF.Max(Heuristic(n % Width, n / Width, gi, gj), LandmarkBound(n)));
             }
         }
         if (_closed[goalCell] != search) return false;
