@@ -22,6 +22,23 @@ public static class PhysicsBench
     [BenchMode("physics", "ray casts, box casts, physics steps, navmesh bake and paths on a generated level")]
     public static int Run(string[] args)
     {
+        // A first, unprinted pass brings the game's and the raw program's code to its final tier, so the
+        // ratios compare optimised code with optimised code; the figures are those of the second pass.
+        var stdout = Console.Out;
+        Console.SetOut(TextWriter.Null);
+        try
+        {
+            Measure();
+        }
+        finally
+        {
+            Console.SetOut(stdout);
+        }
+        return Measure();
+    }
+
+    private static int Measure()
+    {
         Log.ConsoleEnabled = false;
         var loop = new GameLoop();
         PhysicsLayers.Reset();

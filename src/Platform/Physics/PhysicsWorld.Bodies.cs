@@ -15,6 +15,7 @@ public sealed partial class PhysicsWorld
     internal void AddCollider(Collider c)
     {
         if (c.Body != null) return;
+        _sceneryVersion++;
         c.World = this;
         var rb = c.IsTrigger ? null : FindRigidbody(c);
         c.Attached = c.IsTrigger ? FindRigidbody(c) : rb;
@@ -71,6 +72,7 @@ public sealed partial class PhysicsWorld
 
     internal void RemoveCollider(Collider c)
     {
+        _sceneryVersion++;
         ForgetTriggerPairs(c);
         var pb = c.Body;
         if (pb == null) return;
@@ -121,6 +123,7 @@ public sealed partial class PhysicsWorld
 
     internal void OnShapeChanged(Collider c)
     {
+        _sceneryVersion++;
         if (c.Body == null || c.Shape == null) return;
         var pb = c.Body;
         c.Shape.Refresh(PhysicsMath.ToV(pb.Jitter.Position), PhysicsMath.ToQ(pb.Jitter.Orientation));
@@ -129,6 +132,7 @@ public sealed partial class PhysicsWorld
 
     internal void OnLayerChanged(Collider c)
     {
+        _sceneryVersion++;
         var pb = c.Body;
         if (pb == null) return;
         // Contacts made under the old layer would otherwise persist.
