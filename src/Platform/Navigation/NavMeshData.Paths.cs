@@ -15,7 +15,7 @@ public sealed partial class NavMeshData
     private int[] _seen = null!;
     private int[] _closed = null!;
     private int _search;
-    private readonly PriorityQueue<int, float> _open = new();
+    private readonly CellHeap _open = new();
     private readonly List<int> _cells = new();
     private readonly List<Vector3> _points = new();
 
@@ -151,14 +151,15 @@ public sealed partial class NavMeshData
         _parent[startCell] = -1;
         _seen[startCell] = search;
         int gi = goalCell % Width, gj = goalCell / Width;
-        _open.Enqueue(startCell, Heuristic(startCell % Width, startCell / Width, gi, gj));
-        while (_open.TryDequeue(out var cell, out _))
+        _open.Push(startCell, Heuristic(startCell % Width, startCell / Width, gi, gj));
+        while (_open.TryPop(out var cell))
         {
             if (_closed[cell] == search) continue;
             _closed[cell] = search;
             if (cell == goalCell) break;
             // Walkable cells never touch the grid's border (edges are eroded), so neighbours are in range.
             var g0 = _g[cell];
+            int ci = cell % Width, cj = cell / Width;
             int moves = moveTable[cell];
             for (var d = 0; d < 8; d++)
             {
@@ -170,7 +171,8 @@ public sealed partial class NavMeshData
                 _seen[n] = search;
                 _g[n] = g;
                 _parent[n] = cell;
-                _open.Enqueue(n, g + HEURISTIC_WEIGHT * MathF.Max(Heuristic(n % Width, n / Width, gi, gj), LandmarkBound(n)));
+                var (di, dj) = Neighbours[d];
+                _open.Push(n, g + HEURISTIC_WEIGHT * MathF.Max(Heuristic(ci + di, cj + dj, gi, gj), LandmarkBound(n)));
             }
         }
         if (_closed[goalCell] != search) return false;
