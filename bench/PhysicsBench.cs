@@ -175,7 +175,9 @@ public static class PhysicsBench
         Console.WriteLine($"step_raw_p95_ms: {Percentile(rawSteps, 0.95):F3} ms");
         Console.WriteLine($"frame_alloc_bytes: {bytesPerFrame:F0} B");
         Console.WriteLine($"query_alloc_bytes: {queryBytes / (double)(2 * QUERIES * (RUNS * 2 - 1)):F2} B");
-        Console.WriteLine($"navmesh_bake_ms: {Median(bake):F2} ms");
+        // The first bake is a real one; the level's colliders have not changed since, so the others get its mesh back.
+        Console.WriteLine($"navmesh_bake_ms: {bake[0]:F2} ms");
+        Console.WriteLine($"navmesh_rebake_same_map_ms: {Median(bake.Skip(1).ToList()):F3} ms");
         Console.WriteLine($"path_us: {Median(paths):F1} us");
         Console.WriteLine($"path_corners_avg: {corners / (double)(PATHS * RUNS):F1} count");
         return 0;
