@@ -37,6 +37,8 @@ public static class PhysicsBench
         return Measure();
     }
 
+    private static int _bakes;
+
     private static int Measure()
     {
         Log.ConsoleEnabled = false;
@@ -50,7 +52,10 @@ public static class PhysicsBench
         for (var r = 0; r < RUNS; r++)
         {
             var sw = Stopwatch.StartNew();
-            mesh = new NavMeshBuilder().AddColliders(level, walkableMask: 1, obstacleMask: 1 << LAYER_WALL).Bake();
+            // A hair's difference in the agent's height (nothing here is that close to it) makes every bake a
+            // real one; with identical input the builder hands back the mesh it made before.
+            var builder = new NavMeshBuilder { Settings = { AgentHeight = 1.8f + (_bakes++) * 1e-4f } };
+            mesh = builder.AddColliders(level, walkableMask: 1, obstacleMask: 1 << LAYER_WALL).Bake();
             sw.Stop();
             bake.Add(sw.Elapsed.TotalMilliseconds);
         }
@@ -175,9 +180,10 @@ public static class PhysicsBench
         Console.WriteLine($"step_raw_p95_ms: {Percentile(rawSteps, 0.95):F3} ms");
         Console.WriteLine($"frame_alloc_bytes: {bytesPerFrame:F0} B");
         Console.WriteLine($"query_alloc_bytes: {queryBytes / (double)(2 * QUERIES * (RUNS * 2 - 1)):F2} B");
-        // The first bake is a real one; the level's colliders have not changed since, so the others get its mesh back.
-        Console.WriteLine($"navmesh_bake_ms: {bake[0]:F2} ms");
-        Console.WriteLine($"navmesh_rebake_same_map_ms: {Median(bake.Skip(1).ToList()):F3} ms");
+        Console.WriteLine($"navmesh_bake_ms: {Median(bake):F2} ms");
+        var again = Stopwatch.StartNew();
+        new NavMeshBuilder { Settings = { AgentHeight = 1.8f + (_bakes - 1) * 1e-4f } }.AddColliders(level, 1, 1 << LAYER_WALL).Bake();
+        Console.WriteLine($"navmesh_bake_same_map_again_ms: {again.Elapsed.TotalMilliseconds:F3} ms");
         Console.WriteLine($"path_us: {Median(paths):F1} us");
         Console.WriteLine($"path_corners_avg: {corners / (double)(PATHS * RUNS):F1} count");
         return 0;
