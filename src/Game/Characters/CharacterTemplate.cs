@@ -18,8 +18,8 @@ public static class CharacterTemplate
 
     // The vision cone: about a room's reach, and the same angle and range the detection uses.
     public const int FOV_RAY_COUNT = 20;
-    public const float FOV_ANGLE = 60f;
-    public const float FOV_DISTANCE = 6f;
+    public const float FOV_ANGLE = 55f;
+    public const float FOV_DISTANCE = 5f;
     public const float FOV_HEIGHT = 0.05f;
     public const float FREE_TRIGGER_RADIUS = 0.9f;
     private const float CAGE_HALF_SIZE = 0.5f;
@@ -48,9 +48,13 @@ public static class CharacterTemplate
         agent.Radius = RADIUS;
         agent.Height = HEIGHT;
         agent.Enabled = false;
+        var obstacle = root.AddComponent<NavMeshObstacle>();
+        obstacle.Radius = RADIUS;
+        obstacle.Enabled = false;
 
         var character = root.AddComponent<Character>();
         character._meshAgent = agent;
+        character._obstacle = obstacle;
         character._selfTransform = root.Transform;
         character._rigidbody = body;
         character._skinContainer = new SceneObject("SkinContainer", root.Transform);

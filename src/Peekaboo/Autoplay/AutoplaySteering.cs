@@ -120,13 +120,19 @@ internal sealed class AutoplaySteering
         if (seeker == null) return current;
         var seekerPos = seeker.Position;
 
-        // Free a caged Hider when the Seeker is not standing guard over it.
+        // Free a caged Hider when the Seeker is not standing guard over it: far from the cage, unable to see it,
+        // not on its way there, and not on the way to it either. A capture on the way loses the level.
+        var seekerAgent = seeker.SceneObject.GetComponent<NavMeshAgent>();
+        Vector3? seekerHeading = !seeker.IsPlayer && seekerAgent is { Enabled: true } ? seekerAgent.Destination : null;
         Character? caged = null;
         var cagedDistance = float.MaxValue;
         foreach (var c in _characters)
         {
             if (c == player || c.Role != Role.Hider || c.CapturedState != CapturedState.Captured) continue;
             if (Vector3.Distance(c.Position, seekerPos) < RESCUE_SAFE_DISTANCE) continue;
+            if (Visible(seekerPos, c.Position) && Vector3.Distance(c.Position, seekerPos) < CharacterTemplate.FOV_DISTANCE + RESCUE_SAFE_DISTANCE) continue;
+            if (seekerHeading is { } heading && Vector3.Distance(heading, c.Position) < RESCUE_SAFE_DISTANCE) continue;
+            if (PathPassesNear(player.Position, c.Position, seekerPos)) continue;
             var d = Vector3.Distance(c.Position, player.Position);
             if (d < cagedDistance)
             {

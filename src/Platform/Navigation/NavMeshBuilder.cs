@@ -100,13 +100,14 @@ public sealed class NavMeshBuilder
     }
 
     // The last few meshes baked on this thread: a level loaded again (a retry, the next pass over the maps)
-    // gets its mesh back instead of a new bake. Per thread, because a mesh's search buffers are one thread's.
+    // gets a new mesh over the same bake instead of baking again. Each level keeps a mesh instance of its own,
+    // so the level going away never takes the mesh of the one coming in with it.
     [ThreadStatic] private static List<(NavMeshBuildSource[] Sources, (float, float, float, float, float) Settings, NavMeshData Mesh)>? _baked;
     private const int BAKED_KEPT = 4;
 
     /// <summary>
-    /// The mesh of these sources and settings: baked, or the same instance as an earlier bake of identical
-    /// input on this thread (meshes are read-only once baked).
+    /// The mesh of these sources and settings: baked, or, for input identical to an earlier bake on this thread,
+    /// a new mesh that shares that bake's grid.
     /// </summary>
     public NavMeshData Bake()
     {
@@ -118,7 +119,7 @@ public sealed class NavMeshBuilder
             if (entry.Settings != settings || !SameSources(entry.Sources)) continue;
             _baked.RemoveAt(i);
             _baked.Insert(0, entry);
-            return entry.Mesh;
+            return entry.Mesh.ShareBake();
         }
         var mesh = BakeNew();
         _baked.Insert(0, (_sources.ToArray(), settings, mesh));

@@ -81,25 +81,30 @@ public class PathSearchTests
     }
 
     [Fact]
-    public void Baking_the_same_map_again_gives_back_its_mesh_and_a_changed_map_is_baked_anew()
+    public void Baking_the_same_map_again_shares_its_bake_in_a_mesh_of_its_own_and_a_changed_map_is_baked_anew()
     {
         NavMeshBuilder Map(float wallX) => new NavMeshBuilder()
             .AddFloor(new Vector3(0, -0.5f, 0), new Vector3(12, 1, 12))
             .AddObstacle(new Vector3(wallX, 1.25f, 0), new Vector3(0.25f, 2.5f, 8));
         var first = Map(1f).Bake();
-        Assert.Same(first, Map(1f).Bake());
+        var again = Map(1f).Bake();
+        // Its own instance (a level's mesh is its own to switch off), on the same grid.
+        Assert.NotSame(first, again);
+        Assert.True(first.SharesBakeWith(again));
         var moved = Map(2f).Bake();
-        Assert.NotSame(first, moved);
+        Assert.False(first.SharesBakeWith(moved));
         var other = new NavMeshBuilder { Settings = { AgentRadius = 0.5f } }
             .AddFloor(new Vector3(0, -0.5f, 0), new Vector3(12, 1, 12))
             .AddObstacle(new Vector3(1f, 1.25f, 0), new Vector3(0.25f, 2.5f, 8)).Bake();
-        Assert.NotSame(first, other);
+        Assert.False(first.SharesBakeWith(other));
         // The wall moved, so the way round it differs.
         var a = new NavMeshPath();
         var b = new NavMeshPath();
         Assert.True(first.CalculatePath(new Vector3(-4, 0, 0), new Vector3(4, 0, 0), a));
         Assert.True(moved.CalculatePath(new Vector3(-4, 0, 0), new Vector3(4, 0, 0), b));
         Assert.NotEqual(a.Corners, b.Corners);
-        Assert.Same(first, Map(1f).Bake());
+        var c = new NavMeshPath();
+        Assert.True(again.CalculatePath(new Vector3(-4, 0, 0), new Vector3(4, 0, 0), c));
+        Assert.Equal(a.Corners, c.Corners);
     }
 }
