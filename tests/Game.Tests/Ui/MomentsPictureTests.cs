@@ -15,11 +15,14 @@ namespace Peekaboo.Game.Tests.Ui;
 /// </summary>
 public class MomentsPictureTests
 {
+    // A map larger than the view, so the Seeker can stand on it and still be out of the picture.
+    private const int BIG_MAP = 13;
+
     [DisplayFact]
     public void A_hiders_level_shows_the_seeker_arrow_the_booster_the_rescue_the_capture_and_the_reason()
     {
         using var window = PictureWindow.Open("MomentsPictureTests")!;
-        using var f = new ResultsFixture(loop: window.Loop, shippedMaps: true, frame: () => window.Frame(SteppedScene.DT));
+        using var f = new ResultsFixture(loop: window.Loop, shippedMaps: true, levelIndex: BIG_MAP, frame: () => window.Frame(SteppedScene.DT));
         var hud = f.Screens.GetScreen<LevelScreen>()!;
         string Shot(string name)
         {
@@ -34,8 +37,13 @@ public class MomentsPictureTests
         Assert.True(f.RunUntil(() => f.Controller.IsHideCountDown, 60), "the countdown never started");
         var player = f.Controller.Player!;
         var seeker = f.Controller.Seeker!;
-        // Out of view to the right, and too far to catch anyone for a while.
-        void Away() => seeker.Transform.Position = player.Position + new Vector3(30f, 0f, 0f);
+        // Out of view to the right, and too far to catch anyone for a while: the map's right-most place (the
+        // level puts anyone off the map back on it, so the Seeker has to stay on the floor).
+        // The player stands at the left-most place, so the Seeker is well out of the picture.
+        var places = f.Controller.CurrentLevel!.Definition!.Waypoints;
+        var (left, right) = (places.MinBy(w => w.X), places.MaxBy(w => w.X));
+        player.SetPosition(new Vector3(left.X, player.Position.Y, left.Y), null);
+        void Away() => seeker.Transform.Position = new Vector3(right.X, player.Position.Y, right.Y);
         Assert.True(f.RunUntil(() =>
         {
             Away();
@@ -43,10 +51,13 @@ public class MomentsPictureTests
         }, 400), "the hunt never started");
         Assert.Equal(GameState.Playing, GameStateManager.State);
 
-        Away();
-        f.Step();
+        // The camera catches up with the player first.
         var marker = hud.SeekerMarker!;
-        Assert.True(marker.IsShown);
+        Assert.True(f.RunUntil(() =>
+        {
+            Away();
+            return marker.IsShown;
+        }, 120), $"no arrow to the Seeker out of view on {f.Controller.CurrentLevel!.SceneObject.Name}: player {player.Position}, Seeker {seeker.Position}");
         var at = RectOf(marker);
         var path = Shot("seeker-off-screen");
         WithImage(path, image => AssertColour(image, at.Center + new Vector2(0, at.Height * 0.36f), UiStyle.SeekerColor, "the Seeker arrow's disc"));
@@ -91,7 +102,7 @@ public class MomentsPictureTests
     public void The_wheel_needle_leaves_the_label_it_points_at_in_view()
     {
         using var window = PictureWindow.Open("MomentsPictureTests")!;
-        using var f = new ResultsFixture(loop: window.Loop, shippedMaps: true, frame: () => window.Frame(SteppedScene.DT));
+        using var f = new ResultsFixture(loop: window.Loop, shippedMaps: true, levelIndex: BIG_MAP, frame: () => window.Frame(SteppedScene.DT));
         f.WinLevel();
         f.RunSeconds(0.8f);
         var needle = f.Needle.SceneObject.GetComponent<Platform.Ui.RectTransform>()!.GetScreenRect();
