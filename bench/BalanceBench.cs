@@ -81,7 +81,15 @@ public static class BalanceBench
             Console.WriteLine($"balance_{role}_win_rate: {Percent(wins, played)} %");
             Console.WriteLine($"balance_{role}_first_capture_mean: {(firstCaptures.Count > 0 ? firstCaptures.Average() : 0):F2} s");
             Console.WriteLine($"balance_{role}_first_capture_under_2s: {Percent(firstCaptures.Count(s => s < 2), played)} %");
+            Console.WriteLine($"balance_{role}_first_capture_under_1_5s: {Percent(firstCaptures.Count(s => s < 1.5), played)} %");
             Console.WriteLine($"balance_{role}_hunt_seconds_mean: {(seconds.Count > 0 ? seconds.Average() : 0):F2} s");
+            var firstThree = byMap.Where(kv => kv.Key < 3).Select(kv => kv.Value).ToList();
+            Console.WriteLine($"balance_{role}_first_three_maps_win_rate: {Percent(firstThree.Sum(m => m.Wins), firstThree.Sum(m => m.Played))} %");
+            if (byMap.Count > 0)
+            {
+                Console.WriteLine($"balance_{role}_map_win_rate_min: {byMap.Values.Min(m => 100.0 * m.Wins / m.Played).ToString("F1", CultureInfo.InvariantCulture)} %");
+                Console.WriteLine($"balance_{role}_map_win_rate_max: {byMap.Values.Max(m => 100.0 * m.Wins / m.Played).ToString("F1", CultureInfo.InvariantCulture)} %");
+            }
             foreach (var (index, m) in byMap)
                 Console.WriteLine($"balance_{role}_map{index + 1:00}_win_rate: {Percent(m.Wins, m.Played)} % of {m.Played}");
         }

@@ -47,6 +47,7 @@ public static class HuntBench
         public void SetCameraOffset(LevelCameraOffset offsetType) { }
         public void SetCameraLayerByRole(Role role) { }
         public void SetCameraLayerEverything() { }
+        public void SetPlayArea(Vector2 min, Vector2 max) { }
     }
 
     [BenchMode("hunt", "one hunt frame with seven characters on a shipped map: time and allocations")]

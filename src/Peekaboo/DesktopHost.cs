@@ -27,6 +27,10 @@ internal sealed class DesktopHost : IDisposable
     private (int W, int H) _appliedSize;
     private bool? _appliedVSync;
     private readonly bool _keepCommandLineWindow;
+    private bool _firstGameFrameShown;
+
+    /// <summary>Logged once, when the first frame is on screen (start-up figures read it).</summary>
+    public const string FIRST_FRAME_MESSAGE = "First frame shown";
 
     private DesktopHost(HostOptions options)
     {
@@ -34,6 +38,7 @@ internal sealed class DesktopHost : IDisposable
         SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(options.WindowWidth, options.WindowHeight, GameHost.WINDOW_TITLE);
         if (!IsWindowReady()) throw new WindowUnavailableException();
+        ShowLoadingFrame();
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(320, 180);
         Screen.FullScreen = false;
@@ -115,7 +120,33 @@ internal sealed class DesktopHost : IDisposable
         Loop.Frame(dt);
         var ok = screenshot == null || WriteScreenshot(screenshot);
         EndDrawing();
+        if (!_firstGameFrameShown)
+        {
+            _firstGameFrameShown = true;
+            Log.Info($"First game frame shown {SinceStart():F0} ms after start.");
+        }
         return ok;
+    }
+
+    /// <summary>
+    /// The window shows a frame the moment it opens, in the game's backdrop colour with a loading line, rather
+    /// than staying blank while fonts, sounds and the first scene are prepared.
+    /// </summary>
+    private static void ShowLoadingFrame()
+    {
+        BeginDrawing();
+        ClearBackground(new Raylib_cs.Color(20, 22, 28, 255));
+        const string text = "Loading...";
+        const int size = 28;
+        DrawText(text, (GetScreenWidth() - MeasureText(text, size)) / 2, GetScreenHeight() / 2 - size / 2, size, new Raylib_cs.Color(230, 230, 235, 255));
+        EndDrawing();
+        Log.Info($"{FIRST_FRAME_MESSAGE} {SinceStart():F0} ms after start.");
+    }
+
+    private static double SinceStart()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalMilliseconds;
     }
 
     private void ToggleFullScreen()

@@ -63,34 +63,45 @@ internal static class Fonts
         _boldLoaded = _regularLoaded = false;
     }
 
+    /// <summary>How long fontconfig may take to answer before the built-in font is used.</summary>
+    internal static TimeSpan LookupTimeout { get; set; } = TimeSpan.FromSeconds(3);
+
     /// <summary>Asks fontconfig for the file that best matches a pattern; null when it is missing or answers nothing usable.</summary>
-    public static string? FindFontFile(string pattern)
+    public static string? FindFontFile(string pattern) => FindFontFile("fc-match", ["-f", "%{file}", pattern]);
+
+    /// <summary>
+    /// Runs <paramref name="program"/> and takes the font file it prints; null when it fails, prints nothing
+    /// usable or has not finished within <see cref="LookupTimeout"/> (then it is killed; its output is read
+    /// while it runs, so a stuck program cannot hold the game up).
+    /// </summary>
+    internal static string? FindFontFile(string program, IReadOnlyList<string> arguments)
     {
         try
         {
-            var start = new ProcessStartInfo("fc-match")
+            var start = new ProcessStartInfo(program)
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
                 UseShellExecute = false,
                 CreateNoWindow = true,
             };
-            start.ArgumentList.Add("-f");
-            start.ArgumentList.Add("%{file}");
-            start.ArgumentList.Add(pattern);
+            foreach (var a in arguments) start.ArgumentList.Add(a);
             using var process = Process.Start(start);
             if (process == null) return null;
-            var output = process.StandardOutput.ReadToEnd().Trim();
-            if (!process.WaitForExit(3000))
+            var output = process.StandardOutput.ReadToEndAsync();
+            _ = process.StandardError.ReadToEndAsync();
+            if (!process.WaitForExit(LookupTimeout) || !output.Wait(LookupTimeout))
             {
-                process.Kill();
+                try { process.Kill(entireProcessTree: true); }
+                catch (InvalidOperationException) { }
                 return null;
             }
             if (process.ExitCode != 0) return null;
-            var ext = Path.GetExtension(output).ToLowerInvariant();
-            return ext is ".ttf" or ".otf" && File.Exists(output) ? output : null;
+            var file = output.Result.Trim();
+            var ext = Path.GetExtension(file).ToLowerInvariant();
+            return ext is ".ttf" or ".otf" && File.Exists(file) ? file : null;
         }
-        catch (Exception e) when (e is Win32Exception or InvalidOperationException or IOException)
+        catch (Exception e) when (e is Win32Exception or InvalidOperationException or IOException or AggregateException)
         {
             return null;
         }

@@ -7,7 +7,7 @@ namespace Peekaboo.Host;
 /// <summary>
 /// The command-line tools for maps of the player's own: <c>--check-map</c> runs the checks every shipped map
 /// passes, <c>--map-picture</c> draws a map from above, and <c>--map</c> plays one map again and again
-/// without touching the saved progress. A map path must name a plain file (not a folder, link or device)
+/// without touching the saved progress. A map path must name a plain file (not a folder, link, pipe or device)
 /// of at most <see cref="MAX_FILE_BYTES"/>; it is read once, and only up to that size.
 /// </summary>
 internal static class MapCommands
@@ -82,31 +82,26 @@ internal static class MapCommands
         Log.Info($"Playing the map {map.Source} again and again; progress is not saved.");
     }
 
-    /// <summary>The file's text, or null with the reason: missing, not a plain file, too large, unreadable.</summary>
+    /// <summary>The file's text, or null with the reason: missing, not a plain file, a link, too large, unreadable.</summary>
     internal static string? ReadText(string fullPath, out string problem)
     {
         problem = "";
         try
         {
-            var info = new FileInfo(fullPath);
             if (Directory.Exists(fullPath)) problem = "is a folder, not a map file";
-            else if (!info.Exists) problem = "the file does not exist";
-            else if (info.LinkTarget != null || info.Attributes.HasFlag(FileAttributes.ReparsePoint)) problem = "is a link; give the map file itself";
-            else if (info.Length > MAX_FILE_BYTES) problem = $"the file is too large for a map ({info.Length} bytes, at most {MAX_FILE_BYTES})";
+            else if (!SafeFile.AnythingAt(fullPath)) problem = "the file does not exist";
+            else if (new FileInfo(fullPath).LinkTarget != null) problem = "is a link; give the map file itself";
             if (problem.Length > 0) return null;
-
-            // Read at most one byte past the limit: a device or a file that grows cannot make this read forever.
-            using var stream = new FileStream(fullPath, FileMode.Open, FileAccess.Read, FileShare.Read, 4096, FileOptions.SequentialScan);
-            var buffer = new byte[MAX_FILE_BYTES + 1];
-            var total = 0;
-            int read;
-            while (total < buffer.Length && (read = stream.Read(buffer, total, buffer.Length - total)) > 0) total += read;
-            if (total > MAX_FILE_BYTES)
-            {
-                problem = $"the file is too large for a map (more than {MAX_FILE_BYTES} bytes)";
-                return null;
-            }
-            return new System.Text.UTF8Encoding(false, true).GetString(buffer, 0, total).TrimStart('\uFEFF');
+            // A regular file only (not a pipe or a device), read at most one byte past the limit.
+            var bytes = SafeFile.ReadAllBytes(fullPath, MAX_FILE_BYTES);
+            return new System.Text.UTF8Encoding(false, true).GetString(bytes).TrimStart('\uFEFF');
+        }
+        catch (InvalidDataException e)
+        {
+            problem = e.Message.StartsWith("it is larger", StringComparison.Ordinal)
+                ? $"the file is too large for a map (more than {MAX_FILE_BYTES} bytes)"
+                : $"cannot be read as a map: {e.Message}";
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.DecoderFallbackException)
         {

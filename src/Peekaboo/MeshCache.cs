@@ -21,6 +21,8 @@ internal static class MeshCache
         public bool Dynamic;
         public Raylib_cs.Mesh Outline;
         public int OutlineVersion = -1;
+        // In All, so the next UnloadAll frees it; a mesh used again after an unload registers again.
+        public bool Registered;
     }
 
     private static readonly List<GpuMesh> All = new();
@@ -96,16 +98,23 @@ internal static class MeshCache
             if (g.OutlineVersion >= 0) UnloadMesh(g.Outline);
             g.Capacity = 0;
             g.Version = g.OutlineVersion = -1;
+            g.Registered = false;
         }
         All.Clear();
     }
 
     private static GpuMesh Entry(PMesh mesh)
     {
-        if (mesh.NativeHandle is GpuMesh g) return g;
-        g = new GpuMesh();
-        mesh.NativeHandle = g;
-        All.Add(g);
+        if (mesh.NativeHandle is not GpuMesh g)
+        {
+            g = new GpuMesh();
+            mesh.NativeHandle = g;
+        }
+        if (!g.Registered)
+        {
+            All.Add(g);
+            g.Registered = true;
+        }
         return g;
     }
 

@@ -1,3 +1,4 @@
+using Peekaboo.Game.Progression;
 using Peekaboo.Platform.Core;
 using Peekaboo.Platform.Services;
 
@@ -11,8 +12,10 @@ public static class Program
     internal static Func<bool> DisplayAvailable { get; set; } = DisplayCheck.CanOpenDisplay;
 
     /// <summary>
-    /// Parses the command line, prepares the data folder, its log file and the random seed, checks for a
-    /// display and runs the game. Returns the exit code: 0 done, 1 failed, 2 bad command line or no display.
+    /// Parses the command line, checks for a display and the report path, takes the data folder's lock, sweeps
+    /// leftover temporary files, opens the log and sets the random seed, then runs the game. Returns the exit
+    /// code: 0 done, 1 failed, 2 bad command line, no display, a data folder that is no folder, or another copy
+    /// already running on that folder.
     /// </summary>
     public static int Run(string[] args, Action<GameLoop> bootstrap, TextWriter stdout, TextWriter stderr)
     {
@@ -47,32 +50,64 @@ public static class Program
             return CommandLine.EXIT_USAGE;
         }
 
-        DataPaths.SetOverride(options.DataDir);
-        FileLogSink? logFile;
-        try
+        if (options.Report != null && RunReport.CheckWritable(options.Report) is { } reportProblem)
         {
-            logFile = new FileLogSink(Path.Combine(DataPaths.PersistentDataPath, "peekaboo.log"));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            stderr.WriteLine($"peekaboo: cannot use the data folder: {e.Message}");
+            stderr.WriteLine($"peekaboo: cannot write the report to {options.Report}: {reportProblem}");
             return CommandLine.EXIT_USAGE;
         }
-        Log.AddSink(logFile);
+
+        DataPaths.SetOverride(options.DataDir);
+        var dataDir = DataPaths.PersistentDataPath;
+        if (SafeFile.KindOf(dataDir) is PathKind.Regular or PathKind.Other)
+        {
+            stderr.WriteLine($"peekaboo: the data folder {dataDir} (from {DataPaths.Source}) is not a folder. Name a folder with --data-dir.");
+            return CommandLine.EXIT_USAGE;
+        }
+        var outcome = InstanceLock.TryAcquire(dataDir, out var instanceLock, out var lockProblem);
+        if (outcome == InstanceLock.Outcome.HeldElsewhere)
+        {
+            stderr.WriteLine($"peekaboo: {GameHost.WINDOW_TITLE} is already running on the data folder {dataDir}.");
+            return CommandLine.EXIT_USAGE;
+        }
+        try
+        {
+            return RunLocked(options, bootstrap, dataDir, outcome == InstanceLock.Outcome.Acquired ? null : lockProblem, ownMap, stdout, stderr);
+        }
+        finally
+        {
+            instanceLock?.Dispose();
+        }
+    }
+
+    private static int RunLocked(HostOptions options, Action<GameLoop> bootstrap, string dataDir, string? unwritable, Game.Levels.MapDefinition? ownMap,
+        TextWriter stdout, TextWriter stderr)
+    {
+        if (unwritable != null)
+        {
+            // A read-only folder: play on; the notice on screen says that progress is not kept.
+            StorageHealth.ReportFailed(dataDir, unwritable);
+        }
+        else
+        {
+            // Only the copy holding the lock may remove what an interrupted write left behind.
+            SafeFile.SweepTemporaryFiles(dataDir);
+            SafeFile.SweepTemporaryFiles(GameSaveManager.PATH_SAVE_DEFAULT);
+        }
+        var logFile = unwritable == null ? FileLogSink.TryOpen(Path.Combine(dataDir, FileLogSink.FILE_NAME)) : null;
         try
         {
             if (options.Seed is { } seed) GameRandom.SetSeed(seed);
+            Log.Info($"{GameHost.WINDOW_TITLE} starting; data folder {dataDir}{(options.Seed is { } s ? $", seed {s}" : "")}.");
+            if (unwritable != null) Log.Warning($"The data folder {dataDir} cannot be written ({unwritable}); progress will not be saved.");
             if (options.MapPicture is { } picture) return MapCommands.Picture(picture.Map, picture.Picture, stdout, stderr);
             if (ownMap != null) MapCommands.Play(ownMap);
-            Log.Info($"{GameHost.WINDOW_TITLE} starting; data folder {DataPaths.PersistentDataPath}{(options.Seed is { } s ? $", seed {s}" : "")}.");
             var code = GameHost.Run(options, bootstrap);
             Log.Info($"{GameHost.WINDOW_TITLE} exiting with code {code}.");
             return code;
         }
         finally
         {
-            Log.RemoveSink(logFile);
-            logFile.Dispose();
+            logFile?.Dispose();
         }
     }
 }

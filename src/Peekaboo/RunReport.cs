@@ -9,19 +9,21 @@ using Peekaboo.Game.Toolkit.Report;
 using Peekaboo.Game.Ui.Screens;
 using Peekaboo.Platform.Core;
 using Peekaboo.Platform.Services;
+using Peekaboo.Platform.Tweening;
 
 namespace Peekaboo.Host;
 
 /// <summary>
 /// The run's summary for <c>--report FILE.json</c>: one entry per ended level (number, index, loop, role,
-/// result, captures against the target, hunt seconds, seconds to the first capture, and what was chosen on its result screen), the totals of
+/// result, captures against the target, hunt seconds, seconds to the first capture, what was chosen on its result screen,
+/// and the live heap after a full collection, the resident memory and the live tweens once it ended), the totals of
 /// wins, losses and those choices, the frames run with their median and 99th-percentile
 /// work time, and the analytics and ad events the game sent.
 /// </summary>
 public sealed class RunReport
 {
     public readonly record struct LevelEntry(int Number, int Index, int Loop, Role Role, LevelStatus Result, int Captured, int Target, float Seconds,
-        string? Choice = null, float? FirstCapture = null);
+        string? Choice = null, float? FirstCapture = null, long HeapBytes = 0, long RssBytes = 0, int LiveTweens = 0);
 
     private readonly List<LevelEntry> _levels = new();
     private readonly List<float> _frameMs = new();
@@ -115,7 +117,13 @@ public sealed class RunReport
         }
         var target = hud?.SeekerTargetCaptureCount
             ?? MobsController.SeekerCaptureTarget(hiders, _current.Index, _current.Loop);
-        _levels.Add(_current with { Result = level?.Status ?? LevelStatus.Undefined, Captured = captured, Target = target });
+        // What the run still holds after the level: a long run must stay flat here.
+        _levels.Add(_current with
+        {
+            Result = level?.Status ?? LevelStatus.Undefined, Captured = captured, Target = target,
+            HeapBytes = GC.GetTotalMemory(forceFullCollection: true), RssBytes = Environment.WorkingSet,
+            LiveTweens = TweenManager.Current.ActiveCount,
+        });
     }
 
     public JsonObject ToJson()
@@ -135,9 +143,20 @@ public sealed class RunReport
                 ["choice"] = l.Choice,
                 ["first_capture"] = l.FirstCapture is { } first ? Decimal(first, "0.0#") : null,
             });
+        // Measured, so apart from the levels: the levels alone are the same for the same seed.
+        var memory = new JsonArray();
+        for (var i = 0; i < _levels.Count; i++)
+            memory.Add(new JsonObject
+            {
+                ["levels_ended"] = i + 1,
+                ["heap_mb"] = Decimal(_levels[i].HeapBytes / 1048576.0, "0.0##"),
+                ["rss_mb"] = Decimal(_levels[i].RssBytes / 1048576.0, "0.0#"),
+                ["live_tweens"] = _levels[i].LiveTweens,
+            });
         return new JsonObject
         {
             ["levels"] = levels,
+            ["memory"] = memory,
             ["wins"] = _levels.Count(l => l.Result == LevelStatus.Win),
             ["losses"] = _levels.Count(l => l.Result == LevelStatus.Lose),
             ["claims"] = _levels.Count(l => l.Choice?.StartsWith("claim", StringComparison.Ordinal) == true),
@@ -163,6 +182,29 @@ public sealed class RunReport
         Array.Sort(sorted);
         var rank = (int)Math.Ceiling(fraction * sorted.Length) - 1;
         return sorted[Math.Clamp(rank, 0, sorted.Length - 1)];
+    }
+
+    /// <summary>
+    /// Null when a report can be written at <paramref name="path"/>, else why not: checked before the run, so
+    /// a long run never ends in a report that cannot be kept. Makes the folder and tries a file in it.
+    /// </summary>
+    public static string? CheckWritable(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            if (SafeFile.KindOf(full) == PathKind.Directory) return "it is a folder";
+            if (SafeFile.KindOf(full) == PathKind.Other) return "it is not a regular file";
+            var dir = Path.GetDirectoryName(full)!;
+            Directory.CreateDirectory(dir);
+            var probe = AtomicFile.TempPathFor(full);
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            return e.Message;
+        }
     }
 
     /// <summary>Writes the report (temporary file, then renamed); false, logged, when it cannot.</summary>

@@ -25,6 +25,12 @@ public sealed class CameraFollow : Component, ILevelCamera
 
     public const float SEEKER_FOV = 45f;
     public const float DEFAULT_FOV = 60f;
+    /// <summary>A Hider's hunt view stands this much further back than the preset, so the room around it shows.</summary>
+    public const float HIDER_DISTANCE = 1.2f;
+    /// <summary>How far past the play area the view may reach, in metres: a strip of lawn, no more.</summary>
+    public const float AREA_MARGIN = 1f;
+    /// <summary>The top share of the picture under the HUD's clock and row; the framing keeps the map below it.</summary>
+    public const float TOP_INSET = 0.22f;
 
     // Each preset looks straight at the target: down at about 56 degrees from 11.5 m for the hunt; from
     // about 19.5 m while choosing, so most of a map shows; nearer for a Seeker waiting with its eyes closed.
@@ -43,6 +49,9 @@ public sealed class CameraFollow : Component, ILevelCamera
     private Sequence? _sequence;
     private bool _isFollowing = true;
     private float _currentFOV = DEFAULT_FOV;
+    private bool _hasPlayArea;
+    private Vector2 _areaMin;
+    private Vector2 _areaMax;
 
     public Transform? Target => _target;
     public CameraOffset CurrentOffset => _currentOffset;
@@ -52,6 +61,72 @@ public sealed class CameraFollow : Component, ILevelCamera
     public CameraOffset DefaultOffset => _defaultOffset;
     public CameraOffset FarOffset => _farOffset;
     public CameraOffset CloseOffset => _closeOffset;
+    public bool HasPlayArea => _hasPlayArea;
+
+    /// <summary>
+    /// The map's floor plan (x and z) the camera frames: it never shows more than <see cref="AREA_MARGIN"/> past
+    /// it where the map is larger than the view, and centres a map smaller than the view.
+    /// </summary>
+    public void SetPlayArea(Vector2 min, Vector2 max)
+    {
+        _hasPlayArea = max.X > min.X && max.Y > min.Y;
+        _areaMin = min;
+        _areaMax = max;
+    }
+
+    public void ClearPlayArea() => _hasPlayArea = false;
+
+    /// <summary>Where the camera stands for the target at <paramref name="target"/> with the preset in force.</summary>
+    public Vector3 GoalFor(Vector3 target)
+    {
+        var offset = _currentOffset.position;
+        if (_offsetType == CameraOffsetType.Default && _character != null && _character.Role == Role.Hider) offset *= HIDER_DISTANCE;
+        var goal = target + offset;
+        if (!_hasPlayArea || _camera == null) return goal;
+        var shift = FrameShift(goal, Rotations.Euler(_currentOffset.rotation), _currentFOV, _camera.Aspect, _areaMin - new Vector2(AREA_MARGIN), _areaMax + new Vector2(AREA_MARGIN));
+        return goal + new Vector3(shift.X, 0f, shift.Y);
+    }
+
+    /// <summary>
+    /// The ground-plane move (x, z) that keeps the view of a camera at <paramref name="position"/> inside the
+    /// area, or centres the area in the view along an axis where the area is the smaller. The view is the
+    /// picture below its <see cref="TOP_INSET"/>, where the HUD does not cover the map.
+    /// </summary>
+    public static Vector2 FrameShift(Vector3 position, Quaternion rotation, float fov, float aspect, Vector2 areaMin, Vector2 areaMax)
+    {
+        if (!ViewFootprint(position, rotation, fov, aspect, out var min, out var max)) return Vector2.Zero;
+        return new Vector2(Axis(min.X, max.X, areaMin.X, areaMax.X), Axis(min.Y, max.Y, areaMin.Y, areaMax.Y));
+    }
+
+    /// <summary>
+    /// The x-z box of the ground (y = 0) seen below the picture's <see cref="TOP_INSET"/>; false when part
+    /// of that view looks at or above the horizon.
+    /// </summary>
+    public static bool ViewFootprint(Vector3 position, Quaternion rotation, float fov, float aspect, out Vector2 min, out Vector2 max)
+    {
+        var t = MathF.Tan(fov * Mathf.Deg2Rad * 0.5f);
+        var top = 1f - 2f * TOP_INSET;
+        Span<Vector2> ndc = [new(-1f, top), new(1f, top), new(-1f, -1f), new(1f, -1f)];
+        min = new Vector2(float.MaxValue);
+        max = new Vector2(float.MinValue);
+        foreach (var p in ndc)
+        {
+            var dir = Vector3.Transform(new Vector3(p.X * t * aspect, p.Y * t, 1f), rotation);
+            if (dir.Y > -1e-3f) return false;
+            var hit = position + dir * (-position.Y / dir.Y);
+            min = Vector2.Min(min, new Vector2(hit.X, hit.Z));
+            max = Vector2.Max(max, new Vector2(hit.X, hit.Z));
+        }
+        return true;
+    }
+
+    private static float Axis(float viewMin, float viewMax, float areaMin, float areaMax)
+    {
+        if (viewMax - viewMin >= areaMax - areaMin) return (areaMin + areaMax - viewMin - viewMax) * 0.5f;
+        if (viewMin < areaMin) return areaMin - viewMin;
+        if (viewMax > areaMax) return areaMax - viewMax;
+        return 0f;
+    }
 
     protected override void Awake()
     {
@@ -84,7 +159,7 @@ public sealed class CameraFollow : Component, ILevelCamera
     {
         if (_target == null) return;
         _sequence?.Complete();
-        var goal = _target.Position + _currentOffset.position;
+        var goal = GoalFor(_target.Position);
         var sequence = Tween.Sequence().SetTarget(this);
         _ = sequence.Insert(0f, Transform.DOMove(goal, _animationTime));
         _ = sequence.Insert(0f, Transform.DOLocalRotate(_currentOffset.rotation, _animationTime));
@@ -99,7 +174,7 @@ public sealed class CameraFollow : Component, ILevelCamera
     protected override void LateUpdate()
     {
         if (!_isFollowing || _target == null) return;
-        Transform.Position = SmoothStep(Transform.Position, _target.Position + _currentOffset.position, _smoothTime, Time.DeltaTime);
+        Transform.Position = SmoothStep(Transform.Position, GoalFor(_target.Position), _smoothTime, Time.DeltaTime);
     }
 
     /// <summary>One critically damped smoothing step from <paramref name="current"/> towards <paramref name="goal"/>, starting at rest.</summary>
@@ -122,4 +197,6 @@ public sealed class CameraFollow : Component, ILevelCamera
     void ILevelCamera.SetCameraLayerByRole(Role role) => _cameraController?.SetCameraLayerByRole(role);
 
     void ILevelCamera.SetCameraLayerEverything() => _cameraController?.SetCameraLayerEverything();
+
+    void ILevelCamera.SetPlayArea(Vector2 min, Vector2 max) => SetPlayArea(min, max);
 }

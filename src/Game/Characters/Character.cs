@@ -23,6 +23,8 @@ public sealed class Character : Component, IPoolable
     internal Transform _selfTransform = null!;
     internal Rigidbody? _rigidbody;
     internal NavMeshAgent? _meshAgent;
+    // Keeps the bots' agents from walking into the player, so only its own input moves it.
+    internal NavMeshObstacle? _obstacle;
     internal SceneObject? _seekerVFXObject;
     internal SceneObject _skinContainer = null!;
     internal SceneObject _vfxContainer = null!;
@@ -150,6 +152,7 @@ public sealed class Character : Component, IPoolable
     {
         // Bots are moved by navigation, so their body only follows the transform.
         if (_meshAgent != null) _meshAgent.Enabled = !_isPlayer;
+        if (_obstacle != null) _obstacle.Enabled = _isPlayer;
         if (_rigidbody != null) _rigidbody.IsKinematic = !_isPlayer;
         MovementController movement = _isPlayer
             ? new CharacterMovementController(this, _selfTransform, _rigidbody, _characterSound)
@@ -231,6 +234,10 @@ public sealed class Character : Component, IPoolable
     {
         if (container != null) _selfTransform.SetParent(container, worldPositionStays: true);
         _selfTransform.Position = pos;
+        // A new place is a new start: no path, pause or speed carried over from the level before.
+        _meshAgent?.ResetMotion();
+        _rigidbody?.Teleport(pos);
+        (_fieldOfViewController as CharacterFieldOfViewController)?.ResetSight();
     }
 
     public void OnSpawnedFromPool()

@@ -22,6 +22,8 @@ public sealed class CharacterBotMovementController : MovementController
     }
 
     public const float DESTINATION_THRESHOLD = 0.1f;
+    /// <summary>Held up this long (by a crowd on its waypoint, the player in a doorway, a corner), a bot heads elsewhere.</summary>
+    public const float STALLED_SECONDS = 0.5f;
 
     private readonly Character _character;
     private readonly NavMeshAgent? _meshAgent;
@@ -81,6 +83,7 @@ public sealed class CharacterBotMovementController : MovementController
         if (_isWaiting && IsPauseOver()) WalkOn();
         else if (_hidingState == HidingState.Fleeing) Flee();
         else Hide();
+        if (!_isWaiting && IsHeldUp()) Reroute();
         PlayFootstepsSound();
         FaceTarget(_meshAgent.SteeringTarget);
     }
@@ -157,7 +160,7 @@ public sealed class CharacterBotMovementController : MovementController
 
     public void Flee()
     {
-        if (IsAtDestination()) UpdateHidingState();
+        if (IsAtDestination() || IsHeldUp()) UpdateHidingState();
     }
 
     public void UpdateHidingState()
@@ -209,4 +212,19 @@ public sealed class CharacterBotMovementController : MovementController
     private bool IsAtDestination() =>
         _meshAgent != null
         && Vector3.DistanceSquared(_selfTransform.Position, _meshAgent.Destination) <= DESTINATION_THRESHOLD * DESTINATION_THRESHOLD;
+
+    private bool IsHeldUp() => _meshAgent != null && !_meshAgent.IsStopped && _meshAgent.StalledSeconds >= STALLED_SECONDS;
+
+    /// <summary>
+    /// Held up on the way (a crowd on its waypoint or in a doorway, the player in the way, a corner): the bot
+    /// gives up that destination and heads for another at once, without the pause of an arrival.
+    /// </summary>
+    private void Reroute()
+    {
+        var position = _selfTransform.Position;
+        var (found, point) = GameStateManager.State == GameState.Playing
+            ? _levelController?.GetRandomLevelWaypoint() ?? (false, Vector3.Zero)
+            : _levelController?.GetRandomLevelWaypointWithRange(position, _farMoveMinRadius) ?? (false, Vector3.Zero);
+        _meshAgent!.SetDestination(found ? point : position);
+    }
 }

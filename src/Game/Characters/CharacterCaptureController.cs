@@ -1,6 +1,8 @@
+using System.Numerics;
 using Peekaboo.Game.Core;
 using Peekaboo.Platform.Async;
 using Peekaboo.Platform.Navigation;
+using Peekaboo.Platform.Services;
 
 namespace Peekaboo.Game.Characters;
 
@@ -75,6 +77,20 @@ public sealed class CharacterCaptureController : IInitable, ICharacterCapture
         _isCaptureOnCooldown = false;
     }
 
+    /// <summary>
+    /// The cage stands where the Hider was caught, unless it would stand in a wall or across a doorway: then the
+    /// Hider and its cage move to the nearest spot where it does not.
+    /// </summary>
+    private void PlaceCage()
+    {
+        var from = _character.Position;
+        var to = CagePlacement.FindSpot(from);
+        if (Vector3.DistanceSquared(from, to) < 1e-8f) return;
+        _character.SetPosition(to, null);
+        Log.Info(FormattableString.Invariant(
+            $"[CharacterCaptureController][PlaceCage] the cage at ({from.X:0.##}, {from.Z:0.##}) would block the way; moved to ({to.X:0.##}, {to.Z:0.##})"));
+    }
+
     public void OnCaptureStateChanged()
     {
         var captured = _state == CapturedState.Captured;
@@ -84,6 +100,7 @@ public sealed class CharacterCaptureController : IInitable, ICharacterCapture
         if (captured)
         {
             _character.StopMove();
+            PlaceCage();
             _character.EnableFreeTrigger();
             LevelEvents.RaiseCharacterCaptured();
         }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Progression;
 using Peekaboo.Platform.Core;
+using Peekaboo.Platform.Navigation;
 using Peekaboo.Platform.Physics;
 
 namespace Peekaboo.Game.Characters;
@@ -9,7 +10,8 @@ namespace Peekaboo.Game.Characters;
 /// <summary>
 /// The Seeker's detection, every hunt frame: a Hider right next to it is caught from any side, one further
 /// away only inside the cone, and both only with a clear line from the Seeker to that Hider. Moves and shows
-/// the cone it draws, whose angle and range it copied at creation.
+/// the cone it draws, whose angle and range it copied at creation. The Seeker looks from the last walkable
+/// spot it stood on, so a body pressed into a wall corner never sees (or draws its cone) through the wall.
 /// </summary>
 public sealed class CharacterFieldOfViewController : IInitable, ICharacterVision
 {
@@ -30,6 +32,7 @@ public sealed class CharacterFieldOfViewController : IInitable, ICharacterVision
     // The range query's answer, reused every pass.
     private readonly List<Character> _inRange = new();
     private readonly List<Character> _seen = new();
+    private Vector3? _lastWalkable;
 
     public CharacterFieldOfViewController(Character character, Transform selfTransform, FieldOfView? fieldOfView)
     {
@@ -57,11 +60,45 @@ public sealed class CharacterFieldOfViewController : IInitable, ICharacterVision
         {
             var countdown = _levelController != null && _levelController.IsHideCountDown;
             if (_fieldOfView.SceneObject.ActiveSelf == countdown) _fieldOfView.SceneObject.SetActive(!countdown);
-            _fieldOfView.SetOrigin(_selfTransform.Position);
+            _fieldOfView.SetOrigin(SightOrigin());
             _fieldOfView.SetDirection(_selfTransform.Forward);
         }
         TryCatchMobs();
     }
+
+    /// <summary>
+    /// Where the Seeker's eyes are on the floor: where it stands while that is walkable, else the last walkable
+    /// place it stood on (never a point found across a wall). Without a navigation mesh, where it stands.
+    /// </summary>
+    public Vector3 SightOrigin()
+    {
+        var position = _selfTransform.Position;
+        var mesh = NavMesh.Active;
+        if (mesh == null) return position;
+        if (mesh.IsWalkable(position))
+        {
+            _lastWalkable = position;
+            return position;
+        }
+        if (_lastWalkable is { } last && Vector3.Distance(last, position) < 1f) return last;
+        // Never walkable yet near here (just placed): the nearest walkable point, if it is in plain reach.
+        if (mesh.SamplePosition(position, out var hit, 1f) && !WallBetween(position, hit.Position))
+        {
+            _lastWalkable = hit.Position;
+            return hit.Position;
+        }
+        return position;
+    }
+
+    private bool WallBetween(Vector3 a, Vector3 b)
+    {
+        var d = new Vector3(b.X - a.X, 0f, b.Z - a.Z);
+        var length = d.Length();
+        return length > 1e-4f && PhysicsQuery.Raycast(a + Vector3.UnitY * _raycastYOffset, d / length, length, 1 << GameLayerTable.WALL);
+    }
+
+    /// <summary>Forgets where the Seeker last stood, for a new level.</summary>
+    public void ResetSight() => _lastWalkable = null;
 
     public void TryCatchMobs()
     {
@@ -110,7 +147,7 @@ public sealed class CharacterFieldOfViewController : IInitable, ICharacterVision
     /// </summary>
     public bool TryCatch(Character mob, bool requireLOS, bool debug)
     {
-        var seekerPosition = _selfTransform.Position;
+        var seekerPosition = SightOrigin();
         var d = NormalizedOrZero(mob.Position - seekerPosition);
         var r = NormalizedOrZero(new Vector3(d.X, 0f, d.Z));
         var angle = AngleBetween(d, _selfTransform.Forward);

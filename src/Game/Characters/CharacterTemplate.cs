@@ -18,8 +18,8 @@ public static class CharacterTemplate
 
     // The vision cone: about a room's reach, and the same angle and range the detection uses.
     public const int FOV_RAY_COUNT = 20;
-    public const float FOV_ANGLE = 60f;
-    public const float FOV_DISTANCE = 6f;
+    public const float FOV_ANGLE = 55f;
+    public const float FOV_DISTANCE = 5f;
     public const float FOV_HEIGHT = 0.05f;
     public const float FREE_TRIGGER_RADIUS = 0.9f;
     private const float CAGE_HALF_SIZE = 0.5f;
@@ -48,9 +48,13 @@ public static class CharacterTemplate
         agent.Radius = RADIUS;
         agent.Height = HEIGHT;
         agent.Enabled = false;
+        var obstacle = root.AddComponent<NavMeshObstacle>();
+        obstacle.Radius = RADIUS;
+        obstacle.Enabled = false;
 
         var character = root.AddComponent<Character>();
         character._meshAgent = agent;
+        character._obstacle = obstacle;
         character._selfTransform = root.Transform;
         character._rigidbody = body;
         character._skinContainer = new SceneObject("SkinContainer", root.Transform);
@@ -137,6 +141,8 @@ public static class CharacterTemplate
             Part(cage, new Vector3(h, y, 0f), new Vector3(CAGE_BAR * 1.5f, CAGE_BAR * 1.5f, 2f * h + CAGE_BAR));
         }
         Part(cage, new Vector3(0f, CAGE_HEIGHT + 0.04f, 0f), new Vector3(2f * h + 0.1f, 0.05f, 2f * h + 0.1f));
+        // One mesh for the whole cage: 25 bars would be 25 draws per caged Hider.
+        StaticBatch.Combine(cage.SceneObject);
     }
 
     private static void Part(Transform parent, Vector3 position, Vector3 size)

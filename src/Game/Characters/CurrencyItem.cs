@@ -51,7 +51,8 @@ public sealed class CurrencyItem : Pickable, ILevelCurrencyItem
         // A second set-up replaces the idle animation instead of stacking another one.
         _sequence?.Kill();
         StopTweens();
-        _sequence = Tween.Sequence();
+        // The item is the target of its idle tweens, so destroying the map ends them with it.
+        _sequence = Tween.Sequence().SetTarget(this);
         switch (_animation)
         {
             case CurrencyItemAnimation.Idle:
@@ -61,9 +62,9 @@ public sealed class CurrencyItem : Pickable, ILevelCurrencyItem
             case CurrencyItemAnimation.IdleAndSpin:
                 _sequence.Kill();
                 _translateTween = _meshTransform.DOLocalMoveY(_moveUpAmount, _defaultAnimationDuration).SetRelative()
-                    .SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+                    .SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo).SetTarget(this);
                 _rotateTween = _meshTransform.DORotate(new System.Numerics.Vector3(0f, 360f, 0f), _defaultAnimationDuration * 3f, RotateMode.FastBeyond360)
-                    .SetRelative().SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
+                    .SetRelative().SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart).SetTarget(this);
                 break;
         }
     }
@@ -134,6 +135,13 @@ public sealed class CurrencyItem : Pickable, ILevelCurrencyItem
         // The burst is over once its last particle has died out.
         while (_particle != null && _particle.IsRunning && _particle.SceneObject.ActiveInHierarchy) await Routine.NextFrame();
         if (generation == _shownGeneration) Disable();
+    }
+
+    protected override void OnDestroy()
+    {
+        _sequence?.Kill();
+        _sequence = null;
+        StopTweens();
     }
 
     private void StopTweens()

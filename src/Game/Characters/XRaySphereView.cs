@@ -92,7 +92,8 @@ public sealed class XRaySphereView : Component
 
     private void Leave(Character character)
     {
-        character.AnimateXray(false, _animatorTag);
+        // One already back in its pool (the level ended inside the sphere) has no skin left to animate.
+        if (character.SceneObject.ActiveInHierarchy) character.AnimateXray(false, _animatorTag);
         if (character.IsBuffActive(BuffType.Incorporeal)) return;
         var layer = character.CapturedState == CapturedState.Captured ? Parameters.LAYER_CAPTURED
             : character.Role == Role.Seeker ? Parameters.LAYER_SEEKER

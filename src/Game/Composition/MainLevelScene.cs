@@ -11,6 +11,7 @@ using Peekaboo.Game.Progression;
 using Peekaboo.Game.Tutorials;
 using Peekaboo.Game.Ui.Popups;
 using Peekaboo.Game.Ui.Screens;
+using Peekaboo.Game.Ui.Widgets;
 using Peekaboo.Game.Vfx;
 using Peekaboo.Game.Vfx.Fx;
 using Peekaboo.Platform.Audio;
@@ -46,6 +47,7 @@ public static class MainLevelScene
         {
             cameraController = cameraObject.AddComponent<CameraController>();
             camera = cameraObject.AddComponent<CameraFollow>();
+            cameraObject.AddComponent<CameraOcclusionFader>();
         }
         var sun = new SceneObject("Directional Light");
         sun.Transform.EulerAngles = new Vector3(55f, -30f, 0f);
@@ -98,6 +100,7 @@ public static class MainLevelScene
             }
             ui.LevelScreen._joystickInputHandler = joystick;
             AddSettingsAndTutorials(ui);
+            SaveProblemNotice.Create();
         }
     }
 

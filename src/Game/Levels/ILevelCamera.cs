@@ -1,3 +1,4 @@
+using System.Numerics;
 using Peekaboo.Game.Core;
 using Peekaboo.Platform.Core;
 
@@ -10,6 +11,8 @@ public interface ILevelCamera
     void SetCameraOffset(LevelCameraOffset offsetType);
     void SetCameraLayerByRole(Role role);
     void SetCameraLayerEverything();
+    /// <summary>The map's floor plan (x, z) the camera keeps its view on.</summary>
+    void SetPlayArea(Vector2 min, Vector2 max);
 }
 
 /// <summary>The camera's distance presets, in the camera follow's numbering.</summary>

@@ -7,4 +7,7 @@ public interface ILevelHud
     void UpdateHideCountdownValue(float value);
     void UpdateTimerValue(float levelTime, float levelTimePassed);
     void UpdateCaptured(int amount);
+
+    /// <summary>Plays the level's last moment (a banner saying what happened); the result screens wait for it.</summary>
+    Task ShowLevelEnd(LevelEndReason reason);
 }

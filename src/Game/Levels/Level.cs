@@ -18,6 +18,9 @@ public sealed class Level : Component, IInitable, IResetable
 {
     public const int BOOSTER_SLOTS = 3;
     private const float REACH_TOLERANCE = 0.5f;
+    /// <summary>Below the floor by this much, a character has fallen out of the map.</summary>
+    public const float FALLEN_DEPTH = 1f;
+    private const float PUT_BACK_SEARCH = 60f;
 
     // Set by the map template.
     internal Transform _centre = null!;
@@ -82,6 +85,30 @@ public sealed class Level : Component, IInitable, IResetable
     protected override void OnDestroy()
     {
         if (Platform.Navigation.NavMesh.Active == _navMesh) Platform.Navigation.NavMesh.SetActive(null);
+    }
+
+    /// <summary>Whether a character standing on <paramref name="position"/> is on the map: over a floor and not fallen through it.</summary>
+    public bool IsInside(Vector3 position) =>
+        _definition == null || (_definition.IsOnFloor(new Vector2(position.X, position.Z)) && position.Y > -FALLEN_DEPTH);
+
+    /// <summary>
+    /// Puts every character that is off the map (through the outer boundary, off the floor, fallen) back on the
+    /// nearest walkable point, and logs it. The boundary and the ground under the map make this the last resort.
+    /// </summary>
+    public void KeepInside(IReadOnlyList<Character> characters)
+    {
+        if (_navMesh == null) return;
+        // By index: every frame, and a foreach over the read-only list would box its enumerator.
+        for (var i = 0; i < characters.Count; i++)
+        {
+            var c = characters[i];
+            var p = c.Position;
+            if (IsInside(p)) continue;
+            if (!_navMesh.SamplePosition(p, out var hit, PUT_BACK_SEARCH)) hit = new NavMeshHit { Position = CentrePosition, Hit = true };
+            c.SetPosition(hit.Position, null);
+            Log.Warning(FormattableString.Invariant(
+                $"[Level][KeepInside] {c.SceneObject.Name}{(c.IsPlayer ? " (player)" : "")} left {SceneObject.Name} at ({p.X:0.##}, {p.Y:0.##}, {p.Z:0.##}); put back at ({hit.Position.X:0.##}, {hit.Position.Z:0.##})"));
+        }
     }
 
     public void Init(params object?[] args)

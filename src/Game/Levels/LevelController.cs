@@ -52,6 +52,11 @@ public sealed class LevelController : Component, ILevelContext
     public Character? Seeker => _mobsController?.Seeker;
     public bool IsHideCountDown => _isHideCountDown;
     public LevelStatus Status => _status;
+    /// <summary>What ended the last level, with the count of caged Hiders, the Seeker's target and the Hiders then.</summary>
+    public LevelEndReason EndReason { get; private set; }
+    public int EndCaptured { get; private set; }
+    public int EndCaptureTarget { get; private set; }
+    public int EndHiders { get; private set; }
     public int LevelsCount => _levelLoader?.LevelsCount ?? 0;
 
     internal MobsController MobsController => _mobsController;
@@ -89,6 +94,7 @@ public sealed class LevelController : Component, ILevelContext
         _isSeekerCapturedAny = false;
         GameStateManager.SetGameState(GameState.Loading);
         if (_currentLevel != null) _mobsController.SpawnMobs(BOTS_ON_LEVEL, _currentLevel.CentrePosition);
+        if (_currentLevel?.Definition is { } map) _cameraFollow?.SetPlayArea(map.CameraBounds.Min, map.CameraBounds.Max);
         _cameraFollow?.SetCameraOffset(LevelCameraOffset.Far);
         _cameraFollow?.SetCameraLayerEverything();
         if (_screensManager != null) await _screensManager.ShowRoleScreen();
@@ -145,7 +151,7 @@ public sealed class LevelController : Component, ILevelContext
     {
         if (_screensManager != null && _screensManager.IsShopScreenShowing) _screensManager.HideShopScreen();
         var botSeeker = _mobsController.SetRandomSeeker();
-        _levelScreen?.UpdateLevelData(_mobsController.Hiders.Count, _mobsController.GetSeekerCaptureTargetCount());
+        _levelScreen?.UpdateLevelData(_mobsController.HiderCount, _mobsController.GetSeekerCaptureTargetCount());
         _isHideCountDown = true;
         var playerRole = Player?.Role ?? Role.Hider;
         _cameraFollow?.SetCameraOffset(playerRole == Role.Seeker ? LevelCameraOffset.Close : LevelCameraOffset.Default);
@@ -187,6 +193,13 @@ public sealed class LevelController : Component, ILevelContext
     private void GameStateChanged(GameState state)
     {
         if (state == GameState.Over) Routine.Run(this, GameOverRoutine);
+    }
+
+    /// <summary>Nobody leaves the map while characters move: one that got out anyway is put back on the floor.</summary>
+    protected override void FixedUpdate()
+    {
+        if (GameStateManager.State != GameState.Playing && !_isHideCountDown) return;
+        if (_currentLevel != null && _mobsController != null) _currentLevel.KeepInside(_mobsController.CharactersOnLevel);
     }
 
     // ---------- timers ----------
@@ -243,11 +256,15 @@ public sealed class LevelController : Component, ILevelContext
     private async Task GameOverRoutine()
     {
         SetLevelStatus();
+        SetEndReason();
         if (_isLevelCountDown) CancelLevelTimeUpdate();
         GameSaveManager.SaveAll();
         if (_status == LevelStatus.Win) _services?.SendLevelCompleted();
         else if (_status == LevelStatus.Lose) _services?.SendLevelFailed();
         _services?.ShowInterstitialAd(Parameters.PLACEMENT_INTER_GAME_OVER);
+        // The moment itself first: the camera closes in on a caught player's cage under the banner.
+        if (EndReason == LevelEndReason.PlayerCaught) _cameraFollow?.SetCameraOffset(LevelCameraOffset.Close);
+        if (_levelScreen != null) await _levelScreen.ShowLevelEnd(EndReason);
         if (_screensManager != null && CurrencyDataController.GetCurrency(CurrencyType.Key) >= KEYS_FOR_CHEST_MINIGAME)
             await _screensManager.ShowChestMinigameAndWait();
         switch (_status)
@@ -263,6 +280,17 @@ public sealed class LevelController : Component, ILevelContext
                 Log.Error($"[LevelController][OnGameOver] level status is {_status}!");
                 break;
         }
+    }
+
+    private void SetEndReason()
+    {
+        var player = Player;
+        EndCaptured = _mobsController.CapturedCharacters;
+        EndCaptureTarget = _mobsController.GetSeekerCaptureTargetCount();
+        EndHiders = _mobsController.Hiders.Count;
+        EndReason = player?.CapturedState == CapturedState.Captured ? LevelEndReason.PlayerCaught
+            : _mobsController.AreAllHidersCaptured ? LevelEndReason.AllCaught
+            : LevelEndReason.TimeUp;
     }
 
     private void SetLevelStatus()

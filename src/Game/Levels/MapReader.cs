@@ -4,12 +4,14 @@ using System.Text.Json.Serialization;
 using Peekaboo.Game.Characters;
 using Peekaboo.Platform.Core;
 using Peekaboo.Platform.Rendering;
+using Peekaboo.Platform.Services;
 
 namespace Peekaboo.Game.Levels;
 
 /// <summary>
 /// Reads a level map file and checks it: unknown fields, missing parts, bad numbers and colours, places that
-/// are off the floor or inside walls, furniture or doors, and a centre too crowded for the spawn ring. A map
+/// are off the floor, over its edge or inside walls, furniture or doors, a centre too crowded for the spawn ring or
+/// with the ring off the floor, too few waypoints, and maps too big, too full or with pickups worth too much. A map
 /// that fails answers null with the reason, naming the file; the caller logs it and skips the map.
 /// </summary>
 public static class MapReader
@@ -22,6 +24,27 @@ public static class MapReader
     /// <summary>The spawn ring (radius 1) plus a character must stay clear around the centre.</summary>
     public const float CENTRE_CLEAR_RADIUS = 1.5f;
     private const float MAX_EXTENT = 200f;
+    /// <summary>The widest map the camera, the navigation grid and the physics are sized for.</summary>
+    public const float MAX_ACROSS = 120f;
+    /// <summary>The most a single gem or key is worth; far above any real map, far below an overflowing balance.</summary>
+    public const int MAX_PICKUP_VALUE = 1000;
+    /// <summary>Bots walk between waypoints; the last one is only ever chosen when it is the only one.</summary>
+    public const int MIN_WAYPOINTS = 2;
+    public const float SPAWN_RING_RADIUS = 1f;
+    // Ceilings on what one map may hold, each a few times the busiest real map: more would stall the
+    // physics (hinged doors above all) or the navigation bake without making a better level.
+    private static readonly (string What, Func<MapFile, int> Count, int Max)[] Limits =
+    [
+        ("floors", f => f.floors?.Length ?? 0, 32),
+        ("walls", f => f.walls?.Length ?? 0, 64),
+        ("points in one wall", f => f.walls?.Select(w => w?.points?.Length ?? 0).DefaultIfEmpty(0).Max() ?? 0, 64),
+        ("furniture pieces", f => f.furniture?.Length ?? 0, 160),
+        ("doors", f => f.doors?.Length ?? 0, 16),
+        ("stains", f => f.stains?.Length ?? 0, 32),
+        ("waypoints", f => f.waypoints?.Length ?? 0, 256),
+        ("booster spawn points", f => f.boosterSpawnPoints?.Length ?? 0, 32),
+        ("gems", f => f.gems?.Length ?? 0, 64),
+    ];
     private const long MAX_FILE_BYTES = 1 << 20;
 
     private static readonly JsonSerializerOptions JsonOptions = new()
@@ -42,20 +65,15 @@ public static class MapReader
         string json;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
+            if (SafeFile.KindOf(path) == PathKind.Missing)
             {
                 error = $"{source}: the file does not exist";
                 return null;
             }
-            if (info.Length > MAX_FILE_BYTES)
-            {
-                error = $"{source}: the file is too large for a map ({info.Length} bytes)";
-                return null;
-            }
-            json = File.ReadAllText(path);
+            // A regular file of at most MAX_FILE_BYTES; a pipe or a device in its place is never opened.
+            json = new System.Text.UTF8Encoding(false, true).GetString(SafeFile.ReadAllBytes(path, MAX_FILE_BYTES));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or System.Text.DecoderFallbackException)
         {
             error = $"{source}: cannot read the file: {e.Message}";
             return null;
@@ -111,6 +129,8 @@ public static class MapReader
 
     private static MapDefinition Build(MapFile f, string source)
     {
+        foreach (var (what, count, max) in Limits)
+            if (count(f) > max) throw new MapException($"the map has {count(f)} {what}; at most {max} are allowed");
         var wallColor = f.wallColor != null ? ReadColor(f.wallColor, "wallColor") : DefaultWallColor;
 
         var floors = new List<MapFloorArea>();
@@ -217,6 +237,10 @@ public static class MapReader
         var key = ReadPickup(f.key ?? throw new MapException("the map has no key"), "the key", CurrencyItemAnimation.IdleAndSpin);
 
         var bounds = ComputeBounds(floors);
+        var across = bounds.Item2 - bounds.Item1;
+        if (MathF.Max(across.X, across.Y) > MAX_ACROSS)
+            throw new MapException(FormattableString.Invariant($"the floors span {across.X:0.#} by {across.Y:0.#} m; a map is at most {MAX_ACROSS} m across"));
+        if (waypoints.Count < MIN_WAYPOINTS) throw new MapException($"the map has {waypoints.Count} waypoint(s); bots need at least {MIN_WAYPOINTS}");
         if (f.cameraBounds != null)
         {
             var min = ReadPoint(f.cameraBounds.min, "cameraBounds min");
@@ -241,6 +265,13 @@ public static class MapReader
         foreach (var d in map.Doors)
             if (d.Covers(map.Centre, CENTRE_CLEAR_RADIUS))
                 throw new MapException($"the centre at {Show(map.Centre)} has a door within {CENTRE_CLEAR_RADIUS} m; the characters spawn on a ring around it");
+        // The characters appear on a ring round the centre: all of it must be floor they can stand on.
+        for (var k = 0; k < 12; k++)
+        {
+            var (sin, cos) = MathF.SinCos(k * MathF.Tau / 12f);
+            var p = map.Centre + new Vector2(cos, sin) * SPAWN_RING_RADIUS;
+            if (!FloorAround(map, p)) throw new MapException($"the spawn ring round the centre at {Show(map.Centre)} runs off the floor at {Show(p)}");
+        }
         for (var i = 0; i < map.Waypoints.Count; i++) CheckStandable(map, map.Waypoints[i], $"waypoint {i}");
         for (var i = 0; i < map.BoosterSpawnPoints.Count; i++) CheckStandable(map, map.BoosterSpawnPoints[i], $"booster spawn point {i}");
         for (var i = 0; i < map.Gems.Count; i++) CheckStandable(map, map.Gems[i].Position, $"gem {i}");
@@ -250,12 +281,24 @@ public static class MapReader
     private static void CheckStandable(MapDefinition map, Vector2 p, string what)
     {
         if (!map.IsOnFloor(p)) throw new MapException($"{what} at {Show(p)} is off the floor");
+        if (!FloorAround(map, p)) throw new MapException($"{what} at {Show(p)} hangs over the edge of the floor");
         foreach (var b in map.Blocks)
             if (b.Covers(p, CHARACTER_RADIUS))
                 throw new MapException($"{what} at {Show(p)} is inside {Describe(b)}");
         for (var i = 0; i < map.Doors.Count; i++)
             if (map.Doors[i].Covers(p, CHARACTER_RADIUS))
                 throw new MapException($"{what} at {Show(p)} is inside door {i}");
+    }
+
+    // Floor under a character's whole footprint, not only under its middle.
+    private static bool FloorAround(MapDefinition map, Vector2 p)
+    {
+        for (var k = 0; k < 8; k++)
+        {
+            var (sin, cos) = MathF.SinCos(k * MathF.Tau / 8f);
+            if (!map.IsOnFloor(p + new Vector2(cos, sin) * CHARACTER_RADIUS)) return false;
+        }
+        return map.IsOnFloor(p);
     }
 
     private static string Describe(MapBlock b) => b.Kind == MapBlockKind.Wall ? $"a wall ({b.Name})" : $"furniture ({b.Name})";
@@ -288,7 +331,7 @@ public static class MapReader
     private static MapPickupPoint ReadPickup(MapPickup? p, string where, CurrencyItemAnimation fallback)
     {
         if (p == null) throw new MapException($"{where} is empty");
-        if (p.value < 1) throw new MapException($"{where} has value {p.value}; a pickup is worth at least 1");
+        if (p.value < 1 || p.value > MAX_PICKUP_VALUE) throw new MapException($"{where} has value {p.value}; a pickup is worth 1 to {MAX_PICKUP_VALUE}");
         var animation = fallback;
         if (p.animation != null)
         {

@@ -22,6 +22,11 @@ public static class MapTemplateBuilder
     private const float DOOR_HINGE_GAP = 0.08f;
     private const float DOOR_END_GAP = 0.05f;
     private const float LAWN_MARGIN = 12f;
+    /// <summary>The outer boundary stands this far outside the floors' edges: just beyond the outer walls.</summary>
+    public const float BOUNDARY_GAP = 0.15f;
+    public const float BOUNDARY_HEIGHT = 4f;
+    private const float BOUNDARY_THICKNESS = 1f;
+    private const float GROUND_THICKNESS = 1f;
     private static readonly Color LawnColor = new(0.55f, 0.72f, 0.45f);
     private static readonly Color KnobColor = new(0.85f, 0.72f, 0.35f);
 
@@ -38,6 +43,8 @@ public static class MapTemplateBuilder
         var (min, max) = map.CameraBounds;
         var lawn = Child(root, "Lawn", new Vector3((min.X + max.X) * 0.5f, -FLOOR_THICKNESS - 0.01f, (min.Y + max.Y) * 0.5f), 0f, GameLayerTable.DEFAULT);
         Show(lawn, PrimitiveMeshes.Cube, new Vector3(max.X - min.X + LAWN_MARGIN * 2f, 0.02f, max.Y - min.Y + LAWN_MARGIN * 2f), Vector3.Zero, materials.Get(LawnColor));
+
+        BuildBounds(root, map);
 
         var floors = Group(root, "Floors");
         for (var i = 0; i < map.Floors.Count; i++)
@@ -108,6 +115,59 @@ public static class MapTemplateBuilder
 
         level._boosterItemsContainer = Group(root, "Boosters").Transform;
         level._boosterItemTemplate = pickups?.BoosterItemTemplate;
+    }
+
+    /// <summary>
+    /// What closes the map for everyone: a ground under the whole lawn, just below the floors, so nothing falls
+    /// out of the world, and an invisible boundary round the floors that stops characters passing through walls
+    /// too. Both sit on a layer the bake, the cone and the Seeker's sight ignore.
+    /// </summary>
+    private static void BuildBounds(SceneObject root, MapDefinition map)
+    {
+        var (min, max) = FloorExtent(map);
+        var bounds = Group(root, "Bounds");
+        var (cmin, cmax) = map.CameraBounds;
+        var gmin = Vector2.Min(min, cmin) - new Vector2(LAWN_MARGIN);
+        var gmax = Vector2.Max(max, cmax) + new Vector2(LAWN_MARGIN);
+        var ground = Child(bounds, "Ground", new Vector3((gmin.X + gmax.X) * 0.5f, -GROUND_THICKNESS * 0.5f - 0.02f, (gmin.Y + gmax.Y) * 0.5f), 0f, GameLayerTable.IGNORE_RAYCAST);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(gmax.X - gmin.X, GROUND_THICKNESS, gmax.Y - gmin.Y);
+
+        var inMin = min - new Vector2(BOUNDARY_GAP);
+        var inMax = max + new Vector2(BOUNDARY_GAP);
+        var t = BOUNDARY_THICKNESS;
+        var width = inMax.X - inMin.X + 2f * t;
+        var depth = inMax.Y - inMin.Y;
+        var cx = (inMin.X + inMax.X) * 0.5f;
+        var cz = (inMin.Y + inMax.Y) * 0.5f;
+        Boundary(bounds, "North", new Vector3(cx, 0f, inMax.Y + t * 0.5f), new Vector3(width, BOUNDARY_HEIGHT, t));
+        Boundary(bounds, "South", new Vector3(cx, 0f, inMin.Y - t * 0.5f), new Vector3(width, BOUNDARY_HEIGHT, t));
+        Boundary(bounds, "East", new Vector3(inMax.X + t * 0.5f, 0f, cz), new Vector3(t, BOUNDARY_HEIGHT, depth));
+        Boundary(bounds, "West", new Vector3(inMin.X - t * 0.5f, 0f, cz), new Vector3(t, BOUNDARY_HEIGHT, depth));
+    }
+
+    private static void Boundary(SceneObject parent, string name, Vector3 foot, Vector3 size)
+    {
+        var o = Child(parent, $"Boundary{name}", foot + new Vector3(0f, size.Y * 0.5f, 0f), 0f, GameLayerTable.IGNORE_RAYCAST);
+        o.AddComponent<BoxCollider>().Size = size;
+    }
+
+    /// <summary>The rectangle, on the floor plane, that holds every floor.</summary>
+    public static (Vector2 Min, Vector2 Max) FloorExtent(MapDefinition map)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var f in map.Floors)
+        {
+            var h = f.Size * 0.5f;
+            foreach (var corner in new[] { new Vector2(-h.X, -h.Y), new Vector2(h.X, -h.Y), new Vector2(h.X, h.Y), new Vector2(-h.X, h.Y) })
+            {
+                // A floor turned by its yaw: the corner's offset back in map space.
+                var p = f.Center + MapGeometry.ToLocal(corner, -f.Yaw);
+                min = Vector2.Min(min, p);
+                max = Vector2.Max(max, p);
+            }
+        }
+        return (min, max);
     }
 
     private static Door BuildDoor(SceneObject parent, string name, MapDoorLeaf d, Materials materials)

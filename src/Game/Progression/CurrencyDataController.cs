@@ -20,6 +20,8 @@ public static class CurrencyDataController
 
     /// <summary>Raised after a balance changed, with the new balance.</summary>
     public static event Action<CurrencyType, int>? CurrencyUpdated;
+    /// <summary>Gems the player just earned on the level (a pickup, a catch, a rescue), credited at the level's end.</summary>
+    public static event Action<int>? LevelGemsEarned;
 
     public static void SetupCurrencies()
     {
@@ -33,7 +35,8 @@ public static class CurrencyDataController
     {
         if (data == null) return;
         _currencies = new Dictionary<CurrencyType, int>();
-        _currencies[CurrencyType.Gem] = data.gemsCount;
+        // A negative balance can only come from a damaged file.
+        _currencies[CurrencyType.Gem] = Math.Max(0, data.gemsCount);
         _currencies[CurrencyType.Key] = data.keysCount;
     }
 
@@ -56,7 +59,7 @@ public static class CurrencyDataController
     public static void AddCurrency(CurrencyType type, int amount)
     {
         if (!_currencies.TryGetValue(type, out var balance)) return;
-        balance += amount;
+        balance = Saturate((long)balance + amount);
         _currencies[type] = balance;
         CurrencyUpdated?.Invoke(type, balance);
     }
@@ -65,7 +68,7 @@ public static class CurrencyDataController
     public static void SpendCurrency(CurrencyType type, int amount)
     {
         if (!_currencies.TryGetValue(type, out var balance)) return;
-        balance = Math.Max(0, balance - amount);
+        balance = Saturate((long)balance - amount);
         _currencies[type] = balance;
         CurrencyUpdated?.Invoke(type, balance);
     }
@@ -80,7 +83,8 @@ public static class CurrencyDataController
                 break;
             case CurrencyType.Gem:
                 if (_gemsCollectedOnLevel == null) _gemsCollectedOnLevel = new RewardCurrency(type, amount);
-                else _gemsCollectedOnLevel._value += amount;
+                else _gemsCollectedOnLevel._value = Saturate((long)_gemsCollectedOnLevel._value + amount);
+                LevelGemsEarned?.Invoke(amount);
                 break;
         }
     }
@@ -91,10 +95,16 @@ public static class CurrencyDataController
         if (_gemsCollectedActivity == null)
         {
             _gemsCollectedActivity = new RewardCurrency(CurrencyType.Gem, GEMS_FOR_ACTIVITY);
+            LevelGemsEarned?.Invoke(GEMS_FOR_ACTIVITY);
             return;
         }
-        _gemsCollectedActivity._value = Math.Min(_gemsCollectedActivity._value + GEMS_FOR_ACTIVITY, MAX_ACTIVITIES_PER_LEVEL * GEMS_FOR_ACTIVITY);
+        var before = _gemsCollectedActivity._value;
+        _gemsCollectedActivity._value = Math.Min(before + GEMS_FOR_ACTIVITY, MAX_ACTIVITIES_PER_LEVEL * GEMS_FOR_ACTIVITY);
+        if (_gemsCollectedActivity._value > before) LevelGemsEarned?.Invoke(_gemsCollectedActivity._value - before);
     }
+
+    /// <summary>A balance stays between 0 and <see cref="int.MaxValue"/>: big rewards stop at the top instead of wrapping negative.</summary>
+    public static int Saturate(long value) => (int)Math.Clamp(value, 0L, int.MaxValue);
 
     public static void ResetLevelCurrency()
     {

@@ -7,12 +7,12 @@ namespace Peekaboo.Game.Progression;
 /// <summary>
 /// Keeps progress between runs in three small little-endian files: currency, level position, skins. The
 /// data controllers own the live values and hand over save records. Writes go through a temp file and one
-/// rename; a file that cannot be read is logged, set aside as "*.corrupt" and treated like a missing one.
+/// rename; a file that cannot be read is logged, set aside as a dated "*.corrupt" copy and treated like a missing one.
 /// </summary>
 public static class GameSaveManager
 {
     public const byte SAVES_VERSION = 0;
-    public const string CORRUPT_SUFFIX = ".corrupt";
+    public const string CORRUPT_SUFFIX = SafeFile.CORRUPT_SUFFIX;
     // Far above any real save; a bigger file is not one of ours and is never read into memory.
     private const long MAX_SAVE_FILE_BYTES = 1 << 20;
 
@@ -107,8 +107,8 @@ public static class GameSaveManager
     public static SkinSaveData? LoadSkinData(string path) =>
         ReadFile(path, nameof(LoadSkinData), "File not found on following path ", reader =>
         {
-            var hiderChosen = SaveStream.ReadString(reader);
-            var seekerChosen = SaveStream.ReadString(reader);
+            var hiderChosen = SaveStream.ReadName(reader);
+            var seekerChosen = SaveStream.ReadName(reader);
             var hiderList = ReadSkinLockedData(reader);
             var seekerList = ReadSkinLockedData(reader);
             return new SkinSaveData(ToSkinName(hiderChosen), ToSkinName(seekerChosen), hiderList, seekerList);
@@ -139,7 +139,7 @@ public static class GameSaveManager
         var count = reader.ReadInt32();
         for (var i = 0; i < count; i++)
         {
-            var name = SaveStream.ReadString(reader);
+            var name = SaveStream.ReadName(reader);
             var isUnlocked = reader.ReadBoolean();
             if (SaveStream.TryParseMemberName<SkinName>(name, out var skinName)) result.Add(new SkinSaveData.SkinLockedData(skinName, isUnlocked));
         }
@@ -174,7 +174,7 @@ public static class GameSaveManager
         }
     }
 
-    private static SkinName ToSkinName(string name) => SaveStream.TryParseMemberName<SkinName>(name, out var skin) ? skin : SkinName.Undefined;
+    private static SkinName ToSkinName(string? name) => SaveStream.TryParseMemberName<SkinName>(name, out var skin) ? skin : SkinName.Undefined;
 
     private static void DeleteIfExists(string path)
     {
@@ -193,52 +193,41 @@ public static class GameSaveManager
                 writeFields(writer);
             }
             AtomicFile.WriteAllBytes(path, buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
+            StorageHealth.ReportWritten(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // A full disk or a read-only folder must not end the game; the old file stays whole.
+            // A full disk or a read-only folder must not end the game; the old file stays whole, the player
+            // sees a notice, and the next save tries again.
             Log.Error($"[GameSaveManager][{operation}] could not write {path}: {e.Message}");
+            StorageHealth.ReportFailed(path, e.Message);
         }
     }
 
     private static T? ReadFile<T>(string path, string operation, string notFoundMessage, Func<BinaryReader, T> readFields) where T : class
     {
-        if (!File.Exists(path))
+        var kind = SafeFile.KindOf(path);
+        if (kind == PathKind.Missing)
         {
             Log.Error(notFoundMessage + path);
             return null;
         }
         try
         {
-            var length = new FileInfo(path).Length;
-            if (length > MAX_SAVE_FILE_BYTES) throw new InvalidDataException($"{length} bytes is far too big for a save file");
-            using var reader = SaveStream.CreateReader(new MemoryStream(File.ReadAllBytes(path), writable: false));
+            using var reader = SaveStream.CreateReader(new MemoryStream(SafeFile.ReadAllBytes(path, MAX_SAVE_FILE_BYTES), writable: false));
             reader.ReadByte(); // the version byte; no reader looks at it
             var record = readFields(reader);
-            if (SaveStream.CanReadNext(reader)) throw new InvalidDataException($"{SaveStream.Remaining(reader)} unexpected bytes after the last field");
+            // Fields are read in order; whatever follows them (a later version's fields, say) is left alone.
+            if (SaveStream.CanReadNext(reader))
+                Log.Warning($"[GameSaveManager][{operation}] {path} has {SaveStream.Remaining(reader)} byte(s) after its last field; they are ignored");
             return record;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or DecoderFallbackException)
         {
             Log.Error($"[GameSaveManager][{operation}] {path} is truncated, unreadable or malformed ({e.Message}); keeping the defaults");
-            SetAside(path, operation);
+            // Kept aside, so nothing is lost and the next save can write a whole file in its place.
+            SafeFile.KeepAside(path, $"GameSaveManager][{operation}");
             return null;
-        }
-    }
-
-    /// <summary>Keeps a bad file beside its place, so nothing is lost and the next save starts clean.</summary>
-    private static void SetAside(string path, string operation)
-    {
-        var kept = path + CORRUPT_SUFFIX;
-        try
-        {
-            if (!File.Exists(path)) return;
-            File.Move(path, kept, overwrite: true);
-            Log.Warning($"[GameSaveManager][{operation}] the unreadable file is kept as {kept}");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"[GameSaveManager][{operation}] could not keep {path} as {kept}: {e.Message}");
         }
     }
 }

@@ -1,8 +1,13 @@
+using Peekaboo.Platform.Services;
+
 namespace Peekaboo.Game.Progression;
 
 /// <summary>Which level of the level list is current, and how many times the list has been played through.</summary>
 public static class LevelDataController
 {
+    /// <summary>Far beyond any real play, and low enough that level numbers (loop times level count) fit an int.</summary>
+    public const int MAX_LOOP = 1_000_000;
+
     public static int CurrentLevelIndex { get; set; }
 
     public static int CurrentLoop { get; set; }
@@ -15,7 +20,7 @@ public static class LevelDataController
 
     public static void SetLevelIndex(int index) => CurrentLevelIndex = index;
 
-    public static void IncreaseLoop() => CurrentLoop++;
+    public static void IncreaseLoop() => CurrentLoop = CurrentLoop >= MAX_LOOP ? MAX_LOOP : CurrentLoop + 1;
 
     public static LevelSaveData GetLevelSaveData() => new(CurrentLevelIndex, CurrentLoop);
 
@@ -23,7 +28,10 @@ public static class LevelDataController
     public static void SetLevelData(LevelSaveData? data)
     {
         if (data == null) return;
-        CurrentLevelIndex = data.currentLevelIndex;
-        CurrentLoop = data.currentLoop;
+        // A damaged or edited file must not make level numbers negative or overflow them.
+        CurrentLevelIndex = Math.Max(0, data.currentLevelIndex);
+        CurrentLoop = Math.Clamp(data.currentLoop, 0, MAX_LOOP);
+        if (CurrentLevelIndex != data.currentLevelIndex || CurrentLoop != data.currentLoop)
+            Log.Warning($"[LevelDataController][SetLevelData] level {data.currentLevelIndex}, loop {data.currentLoop} is out of range; using level {CurrentLevelIndex}, loop {CurrentLoop}");
     }
 }

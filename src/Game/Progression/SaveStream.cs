@@ -68,6 +68,22 @@ public static class SaveStream
     }
 
     /// <summary>
+    /// A name field: like <see cref="ReadString"/>, but bytes that are not valid UTF-8 give null (a name that
+    /// matches nothing) instead of failing the whole file; the length still moves the reader past them.
+    /// </summary>
+    public static string? ReadName(BinaryReader reader)
+    {
+        try
+        {
+            return ReadString(reader);
+        }
+        catch (InvalidDataException e) when (e.InnerException is DecoderFallbackException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
     /// The member of <typeparamref name="TEnum"/> spelled exactly as <paramref name="name"/> (case-sensitive;
     /// numbers, spaces and comma lists never match).
     /// </summary>

@@ -15,7 +15,7 @@ public static class RouletteLayout
     public const float DEFAULT_DURATION = 2f;
 
     private static readonly Color FrameColor = new(0.06f, 0.07f, 0.15f, 0.92f);
-    private static readonly Color NeedleColor = new(1f, 0.97f, 0.9f);
+    public static readonly Color NeedleColor = new(1f, 0.97f, 0.9f);
     private static readonly Color LabelOutline = new(0.05f, 0.06f, 0.14f);
 
     /// <summary>The settings of a strip wheel.</summary>
@@ -44,7 +44,7 @@ public static class RouletteLayout
         shadow.EffectDistance = new Vector2(0f, -8f);
 
         var mask = Rect(new SceneObject("Mask", frame.Transform), size);
-        var arrow = Needle(frame.Transform, size, new Vector2(64f, size.Y + 110f));
+        var arrow = Needle(frame.Transform, size, new Vector2(64f, size.Y + 110f), sprite: StripNeedleSprite);
 
         var roulette = Wheel<SimpleRoulette>(frame, slices, arrow, mask);
         roulette._slotTemplate = StripSlot();
@@ -75,7 +75,7 @@ public static class RouletteLayout
     }
 
     /// <summary>The needle on an arrow node of its own, faded out until the wheel first spins.</summary>
-    private static Arrow Needle(Transform frame, Vector2 arrowSize, Vector2 needleSize, Vector2? pivot = null)
+    private static Arrow Needle(Transform frame, Vector2 arrowSize, Vector2 needleSize, Vector2? pivot = null, Sprite? sprite = null)
     {
         var arrowObject = new SceneObject("Arrow", frame);
         var arrowRect = Rect(arrowObject, arrowSize);
@@ -84,7 +84,7 @@ public static class RouletteLayout
         var needle = Rect(new SceneObject("Needle", arrowObject.Transform), needleSize);
         if (pivot != null) needle.Pivot = pivot.Value;
         var needleImage = needle.SceneObject.AddComponent<Image>();
-        needleImage.Sprite = NeedleSprite;
+        needleImage.Sprite = sprite ?? NeedleSprite;
         needleImage.Color = NeedleColor;
         needleImage.RaycastTarget = false;
         var arrow = arrowObject.AddComponent<Arrow>();
@@ -150,6 +150,22 @@ public static class RouletteLayout
         pen.Triangle(new Vector2(0.14f, 0.02f), new Vector2(0.86f, 0.02f), new Vector2(0.5f, 0.17f));
         pen.Rect(new Vector2(0.4f, 0.12f), new Vector2(0.6f, 0.88f), 0.25f);
         pen.Rect(new Vector2(0.45f, 0.12f), new Vector2(0.55f, 0.88f));
+        pen.Triangle(new Vector2(0f, 1f), new Vector2(0.5f, 0.8f), new Vector2(1f, 1f), 0.25f);
+        pen.Triangle(new Vector2(0.14f, 0.98f), new Vector2(0.5f, 0.83f), new Vector2(0.86f, 0.98f));
+    });
+
+    /// <summary>
+    /// The strip's needle: a pointer over the strip and one under it, open in the middle so the label of the
+    /// slice it points at stays readable.
+    /// </summary>
+    private static readonly Sprite StripNeedleSprite = Sprite.Vector("RouletteStripNeedle", pen =>
+    {
+        pen.Triangle(new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0.2f), 0.25f);
+        pen.Triangle(new Vector2(0.14f, 0.02f), new Vector2(0.86f, 0.02f), new Vector2(0.5f, 0.17f));
+        pen.Rect(new Vector2(0.4f, 0.12f), new Vector2(0.6f, 0.27f), 0.25f);
+        pen.Rect(new Vector2(0.45f, 0.12f), new Vector2(0.55f, 0.27f));
+        pen.Rect(new Vector2(0.4f, 0.73f), new Vector2(0.6f, 0.88f), 0.25f);
+        pen.Rect(new Vector2(0.45f, 0.73f), new Vector2(0.55f, 0.88f));
         pen.Triangle(new Vector2(0f, 1f), new Vector2(0.5f, 0.8f), new Vector2(1f, 1f), 0.25f);
         pen.Triangle(new Vector2(0.14f, 0.98f), new Vector2(0.5f, 0.83f), new Vector2(0.86f, 0.98f));
     });

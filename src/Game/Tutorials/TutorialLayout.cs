@@ -32,6 +32,8 @@ public static class TutorialLayout
         var events = new Events(startTutorial, exitStage, new StringEventAsset("OnTutorialEnded"), new EventAsset("ForceExitTutorial"),
             new TutorialPopupEvent("DefaultShowTutorialPopup"), new EventAsset("CloseTutorialPopup"));
         var canvas = Canvas.Create("TutorialCanvas", SORTING_ORDER);
+        // Scaled like the level canvas, so its popups sit over the controls they point at at any window shape.
+        canvas.ScaleMode = CanvasScaleMode.Expand;
         var t = canvas.Transform;
 
         var unmask = BuildOverlay(t, out var skip);

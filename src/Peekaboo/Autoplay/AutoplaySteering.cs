@@ -37,6 +37,11 @@ internal sealed class AutoplaySteering
     private const float EXPOSED_PENALTY = 3f;
 
     private readonly NavMeshPath _scratch = new();
+    private Vector3 _scratchFrom;
+    private Vector3 _scratchTo;
+    private bool _scratchValid;
+    private bool _scratchFound;
+    private int _scratchMeshVersion = -1;
     private readonly List<Vector3> _candidates = new();
     private readonly List<Character> _characters = new();
     private Vector3? _goal;
@@ -48,6 +53,7 @@ internal sealed class AutoplaySteering
 
     public void Reset()
     {
+        _scratchValid = false;
         _goal = null;
         _nextPlan = 0;
         _path.ClearCorners();
@@ -62,6 +68,12 @@ internal sealed class AutoplaySteering
         if (now >= _nextPlan || (player.Role == Role.Hider && InDanger(level, player)))
         {
             _nextPlan = now + REPLAN_SECONDS;
+            // A new level bakes a new mesh: a way found on the old one says nothing.
+            if (NavMesh.Version != _scratchMeshVersion)
+            {
+                _scratchMeshVersion = NavMesh.Version;
+                _scratchValid = false;
+            }
             Collect();
             _goal = player.Role == Role.Seeker ? SeekerGoal(player) : HiderGoal(level, player, _goal);
             Plan(player.Position);
@@ -108,13 +120,19 @@ internal sealed class AutoplaySteering
         if (seeker == null) return current;
         var seekerPos = seeker.Position;
 
-        // Free a caged Hider when the Seeker is not standing guard over it.
+        // Free a caged Hider when the Seeker is not standing guard over it: far from the cage, unable to see it,
+        // not on its way there, and not on the way to it either. A capture on the way loses the level.
+        var seekerAgent = seeker.SceneObject.GetComponent<NavMeshAgent>();
+        Vector3? seekerHeading = !seeker.IsPlayer && seekerAgent is { Enabled: true } ? seekerAgent.Destination : null;
         Character? caged = null;
         var cagedDistance = float.MaxValue;
         foreach (var c in _characters)
         {
             if (c == player || c.Role != Role.Hider || c.CapturedState != CapturedState.Captured) continue;
             if (Vector3.Distance(c.Position, seekerPos) < RESCUE_SAFE_DISTANCE) continue;
+            if (Visible(seekerPos, c.Position) && Vector3.Distance(c.Position, seekerPos) < CharacterTemplate.FOV_DISTANCE + RESCUE_SAFE_DISTANCE) continue;
+            if (seekerHeading is { } heading && Vector3.Distance(heading, c.Position) < RESCUE_SAFE_DISTANCE) continue;
+            if (PathPassesNear(player.Position, c.Position, seekerPos)) continue;
             var d = Vector3.Distance(c.Position, player.Position);
             if (d < cagedDistance)
             {
@@ -191,11 +209,17 @@ internal sealed class AutoplaySteering
 
     private bool PathPassesNear(Vector3 from, Vector3 to, Vector3 seeker)
     {
-        if (!NavMesh.CalculatePath(from, to, NavMesh.AllAreas, _scratch))
+        // A candidate is scored against the Seeker and against where it is going with the same way there: the
+        // search runs once per candidate and the second test reads the same corners.
+        if (!_scratchValid || from != _scratchFrom || to != _scratchTo)
         {
-            _scratch.ClearCorners();
-            return false;
+            _scratchFrom = from;
+            _scratchTo = to;
+            _scratchValid = true;
+            _scratchFound = NavMesh.CalculatePath(from, to, NavMesh.AllAreas, _scratch);
+            if (!_scratchFound) _scratch.ClearCorners();
         }
+        if (!_scratchFound) return false;
         var corners = _scratch.Corners;
         for (var i = 1; i < corners.Count; i++)
             if (DistanceToSegment(Flat(seeker), Flat(corners[i - 1]), Flat(corners[i])) < NEAR_SEEKER) return true;

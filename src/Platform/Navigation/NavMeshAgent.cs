@@ -8,11 +8,21 @@ namespace Peekaboo.Platform.Navigation;
 /// Moves its object over the active navigation mesh toward <see cref="Destination"/> every frame: it plans a
 /// path of corners, accelerates toward the next one, brakes to arrive, turns toward where it goes (unless
 /// <see cref="UpdateRotation"/> is off) and never leaves the mesh. Disabled it stands still; enabled again
-/// it carries on from where it stands. Moving the object by hand places the agent there.
+/// it carries on from where it stands. Moving the object by hand places the agent there. Agents keep a little
+/// apart from each other instead of stacking on one point, and never walk into an enabled
+/// <see cref="NavMeshObstacle"/>.
 /// </summary>
 public sealed class NavMeshAgent : Component
 {
     private const float CORNER_REACHED = 0.05f;
+    /// <summary>Extra room agents try to keep between each other, beyond their radii (m).</summary>
+    private const float SEPARATION_MARGIN = 0.15f;
+    /// <summary>How hard agents part, as a share of their speed when fully overlapping.</summary>
+    private const float SEPARATION_STRENGTH = 0.4f;
+    /// <summary>Gap an agent always leaves to an obstacle, so it never touches (and shoves) it.</summary>
+    private const float OBSTACLE_GAP = 0.05f;
+
+    private static readonly List<NavMeshAgent> EnabledAgents = new();
 
     private readonly NavMeshPath _path = new();
     private Vector3 _destination;
@@ -59,6 +69,12 @@ public sealed class NavMeshAgent : Component
     public Vector3 Velocity => _velocity;
     public bool IsOnNavMesh => NavMesh.Active?.IsWalkable(Transform.Position) ?? false;
 
+    /// <summary>
+    /// Seconds the agent has wanted to walk its path but hardly moved (held by a crowd, an obstacle or a
+    /// corner); 0 while it walks freely, stands stopped or has arrived.
+    /// </summary>
+    public float StalledSeconds { get; private set; }
+
     /// <summary>The next corner of the path, or the agent's position without a path.</summary>
     public Vector3 SteeringTarget
     {
@@ -99,6 +115,7 @@ public sealed class NavMeshAgent : Component
 
     public void ResetPath()
     {
+        StalledSeconds = 0f;
         _path.ClearCorners();
         _hasDestination = false;
         _corner = 0;
@@ -122,8 +139,16 @@ public sealed class NavMeshAgent : Component
         return ok;
     }
 
+    /// <summary>Drops the path and the speed at once, as a new start from where the agent stands.</summary>
+    public void ResetMotion()
+    {
+        ResetPath();
+        _velocity = Vector3.Zero;
+    }
+
     private bool Replan()
     {
+        StalledSeconds = 0f;
         _pathDirty = false;
         _corner = 0;
         var mesh = NavMesh.Active;
@@ -147,9 +172,17 @@ public sealed class NavMeshAgent : Component
     {
         // Resume toward the same destination from wherever the agent stands now.
         if (_hasDestination) _pathDirty = true;
+        if (!EnabledAgents.Contains(this)) EnabledAgents.Add(this);
     }
 
-    protected internal override void OnDisable() => _velocity = Vector3.Zero;
+    protected internal override void OnDisable()
+    {
+        _velocity = Vector3.Zero;
+        StalledSeconds = 0f;
+        EnabledAgents.Remove(this);
+    }
+
+    protected internal override void OnDestroy() => EnabledAgents.Remove(this);
 
     protected internal override void Update()
     {
@@ -171,8 +204,9 @@ public sealed class NavMeshAgent : Component
             if (_corner == corners.Count - 1 && distToCorner <= 1e-3f)
             {
                 // Arrived: settle exactly on the end point.
-                if (UpdatePosition && mesh.IsWalkable(target)) Transform.Position = target;
+                if (UpdatePosition && mesh.IsWalkable(target) && !NearObstacle(target)) Transform.Position = target;
                 _velocity = Vector3.Zero;
+                StalledSeconds = 0f;
                 return;
             }
             var remaining = RemainingDistance;
@@ -184,11 +218,14 @@ public sealed class NavMeshAgent : Component
             }
             if (distToCorner > 1e-6f) desired = toTarget / distToCorner * speed;
         }
+        var walking = desired.LengthSquared() > 1e-6f;
+        desired += Separation(pos);
 
         _velocity = MoveTowards(_velocity, desired, MathF.Max(0f, Acceleration) * dt);
         if (_velocity.LengthSquared() < 1e-10f)
         {
             _velocity = Vector3.Zero;
+            StalledSeconds = walking ? StalledSeconds + dt : 0f;
             return;
         }
 
@@ -199,8 +236,11 @@ public sealed class NavMeshAgent : Component
             var toEnd = Flat(_path.CornerList[_corner] - pos);
             if (step.Length() > toEnd.Length() && Vector3.Dot(step, toEnd) > 0f) step = toEnd;
         }
+        step = KeepClearOfObstacles(pos, step);
         var next = StayOnMesh(mesh, pos, pos + step);
         var moved = Flat(next - pos);
+        // Hardly any headway while it means to walk: held up.
+        StalledSeconds = walking && moved.Length() < Speed * dt * 0.2f ? StalledSeconds + dt : 0f;
         if (moved.LengthSquared() < step.LengthSquared() * 0.25f) _velocity = moved / dt;
 
         if (UpdatePosition) Transform.Position = next;
@@ -209,6 +249,72 @@ public sealed class NavMeshAgent : Component
             var look = Rotations.LookRotation(Vector3.Normalize(moved));
             Transform.Rotation = Rotations.RotateTowards(Transform.Rotation, look, AngularSpeed * dt);
         }
+    }
+
+    /// <summary>A push away from agents closer than their radii plus a margin, so a crowd spreads out.</summary>
+    private Vector3 Separation(Vector3 pos)
+    {
+        var push = Vector3.Zero;
+        foreach (var other in EnabledAgents)
+        {
+            if (other == this || !SameWorld(other.SceneObject)) continue;
+            var away = Flat(pos - other.Transform.Position);
+            var reach = Radius + other.Radius + SEPARATION_MARGIN;
+            var d = away.Length();
+            if (d >= reach) continue;
+            // Two agents on one point part along a fixed direction picked by their order.
+            var dir = d > 1e-4f ? away / d : (EnabledAgents.IndexOf(this) < EnabledAgents.IndexOf(other) ? Vector3.UnitX : -Vector3.UnitX);
+            push += dir * ((1f - d / reach) * Speed * SEPARATION_STRENGTH);
+        }
+        return push;
+    }
+
+    /// <summary>Whether another object walks the same world as this agent now (a scene left behind by an earlier run does not).</summary>
+    private bool SameWorld(SceneObject other) => other.IsAlive && other.ActiveInHierarchy && other.Scene == SceneObject.Scene;
+
+    /// <summary>The step with every part that would bring the agent into an obstacle taken out.</summary>
+    private Vector3 KeepClearOfObstacles(Vector3 pos, Vector3 step)
+    {
+        // By index: a foreach over the read-only list would box its enumerator every call, every frame.
+        var obstacles = NavMeshObstacle.Active;
+        for (var i = 0; i < obstacles.Count; i++)
+        {
+            var obstacle = obstacles[i];
+            if (obstacle.SceneObject == SceneObject || !SameWorld(obstacle.SceneObject)) continue;
+            var clear = Radius + obstacle.Radius + OBSTACLE_GAP;
+            var from = Flat(pos - obstacle.Position);
+            var to = from + Flat(step);
+            if (to.Length() >= clear || to.Length() >= from.Length()) continue;
+            var d = from.Length();
+            if (d < 1e-4f) return Vector3.Zero;
+            // Slide round it: keep only the sideways part of the step, and none of it if that still enters.
+            var n = from / d;
+            var inward = Vector3.Dot(step, n);
+            var length = step.Length();
+            if (inward < 0f) step -= n * inward;
+            // Heading straight at it leaves almost nothing sideways: step round it instead of waiting there.
+            if (step.Length() < length * 0.3f)
+            {
+                var side = new Vector3(-n.Z, 0f, n.X);
+                if (Vector3.Dot(side, step) < 0f) side = -side;
+                step = side * (length * 0.7f);
+            }
+            var slid = Flat(pos + step - obstacle.Position).Length();
+            if (slid < clear && slid < d) return Vector3.Zero;
+        }
+        return step;
+    }
+
+    private bool NearObstacle(Vector3 point)
+    {
+        var obstacles = NavMeshObstacle.Active;
+        for (var i = 0; i < obstacles.Count; i++)
+        {
+            var obstacle = obstacles[i];
+            if (obstacle.SceneObject != SceneObject && SameWorld(obstacle.SceneObject)
+                && Flat(point - obstacle.Position).Length() < Radius + obstacle.Radius + OBSTACLE_GAP) return true;
+        }
+        return false;
     }
 
     /// <summary>The move if it stays on walkable cells, else its slide along one axis, else no move.</summary>

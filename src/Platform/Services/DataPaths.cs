@@ -3,7 +3,8 @@ namespace Peekaboo.Platform.Services;
 /// <summary>
 /// The persistent data folder: saves, the preference store and the log live under it. Resolved from
 /// <c>--data-dir</c> (set by the host), else <c>PEEKABOO_DATA_DIR</c>, else <c>$XDG_DATA_HOME/peekaboo</c>
-/// (default <c>~/.local/share/peekaboo</c>; the platform's local application data folder elsewhere).
+/// (default <c>$HOME/.local/share/peekaboo</c>; the platform's local application data folder elsewhere). The
+/// folder is always an absolute path.
 /// </summary>
 public static class DataPaths
 {
@@ -37,43 +38,54 @@ public static class DataPaths
     {
         _override = string.IsNullOrWhiteSpace(path) ? null : Path.GetFullPath(path);
         _resolved = null;
+        // What failed to be written belonged to the old folder.
+        StorageHealth.Reset();
     }
+
+    /// <summary>Where the folder came from, for messages: "--data-dir", an environment variable, or the default.</summary>
+    public static string Source { get; private set; } = "the default";
 
     private static string Resolve()
     {
-        if (_override != null) return _override;
+        if (_override != null)
+        {
+            Source = "--data-dir";
+            return _override;
+        }
         var env = Environment.GetEnvironmentVariable(ENVIRONMENT_VARIABLE);
-        if (!string.IsNullOrWhiteSpace(env)) return Path.GetFullPath(env);
+        if (!string.IsNullOrWhiteSpace(env))
+        {
+            Source = ENVIRONMENT_VARIABLE;
+            return Path.GetFullPath(env);
+        }
         if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
         {
+            // The XDG rules: $XDG_DATA_HOME when set to an absolute path, else $HOME/.local/share.
             var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            var baseDir = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".local", "share");
-            return Path.Combine(baseDir, "peekaboo");
+            if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg))
+            {
+                Source = "XDG_DATA_HOME";
+                return Path.Combine(Path.GetFullPath(xdg), "peekaboo");
+            }
+            Source = "the default";
+            return Path.Combine(HomeFolder(), ".local", "share", "peekaboo");
         }
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "peekaboo");
+        Source = "the default";
+        var local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        return Path.Combine(Path.IsPathRooted(local) ? local : FallbackFolder(), "peekaboo");
     }
-}
 
-/// <summary>Writes files so that a crash never leaves a half-written one: temp file in the same folder, then one rename.</summary>
-public static class AtomicFile
-{
-    /// <summary>Test hook: runs after the temporary file is complete and before it replaces the target.</summary>
-    internal static Action<string>? BeforeReplace;
-
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
+    /// <summary>
+    /// $HOME when it is an absolute path (created with the data folder if it is missing), else the account's home
+    /// as the system knows it, else a folder of this user's under the temporary folder: never a relative path.
+    /// </summary>
+    private static string HomeFolder()
     {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        Directory.CreateDirectory(dir);
-        var tmp = Path.Combine(dir, $".{Path.GetFileName(path)}.{Environment.ProcessId}.tmp");
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            fs.Write(bytes);
-            fs.Flush(true);
-        }
-        BeforeReplace?.Invoke(tmp);
-        File.Move(tmp, path, overwrite: true);
+        var home = Environment.GetEnvironmentVariable("HOME");
+        if (!string.IsNullOrWhiteSpace(home) && Path.IsPathRooted(home)) return Path.GetFullPath(home);
+        var profile = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+        return Path.IsPathRooted(profile) ? profile : FallbackFolder();
     }
 
-    public static void WriteAllText(string path, string text) => WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));
+    private static string FallbackFolder() => Path.Combine(Path.GetTempPath(), $"peekaboo-{Environment.UserName}");
 }

@@ -104,6 +104,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     private readonly StreamWriter _writer;
     private bool _disposed;
+    private bool _broken;
 
     /// <summary>
     /// Opens "peekaboo.log" in the data folder and adds it to the log; null (with a warning on the console)
@@ -126,10 +127,22 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
     }
 
+    /// <summary>
+    /// Starts a fresh log at <paramref name="path"/>. The old log (or a link planted in its place) is removed
+    /// first and the new file is created new, so the log is never written through a link.
+    /// </summary>
     public FileLogSink(string path)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        _writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        if (SafeFile.KindOf(path) == PathKind.Regular || new FileInfo(path).LinkTarget != null) File.Delete(path);
+        _writer = new StreamWriter(new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        FilePath = path;
+    }
+
+    /// <summary>A log over any stream (tests: a disk that fills up).</summary>
+    internal FileLogSink(Stream stream, string path)
+    {
+        _writer = new StreamWriter(stream) { AutoFlush = true };
         FilePath = path;
     }
 
@@ -139,7 +152,16 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         lock (_writer)
         {
-            if (!_disposed) _writer.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {entry.Level,-7} {entry.Message}");
+            if (_disposed || _broken) return;
+            try
+            {
+                _writer.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {entry.Level,-7} {entry.Message}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A full disk: stop writing the log (the console still has every line) instead of failing each time.
+                _broken = true;
+            }
         }
     }
 
@@ -150,7 +172,14 @@ public sealed class FileLogSink : ILogSink, IDisposable
         {
             if (_disposed) return;
             _disposed = true;
-            _writer.Dispose();
+            try
+            {
+                _writer.Dispose();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A full disk: the last lines are lost, and the game still ends cleanly.
+            }
         }
     }
 }

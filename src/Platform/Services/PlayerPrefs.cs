@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -6,11 +7,14 @@ namespace Peekaboo.Platform.Services;
 /// <summary>
 /// The preference store: integers and strings by key, kept as one JSON object in "prefs.json" in the data
 /// folder. Every change is written at once with an atomic replace. A file that cannot be read is logged,
-/// kept beside as ".corrupt" and treated as empty; nothing here throws to the game.
+/// moved aside as a dated ".corrupt" copy and treated as empty; nothing here throws to the game.
 /// </summary>
 public static class PlayerPrefs
 {
     public const string FILE_NAME = "prefs.json";
+    /// <summary>Far above any real preferences; a bigger file is not read.</summary>
+    public const long MAX_FILE_BYTES = 256 * 1024;
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
     private static Dictionary<string, JsonNode?>? _values;
     private static string? _loadedFrom;
 
@@ -79,27 +83,25 @@ public static class PlayerPrefs
     private static Dictionary<string, JsonNode?> Read(string path)
     {
         var result = new Dictionary<string, JsonNode?>(StringComparer.Ordinal);
-        if (!File.Exists(path)) return result;
+        if (SafeFile.KindOf(path) == PathKind.Missing) return result;
         try
         {
-            var obj = JsonNode.Parse(File.ReadAllText(path)) as JsonObject
+            // Strict UTF-8 first: bad bytes would otherwise surface later, when a value is asked for.
+            var text = StrictUtf8.GetString(SafeFile.ReadAllBytes(path, MAX_FILE_BYTES)).TrimStart('\uFEFF');
+            var obj = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { MaxDepth = 16 }) as JsonObject
                       ?? throw new JsonException("the file does not hold a JSON object");
             foreach (var (k, v) in obj) result[k] = v?.DeepClone();
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        catch (Exception e) when (e is JsonException or IOException or InvalidDataException or DecoderFallbackException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
         {
-            // ArgumentException: a key written twice in the object.
+            // ArgumentException: a key written twice in the object. InvalidDataException: not a
+            // regular file, or too big. The original is moved aside (never written through a link) and the
+            // next change writes a fresh file.
             Log.Warning($"[PlayerPrefs][Load] {path} cannot be read ({e.Message}); starting with empty preferences");
-            TryKeepCorrupt(path);
+            SafeFile.KeepAside(path, "PlayerPrefs][Load");
             result.Clear();
         }
         return result;
-    }
-
-    private static void TryKeepCorrupt(string path)
-    {
-        try { File.Copy(path, path + ".corrupt", overwrite: true); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     private static void Save()
@@ -109,10 +111,12 @@ public static class PlayerPrefs
         try
         {
             AtomicFile.WriteAllText(_loadedFrom!, obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            StorageHealth.ReportWritten(_loadedFrom!);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"[PlayerPrefs][Save] cannot write {_loadedFrom}: {e.Message}");
+            StorageHealth.ReportFailed(_loadedFrom!, e.Message);
         }
     }
 }

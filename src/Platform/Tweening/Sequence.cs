@@ -27,6 +27,28 @@ public sealed class Sequence : Tween
 
     public override float Duration => _duration;
 
+    /// <summary>
+    /// An endless sequence without a target of its own lives while one of its tweens would: once every tween in
+    /// it animates something destroyed, it ends too, so an idle loop never outlives what it moves. A sequence
+    /// that ends by itself plays on to its end (its callbacks still run).
+    /// </summary>
+    internal override bool TargetAlive
+    {
+        get
+        {
+            if (Target != null) return base.TargetAlive;
+            if (Loops >= 0) return true;
+            var hasTween = false;
+            foreach (var entry in _entries)
+            {
+                if (entry.Tween == null) continue;
+                if (entry.Tween.TargetAlive) return true;
+                hasTween = true;
+            }
+            return !hasTween;
+        }
+    }
+
     /// <summary>Adds a tween at the current end of the sequence.</summary>
     public Sequence Append(Tween tween) => Add(_duration, tween, atFront: false);
 

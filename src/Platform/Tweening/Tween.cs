@@ -98,7 +98,8 @@ public abstract partial class Tween
 
     internal bool AtBefore => _atBefore;
 
-    internal bool TargetAlive => Target switch
+    /// <summary>False once the target's scene object or component is destroyed; a tween without a target lives on.</summary>
+    internal virtual bool TargetAlive => Target switch
     {
         Transform t => t.SceneObject.IsAlive,
         Component c => c.IsAlive,

@@ -145,4 +145,67 @@ public class CameraFollowTests
         Assert.Equal(-1, f.Camera.CullingMask);
         Assert.Same(f.Controller.Player!.Transform, follow.Target);
     }
+
+    [Theory]
+    // A one-room map smaller than the view: wherever the player stands, the view centres the room.
+    [InlineData(0f, 0f, 12f, 10f, 1f, 1f)]
+    [InlineData(0f, 0f, 12f, 10f, 11f, 9f)]
+    // A large map: the view follows the player, and at a corner stops a margin past the walls.
+    [InlineData(0f, 0f, 60f, 50f, 1f, 1f)]
+    [InlineData(0f, 0f, 60f, 50f, 59f, 49f)]
+    [InlineData(0f, 0f, 60f, 50f, 30f, 25f)]
+    public void The_framing_keeps_the_view_on_the_map_and_centres_a_map_smaller_than_the_view(float x0, float z0, float x1, float z1, float px, float pz)
+    {
+        using var rig = new Rig();
+        Screen.SetSize(1280, 720);
+        var min = new Vector2(x0, z0);
+        var max = new Vector2(x1, z1);
+        rig.Follow.SetPlayArea(min, max);
+        rig.Target.Position = new Vector3(px, 0f, pz);
+        rig.Follow.SetTarget(rig.Target);
+        rig.Follow.SetCameraOffset(CameraFollow.CameraOffsetType.Default);
+        var preset = rig.Follow.DefaultOffset;
+        var rotation = Rotations.Euler(preset.rotation.X, preset.rotation.Y, preset.rotation.Z);
+        var goal = rig.Follow.GoalFor(rig.Target.Position);
+
+        Assert.True(CameraFollow.ViewFootprint(goal, rotation, CameraFollow.DEFAULT_FOV, rig.Camera.Aspect, out var seenMin, out var seenMax));
+        var areaMin = min - new Vector2(CameraFollow.AREA_MARGIN);
+        var areaMax = max + new Vector2(CameraFollow.AREA_MARGIN);
+        for (var axis = 0; axis < 2; axis++)
+        {
+            float A(Vector2 v) => axis == 0 ? v.X : v.Y;
+            if (A(seenMax) - A(seenMin) >= A(areaMax) - A(areaMin))
+                Assert.Equal((A(areaMin) + A(areaMax)) * 0.5f, (A(seenMin) + A(seenMax)) * 0.5f, 2);
+            else
+            {
+                Assert.InRange(A(seenMin), A(areaMin) - 0.01f, float.MaxValue);
+                Assert.InRange(A(seenMax), float.MinValue, A(areaMax) + 0.01f);
+            }
+        }
+        // In the middle of a large map the player is followed as the preset places it.
+        if (px == 30f) Assert.Equal(rig.Target.Position + preset.position, goal);
+    }
+
+    [Fact]
+    public void A_hider_at_an_outer_wall_sees_the_map_from_further_back_with_little_lawn()
+    {
+        using var f = new UiLevelFixture();
+        var follow = f.CameraFollow;
+        f.ChooseRole(Role.Hider);
+        Assert.True(f.Host.RunUntil(() => GameStateManager.State == GameState.Playing, 400));
+        Assert.True(follow.HasPlayArea);
+        var map = f.Controller.CurrentLevel!.Definition!.CameraBounds;
+        f.Controller.Player!.Transform.Position = new Vector3(map.Min.X + 0.8f, 0f, (map.Min.Y + map.Max.Y) * 0.5f);
+        f.Host.RunSeconds(1f);
+        var player = f.Controller.Player.Transform.Position;
+        var camera = f.Camera.Transform.Position;
+        // Further back than the preset...
+        Assert.Equal(follow.DefaultOffset.position.Y * CameraFollow.HIDER_DISTANCE, camera.Y - player.Y, 1);
+        // ...and the view sits on the map: no more than the margin of lawn past the map where the map is the larger.
+        var rotation = f.Camera.Transform.Rotation;
+        Assert.True(CameraFollow.ViewFootprint(camera, rotation, f.Camera.FieldOfView, f.Camera.Aspect, out var seenMin, out var seenMax));
+        var area = (Min: map.Min - new Vector2(CameraFollow.AREA_MARGIN), Max: map.Max + new Vector2(CameraFollow.AREA_MARGIN));
+        if (seenMax.X - seenMin.X < area.Max.X - area.Min.X) Assert.InRange(seenMin.X, area.Min.X - 0.05f, float.MaxValue);
+        else Assert.Equal((area.Min.X + area.Max.X) * 0.5f, (seenMin.X + seenMax.X) * 0.5f, 1);
+    }
 }

@@ -85,13 +85,14 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void A_data_folder_that_cannot_be_made_is_a_usage_error()
+    public void A_data_folder_that_is_a_file_is_a_usage_error_told_in_one_line()
     {
         var file = Path.GetTempFileName();
         var errors = new StringWriter();
         var exit = Program.Run(["--headless", "--frames", "1", "--data-dir", file], _ => { }, TextWriter.Null, errors);
         Assert.Equal(2, exit);
-        Assert.Contains("cannot use the data folder", errors.ToString());
+        Assert.Contains("is not a folder", errors.ToString());
+        Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
         File.Delete(file);
         DataPaths.SetOverride(Directory.CreateTempSubdirectory("peekaboo-data").FullName);
     }

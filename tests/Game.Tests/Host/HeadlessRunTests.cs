@@ -74,7 +74,7 @@ public class HeadlessRunTests
     {
         private int _frames;
 
-        protected override void Update()
+        protected internal override void Update()
         {
             if (++_frames == 5) GameLoop.Current.RequestQuit();
         }

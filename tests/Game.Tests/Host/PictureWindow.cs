@@ -5,8 +5,8 @@ using Peekaboo.Platform.Rendering;
 namespace Peekaboo.Game.Tests.Host;
 
 /// <summary>
-/// A real 1280x720 window for tests that draw screens and read the pictures back. <see cref="Open"/> answers
-/// null (and says so) without a display, so such tests pass quietly outside xvfb-run. Pictures go to
+/// A real window (1280x720 unless asked otherwise) for tests that draw screens and read the pictures back; such tests are
+/// <see cref="DisplayFactAttribute"/> tests, skipped without a display. Pictures go to
 /// PEEKABOO_SHOTS when that folder is given, else to a fresh temp folder.
 /// </summary>
 internal sealed class PictureWindow : IDisposable
@@ -25,18 +25,13 @@ internal sealed class PictureWindow : IDisposable
     /// <summary>Where the next <see cref="Frame"/> writes its picture; cleared after that frame.</summary>
     public string? NextShot { get; set; }
 
-    public static PictureWindow? Open(string testName)
+    public static PictureWindow Open(string testName, int width = 1280, int height = 720)
     {
-        if (!DisplayCheck.CanOpenDisplay())
-        {
-            Console.WriteLine($"{testName}: no display, not run (run it under xvfb-run).");
-            return null;
-        }
         var folder = Environment.GetEnvironmentVariable("PEEKABOO_SHOTS") is { Length: > 0 } given
             ? Directory.CreateDirectory(given).FullName
             : Directory.CreateTempSubdirectory("peekaboo-" + testName).FullName;
-        var desktop = DesktopHost.Open(new HostOptions { WindowWidth = 1280, WindowHeight = 720 });
-        Screen.SetSize(1280, 720);
+        var desktop = DesktopHost.Open(new HostOptions { WindowWidth = width, WindowHeight = height });
+        Screen.SetSize(width, height);
         return new PictureWindow(desktop, folder);
     }
 

@@ -12,18 +12,13 @@ namespace Peekaboo.Game.Tests.Host;
 
 /// <summary>
 /// Draws a tiny scene through the real raylib renderer and reads the picture back. Needs a display:
-/// .ci/smoke runs it under xvfb-run; without a display it only logs that it did not run.
+/// .ci/run runs the suite under xvfb-run; without a display it is reported skipped.
 /// </summary>
 public class RenderedSceneTests
 {
-    [Fact]
+    [DisplayFact]
     public void The_picture_matches_world_to_screen_outlines_show_through_walls_texture_cameras_are_upright()
     {
-        if (!DisplayCheck.CanOpenDisplay())
-        {
-            Console.WriteLine("RenderedSceneTests: no display, not run (.ci/smoke runs it under xvfb-run).");
-            return;
-        }
         var shot = Path.Combine(Directory.CreateTempSubdirectory("peekaboo-render").FullName, "scene.png");
         Vector3 redScreen, blueScreen, hiddenScreen, fanOld, fanNew;
         using (var host = DesktopHost.Open(new HostOptions { WindowWidth = 320, WindowHeight = 240 }))

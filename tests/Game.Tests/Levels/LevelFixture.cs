@@ -148,6 +148,13 @@ internal sealed class TestBooster : Component, ILevelBoosterItem
 
 internal sealed class TestHud : ILevelHud
 {
+    public readonly List<LevelEndReason> Endings = new();
+    public Task ShowLevelEnd(LevelEndReason reason)
+    {
+        Endings.Add(reason);
+        return Task.CompletedTask;
+    }
+
     public int LevelDataCalls, CountHiders, TargetCapture, Captured = -1;
     public float Countdown = float.NaN, TimerPassed = float.NaN;
     public void UpdateLevelData(int countHiders, int seekerTargetCapture) { LevelDataCalls++; CountHiders = countHiders; TargetCapture = seekerTargetCapture; }
@@ -180,6 +187,8 @@ internal sealed class TestCamera : ILevelCamera
     public void SetCameraOffset(LevelCameraOffset offsetType) => Offsets.Add(offsetType);
     public void SetCameraLayerByRole(Role role) => Layers.Add(role.ToString());
     public void SetCameraLayerEverything() => Layers.Add("Everything");
+    public (Vector2 Min, Vector2 Max)? PlayArea;
+    public void SetPlayArea(Vector2 min, Vector2 max) => PlayArea = (min, max);
 }
 
 internal sealed class TestEffects : ILevelEffects

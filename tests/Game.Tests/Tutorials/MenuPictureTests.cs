@@ -16,11 +16,10 @@ namespace Peekaboo.Game.Tests.Tutorials;
 /// </summary>
 public class MenuPictureTests
 {
-    [Fact]
+    [DisplayFact]
     public void The_settings_panel_and_the_shop_tutorial_are_drawn_where_they_should_be()
     {
         using var window = PictureWindow.Open("MenuPictureTests");
-        if (window == null) return;
         var settingsShot = window.ShotPath("settings-panel.png");
         var tutorialShot = window.ShotPath("shop-tutorial.png");
 

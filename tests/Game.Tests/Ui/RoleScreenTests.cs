@@ -11,6 +11,9 @@ public class RoleScreenTests
     [InlineData(0, 0, 5, "Arena 1")]
     [InlineData(3, 0, 5, "Arena 4")]
     [InlineData(0, 1, 20, "Arena 21")]
+    // A saved index past the end of the list plays the first map, and the title says so.
+    [InlineData(20, 0, 5, "Arena 1")]
+    [InlineData(20, 2, 5, "Arena 11")]
     public void The_header_names_the_level_number(int index, int loop, int levels, string header)
     {
         using var f = new UiLevelFixture(levelIndex: index, loop: loop, levelsCount: levels);

@@ -4,7 +4,7 @@ namespace Peekaboo.Platform.Tests.Services;
 
 public class DataPathsTests
 {
-    [Theory]
+    [LinuxTheory]
     [InlineData("/tmp/pk-override", "/tmp/pk-env", "/tmp/pk-xdg", "/tmp/pk-override")]
     [InlineData(null, "/tmp/pk-env", "/tmp/pk-xdg", "/tmp/pk-env")]
     [InlineData(null, null, "/tmp/pk-xdg", "/tmp/pk-xdg/peekaboo")]
@@ -12,7 +12,6 @@ public class DataPathsTests
     [InlineData(null, null, null, "~/.local/share/peekaboo")]
     public void The_data_folder_comes_from_the_command_line_then_the_environment_then_xdg(string? flag, string? env, string? xdg, string expected)
     {
-        if (!OperatingSystem.IsLinux()) return;
         var oldEnv = Environment.GetEnvironmentVariable(DataPaths.ENVIRONMENT_VARIABLE);
         var oldXdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         try
@@ -27,6 +26,33 @@ public class DataPathsTests
         {
             Environment.SetEnvironmentVariable(DataPaths.ENVIRONMENT_VARIABLE, oldEnv);
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", oldXdg);
+            DataPaths.SetOverride(null);
+        }
+    }
+
+    [LinuxTheory]
+    [InlineData("/tmp/pk-no-such-home", "/tmp/pk-no-such-home/.local/share/peekaboo")]
+    [InlineData("relative/home", null)]
+    [InlineData("", null)]
+    public void The_data_folder_is_absolute_whatever_home_is(string home, string? expected)
+    {
+        var old = (Environment.GetEnvironmentVariable("HOME"), Environment.GetEnvironmentVariable("XDG_DATA_HOME"), Environment.GetEnvironmentVariable(DataPaths.ENVIRONMENT_VARIABLE));
+        try
+        {
+            Environment.SetEnvironmentVariable("HOME", home);
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", null);
+            Environment.SetEnvironmentVariable(DataPaths.ENVIRONMENT_VARIABLE, null);
+            DataPaths.SetOverride(null);
+            var path = DataPaths.PersistentDataPath;
+            Assert.True(Path.IsPathRooted(path), path);
+            if (expected != null) Assert.Equal(expected, path);
+            else Assert.EndsWith("peekaboo", path);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("HOME", old.Item1);
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", old.Item2);
+            Environment.SetEnvironmentVariable(DataPaths.ENVIRONMENT_VARIABLE, old.Item3);
             DataPaths.SetOverride(null);
         }
     }

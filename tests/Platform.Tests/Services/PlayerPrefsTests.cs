@@ -37,14 +37,14 @@ public class PlayerPrefsTests
         Assert.Equal(5, PlayerPrefs.GetInt("playedTime", 5));
         Assert.False(PlayerPrefs.HasKey("a"));
         Assert.True(log.Contains("[PlayerPrefs][Load]"));
-        Assert.Equal(content, File.ReadAllText(folder.File(PlayerPrefs.FILE_NAME + ".corrupt")));
+        Assert.Equal(content, File.ReadAllText(SafeFile.CorruptCopies(folder.File(PlayerPrefs.FILE_NAME)).Single()));
         PlayerPrefs.SetInt("playedTime", 9);
         PlayerPrefs.Reload();
         Assert.Equal(9, PlayerPrefs.GetInt("playedTime"));
     }
 
     [Fact]
-    public void A_crash_between_the_temporary_write_and_the_rename_leaves_the_old_file()
+    public void A_failure_between_the_temporary_write_and_the_rename_leaves_the_old_file_and_no_temporary_file()
     {
         using var folder = new TempDataFolder();
         PlayerPrefs.SetInt("playedTime", 1);
@@ -62,7 +62,7 @@ public class PlayerPrefsTests
         }
         AtomicFile.BeforeReplace = null;
         Assert.Equal(before, File.ReadAllText(folder.File(PlayerPrefs.FILE_NAME)));
-        Assert.Contains("\"playedTime\": 2", File.ReadAllText(temp!)); // the new content never replaced the old file
+        Assert.False(File.Exists(temp!)); // the half-done write leaves nothing behind
         PlayerPrefs.Reload();
         Assert.Equal(1, PlayerPrefs.GetInt("playedTime"));
 

@@ -20,6 +20,7 @@ internal sealed class TempDataFolder : IDisposable
     public void Dispose()
     {
         AtomicFile.BeforeReplace = null;
+        AtomicFile.BeforeWrite = null;
         DataPaths.SetOverride(null);
         PlayerPrefs.Reload();
         try { Directory.Delete(Path, true); }

@@ -286,4 +286,29 @@ public class SequenceTests
         Assert.Equal(6, log.Count);
         Assert.Equal(0, TweenManager.Current.ActiveCount);
     }
+
+    [Fact]
+    public void An_endless_sequence_without_a_target_ends_with_what_it_moves_and_a_finite_one_plays_to_its_end()
+    {
+        var loop = new GameLoop();
+        var gem = new SceneObject("gem");
+        var endless = Tween.Sequence().Insert(0f, gem.Transform.DOLocalMoveY(0.5f, 1f)).SetLoops(-1, LoopType.Yoyo);
+        var other = new SceneObject("other");
+        var done = false;
+        var finite = Tween.Sequence().Append(other.Transform.DOLocalMoveY(1f, 0.25f)).AppendInterval(0.25f).AppendCallback(() => done = true);
+        // Callbacks only: nothing it could outlive, so it stays.
+        var ticking = Tween.Sequence().AppendInterval(0.5f).AppendCallback(() => { }).SetLoops(-1);
+        loop.Frame(0.125f);
+
+        SceneObject.Destroy(gem);
+        SceneObject.Destroy(other);
+        for (var i = 0; i < 8; i++) loop.Frame(0.125f);
+
+        Assert.False(endless.IsActive);
+        Assert.True(done);
+        Assert.True(ticking.IsActive);
+        ticking.Kill();
+        loop.Frame(0.125f);
+        Assert.Equal(0, TweenManager.Current.ActiveCount);
+    }
 }

@@ -59,6 +59,8 @@ public static class LevelsContent
                 Log.Error($"[LevelsContent][Load] map skipped: {error}");
                 continue;
             }
+            // Playable, but the hunt will open unfairly: say so, so the map gets mended.
+            if (MapCoverCheck.Problem(map) is { } unfair) Log.Warning($"[LevelsContent][Load] {map.Source}: an unfair start: {unfair}");
             maps.Add(map);
         }
         return maps;

@@ -56,6 +56,7 @@ public sealed class ChestMinigameScreen : ScreenBase
     public int KeysToSpend => _keysToSpend;
     public int KeysSpent => _keysSpent;
     public Button? TapToContinueButton => _tapToContinue;
+    public TextLabel? TapToContinueLabel => _tapToContinueLabel;
     public Button? RewardButton => _buttonReward;
     public Button? DeclineButton => _buttonRewardDecline;
     public bool IsRewardOfferShown => _rewardButtonContainer != null && _rewardButtonContainer.ActiveSelf;
@@ -138,7 +139,8 @@ public sealed class ChestMinigameScreen : ScreenBase
         if (_tapToContinueLabel == null) return;
         var c = _tapToContinueLabel.Color;
         _tapToContinueLabel.Color = new Color(c.R, c.G, c.B, 1f);
-        _labelFade = _tapToContinueLabel.DOFade(0f, LABEL_FADE_DURATION).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo).SetTarget(this);
+        // Targeted at the label, not the screen: the screen's own show kills the tweens aimed at the screen.
+        _labelFade = _tapToContinueLabel.DOFade(0f, LABEL_FADE_DURATION).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo).SetTarget(_tapToContinueLabel);
     }
 
     public void CreateSlots()

@@ -37,7 +37,7 @@ internal static class ChestMinigameScreenLayout
 
         var pill = Place(Panel(t, "Gems", UiStyle.PanelDark, 50f), TopRight, new Vector2(-48, -34), new Vector2(380, 110));
         Place(Icon(pill.Transform, "GemIcon", SpriteShape.Gem, UiStyle.GemColor, shadow: true), Left, new Vector2(18, 0), new Vector2(86));
-        var gems = Fill(Label(pill.Transform, "GemsLabel", "0", UiStyle.FONT_LARGE), 112, 0, 24, 0);
+        var gems = ShrinkToFit(Fill(Label(pill.Transform, "GemsLabel", "0", UiStyle.FONT_LARGE), 112, 0, 24, 0));
         gems.HorizontalAlignment = HorizontalAlignment.Right;
         screen._gemsCountLabel = gems;
 

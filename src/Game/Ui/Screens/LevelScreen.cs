@@ -7,6 +7,7 @@ using Peekaboo.Game.Progression;
 using Peekaboo.Game.Ui.Widgets;
 using Peekaboo.Platform.Async;
 using Peekaboo.Platform.Core;
+using Peekaboo.Platform.Rendering;
 using Peekaboo.Platform.Services;
 using Peekaboo.Platform.Tweening;
 using Peekaboo.Platform.Ui;
@@ -27,8 +28,44 @@ public sealed class LevelScreen : ScreenBase, ILevelHud
     public const float INDICATOR_WIDTH = 50f;
     private const float GEMS_TWEEN_TIME = 0.5f;
 
+    // What each phase asks of the player, said once as it starts.
+    public const string HIDE_TEXT = "Hide!";
+    public const string HIDE_DETAIL = "Get out of sight before the Seeker looks";
+    public const string WAIT_TEXT = "They are hiding...";
+    public const string WAIT_DETAIL = "Your eyes open in 3 s";
+    public const string SURVIVE_TEXT = "Survive 30 s";
+    public const string SURVIVE_DETAIL = "Keep out of the Seeker's light";
+    public const string CATCH_FORMAT = "Catch {0}";
+    public const string CATCH_DETAIL = "Shine your light on the Hiders";
+    public const string CAUGHT_TEXT = "Caught!";
+    public const string CAUGHT_DETAIL = "The Seeker found you";
+    public const string ALL_CAUGHT_TEXT = "All caught!";
+    public const string ALL_CAUGHT_DETAIL = "Every Hider is in a cage";
+    public const string TIME_UP_TEXT = "Time is up!";
+    public const string SURVIVED_DETAIL = "You stayed hidden";
+    public const string FREED_TEXT = "Friend freed!";
+    public const string FREED_DETAIL = "Back in the game, thanks to you";
+    /// <summary>A rescue this close to the player (metres) is the player's.</summary>
+    private const float RESCUE_RANGE = 2.5f;
+    public const float PHASE_BANNER_TIME = 1.6f;
+    public const float BOOSTER_BANNER_TIME = 2.2f;
+    /// <summary>Seconds the level's last moment holds before the result screens come.</summary>
+    public const float LEVEL_END_TIME = 1.5f;
+    /// <summary>Height over a character's feet where its "+N" starts, in metres.</summary>
+    private const float POPUP_HEIGHT = 2.2f;
+
+    /// <summary>Each booster's name and what it does, by <see cref="BuffType"/> value.</summary>
+    public static readonly (string Name, string Effect)[] BoosterTexts =
+    [
+        ("Speed", "You run faster for a while"),
+        ("Ghost", "Walk through walls; the Seeker still sees you"),
+        ("X-ray", "See everyone through the walls"),
+        ("Invisible", "The Seeker cannot see you"),
+    ];
+
     [Inject(Optional = true)] internal ScreensManager? _screensManager;
     [Inject(Optional = true)] internal IJoystickDirection? _joystickInputHandler;
+    [Inject(Optional = true)] internal LevelController? _levelController;
 
     internal Image? _clockImage;
     internal SceneObject? _countdownContainer;
@@ -43,6 +80,11 @@ public sealed class LevelScreen : ScreenBase, ILevelHud
     internal SceneObject? _tutorialContainerTransform;
     internal Transform? _buffsContainer;
     internal Template? _buffViewTemplate;
+    internal Banner? _banner;
+    internal Banner? _boosterBanner;
+    internal FloatingText[] _popups = [];
+    internal EdgeMarker? _seekerMarker;
+    internal Canvas? _canvas;
 
     private CapturedIndicator[] _capturedIndicators = [];
     private readonly List<BuffView> _activeBuffIndicators = new();
@@ -51,12 +93,21 @@ public sealed class LevelScreen : ScreenBase, ILevelHud
     private bool _isTutorialShow;
     private bool _subscribed;
     private Tween? _gemsTween;
+    private static readonly Color[] BoosterColours = UiIcons.BuffColors();
+    private string _catchText = string.Format(CATCH_FORMAT, 1);
+    private int _nextPopup;
+    // "+N" texts by amount, made once each.
+    private readonly Dictionary<int, string> _popupTexts = new();
 
     public IReadOnlyList<CapturedIndicator> CapturedIndicators => _capturedIndicators;
     public IReadOnlyList<BuffView> ActiveBuffIndicators => _activeBuffIndicators;
     public bool IsTutorialShow => _isTutorialShow;
     public int CountHiders => _countHiders;
     public int SeekerTargetCaptureCount => _seekerTargetCaptureCount;
+    public Banner? Banner => _banner;
+    public Banner? BoosterBanner => _boosterBanner;
+    public IReadOnlyList<FloatingText> Popups => _popups;
+    public EdgeMarker? SeekerMarker => _seekerMarker;
 
     public override Task Setup(bool animate, Action? callback, params object?[] parameters)
     {
@@ -81,6 +132,7 @@ public sealed class LevelScreen : ScreenBase, ILevelHud
     {
         _countHiders = countHiders;
         _seekerTargetCaptureCount = seekerTargetCapture;
+        _catchText = string.Format(CATCH_FORMAT, seekerTargetCapture);
         ResetClock();
         ResetCapturedUI();
         SetupCapturedUI();
@@ -101,6 +153,24 @@ public sealed class LevelScreen : ScreenBase, ILevelHud
     {
         for (var i = 0; i < _capturedIndicators.Length; i++) _capturedIndicators[i].SetActive(i < amount);
     }
+
+    public async Task ShowLevelEnd(LevelEndReason reason)
+    {
+        _seekerMarker?.Hide();
+        _boosterBanner?.Hide();
+        var seeker = PlayerRole == Role.Seeker;
+        var (text, detail, colour) = reason switch
+        {
+            LevelEndReason.PlayerCaught => (CAUGHT_TEXT, CAUGHT_DETAIL, UiStyle.SeekerColor),
+            LevelEndReason.AllCaught => (ALL_CAUGHT_TEXT, ALL_CAUGHT_DETAIL, seeker ? UiStyle.Green : UiStyle.SeekerColor),
+            _ when seeker => (TIME_UP_TEXT, LoseScreen.CaughtCount(_levelController?.EndCaptured ?? 0, _levelController?.EndCaptureTarget ?? 0), UiStyle.GoldDark),
+            _ => (TIME_UP_TEXT, SURVIVED_DETAIL, UiStyle.Green),
+        };
+        _banner?.Show(text, detail, colour, LEVEL_END_TIME - Banner.POP_TIME);
+        await Routine.Seconds(LEVEL_END_TIME);
+    }
+
+    private Role PlayerRole => _levelController?.Player?.Role ?? Role.Hider;
 
     // ---------- gems and keys ----------
 
@@ -181,8 +251,52 @@ public sealed class LevelScreen : ScreenBase, ILevelHud
     {
         if (_screensManager != null) await _screensManager.WaitUntilScreenHide<RoleScreen>();
         _hideCountdownTransform?.SetActive(true);
+        if (PlayerRole == Role.Seeker) _banner?.Show(WAIT_TEXT, WAIT_DETAIL, UiStyle.SeekerDark, PHASE_BANNER_TIME);
+        else _banner?.Show(HIDE_TEXT, HIDE_DETAIL, UiStyle.HiderDark, PHASE_BANNER_TIME);
         SetHint(true);
         _isTutorialShow = true;
+    }
+
+    protected override void LateUpdate() => UpdateSeekerMarker();
+
+    /// <summary>A Hider in the hunt always knows where the Seeker is: an arrow at the edge points at it while it is out of view.</summary>
+    private void UpdateSeekerMarker()
+    {
+        if (_seekerMarker == null) return;
+        var seeker = _levelController?.Seeker;
+        var camera = Camera.Main;
+        if (GameStateManager.State != GameState.Playing || seeker == null || camera == null || PlayerRole != Role.Hider || _canvas == null)
+        {
+            _seekerMarker.Hide();
+            return;
+        }
+        var s = camera.WorldToScreenPoint(seeker.Position + new Vector3(0f, 1f, 0f));
+        _seekerMarker.Point(new Vector2(s.X, s.Y), s.Z <= 0f, new Vector2(Screen.Width, Screen.Height), _canvas.ReferenceSize, _canvas.ScaleFactor);
+    }
+
+    /// <summary>Pops "+N" over the player, who earned it (a pickup under its feet, a friend it just freed).</summary>
+    private void LevelGemsEarned(int amount)
+    {
+        if (_popups.Length == 0 || amount <= 0) return;
+        var player = _levelController?.Player;
+        var camera = Camera.Main;
+        if (player == null || camera == null || _canvas == null) return;
+        var s = camera.WorldToScreenPoint(player.Position + new Vector3(0f, POPUP_HEIGHT, 0f));
+        if (s.Z <= 0f) return;
+        var scale = _canvas.ScaleFactor;
+        var anchored = new Vector2(s.X - Screen.Width * 0.5f, Screen.Height * 0.5f - s.Y) / scale;
+        if (!_popupTexts.TryGetValue(amount, out var text)) _popupTexts[amount] = text = "+" + amount.ToString(CultureInfo.InvariantCulture) + "<sprite=0>";
+        var popup = _popups[_nextPopup];
+        _nextPopup = (_nextPopup + 1) % _popups.Length;
+        popup.Play(anchored, text);
+    }
+
+    private void CharacterFreed(Character freed)
+    {
+        var player = _levelController?.Player;
+        if (player == null || freed == player || PlayerRole != Role.Hider) return;
+        if (Vector3.Distance(player.Position, freed.Position) > RESCUE_RANGE) return;
+        _boosterBanner?.Show(FREED_TEXT, FREED_DETAIL, UiStyle.Green, BOOSTER_BANNER_TIME * 0.7f);
     }
 
     protected override void Update()
@@ -203,6 +317,8 @@ public sealed class LevelScreen : ScreenBase, ILevelHud
                 _hideCountdownTransform?.SetActive(false);
                 _capturedIndicatorsContainerTransform?.SceneObject.SetActive(true);
                 _countdownContainer?.SetActive(true);
+                if (PlayerRole == Role.Seeker) _banner?.Show(_catchText, CATCH_DETAIL, UiStyle.SeekerDark, PHASE_BANNER_TIME);
+                else _banner?.Show(SURVIVE_TEXT, SURVIVE_DETAIL, UiStyle.HiderDark, PHASE_BANNER_TIME);
                 break;
             case GameState.Over:
                 _capturedIndicatorsContainerTransform?.SceneObject.SetActive(false);
@@ -228,6 +344,8 @@ public sealed class LevelScreen : ScreenBase, ILevelHud
             return;
         }
         view.SetBuffType(buffType);
+        var (name, effect) = BoosterTexts[(int)buffType];
+        _boosterBanner?.Show(name, effect, BoosterColours[(int)buffType], BOOSTER_BANNER_TIME);
         var rt = view.RectTransform;
         rt.AnchoredPosition = new Vector2(BUFF_VIEW_OFFSET, 0);
         rt.DOAnchorPosX(0, BUFF_ANIMATION_TIME).SetEase(Ease.InSine);
@@ -270,6 +388,8 @@ public sealed class LevelScreen : ScreenBase, ILevelHud
         Buff.BuffAdded += BuffAdded;
         Buff.BuffRemoved += BuffRemoved;
         Buff.DurationUpdated += BuffDurationUpdated;
+        CurrencyDataController.LevelGemsEarned += LevelGemsEarned;
+        LevelEvents.CharacterFreed += CharacterFreed;
     }
 
     private void Unsubscribe()
@@ -282,5 +402,7 @@ public sealed class LevelScreen : ScreenBase, ILevelHud
         Buff.BuffAdded -= BuffAdded;
         Buff.BuffRemoved -= BuffRemoved;
         Buff.DurationUpdated -= BuffDurationUpdated;
+        CurrencyDataController.LevelGemsEarned -= LevelGemsEarned;
+        LevelEvents.CharacterFreed -= CharacterFreed;
     }
 }

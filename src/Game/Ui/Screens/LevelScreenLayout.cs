@@ -18,6 +18,7 @@ internal static class LevelScreenLayout
     private const float BADGE_WIDTH = 250f;
     private const float BADGE_HEIGHT = 84f;
     private const int HINT_TRAIL_DOTS = 28;
+    private const int POPUPS = 4;
 
     public static LevelScreen Build(Transform parent)
     {
@@ -31,7 +32,7 @@ internal static class LevelScreenLayout
         var gems = Place(Panel(t, "GemCounter", UiStyle.PanelDark, 46f), TopLeft, new Vector2(40, -36), new Vector2(300, 92));
         Place(Circle(gems.Transform, "GemBack", new Color(1f, 1f, 1f, 0.12f)), Left, new Vector2(10, 0), new Vector2(74));
         Place(Icon(gems.Transform, "GemIcon", SpriteShape.Gem, UiStyle.GemColor, shadow: true), Left, new Vector2(18, 0), new Vector2(58));
-        var gemsText = Fill(Label(gems.Transform, "GemsText", "0", 58f), 100, 0, 24, 0);
+        var gemsText = ShrinkToFit(Fill(Label(gems.Transform, "GemsText", "0", 58f), 100, 0, 24, 0));
         gemsText.HorizontalAlignment = HorizontalAlignment.Left;
         screen._gemsCounter = gemsText;
 
@@ -104,7 +105,54 @@ internal static class LevelScreenLayout
         screen._buffsContainer = buffs.Transform;
         screen._buffViewTemplate = BuffViewTemplate();
 
+        // The phase banner low on the screen, clear of the player in the middle and of the clock and row at the
+        // top; the booster's name just above it (the two seldom meet).
+        screen._banner = BuildBanner(t, "Banner", Bottom, new Vector2(0, 60), new Vector2(820, 160), 80f);
+        screen._boosterBanner = BuildBanner(t, "BoosterBanner", Bottom, new Vector2(0, 240), new Vector2(760, 130), 58f);
+
+        // "+N" pop-ups, a few at once, reused in turn.
+        var popups = new FloatingText[POPUPS];
+        for (var i = 0; i < POPUPS; i++)
+        {
+            var node = Place(Node(t, $"Popup{i}"), Centre, Vector2.Zero, new Vector2(260, 90));
+            var popup = node.SceneObject.AddComponent<FloatingText>();
+            popup._group = node.SceneObject.AddComponent<CanvasGroup>();
+            popup._label = ShrinkToFit(Fill(Label(node.Transform, "Text", "+10", 72f, UiStyle.GemColor)));
+            popup._label.OutlineWidth = 5f;
+            node.SceneObject.SetActive(false);
+            popups[i] = popup;
+        }
+        screen._popups = popups;
+
+        // Where the Seeker is, while it is out of view.
+        var marker = Place(Node(t, "SeekerMarker"), Centre, Vector2.Zero, new Vector2(110));
+        var edge = marker.SceneObject.AddComponent<EdgeMarker>();
+        edge._rect = marker;
+        var arrow = Place(Node(marker.Transform, "Arrow"), Centre, Vector2.Zero, new Vector2(110));
+        // The arrow icon points right; turned to point up, out of the disc, before the holder turns it to the Seeker.
+        var tip = Place(Icon(arrow.Transform, "Tip", SpriteShape.Arrow, UiStyle.SeekerColor, shadow: true), Top, new Vector2(0, 26), new Vector2(64));
+        tip.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
+        edge._arrow = arrow.Transform;
+        Fill(Circle(marker.Transform, "Disc", UiStyle.SeekerColor, shadow: true), 14, 14, 14, 14);
+        Fill(Picture(marker.Transform, "Face", UiIcons.Seeker, Color.White), 26, 26, 26, 26);
+        marker.SceneObject.SetActive(false);
+        screen._seekerMarker = edge;
+
         return screen;
+    }
+
+    private static Banner BuildBanner(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float fontSize)
+    {
+        var node = Place(Node(parent, name), anchor, position, size);
+        var banner = node.SceneObject.AddComponent<Banner>();
+        banner._group = node.SceneObject.AddComponent<CanvasGroup>();
+        banner._background = Fill(Panel(node.Transform, "Back", UiStyle.HiderDark, size.Y * 0.5f));
+        var title = Place(Label(node.Transform, "Title", "", fontSize), Top, new Vector2(0, -10), new Vector2(size.X - 60, fontSize * 1.2f));
+        banner._title = ShrinkToFit(title);
+        var detail = Place(Label(node.Transform, "Detail", "", fontSize * 0.42f, new Color(1f, 1f, 1f, 0.9f)), Bottom, new Vector2(0, 14), new Vector2(size.X - 60, fontSize * 0.55f));
+        banner._detail = ShrinkToFit(detail);
+        node.SceneObject.SetActive(false);
+        return banner;
     }
 
     private static Template CapturedIndicatorTemplate() => new("CapturedIndicator", o =>

@@ -51,6 +51,8 @@ public sealed class LevelUi
     {
         UiStyle.RegisterInlineSprites();
         var canvas = Canvas.Create("LevelCanvas", SORTING_ORDER);
+        // The whole 1920x1080 layout fits any window: a squarer one gains height, a wider one gains width.
+        canvas.ScaleMode = CanvasScaleMode.Expand;
         var t = canvas.Transform;
 
         var joystick = new SceneObject("Joystick", t).AddComponent<Joystick>();
@@ -79,6 +81,7 @@ public sealed class LevelUi
 
         var ui = new LevelUi(canvas, manager, levelScreen, roleScreen, joystick, startTutorial, exitStage);
         levelScreen._joystickInputHandler = ui.JoystickDirection;
+        levelScreen._canvas = canvas;
         return ui;
     }
 }

@@ -18,14 +18,36 @@ public sealed class LoseScreen : ScreenBase
 
     internal Button? _buttonSkip;
     internal Button? _buttonRetry;
+    internal TextLabel? _reasonLabel;
+
+    public const string CAUGHT_REASON = "You were caught";
+    public const string TIME_UP_FORMAT = "Time is up: {0}";
+    public const string CAUGHT_COUNT_FORMAT = "{0} of {1} caught";
+    public const string NOBODY_CAUGHT = "nobody caught";
+    public const string FALLBACK_REASON = "Try the arena again, or skip it";
 
     public Button? ButtonSkip => _buttonSkip;
     public Button? ButtonRetry => _buttonRetry;
+    public string ReasonText => _reasonLabel?.Text ?? "";
+
+    /// <summary>Why the level was lost, in a player's words.</summary>
+    public static string Reason(LevelEndReason reason, int captured, int target) => reason switch
+    {
+        LevelEndReason.PlayerCaught => CAUGHT_REASON,
+        LevelEndReason.TimeUp or LevelEndReason.AllCaught => string.Format(TIME_UP_FORMAT, CaughtCount(captured, target)),
+        _ => FALLBACK_REASON,
+    };
+
+    /// <summary>"2 of 3 caught", or "nobody caught".</summary>
+    public static string CaughtCount(int captured, int target) =>
+        captured <= 0 ? NOBODY_CAUGHT : string.Format(CAUGHT_COUNT_FORMAT, captured, Math.Max(target, captured));
 
     public override Task Setup(bool animate, Action? callback, params object?[] parameters)
     {
         SetButtonsEnabled(false);
         SetListeners();
+        if (_reasonLabel != null && _levelController != null)
+            _reasonLabel.Text = Reason(_levelController.EndReason, _levelController.EndCaptured, _levelController.EndCaptureTarget);
         return base.Setup(animate, callback, parameters);
     }
 

@@ -11,7 +11,6 @@ namespace Peekaboo.Game.Ui.Screens;
 internal static class LoseScreenLayout
 {
     public const string TITLE_TEXT = "Level failed";
-    public const string MESSAGE_TEXT = "Try the arena again, or skip it";
     public const string RETRY_TEXT = "Retry";
     public const string SKIP_TEXT = "Skip";
 
@@ -33,7 +32,7 @@ internal static class LoseScreenLayout
         var card = Place(Panel(t, "Card", UiStyle.PanelDark, UiStyle.RADIUS_LARGE), Centre, new Vector2(0, 60), new Vector2(1040, 320));
         var face = Place(Circle(card.Transform, "Face", new Color(1f, 1f, 1f, 0.12f)), Top, new Vector2(0, -30), new Vector2(150));
         Fill(Picture(face.Transform, "Seeker", UiIcons.Seeker, UiStyle.SeekerColor, shadow: true), 18, 18, 18, 18);
-        Place(Label(card.Transform, "Message", MESSAGE_TEXT, UiStyle.FONT), Bottom, new Vector2(0, 40), new Vector2(980, 80));
+        screen._reasonLabel = ShrinkToFit(Place(Label(card.Transform, "Message", LoseScreen.FALLBACK_REASON, UiStyle.FONT_LARGE * 0.85f), Bottom, new Vector2(0, 40), new Vector2(980, 90)));
 
         screen._buttonRetry = Place(Button(t, "ButtonRetry", RETRY_TEXT, UiStyle.HiderColor, UiStyle.HiderDark, SpriteShape.Retry, fontSize: 64f),
             Bottom, new Vector2(-300, 110), new Vector2(500, 150));

@@ -31,6 +31,7 @@ public sealed class ShopScreen : ScreenBase
     internal Button? _rewardButton;
     internal Button? _debugClearSkinsButton;
     internal ShopScreenSkinRenderer? _skinRenderer;
+    internal ShopSkinThumbnails? _thumbnails;
     internal Transform? _gemsVfxPosition;
     internal readonly int _rewardedGems = 200;
     private bool _subscribed;
@@ -58,9 +59,36 @@ public sealed class ShopScreen : ScreenBase
         }
         _skinRenderer?.Enable();
         _tabView?.Initialize();
+        ShowModelPictures();
         SetListeners();
         UpdateCurrencyOnShow();
         return base.Setup(animate, callback, parameters);
+    }
+
+    public ShopSkinThumbnails? Thumbnails => _thumbnails;
+
+    /// <summary>Puts the pictures made so far on their cards and has the rest made.</summary>
+    private void ShowModelPictures()
+    {
+        if (_thumbnails == null || _tabView == null) return;
+        _thumbnails.PictureReady -= OnPictureReady;
+        _thumbnails.PictureReady += OnPictureReady;
+        foreach (var tab in _tabView.Tabs)
+        {
+            if (tab is not SkinStoreTab store) continue;
+            foreach (var slot in store.Slots)
+                if (slot.RewardSkin != null) slot.SetModelPicture(_thumbnails.PictureOf(slot.RewardSkin.skinName));
+            _thumbnails.Request(store.Slots.Where(s => s.RewardSkin != null).Select(s => s.RewardSkin!));
+        }
+    }
+
+    private void OnPictureReady(SkinName skin, Platform.Rendering.RenderTexture picture)
+    {
+        if (_tabView == null) return;
+        foreach (var tab in _tabView.Tabs)
+            if (tab is SkinStoreTab store)
+                foreach (var slot in store.Slots)
+                    if (slot.RewardSkin?.skinName == skin) slot.SetModelPicture(picture);
     }
 
     public override void OnShow()

@@ -21,6 +21,8 @@ internal static class ShopScreenLayout
     public const string SELECTED_TEXT = "Selected";
     public static readonly Vector2 SlotSize = new(320, 345);
     public static readonly Vector3 StagePosition = new(0f, -500f, 0f);
+    /// <summary>Where the cards' studio stands from the preview's stage: far enough that neither camera sees the other's model.</summary>
+    public static readonly Vector3 StudioOffset = new(60f, 0f, 0f);
     public const int PREVIEW_WIDTH = 480;
     public const int PREVIEW_HEIGHT = 600;
     public static readonly Color PreviewBackground = new(0.16f, 0.2f, 0.4f);
@@ -48,7 +50,7 @@ internal static class ShopScreenLayout
 
         var pill = Place(Panel(board, "Gems", UiStyle.PanelDark, 50f), TopRight, new Vector2(-30, -34), new Vector2(380, 110));
         Place(Icon(pill.Transform, "GemIcon", SpriteShape.Gem, UiStyle.GemColor, shadow: true), Left, new Vector2(18, 0), new Vector2(86));
-        var gems = Fill(Label(pill.Transform, "GemsLabel", "0", UiStyle.FONT_LARGE), 112, 0, 24, 0);
+        var gems = ShrinkToFit(Fill(Label(pill.Transform, "GemsLabel", "0", UiStyle.FONT_LARGE), 112, 0, 24, 0));
         gems.HorizontalAlignment = HorizontalAlignment.Right;
         screen._gemsLabel = gems;
         screen._gemsVfxPosition = pill.Transform;
@@ -78,6 +80,7 @@ internal static class ShopScreenLayout
         screen._debugClearSkinsButton = debug;
 
         screen._skinRenderer = BuildStage(picture);
+        screen._thumbnails = BuildStudio();
         return screen;
     }
 
@@ -97,8 +100,8 @@ internal static class ShopScreenLayout
 
     private static SkinStoreTab Page(Transform board, string name, SkinType type, Header header)
     {
-        var page = Place(Panel(board, name, new Color(1f, 1f, 1f, 0.07f), UiStyle.RADIUS_LARGE, shadow: false, raycast: true),
-            TopLeft, new Vector2(640, -300), new Vector2(1160, 660));
+        // The rest of the board, however tall or wide the window makes it.
+        var page = Fill(Panel(board, name, new Color(1f, 1f, 1f, 0.07f), UiStyle.RADIUS_LARGE, shadow: false, raycast: true), 640, 40, 40, 300);
         page.SceneObject.AddComponent<Mask>();
         var scroll = page.SceneObject.AddComponent<ScrollRect>();
         var content = Node(page.Transform, "Content");
@@ -136,6 +139,10 @@ internal static class ShopScreenLayout
 
         Place(Circle(t, "Disc", new Color(roleColour.R, roleColour.G, roleColour.B, 0.25f)), Top, new Vector2(0, -22), new Vector2(250));
         slot._slotImage = Place(Picture(t, "Picture", Sprite.Rect(), Color.White), Top, new Vector2(0, -16), new Vector2(262));
+        var model = Place(new SceneObject("ModelPicture", t).AddComponent<RawImage>(), Top, new Vector2(0, -12), new Vector2(250));
+        model.RaycastTarget = false;
+        model.SceneObject.SetActive(false);
+        slot._modelPicture = model;
         slot._slotText = Fill(Label(t, "Text", "", UiStyle.FONT, UiStyle.TextDark, outline: false));
 
         var selected = Fill(Node(t, "Selected"));
@@ -163,6 +170,25 @@ internal static class ShopScreenLayout
         slot._priceOverlayColors = [UiStyle.Green, NotAffordable];
     });
 
+    /// <summary>The cards' studio beside the preview's stage: a spot for one model and a camera that films it when asked.</summary>
+    private static ShopSkinThumbnails BuildStudio()
+    {
+        var studio = new SceneObject("ShopSkinThumbnails");
+        studio.Transform.Position = StagePosition + StudioOffset;
+        var thumbnails = studio.AddComponent<ShopSkinThumbnails>();
+        var spot = new SceneObject("Spot", studio.Transform);
+        var cameraObject = new SceneObject("CardCamera", studio.Transform);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.CullingMask = 1 << Parameters.LAYER_SHOP_RENDER;
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.ClearColor = new Color(0f, 0f, 0f, 0f);
+        camera.Depth = -2f;
+        camera.Enabled = false;
+        thumbnails._camera = camera;
+        thumbnails._spot = spot.Transform;
+        return thumbnails;
+    }
+
     /// <summary>The preview's stage: a spot for the character and a camera that draws only the shop layer into the picture.</summary>
     private static ShopScreenSkinRenderer BuildStage(RawImage picture)
     {
@@ -173,7 +199,8 @@ internal static class ShopScreenLayout
         var spawn = new SceneObject("SpawnPoint", stage.Transform);
         var container = new SceneObject("SkinContainer", stage.Transform);
         var cameraObject = new SceneObject("PreviewCamera", stage.Transform);
-        cameraObject.Transform.LocalPosition = new Vector3(0f, 1.35f, 4.6f);
+        // In front of the preview on the side the sun lights; each skin is framed whole when it is put on.
+        cameraObject.Transform.LocalPosition = new Vector3(0f, 1.35f, -4.6f);
         cameraObject.Transform.LookAt(StagePosition + new Vector3(0f, 0.95f, 0f));
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 28f;
@@ -186,6 +213,7 @@ internal static class ShopScreenLayout
         renderer._spawnPoint = spawn.Transform;
         renderer._skinConatiner = container.Transform;
         renderer._stage = stage;
+        renderer._camera = camera;
         stage.SetActive(false);
         return renderer;
     }

@@ -6,6 +6,7 @@ using Peekaboo.Game.Pooling;
 using Peekaboo.Game.Progression;
 using Peekaboo.Platform.Core;
 using Peekaboo.Platform.Physics;
+using Peekaboo.Platform.Rendering;
 using Peekaboo.Platform.Services;
 using Peekaboo.Platform.Tweening;
 
@@ -18,6 +19,8 @@ namespace Peekaboo.Game.Ui.Screens;
 public sealed class ShopScreenSkinRenderer : Component, IInitable
 {
     public const float SPIN_DURATION = 10f;
+    public const float PREVIEW_FIELD_OF_VIEW = 28f;
+    public const float PREVIEW_PADDING = 1.12f;
 
     [Inject(Optional = true)] internal ObjectPooler? _pooler;
     [Inject(Optional = true)] internal LevelController? _levelController;
@@ -28,6 +31,9 @@ public sealed class ShopScreenSkinRenderer : Component, IInitable
     internal Character? _character;
     /// <summary>The camera and the spot the preview stands on, switched with the shop.</summary>
     internal SceneObject? _stage;
+    /// <summary>The camera filming the preview; it is moved to frame each skin whole.</summary>
+    internal Camera? _camera;
+    private readonly List<MeshRenderer> _renderers = new();
     private Tween? _spin;
     private bool _wasKinematic;
 
@@ -90,5 +96,13 @@ public sealed class ShopScreenSkinRenderer : Component, IInitable
         }
         _character.SetSkin(model);
         _character.SetLayer(Parameters.LAYER_SHOP_RENDER);
+        if (_camera != null)
+        {
+            _renderers.Clear();
+            _character.SceneObject.GetComponentsInChildren(false, _renderers);
+            var texture = _camera.TargetTexture;
+            var aspect = texture != null && texture.Height > 0 ? texture.Width / (float)texture.Height : 1f;
+            ShopSkinThumbnails.Frame(_camera, _renderers, PREVIEW_FIELD_OF_VIEW, aspect, PREVIEW_PADDING);
+        }
     }
 }

@@ -90,6 +90,6 @@ internal static class WinScreenLayout
     {
         var tile = Place(Panel(parent, name, UiStyle.PanelDeep, UiStyle.RADIUS), Centre, new Vector2(x, 0), new Vector2(360, 220));
         captionLabel = Place(Label(tile.Transform, "Caption", caption, UiStyle.FONT_SMALL, new Color(0.78f, 0.84f, 1f)), Top, new Vector2(0, -22), new Vector2(340, 56));
-        return Place(Label(tile.Transform, "Amount", "+ 0 <sprite=0>", UiStyle.FONT_LARGE), Bottom, new Vector2(0, 30), new Vector2(340, 110));
+        return ShrinkToFit(Place(Label(tile.Transform, "Amount", "+ 0 <sprite=0>", UiStyle.FONT_LARGE), Bottom, new Vector2(0, 30), new Vector2(340, 110)));
     }
 }

@@ -27,6 +27,8 @@ public sealed class SkinStoreSlot : RewardSlot
     /// <summary>[0] affordable, [1] not affordable.</summary>
     internal Sprite[] _priceOverlaySprites = [];
     internal Color[] _priceOverlayColors = [];
+    /// <summary>The picture of the skin's own model, over the drawn icon once it is made.</summary>
+    internal RawImage? _modelPicture;
     private RewardSkin? _rewardSkin;
 
     public bool isActive { get; private set; }
@@ -38,6 +40,17 @@ public sealed class SkinStoreSlot : RewardSlot
     /// <summary>0 when the badge shows the affordable look, 1 when not, -1 when neither was set.</summary>
     public int PriceOverlayState { get; private set; } = -1;
     public Color PriceOverlayTint => _priceOverlayImage?.Tint ?? Color.White;
+
+    public Texture? ModelPicture => _modelPicture is { } p && p.SceneObject.ActiveSelf ? p.Texture : null;
+
+    /// <summary>Shows the skin's model picture in place of its drawn icon (none: the icon again).</summary>
+    public void SetModelPicture(Texture? picture)
+    {
+        if (_modelPicture == null) return;
+        _modelPicture.Texture = picture;
+        _modelPicture.SceneObject.SetActive(picture != null);
+        if (_slotImage != null) _slotImage.Enabled = picture == null;
+    }
 
     public override void SetReward(RewardData? reward)
     {

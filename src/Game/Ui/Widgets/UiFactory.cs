@@ -91,6 +91,18 @@ public static class UiFactory
         return label;
     }
 
+    /// <summary>
+    /// Lets a label shrink its font to stay inside its box (a balance of six digits, a long name), never
+    /// growing past the size it was given.
+    /// </summary>
+    public static TextLabel ShrinkToFit(TextLabel label, float smallest = 0.4f)
+    {
+        label.AutoSize = true;
+        label.FontSizeMax = label.FontSize;
+        label.FontSizeMin = label.FontSize * smallest;
+        return label;
+    }
+
     /// <summary>A code-drawn icon kept in proportion.</summary>
     public static Image Icon(Transform parent, string name, SpriteShape shape, Color color, bool shadow = false)
     {

@@ -21,7 +21,7 @@ internal sealed class HuntFixture : IDisposable
 
     private readonly TestDataFolder _data;
 
-    public HuntFixture(int loop = 1, int seed = 7)
+    public HuntFixture(int loop = 1, int seed = 7, MapDefinition? map = null)
     {
         Host = new HeadlessHost(delta: DT);
         Logs = Log.Capture();
@@ -43,7 +43,7 @@ internal sealed class HuntFixture : IDisposable
         GameBoot.Install(Host.Loop, options);
         Resources.Register(Parameters.PATH_RESOURCES_LEVELS_DATA, () => new LevelsData
         {
-            levels = [new LevelData(MapTemplateBuilder.Create(Map(), new MapPickups { BoosterItemTemplate = TestMaps.BoosterTemplate }))],
+            levels = [new LevelData(MapTemplateBuilder.Create(map ?? Map(), new MapPickups { BoosterItemTemplate = TestMaps.BoosterTemplate }))],
         });
         Host.Loop.Scenes.LoadScene(MainLevelScene.NAME);
         Controller = SceneManager.FindObjectOfType<LevelController>()!;

@@ -118,7 +118,9 @@ public class LevelTests : IDisposable
         for (var i = 0; i < 200; i++) seen.Add(level.GetRandomWaypoint()!.Value);
         Assert.Equal(level.Waypoints.Select(w => w.Position).ToHashSet(), seen);
 
-        var bare = Spawn(Parse(Edit(m => m["waypoints"] = new System.Text.Json.Nodes.JsonArray())));
+        // The map reader refuses a map without waypoints; a level that has none still answers none.
+        var bare = Spawn();
+        bare._waypoints = [];
         Assert.Null(bare.GetRandomWaypoint());
         Assert.Null(bare.GetRandomWaypointInRadius(Vector3.Zero, 0f));
     }
@@ -184,7 +186,7 @@ public class LevelTests : IDisposable
     public void A_walking_character_pushes_a_shipped_door_open_and_passes_the_doorway()
     {
         // The living room door of the hallway house: hinge (3, 9), closed to (4.6, 9).
-        var map = MapReader.ReadFile(Path.Combine(LevelsContent.DefaultFolder, "04_hallway_house.json"), out var error)!;
+        var map = MapReader.ReadFile(Path.Combine(LevelsContent.DefaultFolder, "05_hallway_house.json"), out var error)!;
         Assert.True(map != null, error);
         var level = Spawn(map);
         var hinge = level.Doors[0].Leaves[0].SceneObject.GetComponent<HingeJoint>()!;

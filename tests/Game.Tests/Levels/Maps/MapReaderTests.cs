@@ -48,6 +48,22 @@ public class MapReaderTests : IDisposable
         { Edit(m => m["gems"]![0]!["value"] = 0), "gem 0 has value 0" },
         { Edit(m => m["waypoints"]![0] = JsonNode.Parse("[1, 2, 3]")), "waypoint 0 needs a position [x, z]" },
         { Edit(m => m.Remove("key")), "the map has no key" },
+        { Edit(m => m["doors"] = new JsonArray(Enumerable.Range(0, 2000).Select(_ => JsonNode.Parse("{ \"hinge\": [8, 8], \"end\": [8, 6.4] }")).ToArray())),
+            "the map has 2000 doors; at most 16 are allowed" },
+        { Edit(m => m["furniture"] = new JsonArray(Enumerable.Range(0, 400).Select(_ => m["furniture"]![1]!.DeepClone()).ToArray())), "400 furniture pieces" },
+        { Edit(m => m["gems"]![0]!["value"] = int.MaxValue), "gem 0 has value 2147483647; a pickup is worth 1 to 1000" },
+        { Edit(m => m["waypoints"] = new JsonArray()), "the map has 0 waypoint(s); bots need at least 2" },
+        { Edit(m => m["floors"]![0]!["size"] = JsonNode.Parse("[130, 10]")), "a map is at most 120 m across" },
+        { Edit(m =>
+        {
+            m["walls"] = new JsonArray();
+            m["centre"] = JsonNode.Parse("[1.2, 5]");
+        }), "the spawn ring round the centre at (1.2, 5) runs off the floor" },
+        { Edit(m =>
+        {
+            m["walls"] = new JsonArray();
+            m["waypoints"]![0] = JsonNode.Parse("[0.2, 2]");
+        }), "waypoint 0 at (0.2, 2) hangs over the edge of the floor" },
         { "{ \"name\": \"Broken\", ", "not a valid map file" },
         { "[]", "not a valid map file" },
     };
@@ -59,6 +75,21 @@ public class MapReaderTests : IDisposable
         Assert.Null(MapReader.Parse(json, "bad.json", out var error));
         Assert.StartsWith("bad.json: ", error);
         Assert.Contains(reason, error);
+    }
+
+    [LinuxTheory]
+    [InlineData("fifo")]
+    [InlineData("link to /dev/zero")]
+    [InlineData("folder")]
+    public void A_map_file_that_is_no_regular_file_is_refused_without_being_opened(string what)
+    {
+        var path = Path.Combine(_folder, "odd.json");
+        if (what == "fifo") System.Diagnostics.Process.Start("mkfifo", path)!.WaitForExit();
+        else if (what == "folder") Directory.CreateDirectory(path);
+        else File.CreateSymbolicLink(path, "/dev/zero");
+
+        Assert.Null(MapReader.ReadFile(path, out var error));
+        Assert.StartsWith("odd.json: cannot read the file", error);
     }
 
     [Fact]

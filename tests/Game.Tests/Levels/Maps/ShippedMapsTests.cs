@@ -26,7 +26,7 @@ public class ShippedMapsTests
     }
 
     [Fact]
-    public void The_level_list_names_at_least_ten_maps_and_every_one_loads()
+    public void The_level_list_names_at_least_fourteen_maps_and_every_one_loads_with_no_warning()
     {
         new GameLoop();
         using var log = Log.Capture();
@@ -34,9 +34,10 @@ public class ShippedMapsTests
         var names = ListedNames();
         var data = LevelsContent.Load(Folder);
 
-        Assert.True(names.Count >= 10, $"{names.Count} maps listed");
+        Assert.True(names.Count >= 14, $"{names.Count} maps listed");
         Assert.Equal(names.Count, data.levels.Length);
         Assert.Empty(log.Errors);
+        Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Warning);
         Assert.Equal(names.Count, names.Distinct().Count());
     }
 
@@ -59,6 +60,28 @@ public class ShippedMapsTests
                 Assert.InRange(maps[i].Stains.Count, 2, 3);
             }
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(MapFiles))]
+    public void The_start_hides_the_bots_that_run_in_the_countdown_and_the_centre_is_a_hub_with_ways_out(string file)
+    {
+        var map = MapReader.ReadFile(Path.Combine(Folder, file), out var error)!;
+        Assert.True(map != null, error);
+        Assert.Null(MapCoverCheck.Problem(map));
+        var (places, hidden) = MapCoverCheck.Measure(map);
+        Assert.True(hidden >= MapCoverCheck.MIN_HIDDEN_PLACES && hidden >= places * MapCoverCheck.MIN_HIDDEN_SHARE, $"{hidden} of {places} hidden");
+        // Walls or tall furniture within a few metres of the centre, with at least two gaps between them to run through.
+        var near = map.Blocks.Where(b => b.Size.Y > MapCoverCheck.EYE_HEIGHT && Vector2.Distance(new Vector2(b.Center.X, b.Center.Z), map.Centre) < 6f).ToList();
+        Assert.True(near.Count >= 3, $"{near.Count} walls or tall pieces near the centre");
+        var open = 0;
+        for (var i = 0; i < 16; i++)
+        {
+            var a = i * MathF.Tau / 16;
+            var far = map.Centre + new Vector2(MathF.Sin(a), MathF.Cos(a)) * 2.8f;
+            if (!MapCoverCheck.SightBlocked(map, map.Centre, far)) open++;
+        }
+        Assert.InRange(open, 2, 14);
     }
 
     [Theory]

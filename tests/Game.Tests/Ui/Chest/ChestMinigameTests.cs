@@ -224,4 +224,34 @@ public class ChestMinigameTests
         Assert.Equal(2, s.LitKeys);
         Assert.Equal(skinPrize.tag, ShopFixture.WornSkinKey(f.Controller.Player!));
     }
+
+    [Fact]
+    public void The_tap_to_continue_caption_blinks_linearly_with_a_three_second_period_while_the_screen_is_up()
+    {
+        using var f = new ResultsFixture();
+        var s = Open(f, 3);
+        var label = s.TapToContinueLabel!;
+        float Alpha() => label.Color.A;
+        // Open has run 0.6 s past the show's start; the fade started at the set-up.
+        var samples = new List<float>();
+        for (var i = 0; i < 7; i++)
+        {
+            samples.Add(Alpha());
+            f.RunSeconds(0.5f);
+        }
+        // Down for 1.5 s, up for 1.5 s: one full period later the caption is as it was.
+        Assert.InRange(samples.Min(), 0f, 0.2f);
+        Assert.InRange(samples.Max(), 0.8f, 1f);
+        Assert.InRange(MathF.Abs(samples[6] - samples[0]), 0f, 0.05f);
+        // Linear: half a second changes the alpha by a third, wherever in the fade it falls.
+        var steps = samples.Zip(samples.Skip(1), (a, b) => MathF.Abs(b - a)).Where(d => d > 0.01f).ToList();
+        Assert.NotEmpty(steps);
+        Assert.All(steps, d => Assert.InRange(d, 0.05f, 0.34f));
+
+        s.Hide(false, null).Forget();
+        f.RunSeconds(0.1f);
+        var stopped = Alpha();
+        f.RunSeconds(0.7f);
+        Assert.Equal(stopped, Alpha());
+    }
 }

@@ -15,11 +15,10 @@ namespace Peekaboo.Game.Tests.Ui.Results;
 /// </summary>
 public class ResultScreensPictureTests
 {
-    [Fact]
+    [DisplayFact]
     public void The_win_wheel_and_the_lose_buttons_are_drawn_in_their_colours()
     {
         using var window = PictureWindow.Open("ResultScreensPictureTests");
-        if (window == null) return;
         var winShot = window.ShotPath("win-screen.png");
         var loseShot = window.ShotPath("lose-screen.png");
         var claimedShot = window.ShotPath("win-screen-claimed.png");

@@ -1,4 +1,5 @@
 using Peekaboo.Game.Composition;
+using Peekaboo.Game.Content.Levels;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Levels;
 using Peekaboo.Game.Progression;
@@ -41,7 +42,8 @@ internal sealed class ResultsFixture : SteppedScene, IDisposable
     /// <param name="loop">The loop to play on (a window's); a fresh one when omitted.</param>
     /// <param name="frame">How one frame is run (drawn, for a window); a plain loop frame when omitted.</param>
     /// <param name="shippedMaps">Plays the game's own maps instead of the small test maps.</param>
-    public ResultsFixture(int levelsCount = 5, GameLoop? loop = null, Action? frame = null, bool shippedMaps = false)
+    /// <param name="levelIndex">The level the saved progress starts on.</param>
+    public ResultsFixture(int levelsCount = 5, GameLoop? loop = null, Action? frame = null, bool shippedMaps = false, int levelIndex = 0)
         : base(loop, frame)
     {
         Logs = Log.Capture();
@@ -54,9 +56,12 @@ internal sealed class ResultsFixture : SteppedScene, IDisposable
         QuonToolKit.ResetForTests();
         ToolkitContent.Register();
         LevelDataController.SetupLevelData();
+        LevelDataController.SetLevelIndex(levelIndex);
         GameSaveManager.SaveLevel();
         GameBoot.Install(Host.Loop, new LevelSceneOptions());
-        if (!shippedMaps) TestMaps.Register(levelsCount);
+        // Another fixture of the same run may have left its small maps registered.
+        if (shippedMaps) LevelsContent.Register(MapPickups.Create());
+        else TestMaps.Register(levelsCount);
         Host.Loop.Scenes.LoadScene(MainLevelScene.NAME);
         Controller = SceneManager.FindObjectOfType<LevelController>()!;
         Screens = SceneManager.FindObjectOfType<ScreensManager>()!;

@@ -20,11 +20,10 @@ namespace Peekaboo.Game.Tests.Ui.Shop;
 /// </summary>
 public class ShopPictureTests
 {
-    [Fact]
+    [DisplayFact]
     public void The_shop_tabs_the_turning_preview_and_the_chests_are_drawn()
     {
         using var window = PictureWindow.Open("ShopPictureTests");
-        if (window == null) return;
         var hidersShot = window.ShotPath("shop-hiders.png");
         var seekersShot = window.ShotPath("shop-seekers.png");
         var chestShot = window.ShotPath("chest-minigame.png");

@@ -1,0 +1,31 @@
+using System.Numerics;
+using static Raylib_cs.Raylib;
+using Peekaboo.Platform.Core;
+using Peekaboo.Platform.Rendering;
+using Peekaboo.Platform.Ui;
+
+namespace Peekaboo.Game.Tests.Host;
+
+/// <summary>Reads a written picture back and checks the colour drawn at a screen point.</summary>
+internal static class PictureCheck
+{
+    public static void WithImage(string path, Action<Raylib_cs.Image> check)
+    {
+        Assert.True(File.Exists(path), $"no picture at {path}");
+        var image = LoadImage(path);
+        try { check(image); }
+        finally { UnloadImage(image); }
+    }
+
+    /// <summary>The colour at a screen point (pixels, bottom-left origin) is about <paramref name="expected"/>.</summary>
+    public static void AssertColour(Raylib_cs.Image image, Vector2 screenPoint, Color expected, string what)
+    {
+        var window = UiCoordinates.ScreenToWindow(screenPoint);
+        var c = GetImageColor(image, (int)window.X, (int)window.Y);
+        var distance = MathF.Abs(c.R / 255f - expected.R) + MathF.Abs(c.G / 255f - expected.G) + MathF.Abs(c.B / 255f - expected.B);
+        Assert.True(distance < 0.3f, $"{what}: drew ({c.R}, {c.G}, {c.B}) at {screenPoint}, expected about {expected}");
+    }
+
+    /// <summary>The screen rectangle of a UI object.</summary>
+    public static Rect RectOf(Component c) => c.SceneObject.GetComponent<RectTransform>()!.GetScreenRect();
+}

@@ -1,0 +1,90 @@
+using Peekaboo.Game.Core;
+using Peekaboo.Game.Progression;
+using Peekaboo.Game.Tests.Host;
+using Peekaboo.Game.Tests.Ui.Results;
+using Peekaboo.Game.Tests.Ui.Shop;
+using Peekaboo.Game.Ui.Screens;
+using Peekaboo.Platform.Core;
+using Peekaboo.Platform.Rendering;
+
+namespace Peekaboo.Game.Tests.Ui.Layout;
+
+/// <summary>
+/// The role screen, the shop's two tabs, the hunt's HUD and the result screens at window shapes from 4:3 to
+/// 21:9: no two controls overlap, none leaves the window, every text fits its box, with a six-digit balance.
+/// Headless with the approximate font everywhere, and through the real renderer and font under a display.
+/// </summary>
+public class LayoutTests
+{
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 800)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    public void Every_screen_fits_the_window_without_overlaps(int width, int height)
+    {
+        using var f = new ResultsFixture();
+        Screen.SetSize(width, height);
+        try { Walk(f, _ => f.Step()); }
+        finally { Screen.SetSize(1280, 720); }
+    }
+
+    [DisplayTheory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1080)]
+    public void Every_screen_fits_the_window_without_overlaps_in_the_real_picture(int width, int height)
+    {
+        using var window = PictureWindow.Open("LayoutTests", width, height)!;
+        using var f = new ResultsFixture(loop: window.Loop, shippedMaps: true, frame: () => window.Frame(SteppedScene.DT));
+        Screen.SetSize(width, height);
+        Walk(f, name =>
+        {
+            var path = window.ShotPath($"layout-{name}-{width}x{height}.png");
+            window.NextShot = path;
+            f.Step();
+            Assert.True(File.Exists(path), $"no picture at {path}");
+        });
+    }
+
+    /// <summary>Goes through the screens a player meets, checking each once it has settled.</summary>
+    private static void Walk(ResultsFixture f, Action<string> shot)
+    {
+        CurrencyDataController.AddCurrency(CurrencyType.Gem, 987_654);
+        f.Step();
+        Assert.True(f.RunUntil(() => f.RoleScreen.ButtonRoleHider!.IsInteractable, 120), "the role screen never took clicks");
+        f.RunSeconds(0.6f);
+        shot("role");
+        LayoutCheck.AssertClean("role screen", Root(f.RoleScreen), Root(Hud(f)));
+
+        f.OpenShop();
+        shot("shop-hiders");
+        LayoutCheck.AssertClean("shop, Hider tab", Root(f.Shop()));
+        f.Click(f.Shop().TabView!.TabsButtons[1]);
+        f.RunSeconds(0.2f);
+        shot("shop-seekers");
+        LayoutCheck.AssertClean("shop, Seeker tab", Root(f.Shop()));
+        f.CloseShop();
+
+        f.Click(f.RoleScreen.ButtonRoleHider!);
+        // On a shipped map the Seeker may catch the player on the hunt's first frame; the HUD is checked either way.
+        Assert.True(f.RunUntil(() => GameStateManager.State is GameState.Playing or GameState.Over, 400), "the hunt never started");
+        Hud(f).BuffAdded(BuffType.SpeedUp);
+        Hud(f).BuffAdded(BuffType.Invisibility);
+        f.RunSeconds(0.7f);
+        shot("hud");
+        LayoutCheck.AssertClean("hunt HUD", Root(Hud(f)));
+
+        if (GameStateManager.State != GameState.Over) GameStateManager.SetGameState(GameState.Over);
+        Assert.True(f.RunUntil(() => f.Lose.ButtonRetry!.IsInteractable || f.Win.IsShowing, 600), "no result screen came");
+        f.RunSeconds(0.6f);
+        shot("result");
+        LayoutCheck.AssertClean("result screen", Root(f.Lose.IsShowing ? f.Lose : f.Win));
+    }
+
+    private static LevelScreen Hud(ResultsFixture f) => f.Screens.GetScreen<LevelScreen>()!;
+
+    private static SceneObject Root(ScreenBase screen) => screen._rootTransform!.SceneObject;
+}
