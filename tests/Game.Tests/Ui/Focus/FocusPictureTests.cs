@@ -59,7 +59,7 @@ public class FocusPictureTests
     {
         var dir = Directory.CreateTempSubdirectory("peekaboo-map-picture");
         var png = Path.Combine(dir.FullName, "studio.png");
-        var map = Path.Combine(Game.Content.Levels.LevelsContent.DefaultFolder, "01_sunny_studio.json");
+        var map = Path.Combine(Game.Content.Levels.LevelsContent.DefaultFolder, "02_twin_rooms.json");
         // In a process of its own, as a player runs it (and so no second window in this one).
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Peekaboo.dll"), "--map-picture", map, png, "--data-dir", dir.FullName })
@@ -72,9 +72,18 @@ public class FocusPictureTests
         WithImage(png, image =>
         {
             Assert.Equal((1280, 960), (image.Width, image.Height));
-            // The studio's floor colour fills the middle of the picture.
-            var c = GetImageColor(image, 640, 480);
-            Assert.True(c.R > 120 && c.G > 90 && c.B < c.R, $"middle pixel ({c.R}, {c.G}, {c.B})");
+            // Not blank, and the spawn ring's red markers are on it.
+            var colours = new HashSet<(byte, byte, byte)>();
+            var red = 0;
+            for (var y = 0; y < image.Height; y += 8)
+                for (var x = 0; x < image.Width; x += 8)
+                {
+                    var c = GetImageColor(image, x, y);
+                    colours.Add((c.R, c.G, c.B));
+                    if (c.R > 180 && c.G < 90 && c.B < 90) red++;
+                }
+            Assert.True(colours.Count >= 16, $"{colours.Count} colours");
+            Assert.True(red > 0, "no spawn marker");
         });
     }
 
