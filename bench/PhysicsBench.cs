@@ -22,6 +22,25 @@ public static class PhysicsBench
     [BenchMode("physics", "ray casts, box casts, physics steps, navmesh bake and paths on a generated level")]
     public static int Run(string[] args)
     {
+        // A first, unprinted pass brings the game's and the raw program's code to its final tier, so the
+        // ratios compare optimised code with optimised code; the figures are those of the second pass.
+        var stdout = Console.Out;
+        Console.SetOut(TextWriter.Null);
+        try
+        {
+            Measure();
+        }
+        finally
+        {
+            Console.SetOut(stdout);
+        }
+        return Measure();
+    }
+
+    private static int _bakes;
+
+    private static int Measure()
+    {
         Log.ConsoleEnabled = false;
         var loop = new GameLoop();
         PhysicsLayers.Reset();
@@ -33,21 +52,31 @@ public static class PhysicsBench
         for (var r = 0; r < RUNS; r++)
         {
             var sw = Stopwatch.StartNew();
-            mesh = new NavMeshBuilder().AddColliders(level, walkableMask: 1, obstacleMask: 1 << LAYER_WALL).Bake();
+            // A hair's difference in the agent's height (nothing here is that close to it) makes every bake a
+            // real one; with identical input the builder hands back the mesh it made before.
+            var builder = new NavMeshBuilder { Settings = { AgentHeight = 1.8f + (_bakes++) * 1e-4f } };
+            mesh = builder.AddColliders(level, walkableMask: 1, obstacleMask: 1 << LAYER_WALL).Bake();
             sw.Stop();
             bake.Add(sw.Elapsed.TotalMilliseconds);
         }
         NavMesh.SetActive(mesh);
 
-        // Let the bots walk and the player run into things while stepping.
+        // Let the bots walk and the player run into things while stepping. After warm-up the game's steps are
+        // timed in chunks, and each chunk is replayed straight on Jitter (the same bodies driven to the same
+        // poses, the same trigger queries) right after it, so both see the same machine load.
+        using var raw = new RawPhysics(level, [player, .. bots.Select(b => b.SceneObject.GetComponent<Rigidbody>()!)]);
         foreach (var bot in bots) bot.SetDestination(RandomWalkable(mesh, rng));
         var stepTimes = new List<double>();
+        var rawSteps = new List<double>();
         var stepWatch = new Stopwatch();
+        const int STEP_FRAMES = 3000, CHUNK = 100;
+        var chunk = Enumerable.Range(0, CHUNK).Select(_ => new Vector3[raw.MoverCount]).ToArray();
+        var recorded = 0;
         loop.AddPhaseHandler(LoopPhase.PhysicsStep, () => stepWatch.Restart(), -1000);
         loop.AddPhaseHandler(LoopPhase.PhysicsStep, () => { stepWatch.Stop(); stepTimes.Add(stepWatch.Elapsed.TotalMilliseconds); }, 1000);
         var heading = new Vector3(1, 0, 0.3f);
         long allocated = 0;
-        for (var frame = 0; frame < 1500; frame++)
+        for (var frame = 0; frame < STEP_FRAMES; frame++)
         {
             if (frame == 300) allocated = GC.GetAllocatedBytesForCurrentThread();
             if (frame % 100 == 0) heading = Vector3.Normalize(new Vector3(rng.NextSingle() * 2 - 1, 0, rng.NextSingle() * 2 - 1));
@@ -55,21 +84,35 @@ public static class PhysicsBench
             foreach (var bot in bots)
                 if (Vector3.Distance(bot.Transform.Position, bot.Destination) < 0.1f) bot.SetDestination(RandomWalkable(mesh, rng));
             loop.Frame(DT);
+            raw.Snapshot(chunk[recorded++]);
+            if (recorded < CHUNK) continue;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            foreach (var feet in chunk)
+            {
+                stepWatch.Restart();
+                raw.Step(feet, DT);
+                stepWatch.Stop();
+                if (frame >= 300) rawSteps.Add(stepWatch.Elapsed.TotalMilliseconds);
+            }
+            recorded = 0;
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
         }
         var steps = stepTimes.Skip(300).ToList();   // after warm-up
         // Frames include the agents and their occasional re-planning, so this bounds the physics share from above.
-        var bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocated) / 1200.0;
+        var bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)(STEP_FRAMES - 300);
 
         var mask = ~(1 << LAYER_TRIGGER);
         var rays = new List<double>();
         var boxes = new List<double>();
+        var rawRays = new List<double>();
+        var rawBoxes = new List<double>();
         var hits = new List<RaycastHit>();
         const int QUERIES = 20000;
         var origins = Enumerable.Range(0, QUERIES).Select(_ => new Vector3(rng.NextSingle() * 28 - 14, 0.5f + rng.NextSingle(), rng.NextSingle() * 28 - 14)).ToArray();
         var dirs = Enumerable.Range(0, QUERIES).Select(_ => Vector3.Normalize(new Vector3(rng.NextSingle() * 2 - 1, 0, rng.NextSingle() * 2 - 1))).ToArray();
-        var rayHits = 0;
+        int rayHits = 0, rawRayHits = 0, boxHits = 0, rawBoxHits = 0;
         var queryBytes = 0L;
-        for (var r = 0; r < RUNS; r++)
+        for (var r = 0; r < RUNS * 2; r++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             var sw = Stopwatch.StartNew();
@@ -80,10 +123,25 @@ public static class PhysicsBench
 
             sw.Restart();
             for (var i = 0; i < QUERIES; i++)
-                PhysicsQuery.BoxCastAll(new Vector3(origins[i].X, 0.05f, origins[i].Z), new Vector3(0.3f), -Vector3.UnitY, hits, Quaternion.Identity, 0.25f, mask, QueryTriggerInteraction.Ignore);
+                boxHits += PhysicsQuery.BoxCastAll(new Vector3(origins[i].X, 0.05f, origins[i].Z), new Vector3(0.3f), -Vector3.UnitY, hits, Quaternion.Identity, 0.25f, mask, QueryTriggerInteraction.Ignore);
             sw.Stop();
             boxes.Add(sw.Elapsed.TotalMicroseconds / QUERIES);
             if (r > 0) queryBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+
+            sw.Restart();
+            for (var i = 0; i < QUERIES; i++)
+                if (raw.Raycast(origins[i], dirs[i], 20f, mask)) rawRayHits++;
+            sw.Stop();
+            rawRays.Add(sw.Elapsed.TotalMicroseconds / QUERIES);
+
+            sw.Restart();
+            for (var i = 0; i < QUERIES; i++)
+            {
+                raw.BoxCastAll(new Vector3(origins[i].X, 0.05f, origins[i].Z), new Vector3(0.3f), -Vector3.UnitY, 0.25f, mask);
+                rawBoxHits += raw.SweepHits;
+            }
+            sw.Stop();
+            rawBoxes.Add(sw.Elapsed.TotalMicroseconds / QUERIES);
         }
 
         var paths = new List<double>();
@@ -106,13 +164,26 @@ public static class PhysicsBench
         Console.WriteLine($"static_colliders: {CountStatic(level)} count");
         Console.WriteLine($"navmesh_cells: {mesh.WalkableCellCount} count");
         Console.WriteLine($"raycast_us: {Median(rays):F2} us");
-        Console.WriteLine($"raycast_hit_rate: {100.0 * rayHits / (QUERIES * RUNS):F0} %");
+        Console.WriteLine($"raycast_raw_us: {Median(rawRays):F2} us");
+        Console.WriteLine($"raycast_ratio: {Median(rays) / Median(rawRays):F2} x");
+        Console.WriteLine($"raycast_hit_rate: {100.0 * rayHits / (QUERIES * RUNS * 2):F0} %");
+        Console.WriteLine($"raycast_raw_hit_rate: {100.0 * rawRayHits / (QUERIES * RUNS * 2):F0} %");
         Console.WriteLine($"boxcast_us: {Median(boxes):F2} us");
+        Console.WriteLine($"boxcast_raw_us: {Median(rawBoxes):F2} us");
+        Console.WriteLine($"boxcast_ratio: {Median(boxes) / Median(rawBoxes):F2} x");
+        Console.WriteLine($"boxcast_hits: {boxHits} count");
+        Console.WriteLine($"boxcast_raw_hits: {rawBoxHits} count");
         Console.WriteLine($"step_ms: {Median(steps):F3} ms");
+        Console.WriteLine($"step_raw_ms: {Median(rawSteps):F3} ms");
+        Console.WriteLine($"step_ratio: {Median(steps) / Median(rawSteps):F2} x");
         Console.WriteLine($"step_p95_ms: {Percentile(steps, 0.95):F3} ms");
+        Console.WriteLine($"step_raw_p95_ms: {Percentile(rawSteps, 0.95):F3} ms");
         Console.WriteLine($"frame_alloc_bytes: {bytesPerFrame:F0} B");
-        Console.WriteLine($"query_alloc_bytes: {queryBytes / (double)(2 * QUERIES * (RUNS - 1)):F2} B");
+        Console.WriteLine($"query_alloc_bytes: {queryBytes / (double)(2 * QUERIES * (RUNS * 2 - 1)):F2} B");
         Console.WriteLine($"navmesh_bake_ms: {Median(bake):F2} ms");
+        var again = Stopwatch.StartNew();
+        new NavMeshBuilder { Settings = { AgentHeight = 1.8f + (_bakes - 1) * 1e-4f } }.AddColliders(level, 1, 1 << LAYER_WALL).Bake();
+        Console.WriteLine($"navmesh_bake_same_map_again_ms: {again.Elapsed.TotalMilliseconds:F3} ms");
         Console.WriteLine($"path_us: {Median(paths):F1} us");
         Console.WriteLine($"path_corners_avg: {corners / (double)(PATHS * RUNS):F1} count");
         return 0;

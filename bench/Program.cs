@@ -18,6 +18,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // The raw start-up program runs before anything else of the bench is loaded.
+        if (args.Length == 1 && args[0] == StartupBench.RAW_MODE) return StartupBench.RawWindow();
         var modes = typeof(Program).Assembly.GetTypes()
             .SelectMany(t => t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
             .Select(m => (Method: m, Attr: m.GetCustomAttribute<BenchModeAttribute>()))

@@ -71,13 +71,17 @@ public static class CharacterTemplate
         var obj = new SceneObject("FieldOfView", parent);
         var renderer = obj.AddComponent<MeshRenderer>();
         // Semi-transparent on the floor, fading outward through its gradient texture.
-        _fieldOfViewMaterial ??= new Material(new Color(1f, 0.92f, 0.4f, 0.6f), "FieldOfView")
+        if (_fieldOfViewMaterial == null)
         {
-            MainTexture = FieldOfView.CreateGradientTexture(),
-            Transparent = true,
-            Unlit = true,
-            DoubleSided = true,
-        };
+            _fieldOfViewMaterial = new Material(ConePalette.Cone, "FieldOfView")
+            {
+                MainTexture = FieldOfView.CreateGradientTexture(),
+                Transparent = true,
+                Unlit = true,
+                DoubleSided = true,
+            };
+            ConePalette.Follow(_fieldOfViewMaterial);
+        }
         renderer.Material = _fieldOfViewMaterial;
         var fov = obj.AddComponent<FieldOfView>();
         fov.meshFilter = renderer;
@@ -137,6 +141,8 @@ public static class CharacterTemplate
             Part(cage, new Vector3(h, y, 0f), new Vector3(CAGE_BAR * 1.5f, CAGE_BAR * 1.5f, 2f * h + CAGE_BAR));
         }
         Part(cage, new Vector3(0f, CAGE_HEIGHT + 0.04f, 0f), new Vector3(2f * h + 0.1f, 0.05f, 2f * h + 0.1f));
+        // One mesh for the whole cage: 25 bars would be 25 draws per caged Hider.
+        StaticBatch.Combine(cage.SceneObject);
     }
 
     private static void Part(Transform parent, Vector3 position, Vector3 size)

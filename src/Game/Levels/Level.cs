@@ -98,8 +98,10 @@ public sealed class Level : Component, IInitable, IResetable
     public void KeepInside(IReadOnlyList<Character> characters)
     {
         if (_navMesh == null) return;
-        foreach (var c in characters)
+        // By index: every frame, and a foreach over the read-only list would box its enumerator.
+        for (var i = 0; i < characters.Count; i++)
         {
+            var c = characters[i];
             var p = c.Position;
             if (IsInside(p)) continue;
             if (!_navMesh.SamplePosition(p, out var hit, PUT_BACK_SEARCH)) hit = new NavMeshHit { Position = CentrePosition, Hit = true };

@@ -151,7 +151,7 @@ public sealed class LevelController : Component, ILevelContext
     {
         if (_screensManager != null && _screensManager.IsShopScreenShowing) _screensManager.HideShopScreen();
         var botSeeker = _mobsController.SetRandomSeeker();
-        _levelScreen?.UpdateLevelData(_mobsController.Hiders.Count, _mobsController.GetSeekerCaptureTargetCount());
+        _levelScreen?.UpdateLevelData(_mobsController.HiderCount, _mobsController.GetSeekerCaptureTargetCount());
         _isHideCountDown = true;
         var playerRole = Player?.Role ?? Role.Hider;
         _cameraFollow?.SetCameraOffset(playerRole == Role.Seeker ? LevelCameraOffset.Close : LevelCameraOffset.Default);

@@ -63,7 +63,13 @@ public sealed record MapDefinition(
     MapPickupPoint Key,
     (Vector2 Min, Vector2 Max) CameraBounds)
 {
-    public bool IsOnFloor(Vector2 point) => Floors.Any(f => f.Contains(point));
+    /// <summary>Whether the point is over any floor (asked for every character every frame: no closure, no enumerator).</summary>
+    public bool IsOnFloor(Vector2 point)
+    {
+        for (var i = 0; i < Floors.Count; i++)
+            if (Floors[i].Contains(point)) return true;
+        return false;
+    }
 }
 
 public static class MapGeometry

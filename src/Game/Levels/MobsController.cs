@@ -52,7 +52,19 @@ public sealed class MobsController : IInitable
         }
     }
 
-    public bool AreAllHidersCaptured => CapturedCharacters == Hiders.Count;
+    /// <summary>How many characters on the level are Hiders, counted without making a list.</summary>
+    public int HiderCount
+    {
+        get
+        {
+            var count = 0;
+            foreach (var c in _charactersOnLevel)
+                if (c.Role == Role.Hider) count++;
+            return count;
+        }
+    }
+
+    public bool AreAllHidersCaptured => CapturedCharacters == HiderCount;
     public int SeekerCaptureTargetCount => GetSeekerCaptureTargetCount();
     public bool IsSeekerWon => CapturedCharacters >= GetSeekerCaptureTargetCount();
 
@@ -127,7 +139,7 @@ public sealed class MobsController : IInitable
     }
 
     public int GetSeekerCaptureTargetCount() =>
-        SeekerCaptureTarget(Hiders.Count, LevelDataController.CurrentLevelIndex, LevelDataController.CurrentLoop);
+        SeekerCaptureTarget(HiderCount, LevelDataController.CurrentLevelIndex, LevelDataController.CurrentLoop);
 
     /// <summary>How many of <paramref name="hiders"/> the Seeker must catch at level index <paramref name="i"/> of pass <paramref name="loop"/>.</summary>
     public static int SeekerCaptureTarget(int hiders, int i, int loop)

@@ -42,6 +42,12 @@ public sealed class AutoplayDriver
     private int _winsSeen;
     private bool _claimThisWin;
     private int _retriedLevelNumber = -1;
+    // The level scene's one screens manager, level controller and tutorial manager, looked up again only when
+    // the one found last is gone, switched off or left in an unloaded scene: a scene-wide search every frame
+    // was most of the autoplay's own cost, and with one of each in the scenes the answer is the same.
+    private ScreensManager? _manager;
+    private LevelController? _level;
+    private TutorialManager? _tutorials;
 
     private AutoplayDriver(GameLoop loop, ScriptedInput input, string role, int? levels, int seed)
     {
@@ -102,8 +108,8 @@ public sealed class AutoplayDriver
         _pointer.Update();
         if (_pointer.IsClicking) return;
 
-        var manager = SceneManager.FindObjectOfType<ScreensManager>();
-        var level = SceneManager.FindObjectOfType<LevelController>();
+        var manager = Find(ref _manager);
+        var level = Find(ref _level);
         if (manager == null || level == null) return;
 
         if (SkipTutorial()) return;
@@ -132,10 +138,21 @@ public sealed class AutoplayDriver
         _pointer.Release();
     }
 
+    private static T? Find<T>(ref T? cached) where T : Component
+    {
+        if (cached is { IsAlive: true } c && c.SceneObject.ActiveInHierarchy)
+        {
+            var scenes = GameLoop.Current.Scenes;
+            var scene = c.SceneObject.Scene;
+            if (scene == scenes.ActiveScene || scene == scenes.PersistentScene) return c;
+        }
+        return cached = SceneManager.FindObjectOfType<T>();
+    }
+
     /// <summary>A tutorial's overlay holds the screen: press its skip button, as a player in a hurry would.</summary>
     private bool SkipTutorial()
     {
-        if (SceneManager.FindObjectOfType<TutorialManager>()?.SkipButton is not { IsInteractable: true } skip)
+        if (Find(ref _tutorials)?.SkipButton is not { IsInteractable: true } skip)
         {
             _tutorialSeenAt = -1;
             return false;

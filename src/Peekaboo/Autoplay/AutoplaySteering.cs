@@ -37,6 +37,11 @@ internal sealed class AutoplaySteering
     private const float EXPOSED_PENALTY = 3f;
 
     private readonly NavMeshPath _scratch = new();
+    private Vector3 _scratchFrom;
+    private Vector3 _scratchTo;
+    private bool _scratchValid;
+    private bool _scratchFound;
+    private int _scratchMeshVersion = -1;
     private readonly List<Vector3> _candidates = new();
     private readonly List<Character> _characters = new();
     private Vector3? _goal;
@@ -48,6 +53,7 @@ internal sealed class AutoplaySteering
 
     public void Reset()
     {
+        _scratchValid = false;
         _goal = null;
         _nextPlan = 0;
         _path.ClearCorners();
@@ -62,6 +68,12 @@ internal sealed class AutoplaySteering
         if (now >= _nextPlan || (player.Role == Role.Hider && InDanger(level, player)))
         {
             _nextPlan = now + REPLAN_SECONDS;
+            // A new level bakes a new mesh: a way found on the old one says nothing.
+            if (NavMesh.Version != _scratchMeshVersion)
+            {
+                _scratchMeshVersion = NavMesh.Version;
+                _scratchValid = false;
+            }
             Collect();
             _goal = player.Role == Role.Seeker ? SeekerGoal(player) : HiderGoal(level, player, _goal);
             Plan(player.Position);
@@ -197,11 +209,17 @@ internal sealed class AutoplaySteering
 
     private bool PathPassesNear(Vector3 from, Vector3 to, Vector3 seeker)
     {
-        if (!NavMesh.CalculatePath(from, to, NavMesh.AllAreas, _scratch))
+        // A candidate is scored against the Seeker and against where it is going with the same way there: the
+        // search runs once per candidate and the second test reads the same corners.
+        if (!_scratchValid || from != _scratchFrom || to != _scratchTo)
         {
-            _scratch.ClearCorners();
-            return false;
+            _scratchFrom = from;
+            _scratchTo = to;
+            _scratchValid = true;
+            _scratchFound = NavMesh.CalculatePath(from, to, NavMesh.AllAreas, _scratch);
+            if (!_scratchFound) _scratch.ClearCorners();
         }
+        if (!_scratchFound) return false;
         var corners = _scratch.Corners;
         for (var i = 1; i < corners.Count; i++)
             if (DistanceToSegment(Flat(seeker), Flat(corners[i - 1]), Flat(corners[i])) < NEAR_SEEKER) return true;

@@ -44,6 +44,13 @@ public sealed class SceneObject
     public bool IsAlive => !Destroyed && !PendingDestroy;
     public IReadOnlyList<Component> Components => _components;
 
+    // The components as they were at the last change of the set, for callers that must not see a component
+    // added or removed while they call the others (trigger delivery). Made again only after a change.
+    private Component[]? _componentSnapshot;
+
+    /// <summary>The components at this moment, as an array that later additions and removals leave alone.</summary>
+    internal Component[] ComponentSnapshot => _componentSnapshot ??= _components.ToArray();
+
     public int Layer
     {
         get => _layer;
@@ -96,6 +103,7 @@ public sealed class SceneObject
         if (Destroyed) throw new InvalidOperationException($"'{Name}' is destroyed.");
         c.SceneObject = this;
         _components.Add(c);
+        _componentSnapshot = null;
         if (BuildScope.IsOpen) BuildScope.Defer(c);
         else RefreshComponentState(c);
     }
@@ -196,6 +204,7 @@ public sealed class SceneObject
         var owner = c.SceneObject;
         owner.TearDown(c);
         owner._components.Remove(c);
+        owner._componentSnapshot = null;
     }
 
     /// <summary>Moves this root object into the scene that survives scene loads.</summary>

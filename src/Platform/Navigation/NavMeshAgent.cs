@@ -275,8 +275,11 @@ public sealed class NavMeshAgent : Component
     /// <summary>The step with every part that would bring the agent into an obstacle taken out.</summary>
     private Vector3 KeepClearOfObstacles(Vector3 pos, Vector3 step)
     {
-        foreach (var obstacle in NavMeshObstacle.Active)
+        // By index: a foreach over the read-only list would box its enumerator every call, every frame.
+        var obstacles = NavMeshObstacle.Active;
+        for (var i = 0; i < obstacles.Count; i++)
         {
+            var obstacle = obstacles[i];
             if (obstacle.SceneObject == SceneObject || !SameWorld(obstacle.SceneObject)) continue;
             var clear = Radius + obstacle.Radius + OBSTACLE_GAP;
             var from = Flat(pos - obstacle.Position);
@@ -304,9 +307,13 @@ public sealed class NavMeshAgent : Component
 
     private bool NearObstacle(Vector3 point)
     {
-        foreach (var obstacle in NavMeshObstacle.Active)
+        var obstacles = NavMeshObstacle.Active;
+        for (var i = 0; i < obstacles.Count; i++)
+        {
+            var obstacle = obstacles[i];
             if (obstacle.SceneObject != SceneObject && SameWorld(obstacle.SceneObject)
                 && Flat(point - obstacle.Position).Length() < Radius + obstacle.Radius + OBSTACLE_GAP) return true;
+        }
         return false;
     }
 

@@ -10,7 +10,7 @@ public enum NavMeshSourceShape { Box, Cylinder }
 /// Boxes turn about the vertical axis by <see cref="Yaw"/>, or take any <see cref="Rotation"/> (a ramp);
 /// cylinders stand upright.
 /// </summary>
-public struct NavMeshBuildSource
+public struct NavMeshBuildSource : IEquatable<NavMeshBuildSource>
 {
     public NavMeshSourceShape Shape;
     public Vector3 Center;
@@ -21,6 +21,14 @@ public struct NavMeshBuildSource
     /// <summary>Full orientation of a box; the default (all zero) means "use <see cref="Yaw"/>".</summary>
     public Quaternion Rotation;
     public bool Walkable;
+
+    public readonly bool Equals(NavMeshBuildSource other) =>
+        Shape == other.Shape && Center.Equals(other.Center) && Size.Equals(other.Size) && Yaw.Equals(other.Yaw)
+        && Rotation.Equals(other.Rotation) && Walkable == other.Walkable;
+
+    public override readonly bool Equals(object? obj) => obj is NavMeshBuildSource other && Equals(other);
+
+    public override readonly int GetHashCode() => HashCode.Combine(Shape, Center, Size, Yaw, Rotation, Walkable);
 
     public static NavMeshBuildSource Floor(Vector3 center, Vector3 size, float yaw = 0f) =>
         new() { Shape = NavMeshSourceShape.Box, Center = center, Size = size, Yaw = yaw, Walkable = true };

@@ -99,7 +99,43 @@ public sealed class NavMeshBuilder
         }
     }
 
+    // The last few meshes baked on this thread: a level loaded again (a retry, the next pass over the maps)
+    // gets a new mesh over the same bake instead of baking again. Each level keeps a mesh instance of its own,
+    // so the level going away never takes the mesh of the one coming in with it.
+    [ThreadStatic] private static List<(NavMeshBuildSource[] Sources, (float, float, float, float, float) Settings, NavMeshData Mesh)>? _baked;
+    private const int BAKED_KEPT = 4;
+
+    /// <summary>
+    /// The mesh of these sources and settings: baked, or, for input identical to an earlier bake on this thread,
+    /// a new mesh that shares that bake's grid.
+    /// </summary>
     public NavMeshData Bake()
+    {
+        var settings = (Settings.CellSize, Settings.AgentRadius, Settings.AgentHeight, Settings.MaxClimb, Settings.MaxSlope);
+        _baked ??= new();
+        for (var i = 0; i < _baked.Count; i++)
+        {
+            var entry = _baked[i];
+            if (entry.Settings != settings || !SameSources(entry.Sources)) continue;
+            _baked.RemoveAt(i);
+            _baked.Insert(0, entry);
+            return entry.Mesh.ShareBake();
+        }
+        var mesh = BakeNew();
+        _baked.Insert(0, (_sources.ToArray(), settings, mesh));
+        if (_baked.Count > BAKED_KEPT) _baked.RemoveAt(_baked.Count - 1);
+        return mesh;
+    }
+
+    private bool SameSources(NavMeshBuildSource[] baked)
+    {
+        if (baked.Length != _sources.Count) return false;
+        for (var i = 0; i < baked.Length; i++)
+            if (!baked[i].Equals(_sources[i])) return false;
+        return true;
+    }
+
+    private NavMeshData BakeNew()
     {
         var cs = MathF.Max(0.02f, Settings.CellSize);
         var radius = MathF.Max(0f, Settings.AgentRadius);
@@ -169,7 +205,9 @@ public sealed class NavMeshBuilder
         var regionCount = LabelRegions(open, height, Settings.MaxClimb, regions, width, depth);
         for (var i = 0; i < count; i++)
             if (!open[i]) height[i] = float.NaN;
-        return new NavMeshData(origin, cs, width, depth, height, regions, regionCount) { AgentRadius = radius, MaxClimb = Settings.MaxClimb };
+        var data = new NavMeshData(origin, cs, width, depth, height, regions, regionCount) { AgentRadius = radius, MaxClimb = Settings.MaxClimb };
+        data.PrepareSearch();
+        return data;
     }
 
     private bool Blocks(in NavMeshBuildSource s, float floor) =>

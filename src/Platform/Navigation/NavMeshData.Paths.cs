@@ -6,17 +6,22 @@ namespace Peekaboo.Platform.Navigation;
 public sealed partial class NavMeshData
 {
     private const float SQRT2 = 1.41421356f;
+    // Above 1 the search leans toward the goal: far fewer cells are opened for a path at most this much longer
+    // than the shortest before string pulling, which takes most of the difference out again.
+    private const float HEURISTIC_WEIGHT = 2f;
 
     private float[] _g = null!;
     private int[] _parent = null!;
     private int[] _seen = null!;
     private int[] _closed = null!;
     private int _search;
-    private readonly PriorityQueue<int, float> _open = new();
+    private readonly CellHeap _open = new();
     private readonly List<int> _cells = new();
     private readonly List<Vector3> _points = new();
 
     private int[] _offsets = null!;
+    // Per cell, bit d set when the step in direction d is allowed (open, within a climb, no diagonal squeeze).
+    private byte[]? _moves;
     // For each diagonal direction, the two orthogonal directions it passes between.
     private static readonly int[] _sideA = [0, 0, 0, 0, 0, 0, 1, 1];
     private static readonly int[] _sideB = [0, 0, 0, 0, 2, 3, 2, 3];
@@ -30,6 +35,29 @@ public sealed partial class NavMeshData
         _parent = new int[n];
         _seen = new int[n];
         _closed = new int[n];
+    }
+
+    // Built on the first search: the climb limit is set after construction.
+    private void BuildMoves()
+    {
+        var n = Width * Depth;
+        _moves = new byte[n];
+        for (var cell = 0; cell < n; cell++)
+        {
+            var h0 = _height[cell];
+            if (float.IsNaN(h0)) continue;
+            int ci = cell % Width, cj = cell / Width;
+            var bits = 0;
+            for (var d = 0; d < 8; d++)
+            {
+                if (!IsWalkable(ci + Neighbours[d].Di, cj + Neighbours[d].Dj)) continue;
+                var nb = cell + _offsets[d];
+                if (MathF.Abs(_height[nb] - h0) > MaxClimb) continue;
+                if (d >= 4 && (float.IsNaN(_height[cell + _offsets[_sideA[d]]]) || float.IsNaN(_height[cell + _offsets[_sideB[d]]]))) continue;
+                bits |= 1 << d;
+            }
+            _moves[cell] = (byte)bits;
+        }
     }
 
     /// <summary>
@@ -61,26 +89,46 @@ public sealed partial class NavMeshData
 
         _points.Clear();
         _points.Add(start.Position);
-        for (var k = 1; k < _cells.Count - 1; k++) _points.Add(CellCenter(_cells[k]));
+        // Only the cells where the path turns: the straight runs between them are open, and string pulling
+        // then tests far fewer lines.
+        for (var k = 1; k < _cells.Count - 1; k++)
+            if (_cells[k] - _cells[k - 1] != _cells[k + 1] - _cells[k]) _points.Add(CellCenter(_cells[k]));
         _points.Add(end);
         Pull(_points, path.CornerList);
         path.Status = status;
         return true;
     }
 
+    /// <summary>
+    /// The cell of <paramref name="region"/> whose nearest point is closest to <paramref name="target"/> (lowest index
+    /// on a tie): rings of cells around the target, stopping once a ring can hold nothing closer.
+    /// </summary>
     private int ClosestInRegion(int region, Vector3 target)
     {
+        CellOf(target.X, target.Z, out var ci, out var cj);
         var best = -1;
         var bestD = float.MaxValue;
-        for (var cell = 0; cell < _regions.Length; cell++)
+        var maxRing = Math.Max(Math.Max(ci, Width - 1 - ci), Math.Max(cj, Depth - 1 - cj));
+        for (var r = 0; r <= maxRing; r++)
         {
-            if (_regions[cell] != region || float.IsNaN(_height[cell])) continue;
-            var p = NearestInCell(cell % Width, cell / Width, target);
-            var d = Vector3.DistanceSquared(p, target);
-            if (d < bestD)
+            // Every cell of ring r is at least (r - 1) cells away horizontally.
+            var reach = MathF.Max(0f, (r - 1) * CellSize);
+            if (best >= 0 && reach * reach > bestD) break;
+            for (var j = Math.Max(0, cj - r); j <= Math.Min(Depth - 1, cj + r); j++)
             {
-                bestD = d;
-                best = cell;
+                var edgeRow = j == cj - r || j == cj + r;
+                for (var i = ci - r; i <= ci + r; i += edgeRow ? 1 : 2 * Math.Max(r, 1))
+                {
+                    if (i < 0 || i >= Width) continue;
+                    var cell = j * Width + i;
+                    if (_regions[cell] != region || float.IsNaN(_height[cell])) continue;
+                    var d = Vector3.DistanceSquared(NearestInCell(i, j, target), target);
+                    if (d < bestD || (d == bestD && cell < best))
+                    {
+                        bestD = d;
+                        best = cell;
+                    }
+                }
             }
         }
         return best;
@@ -94,33 +142,37 @@ public sealed partial class NavMeshData
             _cells.Add(startCell);
             return true;
         }
+        if (_moves == null) PrepareSearch();
+        var moveTable = _moves!;
+        SetLandmarkGoal(goalCell);
         var search = ++_search;
         _open.Clear();
         _g[startCell] = 0f;
         _parent[startCell] = -1;
         _seen[startCell] = search;
         int gi = goalCell % Width, gj = goalCell / Width;
-        _open.Enqueue(startCell, Heuristic(startCell % Width, startCell / Width, gi, gj));
-        while (_open.TryDequeue(out var cell, out _))
+        _open.Push(startCell, Heuristic(startCell % Width, startCell / Width, gi, gj));
+        while (_open.TryPop(out var cell))
         {
             if (_closed[cell] == search) continue;
             _closed[cell] = search;
             if (cell == goalCell) break;
             // Walkable cells never touch the grid's border (edges are eroded), so neighbours are in range.
             var g0 = _g[cell];
-            var h0 = _height[cell];
+            int ci = cell % Width, cj = cell / Width;
+            int moves = moveTable[cell];
             for (var d = 0; d < 8; d++)
             {
+                if ((moves & (1 << d)) == 0) continue;
                 var n = cell + _offsets[d];
-                if (float.IsNaN(_height[n]) || _closed[n] == search || MathF.Abs(_height[n] - h0) > MaxClimb) continue;
-                var diagonal = d >= 4;
-                if (diagonal && (float.IsNaN(_height[cell + _offsets[_sideA[d]]]) || float.IsNaN(_height[cell + _offsets[_sideB[d]]]))) continue;
-                var g = g0 + (diagonal ? SQRT2 : 1f);
+                if (_closed[n] == search) continue;
+                var g = g0 + (d >= 4 ? SQRT2 : 1f);
                 if (_seen[n] == search && g >= _g[n]) continue;
                 _seen[n] = search;
                 _g[n] = g;
                 _parent[n] = cell;
-                _open.Enqueue(n, g + Heuristic(n % Width, n / Width, gi, gj));
+                var (di, dj) = Neighbours[d];
+                _open.Push(n, g + HEURISTIC_WEIGHT * MathF.Max(Heuristic(ci + di, cj + dj, gi, gj), LandmarkBound(n)));
             }
         }
         if (_closed[goalCell] != search) return false;

@@ -31,6 +31,32 @@ public sealed partial class NavMeshData
         InitSearch();
     }
 
+    /// <summary>
+    /// A mesh over the same baked grid, move table and landmarks as <paramref name="baked"/> (all read-only once
+    /// prepared), with search buffers of its own: a level loaded again gets a mesh of its own without a bake.
+    /// </summary>
+    private NavMeshData(NavMeshData baked)
+    {
+        Origin = baked.Origin;
+        CellSize = baked.CellSize;
+        Width = baked.Width;
+        Depth = baked.Depth;
+        _height = baked._height;
+        _regions = baked._regions;
+        RegionCount = baked.RegionCount;
+        WalkableCellCount = baked.WalkableCellCount;
+        AgentRadius = baked.AgentRadius;
+        MaxClimb = baked.MaxClimb;
+        InitSearch();
+        _moves = baked._moves;
+        _landmarkDistance = baked._landmarkDistance;
+    }
+
+    internal NavMeshData ShareBake() => new(this);
+
+    /// <summary>Whether both meshes stand on one bake (one grid in memory).</summary>
+    internal bool SharesBakeWith(NavMeshData other) => ReferenceEquals(_height, other._height);
+
     /// <summary>World X/Z of the grid's lower corner.</summary>
     public Vector2 Origin { get; }
     public float CellSize { get; }

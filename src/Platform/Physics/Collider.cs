@@ -18,6 +18,9 @@ public abstract class Collider : Component
     internal ColliderShape? Shape;
     internal uint Stamp;
     internal Rigidbody? Attached;
+    // The body and shape kept while the collider is switched off, for when it comes back.
+    internal PhysicsBody? Parked;
+    internal ColliderShape? ParkedShape;
 
     /// <summary>Centre of the shape in the object's local space.</summary>
     public Vector3 Center
@@ -51,6 +54,8 @@ public abstract class Collider : Component
     protected internal override void OnEnable() => PhysicsWorld.Current.AddCollider(this);
 
     protected internal override void OnDisable() => World?.RemoveCollider(this);
+
+    protected internal override void OnDestroy() => World?.ReleaseParked(this);
 
     protected internal override void OnLayerChanged() => World?.OnLayerChanged(this);
 

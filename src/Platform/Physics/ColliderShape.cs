@@ -24,7 +24,7 @@ internal sealed class ColliderShape : RigidBodyShape
 
     public override void SupportMap(in JVector direction, out JVector result)
     {
-        var d = JVector.ConjugatedTransform(direction, LocalRotation);
+        var d = _rotated ? JVector.ConjugatedTransform(direction, LocalRotation) : direction;
         JVector s;
         switch (Primitive)
         {
@@ -39,7 +39,31 @@ internal sealed class ColliderShape : RigidBodyShape
                 s.Y += MathF.CopySign(HalfLength, d.Y);
                 break;
         }
-        result = JVector.Transform(s, LocalRotation) + LocalPosition;
+        result = (_rotated ? JVector.Transform(s, LocalRotation) : s) + LocalPosition;
+    }
+
+    /// <summary>
+    /// Exact ray test in the body's space (the generic one iterates on the support map). Lambda is in units of
+    /// <paramref name="direction"/>; a ray starting inside answers true with lambda 0 and a zero normal, as the
+    /// generic test does.
+    /// </summary>
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        var o = origin - LocalPosition;
+        var d = direction;
+        if (_rotated)
+        {
+            o = JVector.ConjugatedTransform(o, LocalRotation);
+            d = JVector.ConjugatedTransform(d, LocalRotation);
+        }
+        var hit = Primitive switch
+        {
+            Kind.Box => ShapeRays.Box(o, d, HalfExtents, out normal, out lambda),
+            Kind.Sphere => ShapeRays.Sphere(o, d, JVector.Zero, Radius, out normal, out lambda),
+            _ => ShapeRays.Capsule(o, d, Radius, HalfLength, out normal, out lambda),
+        };
+        if (hit && _rotated) normal = JVector.Transform(normal, LocalRotation);
+        return hit;
     }
 
     public override void GetCenter(out JVector point) => point = LocalPosition;
@@ -92,11 +116,14 @@ internal sealed class ColliderShape : RigidBodyShape
         HalfLength = halfLength;
         LocalPosition = localPosition;
         LocalRotation = localRotation;
+        _rotated = MathF.Abs(localRotation.W) < 1f - 1e-7f;
         return changed;
     }
 
     private const float EPSILON = 1e-6f;
     private bool _initialised;
+    // Most shapes sit unrotated on their body, so the support map and the ray test skip the quaternion.
+    private bool _rotated;
 
     private static bool Near(in JVector a, in JVector b) =>
         MathF.Abs(a.X - b.X) <= EPSILON && MathF.Abs(a.Y - b.Y) <= EPSILON && MathF.Abs(a.Z - b.Z) <= EPSILON;

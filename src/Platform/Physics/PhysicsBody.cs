@@ -37,5 +37,13 @@ internal sealed class PhysicsBody(RigidBody jitter, Transform source, Rigidbody?
     /// <summary>Where a position-driven body was slid to before the step.</summary>
     public Jitter2.LinearMath.JVector DriveTarget;
 
+    /// <summary>A position-driven body whose move this step went nowhere.</summary>
+    public bool Still;
+
+    /// <summary>The scenery version and pose at which this body was last resolved overlapping nothing (-1: none).</summary>
+    public int CleanVersion = -1;
+    public Jitter2.LinearMath.JVector CleanPosition;
+    public Jitter2.LinearMath.JQuaternion CleanOrientation;
+
     public bool IsDynamic => Owner != null && !Owner.IsKinematic;
 }

@@ -15,13 +15,15 @@ public sealed partial class PhysicsWorld
     internal void AddCollider(Collider c)
     {
         if (c.Body != null) return;
+        _sceneryVersion++;
         c.World = this;
         var rb = c.IsTrigger ? null : FindRigidbody(c);
         c.Attached = c.IsTrigger ? FindRigidbody(c) : rb;
         if (rb != null)
         {
             var pb = rb.Body!;
-            var shape = new ColliderShape(c);
+            var shape = c.ParkedShape ?? new ColliderShape(c);
+            c.ParkedShape = null;
             shape.Refresh(PhysicsMath.ToV(pb.Jitter.Position), PhysicsMath.ToQ(pb.Jitter.Orientation));
             pb.Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
             pb.Colliders.Add(c);
@@ -32,16 +34,31 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        var jb = _world.CreateRigidBody();
-        var body = new PhysicsBody(jb, c.Transform, null) { IsTrigger = c.IsTrigger };
-        jb.Tag = body;
+        // A collider switched off and on again (a cage's trigger, a pickup) gets its parked body back: creating a
+        // Jitter body allocates its contact and constraint sets every time.
+        var body = c.Parked;
+        c.Parked = null;
+        RigidBody jb;
+        if (body != null)
+        {
+            jb = body.Jitter;
+            body.IsTrigger = c.IsTrigger;
+            body.Teleported = body.KinematicMoved = body.TeleportPending = body.DrivePending = false;
+        }
+        else
+        {
+            jb = _world.CreateRigidBody();
+            body = new PhysicsBody(jb, c.Transform, null) { IsTrigger = c.IsTrigger };
+            jb.Tag = body;
+        }
         // A trigger carried by a body moves every step; kinematic bodies move cheaper than static ones.
         jb.MotionType = c.IsTrigger && c.Attached != null ? MotionType.Kinematic : MotionType.Static;
         var pos = c.Transform.Position;
         var rot = c.Transform.Rotation;
         jb.Position = PhysicsMath.ToJ(pos);
         jb.Orientation = PhysicsMath.ToJ(rot);
-        var s = new ColliderShape(c);
+        var s = c.ParkedShape ?? new ColliderShape(c);
+        c.ParkedShape = null;
         s.Refresh(pos, rot);
         jb.AddShape(s, MassInertiaUpdateMode.Preserve);
         body.Colliders.Add(c);
@@ -55,6 +72,7 @@ public sealed partial class PhysicsWorld
 
     internal void RemoveCollider(Collider c)
     {
+        _sceneryVersion++;
         ForgetTriggerPairs(c);
         var pb = c.Body;
         if (pb == null) return;
@@ -62,17 +80,37 @@ public sealed partial class PhysicsWorld
         if (c.Shape != null && c.Shape.RigidBody == pb.Jitter) pb.Jitter.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
         if (pb.Owner == null)
         {
-            _world.Remove(pb.Jitter);
             _bodies.Remove(pb);
             if (pb.IsTrigger) _triggers.Remove(c);
+            if (c.Destroyed)
+            {
+                _world.Remove(pb.Jitter);
+            }
+            else
+            {
+                // Without its shape the body is in no query and no contact; it waits for the collider to come back.
+                pb.Jitter.MotionType = MotionType.Static;
+                pb.Colliders.Clear();
+                c.Parked = pb;
+                c.ParkedShape = c.Shape;
+            }
         }
         else
         {
             pb.Owner.Apply(pb.Jitter);
+            c.ParkedShape = c.Shape;
         }
         c.Body = null;
         c.Shape = null;
         c.Attached = null;
+    }
+
+    /// <summary>A destroyed collider's parked body leaves the world.</summary>
+    internal void ReleaseParked(Collider c)
+    {
+        if (c.Parked != null) _world.Remove(c.Parked.Jitter);
+        c.Parked = null;
+        c.ParkedShape = null;
     }
 
     /// <summary>Rebuilds a collider's body membership (trigger flag or parent changed).</summary>
@@ -85,6 +123,7 @@ public sealed partial class PhysicsWorld
 
     internal void OnShapeChanged(Collider c)
     {
+        _sceneryVersion++;
         if (c.Body == null || c.Shape == null) return;
         var pb = c.Body;
         c.Shape.Refresh(PhysicsMath.ToV(pb.Jitter.Position), PhysicsMath.ToQ(pb.Jitter.Orientation));
@@ -93,6 +132,7 @@ public sealed partial class PhysicsWorld
 
     internal void OnLayerChanged(Collider c)
     {
+        _sceneryVersion++;
         var pb = c.Body;
         if (pb == null) return;
         // Contacts made under the old layer would otherwise persist.

@@ -86,7 +86,35 @@ public sealed partial class PhysicsWorld
         return pos;
     }
 
-    private JVector Depenetrate(PhysicsBody pb, JVector pos)
+    // Bumped whenever static scenery may have changed under a body (moved, added, removed, reshaped, a layer
+    // or the layer table changed): a body resolved clean against it stays clean while this holds.
+    private int _sceneryVersion;
+
+    /// <summary>
+    /// Where a position-driven body ends after the step. A body that did not move and was left overlapping
+    /// nothing at this pose, with the scenery unchanged since, is only tested against what moves (doors, other
+    /// bodies): static colliders cannot have come into it.
+    /// </summary>
+    private JVector ResolveDriven(PhysicsBody pb)
+    {
+        var pos = pb.DriveTarget;
+        var ori = pb.Jitter.Orientation;
+        var still = pb.Still && pb.CleanVersion == _sceneryVersion && pos == pb.CleanPosition && ori == pb.CleanOrientation;
+        var to = Depenetrate(pb, pos, skipStatic: still);
+        if (to == pos)
+        {
+            pb.CleanVersion = _sceneryVersion;
+            pb.CleanPosition = pos;
+            pb.CleanOrientation = ori;
+        }
+        else
+        {
+            pb.CleanVersion = -1;
+        }
+        return to;
+    }
+
+    private JVector Depenetrate(PhysicsBody pb, JVector pos, bool skipStatic = false)
     {
         var jb = pb.Jitter;
         var ori = jb.Orientation;
@@ -105,6 +133,7 @@ public sealed partial class PhysicsWorld
                 foreach (var proxy in _resolveCandidates)
                 {
                     if (proxy is not ColliderShape other || other.RigidBody == jb || other.Collider.IsTrigger) continue;
+                    if (skipStatic && other.RigidBody!.MotionType == MotionType.Static) continue;
                     if ((row & (1u << other.Collider.SceneObject.Layer)) == 0) continue;
                     var ob = other.RigidBody!;
                     if (!NarrowPhase.Collision(shape, other, ori, ob.Orientation, pos, ob.Position,

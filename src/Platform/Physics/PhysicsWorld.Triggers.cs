@@ -25,7 +25,6 @@ public sealed partial class PhysicsWorld
     private List<(Collider, Collider)> _previousPairList = new();
     private readonly List<TriggerEvent> _events = new();
     private readonly List<IDynamicTreeProxy> _triggerCandidates = new();
-    private readonly List<Component> _callTargets = new();
 
     private void UpdateTriggers()
     {
@@ -91,39 +90,34 @@ public sealed partial class PhysicsWorld
 
     private void Deliver(TriggerEventKind kind, Collider self, Collider other)
     {
-        _callTargets.Clear();
-        _callTargets.AddRange(self.SceneObject.Components);
+        // Callbacks may add or remove components or deliver nested events: the snapshots are the components
+        // as they were, and stay so, with no copy per event.
+        var own = self.SceneObject.ComponentSnapshot;
         var bodyObject = self.Attached?.SceneObject;
-        if (bodyObject != null && bodyObject != self.SceneObject) _callTargets.AddRange(bodyObject.Components);
-        // Callbacks may deliver nested events; work on a copy of the targets.
-        var count = _callTargets.Count;
-        var targets = System.Buffers.ArrayPool<Component>.Shared.Rent(count);
-        _callTargets.CopyTo(targets);
-        try
+        var body = bodyObject != null && bodyObject != self.SceneObject ? bodyObject.ComponentSnapshot : null;
+        Call(kind, own, other);
+        if (body != null) Call(kind, body, other);
+    }
+
+    private static void Call(TriggerEventKind kind, Component[] targets, Collider other)
+    {
+        for (var i = 0; i < targets.Length; i++)
         {
-            for (var i = 0; i < count; i++)
+            var c = targets[i];
+            if (!c.IsActiveAndEnabled) continue;
+            try
             {
-                var c = targets[i];
-                if (!c.IsActiveAndEnabled) continue;
-                try
+                switch (kind)
                 {
-                    switch (kind)
-                    {
-                        case TriggerEventKind.Enter: c.OnTriggerEnter(other); break;
-                        case TriggerEventKind.Stay: c.OnTriggerStay(other); break;
-                        default: c.OnTriggerExit(other); break;
-                    }
-                }
-                catch (Exception ex)
-                {
-                    Log.Exception(ex, $"{c.GetType().Name} on '{c.SceneObject.Name}' trigger {kind}");
+                    case TriggerEventKind.Enter: c.OnTriggerEnter(other); break;
+                    case TriggerEventKind.Stay: c.OnTriggerStay(other); break;
+                    default: c.OnTriggerExit(other); break;
                 }
             }
-        }
-        finally
-        {
-            Array.Clear(targets, 0, count);
-            System.Buffers.ArrayPool<Component>.Shared.Return(targets);
+            catch (Exception ex)
+            {
+                Log.Exception(ex, $"{c.GetType().Name} on '{c.SceneObject.Name}' trigger {kind}");
+            }
         }
     }
 }

@@ -105,8 +105,13 @@ public sealed partial class PhysicsWorld : IDisposable
             {
                 SetPose(jb, jpos, jrot);
                 if (jb.MotionType != MotionType.Static) jb.SetActivationState(true);
+                else _sceneryVersion++;
             }
-            if (reshaped) RefreshBounds(pb);
+            if (reshaped)
+            {
+                RefreshBounds(pb);
+                _sceneryVersion++;
+            }
             pb.Stamp = pb.Source.ChangeStamp;
         }
         _syncedStamp = Transform.LastStamp;
@@ -137,6 +142,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (PhysicsLayers.Version != _layerVersion)
         {
             _layerVersion = PhysicsLayers.Version;
+            _sceneryVersion++;
             foreach (var pb in _bodies) pb.Jitter.ClearContactCache();
         }
         SyncTransforms(true);
@@ -164,6 +170,7 @@ public sealed partial class PhysicsWorld : IDisposable
             if (JVector.Dot(to - target, rb.FallVelocity) < -1e-5f) rb.FallVelocity = JVector.Zero;
             // Stepping from the target, overlapping a door if it walked into one, with the move's velocity
             // lets the solver push doors and loose bodies; the final pose is resolved after the step.
+            pb.Still = to == from;
             pb.Jitter.Position = to;
             pb.Jitter.Velocity = (to - from) * (1f / dt);
             pb.Jitter.SetActivationState(true);
@@ -176,7 +183,7 @@ public sealed partial class PhysicsWorld : IDisposable
         for (var i = 0; i < _driven.Count; i++)
         {
             var pb = _driven[i];
-            pb.Jitter.Position = Depenetrate(pb, pb.DriveTarget);
+            pb.Jitter.Position = ResolveDriven(pb);
             pb.Jitter.Velocity = pb.Owner!.FallVelocity;
             pb.Teleported = false;
         }

@@ -25,16 +25,19 @@ public static class LayoutRebuilder
             // A size fitter first, then the group that places the children inside that size.
             var fitter = obj.GetComponent<ContentSizeFitter>();
             fitter?.ApplyLayout();
-            foreach (var c in obj.Components)
-                if (c is ILayoutController lc and not ContentSizeFitter && c.IsActiveAndEnabled) lc.ApplyLayout();
+            // By index: a foreach over the read-only list would box its enumerator for every object laid out.
+            var components = obj.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is ILayoutController lc and not ContentSizeFitter && components[i].IsActiveAndEnabled) lc.ApplyLayout();
         }
         for (var i = 0; i < t.ChildCount; i++) Apply(t.GetChild(i));
     }
 
     private static bool HasController(RectTransform rt)
     {
-        foreach (var c in rt.SceneObject.Components)
-            if (c is ILayoutController && c.IsActiveAndEnabled) return true;
+        var components = rt.SceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is ILayoutController && components[i].IsActiveAndEnabled) return true;
         return false;
     }
 }

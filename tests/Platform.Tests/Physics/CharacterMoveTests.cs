@@ -57,4 +57,28 @@ public class CharacterMoveTests
         Assert.True(p.X > 9.5f);
         Assert.InRange(p.Y, -0.01f, 0.02f);
     }
+
+    [Theory]
+    [InlineData("moved")]
+    [InlineData("grown")]
+    [InlineData("added")]
+    public void A_player_standing_still_is_still_pushed_out_of_scenery_that_changes_around_it(string change)
+    {
+        var loop = NewLoop();
+        Floor();
+        var player = Character("player", Vector3.Zero);
+        var wall = Box("wall", new Vector3(3f, 1f, 0), new Vector3(1f, 2f, 4f));
+        // Standing still, held in place every step: resolved clean at the same pose again and again.
+        Steps(loop, 10, () => player.Position = player.Transform.Position);
+        Assert.Equal(0f, player.Transform.Position.X, 3);
+        switch (change)
+        {
+            case "moved": wall.Transform.Position = new Vector3(0.6f, 1f, 0); break;
+            case "grown": wall.Transform.LocalScale = new Vector3(6.2f, 1f, 1f); break;
+            default: Box("crate", new Vector3(0.6f, 1f, 0), new Vector3(1f, 2f, 4f)); break;
+        }
+        Steps(loop, 3, () => player.Position = player.Transform.Position);
+        // The near face is at x = 0.1 (or -0.1 grown); the capsule (radius 0.35) ends up clear of it.
+        Assert.True(player.Transform.Position.X < 0.1f - 0.34f, $"at {player.Transform.Position}");
+    }
 }

@@ -138,4 +138,35 @@ public class TriggerTests
         Assert.True(log.Contains("boom"));
         Assert.Equal(["enter zone"], moverLog.Calls);
     }
+
+    [Fact]
+    public void A_trigger_switched_off_and_on_keeps_one_body_and_works_again_and_leaves_the_world_when_destroyed()
+    {
+        var (loop, zone, mover, moverLog) = Setup();
+        var world = PhysicsWorld.Current;
+        var bodies = world.BodyCount;
+        var collider = zone.SceneObject.GetComponent<BoxCollider>()!;
+        mover.Transform.Position = new Vector3(0, 0, 0);
+        loop.Frame(DT);
+        Assert.Contains("enter mover", zone.Calls);
+        for (var round = 0; round < 3; round++)
+        {
+            zone.Calls.Clear();
+            collider.Enabled = false;
+            loop.Frame(DT);
+            Assert.Empty(zone.Calls);
+            Assert.False(PhysicsQuery.Raycast(new Vector3(0, 1, -5), Vector3.UnitZ, out _, 10f, 1 << 2, QueryTriggerInteraction.Collide));
+            collider.Enabled = true;
+            loop.Frame(DT);
+            Assert.Equal("enter mover", zone.Calls[0]);
+            Assert.True(PhysicsQuery.Raycast(new Vector3(0, 1, -5), Vector3.UnitZ, out var hit, 10f, 1 << 2, QueryTriggerInteraction.Collide));
+            Assert.Same(collider, hit.Collider);
+            Assert.Equal(bodies, world.BodyCount);
+        }
+        Assert.Contains("enter zone", moverLog.Calls);
+        SceneObject.DestroyImmediate(zone.SceneObject);
+        loop.Frame(DT);
+        Assert.Equal(bodies - 1, world.BodyCount);
+        Assert.False(PhysicsQuery.Raycast(new Vector3(0, 1, -5), Vector3.UnitZ, out _, 10f, 1 << 2, QueryTriggerInteraction.Collide));
+    }
 }

@@ -72,10 +72,25 @@ public static class UiStyle
     /// <summary>Every number the HUD shows: no decimals, rounded to the nearest whole number.</summary>
     public static string FormatNumber(float value)
     {
+        // Timers and counters call this every frame: the common whole numbers come from a table, so the HUD
+        // makes no garbage; the text is the same as formatting with "F0".
+        Span<char> buffer = stackalloc char[48];
+        if (value.TryFormat(buffer, out var written, "F0", CultureInfo.InvariantCulture))
+        {
+            var digits = buffer[..written];
+            // A value a hair below zero must not read "-0".
+            if (digits.SequenceEqual("-0")) return "0";
+            if (written <= 4 && int.TryParse(digits, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var whole)
+                && whole is >= 0 and < NUMBER_TABLE_SIZE)
+                return Numbers[whole] ??= whole.ToString(CultureInfo.InvariantCulture);
+            return new string(digits);
+        }
         var text = value.ToString("F0", CultureInfo.InvariantCulture);
-        // A value a hair below zero must not read "-0".
         return text == "-0" ? "0" : text;
     }
+
+    private const int NUMBER_TABLE_SIZE = 1000;
+    private static readonly string?[] Numbers = new string?[NUMBER_TABLE_SIZE];
 
     public static Color Darker(Color c, float k = 0.7f) => new(c.R * k, c.G * k, c.B * k, c.A);
 }
