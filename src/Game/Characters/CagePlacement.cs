@@ -23,6 +23,11 @@ public static class CagePlacement
     private const float SEARCH_RADIUS = 3f;
     private const int SEARCH_DIRECTIONS = 16;
     private static readonly int SolidMask = 1 << GameLayerTable.WALL;
+    // Everyone still walking (the caught Hider is on the captured layer by now).
+    private static readonly int WalkerMask = (1 << GameLayerTable.HIDER) | (1 << GameLayerTable.SEEKER)
+        | (1 << GameLayerTable.INCORPOREAL_HIDER) | (1 << GameLayerTable.INCORPOREAL_SEEKER);
+    // Room kept round a moved cage so it does not close on someone standing there.
+    private const float WALKER_CLEARANCE = 0.15f;
     private static readonly Vector3[] Axes = [Vector3.UnitX, Vector3.UnitZ, Vector3.Normalize(new Vector3(1f, 0f, 1f)), Vector3.Normalize(new Vector3(1f, 0f, -1f))];
     private static readonly List<Collider> Overlaps = new();
 
@@ -61,13 +66,25 @@ public static class CagePlacement
                 if (!mesh.SamplePosition(p, out var hit, SEARCH_STEP, NavMesh.AllAreas)) continue;
                 var spot = hit.Position;
                 var distance = Vector3.Distance(new Vector3(spot.X, position.Y, spot.Z), position);
-                if (distance >= bestDistance || WallBetween(position, spot) || !IsFree(spot)) continue;
+                if (distance >= bestDistance || WallBetween(position, spot) || !IsFree(spot) || !ClearOfWalkers(spot)) continue;
                 best = spot;
                 bestDistance = distance;
             }
             if (best is { } found) return found;
         }
         return position;
+    }
+
+    // A cage that moves must not land on another character: it would shut the Seeker (or a Hider) in against
+    // the wall the cage was moved away from.
+    private static bool ClearOfWalkers(Vector3 spot)
+    {
+        Overlaps.Clear();
+        var half = new Vector3(CAGE_HALF_WIDTH + WALKER_CLEARANCE, CAGE_HEIGHT * 0.5f, CAGE_HALF_WIDTH + WALKER_CLEARANCE);
+        var hit = PhysicsQuery.OverlapBox(spot + new Vector3(0f, CAGE_HEIGHT * 0.5f + 0.05f, 0f), half, Overlaps, Quaternion.Identity,
+            WalkerMask, QueryTriggerInteraction.Ignore) > 0;
+        Overlaps.Clear();
+        return !hit;
     }
 
     private static float Gap(Vector3 eye, Vector3 direction) =>

@@ -21,6 +21,11 @@ internal sealed class AutoplaySteering
     private const float RESCUE_SAFE_DISTANCE = 6f;
     private const float ARRIVED = 0.6f;
     private const float CORNER_REACHED = 0.35f;
+    // Walking but hardly moving over this long means something off the mesh (a cage, a crowd) is in the way:
+    // the player sidesteps for a moment, alternating sides, then plans again.
+    private const float STUCK_SECONDS = 0.5f;
+    private const float STUCK_DISTANCE = 0.15f;
+    private const float SIDESTEP_SECONDS = 0.6f;
 
     // The Seeker looks along a line this high above its feet: anything solid taller than that hides a Hider.
     private const float EYE_HEIGHT = 0.5f;
@@ -48,6 +53,10 @@ internal sealed class AutoplaySteering
     private float _nextPlan;
     private float _dangerReplanned;
     private int _corner;
+    private Vector3 _checkPosition;
+    private float _checkTime;
+    private float _sidestepUntil;
+    private float _sidestepSide = 1f;
 
     public Vector3? Goal => _goal;
 
@@ -56,6 +65,8 @@ internal sealed class AutoplaySteering
         _scratchValid = false;
         _goal = null;
         _nextPlan = 0;
+        _sidestepUntil = 0;
+        _checkTime = 0;
         _path.ClearCorners();
     }
 
@@ -78,7 +89,33 @@ internal sealed class AutoplaySteering
             _goal = player.Role == Role.Seeker ? SeekerGoal(player) : HiderGoal(level, player, _goal);
             Plan(player.Position);
         }
-        return Follow(player.Position);
+        return Unstick(level, player, Follow(player.Position), now);
+    }
+
+    private Vector2 Unstick(LevelController level, Character player, Vector2 direction, float now)
+    {
+        var canMove = GameStateManager.State == GameState.Playing || (player.Role == Role.Hider && level.IsHideCountDown);
+        if (direction == Vector2.Zero || !canMove)
+        {
+            _checkPosition = player.Position;
+            _checkTime = now;
+            return direction;
+        }
+        if (now < _sidestepUntil)
+        {
+            // Mostly sideways, a little back, so the body slides off what holds it.
+            var side = new Vector2(-direction.Y, direction.X) * _sidestepSide;
+            return Vector2.Normalize(side - direction * 0.3f);
+        }
+        if (now - _checkTime < STUCK_SECONDS) return direction;
+        var moved = Flat(player.Position - _checkPosition).Length();
+        _checkPosition = player.Position;
+        _checkTime = now;
+        if (moved >= STUCK_DISTANCE) return direction;
+        _sidestepSide = -_sidestepSide;
+        _sidestepUntil = now + SIDESTEP_SECONDS;
+        _nextPlan = _sidestepUntil;
+        return direction;
     }
 
     /// <summary>The Seeker hunts and the player is about to come into its sight: its current goal may no longer do.</summary>

@@ -6,9 +6,9 @@ namespace Peekaboo.Platform.Navigation;
 public sealed partial class NavMeshData
 {
     private const float SQRT2 = 1.41421356f;
-    // Above 1 the search leans toward the goal: far fewer cells are opened for a path at most this much longer
-    // than the shortest before string pulling, which takes most of the difference out again.
-    private const float HEURISTIC_WEIGHT = 2f;
+    // 1 keeps the search exact: leaning toward the goal (above 1) opens fewer cells, but its paths hug walls
+    // and doorposts where string pulling cannot straighten them, and agents and players stall on those corners.
+    private const float HEURISTIC_WEIGHT = 1f;
 
     private float[] _g = null!;
     private int[] _parent = null!;
