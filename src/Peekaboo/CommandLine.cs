@@ -16,6 +16,8 @@ public sealed record HostOptions
     public int WindowWidth { get; init; } = DEFAULT_WIDTH;
     public int WindowHeight { get; init; } = DEFAULT_HEIGHT;
     public bool Fullscreen { get; init; }
+    /// <summary>True when --window was given (it then wins over the stored window size).</summary>
+    public bool WindowGiven { get; init; }
     /// <summary>Absolute path of the picture written after the last frame.</summary>
     public string? Screenshot { get; init; }
     public bool Autoplay { get; init; }
@@ -24,6 +26,12 @@ public sealed record HostOptions
     public int? Levels { get; init; }
     /// <summary>Absolute path of the JSON summary.</summary>
     public string? Report { get; init; }
+    /// <summary>Absolute path of a map of the player's own to play instead of the shipped ones.</summary>
+    public string? Map { get; init; }
+    /// <summary>Absolute path of a map to check and report on, without playing.</summary>
+    public string? CheckMap { get; init; }
+    /// <summary>Absolute paths of a map and of the PNG its top-down picture goes to.</summary>
+    public (string Map, string Picture)? MapPicture { get; init; }
 }
 
 /// <summary>
@@ -54,8 +62,12 @@ public static class CommandLine
           --role hider|seeker|random   role picked by --autoplay (default random)
           --levels N              with --autoplay: stop after N levels
           --report FILE.json      write a summary of the run as JSON
+          --map FILE.json         play that map of your own, again and again (progress is not saved)
+          --check-map FILE.json   check a map: print "ok" and exit 0, or each problem and exit 2
+          --map-picture FILE.json OUT.png   draw the map from above into OUT.png (needs a display)
 
-        Keys: WASD or arrows move, Esc pauses, F11 toggles full screen.
+        Keys: WASD or arrows move, Esc or a gamepad's Start pauses, Tab or the arrows move between
+        buttons, Enter or Space presses, Esc goes back, F11 toggles full screen.
         """;
 
     public readonly record struct Result(HostOptions? Options, string? Error)
@@ -140,7 +152,7 @@ public static class CommandLine
                             || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
                             || w <= 0 || h <= 0 || w > MAX_WINDOW_SIDE || h > MAX_WINDOW_SIDE)
                             error = $"--window: '{v}' is not a size like 1280x720.";
-                        else o = o with { WindowWidth = w, WindowHeight = h };
+                        else o = o with { WindowWidth = w, WindowHeight = h, WindowGiven = true };
                     }
                     break;
                 }
@@ -164,6 +176,25 @@ public static class CommandLine
                     if (error == null) o = o with { Report = path };
                     break;
                 }
+                case "--map":
+                {
+                    var path = FilePath(name, Value(), ".json", ref error);
+                    if (error == null) o = o with { Map = path };
+                    break;
+                }
+                case "--check-map":
+                {
+                    var path = FilePath(name, Value(), ".json", ref error);
+                    if (error == null) o = o with { CheckMap = path };
+                    break;
+                }
+                case "--map-picture":
+                {
+                    var map = FilePath(name, Value(), ".json", ref error);
+                    var picture = FilePath(name, Value(), ".png", ref error);
+                    if (error == null) o = o with { MapPicture = (map!, picture!) };
+                    break;
+                }
                 default:
                     error = arg.StartsWith('-') ? $"Unknown option '{arg}'." : $"Unexpected argument '{arg}'.";
                     break;
@@ -172,6 +203,8 @@ public static class CommandLine
         }
 
         if (o.Help) return new Result(o, null);
+        if ((o.CheckMap != null ? 1 : 0) + (o.MapPicture != null ? 1 : 0) + (o.Map != null ? 1 : 0) > 1)
+            return new Result(null, "--map, --check-map and --map-picture cannot be used together.");
         if (o.Screenshot != null && o.Headless) return new Result(null, "--screenshot needs a window; it cannot be used with --headless.");
         if (o.Screenshot != null && o.Frames == null) return new Result(null, "--screenshot needs --frames N (the picture is taken after the last frame).");
         return new Result(o, null);

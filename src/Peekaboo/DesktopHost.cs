@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
+using Peekaboo.Game.Core;
 using Peekaboo.Platform.Audio;
 using Peekaboo.Platform.Core;
 using Peekaboo.Platform.Inputs;
@@ -12,16 +13,20 @@ namespace Peekaboo.Host;
 /// <summary>
 /// The windowed host: opens a resizable raylib window, plugs the raylib renderer (world, then
 /// <see cref="UiRenderer"/>), audio and input into a loop and steps it once per displayed frame.
-/// Esc pauses (time scale 0, sounds held, game input blocked, a "Paused" overlay) and resumes;
-/// F11 toggles full screen.
+/// F11 toggles full screen; the player's window settings (mode, size, vertical sync) are applied whenever
+/// they change. A size or full screen given on the command line wins over the stored ones at start.
 /// </summary>
 internal sealed class DesktopHost : IDisposable
 {
     private readonly RaylibInputSource _input = new();
     private readonly RaylibAudioBackend _audio;
     private int _appliedFps = -1;
-    private float _timeScaleBeforePause = 1f;
     private bool _fullScreen;
+    private int _appliedSettings = -1;
+    private WindowMode? _appliedMode;
+    private (int W, int H) _appliedSize;
+    private bool? _appliedVSync;
+    private readonly bool _keepCommandLineWindow;
     private bool _firstGameFrameShown;
 
     /// <summary>Logged once, when the first frame is on screen (start-up figures read it).</summary>
@@ -39,6 +44,7 @@ internal sealed class DesktopHost : IDisposable
         Screen.FullScreen = false;
         if (options.Fullscreen) ToggleFullScreen();
         Screen.SetSize(GetScreenWidth(), GetScreenHeight());
+        _keepCommandLineWindow = options.WindowGiven || options.Fullscreen;
         Renderer = new RaylibRenderer { DrawUi = UiRenderer.Draw };
         _audio = RaylibAudioBackend.Open();
         UiRenderer.Initialize();
@@ -53,8 +59,10 @@ internal sealed class DesktopHost : IDisposable
     }
 
     public GameLoop Loop { get; }
+
+    /// <summary>The game's own window follows the player's window settings; pictures and benches keep theirs.</summary>
+    public bool FollowsSettings { get; set; }
     public RaylibRenderer Renderer { get; }
-    public bool Paused { get; private set; }
 
     public static DesktopHost Open(HostOptions options) => new(options);
 
@@ -71,6 +79,7 @@ internal sealed class DesktopHost : IDisposable
             return 1;
         }
         using var _ = host;
+        host.FollowsSettings = true;
         try
         {
             bootstrap(host.Loop);
@@ -97,15 +106,18 @@ internal sealed class DesktopHost : IDisposable
     public bool Frame(float dt, string? screenshot = null)
     {
         if (IsWindowResized()) Screen.SetSize(GetScreenWidth(), GetScreenHeight());
-        if (IsKeyPressed(KeyboardKey.Escape)) SetPaused(!Paused);
-        // F11, or the game setting Screen.FullScreen, switches the mode.
-        if (IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
+        // F11, or the game setting Screen.FullScreen, switches the mode; the game's window keeps F11's choice in its settings.
+        if (IsKeyPressed(KeyboardKey.F11))
+        {
+            if (FollowsSettings) GameSettings.Current.SetWindowMode(_fullScreen ? WindowMode.Window : WindowMode.Borderless);
+            else ToggleFullScreen();
+        }
         else if (Screen.FullScreen != _fullScreen) ToggleFullScreen();
+        if (FollowsSettings && GameSettings.Version != _appliedSettings) ApplySettings();
         ApplyTargetFps();
 
         BeginDrawing();
         Loop.Frame(dt);
-        if (Paused) DrawPauseOverlay();
         var ok = screenshot == null || WriteScreenshot(screenshot);
         EndDrawing();
         if (!_firstGameFrameShown)
@@ -137,46 +149,62 @@ internal sealed class DesktopHost : IDisposable
         return (DateTime.Now - self.StartTime).TotalMilliseconds;
     }
 
-    public void SetPaused(bool paused)
-    {
-        if (Paused == paused) return;
-        Paused = paused;
-        if (paused)
-        {
-            _timeScaleBeforePause = Time.TimeScale;
-            Time.TimeScale = 0f;
-        }
-        else
-        {
-            Time.TimeScale = _timeScaleBeforePause;
-        }
-        AudioListener.Pause = paused;
-        _input.Blocked = paused;
-        Log.Info(paused ? "Paused." : "Resumed.");
-    }
-
-    private static void DrawPauseOverlay()
-    {
-        int w = GetScreenWidth(), h = GetScreenHeight();
-        DrawRectangle(0, 0, w, h, new Raylib_cs.Color(0, 0, 0, 150));
-        var size = MathF.Max(28f, h / 9f);
-        Centred(Fonts.For(bold: true), "Paused", h / 2f - size, size, Raylib_cs.Color.White);
-        Centred(Fonts.Regular, "Press Esc to resume", h / 2f + size * 0.2f, MathF.Max(16f, size / 3f), new Raylib_cs.Color(225, 225, 225, 255));
-    }
-
-    private static void Centred(Font font, string text, float y, float size, Raylib_cs.Color colour)
-    {
-        var spacing = size * 0.02f;
-        var width = MeasureTextEx(font, text, size, spacing).X;
-        DrawTextEx(font, text, new Vector2((GetScreenWidth() - width) / 2f, y), size, spacing, colour);
-    }
-
     private void ToggleFullScreen()
     {
         ToggleBorderlessWindowed();
         _fullScreen = IsWindowState(ConfigFlags.BorderlessWindowMode);
         Screen.FullScreen = _fullScreen;
         Screen.SetSize(GetScreenWidth(), GetScreenHeight());
+    }
+
+    /// <summary>Brings the window in line with the stored settings; only what changed is touched.</summary>
+    private void ApplySettings()
+    {
+        _appliedSettings = GameSettings.Version;
+        var s = GameSettings.Current;
+        if (_appliedVSync != s.VSync)
+        {
+            if (s.VSync) SetWindowState(ConfigFlags.VSyncHint);
+            else ClearWindowState(ConfigFlags.VSyncHint);
+            _appliedVSync = s.VSync;
+        }
+        var first = _appliedMode == null;
+        if (first && _keepCommandLineWindow)
+        {
+            // The command line chose this run's window; later changes in the settings still apply.
+            _appliedMode = _fullScreen ? WindowMode.Borderless : WindowMode.Window;
+            _appliedSize = (s.WindowWidth, s.WindowHeight);
+            if (_appliedMode == s.WindowMode) return;
+        }
+        if (_appliedMode != s.WindowMode)
+        {
+            SetMode(s.WindowMode);
+            _appliedMode = s.WindowMode;
+        }
+        if (_appliedSize != (s.WindowWidth, s.WindowHeight))
+        {
+            _appliedSize = (s.WindowWidth, s.WindowHeight);
+            if (s.WindowMode == WindowMode.Window) SetWindowSize(s.WindowWidth, s.WindowHeight);
+        }
+        Screen.SetSize(GetScreenWidth(), GetScreenHeight());
+    }
+
+    private void SetMode(WindowMode mode)
+    {
+        if (IsWindowFullscreen()) Raylib.ToggleFullscreen();
+        if (IsWindowState(ConfigFlags.BorderlessWindowMode)) ToggleBorderlessWindowed();
+        if (mode == WindowMode.FullScreen)
+        {
+            // Full screen takes the monitor's own size.
+            var monitor = GetCurrentMonitor();
+            SetWindowSize(GetMonitorWidth(monitor), GetMonitorHeight(monitor));
+            Raylib.ToggleFullscreen();
+        }
+        else if (mode == WindowMode.Borderless) ToggleBorderlessWindowed();
+        else SetWindowSize(GameSettings.Current.WindowWidth, GameSettings.Current.WindowHeight);
+        _fullScreen = mode != WindowMode.Window;
+        Screen.FullScreen = _fullScreen;
+        Log.Info($"Window mode: {mode}.");
     }
 
     private void ApplyTargetFps()

@@ -32,6 +32,18 @@ public static class Program
             stdout.WriteLine(CommandLine.USAGE);
             return CommandLine.EXIT_OK;
         }
+        if (options.CheckMap != null) return MapCommands.Check(options.CheckMap, stdout);
+        Game.Levels.MapDefinition? ownMap = null;
+        if (options.Map != null)
+        {
+            ownMap = MapCommands.Read(options.Map, out var problems);
+            if (ownMap == null)
+            {
+                stderr.WriteLine("peekaboo: --map: the map cannot be played:");
+                foreach (var p in problems) stderr.WriteLine($"  {p}");
+                return CommandLine.EXIT_USAGE;
+            }
+        }
         if (!options.Headless && !DisplayAvailable())
         {
             stderr.WriteLine("peekaboo: Peekaboo Arena needs a display to open its window. Run it on a desktop, or pass --headless to run without one.");
@@ -59,7 +71,7 @@ public static class Program
         }
         try
         {
-            return RunLocked(options, bootstrap, dataDir, outcome == InstanceLock.Outcome.Acquired ? null : lockProblem);
+            return RunLocked(options, bootstrap, dataDir, outcome == InstanceLock.Outcome.Acquired ? null : lockProblem, ownMap, stdout, stderr);
         }
         finally
         {
@@ -67,7 +79,8 @@ public static class Program
         }
     }
 
-    private static int RunLocked(HostOptions options, Action<GameLoop> bootstrap, string dataDir, string? unwritable)
+    private static int RunLocked(HostOptions options, Action<GameLoop> bootstrap, string dataDir, string? unwritable, Game.Levels.MapDefinition? ownMap,
+        TextWriter stdout, TextWriter stderr)
     {
         if (unwritable != null)
         {
@@ -86,6 +99,8 @@ public static class Program
             if (options.Seed is { } seed) GameRandom.SetSeed(seed);
             Log.Info($"{GameHost.WINDOW_TITLE} starting; data folder {dataDir}{(options.Seed is { } s ? $", seed {s}" : "")}.");
             if (unwritable != null) Log.Warning($"The data folder {dataDir} cannot be written ({unwritable}); progress will not be saved.");
+            if (options.MapPicture is { } picture) return MapCommands.Picture(picture.Map, picture.Picture, stdout, stderr);
+            if (ownMap != null) MapCommands.Play(ownMap);
             var code = GameHost.Run(options, bootstrap);
             Log.Info($"{GameHost.WINDOW_TITLE} exiting with code {code}.");
             return code;

@@ -6,31 +6,34 @@ namespace Peekaboo.Host;
 
 /// <summary>
 /// Reads the mouse, the keyboard and the first gamepad from raylib into the engine's input frame.
-/// While <see cref="Blocked"/> (the pause overlay is up) the game sees no input at all.
 /// </summary>
 internal sealed class RaylibInputSource : IInputSource
 {
-    private static readonly (Key Key, KeyboardKey Raylib)[] Keys =
-    [
-        (Key.W, KeyboardKey.W), (Key.A, KeyboardKey.A), (Key.S, KeyboardKey.S), (Key.D, KeyboardKey.D),
-        (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right),
-        (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.Escape, KeyboardKey.Escape),
-        (Key.F11, KeyboardKey.F11), (Key.Tab, KeyboardKey.Tab), (Key.Backspace, KeyboardKey.Backspace),
-    ];
+    // Every engine key with the raylib key of the same name.
+    private static readonly (Key Key, KeyboardKey Raylib)[] Keys = Enum.GetValues<Key>()
+        .Where(k => k != Key.None && Enum.TryParse<KeyboardKey>(k.ToString(), out _))
+        .Select(k => (k, Enum.Parse<KeyboardKey>(k.ToString()))).ToArray();
 
-    public bool Blocked { get; set; }
+    private static readonly (GamepadButtons Button, GamepadButton Raylib)[] PadButtons =
+    [
+        (GamepadButtons.South, GamepadButton.RightFaceDown), (GamepadButtons.East, GamepadButton.RightFaceRight),
+        (GamepadButtons.West, GamepadButton.RightFaceLeft), (GamepadButtons.North, GamepadButton.RightFaceUp),
+        (GamepadButtons.DpadUp, GamepadButton.LeftFaceUp), (GamepadButtons.DpadDown, GamepadButton.LeftFaceDown),
+        (GamepadButtons.DpadLeft, GamepadButton.LeftFaceLeft), (GamepadButtons.DpadRight, GamepadButton.LeftFaceRight),
+        (GamepadButtons.Start, GamepadButton.MiddleRight), (GamepadButtons.Select, GamepadButton.MiddleLeft),
+    ];
 
     public void Read(InputFrame into)
     {
-        if (Blocked) return;
         into.PointerPosition = GetMousePosition();
         into.PointerPresent = IsCursorOnScreen();
         into.ButtonsHeld[(int)PointerButton.Left] = IsMouseButtonDown(MouseButton.Left);
         into.ButtonsHeld[(int)PointerButton.Right] = IsMouseButtonDown(MouseButton.Right);
         into.ButtonsHeld[(int)PointerButton.Middle] = IsMouseButtonDown(MouseButton.Middle);
         into.ScrollDelta = GetMouseWheelMove();
+        // A tap shorter than a frame is down and up again before the frame reads it: it still counts once.
         foreach (var (key, rl) in Keys)
-            if (IsKeyDown(rl)) into.KeysHeld.Add(key);
+            if (IsKeyDown(rl) || IsKeyPressed(rl)) into.KeysHeld.Add(key);
         if (KeypadEnter()) into.KeysHeld.Add(Key.Enter);
 
         into.GamepadConnected = IsGamepadAvailable(0);
@@ -39,7 +42,9 @@ internal sealed class RaylibInputSource : IInputSource
         into.GamepadLeftStick = StickDeadZone.Apply(raw);
         into.GamepadSouthHeld = IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
         into.GamepadStartHeld = IsGamepadButtonDown(0, GamepadButton.MiddleRight);
+        foreach (var (button, rl) in PadButtons)
+            if (IsGamepadButtonDown(0, rl) || IsGamepadButtonPressed(0, rl)) into.GamepadButtonsHeld |= button;
     }
 
-    private static bool KeypadEnter() => IsKeyDown(KeyboardKey.KpEnter);
+    private static bool KeypadEnter() => IsKeyDown(KeyboardKey.KpEnter) || IsKeyPressed(KeyboardKey.KpEnter);
 }

@@ -34,7 +34,107 @@ public static class GameSounds
         c.Musics.Add(Clip(nameof(MusicID.FOOTSTEPSAWalkingLoop01), StepLoop(seed: 37, beat: 0.5f, beats: 4, tone: 95f, brightness: 0.18f, padHz: 110f)));
         c.Musics.Add(Clip(nameof(MusicID.FOOTSTEPSCRunningLoop03), StepLoop(seed: 41, beat: 0.3f, beats: 8, tone: 130f, brightness: 0.32f, padHz: 146.83f)));
         c.Musics.Add(Clip(nameof(MusicID.FOOTSTEPSCWalkingLoop03), StepLoop(seed: 43, beat: 0.5f, beats: 4, tone: 130f, brightness: 0.32f, padHz: 146.83f)));
+        c.Musics.Add(AudioClip.Create(nameof(MusicID.MenuTheme), Normalize(MenuTheme(), MUSIC_PEAK), 1, FREQUENCY));
+        c.Musics.Add(AudioClip.Create(nameof(MusicID.HuntTheme), Normalize(HuntTheme(), MUSIC_PEAK), 1, FREQUENCY));
         return c;
+    }
+
+    /// <summary>Music peaks well under the effects (0.7), so clicks and steps stay on top.</summary>
+    public const float MUSIC_PEAK = 0.28f;
+
+    // Chords as semitones above A2 (110 Hz): the root, and the three notes the plucks walk over.
+    private static readonly int[][] MenuChords = [[3, 15, 19, 22], [0, 12, 15, 19], [-4, 8, 12, 15], [-2, 10, 14, 17]];
+    private static readonly int[][] HuntChords = [[0, 12, 15, 19], [-4, 8, 12, 15], [3, 15, 19, 22], [-5, 7, 11, 14]];
+
+    // Four slow bars (C, Am, F, G): a soft pad and a plucked arpeggio in eighths.
+    private static float[] MenuTheme()
+    {
+        const float beat = 60f / 84f;
+        var s = new float[(int)MathF.Round(beat * 16 * FREQUENCY)];
+        for (var bar = 0; bar < 4; bar++)
+        {
+            var chord = MenuChords[bar];
+            var barStart = bar * 4 * beat;
+            Pad(s, barStart, beat * 4, chord, 0.05f);
+            for (var e = 0; e < 8; e++)
+            {
+                var note = chord[1 + (e % 2 == 0 ? e / 2 % 3 : 2 - e / 2 % 3)];
+                Pluck(s, barStart + e * beat * 0.5f, Hz(note), 1.4f, e == 0 ? 0.5f : 0.32f, 3.5f);
+            }
+            Pluck(s, barStart, Hz(chord[0] - 12), 2.5f, 0.45f, 1.6f);
+        }
+        return s;
+    }
+
+    // Four quicker bars in a minor key: a pulsing bass in eighths, short plucks and a light tick on the off-beats.
+    private static float[] HuntTheme()
+    {
+        const float beat = 60f / 128f;
+        var s = new float[(int)MathF.Round(beat * 16 * FREQUENCY)];
+        for (var bar = 0; bar < 4; bar++)
+        {
+            var chord = HuntChords[bar];
+            var barStart = bar * 4 * beat;
+            for (var e = 0; e < 8; e++)
+            {
+                var at = barStart + e * beat * 0.5f;
+                Pluck(s, at, Hz(chord[0] - 12), 0.35f, e % 2 == 0 ? 0.5f : 0.35f, 9f);
+                if (e is 0 or 3 or 6) Pluck(s, at, Hz(chord[1 + e / 3]), 0.5f, 0.3f, 7f);
+                if (e % 2 == 1) Tick(s, at, 17 + bar * 8 + e);
+            }
+            Pad(s, barStart, beat * 4, chord, 0.025f);
+        }
+        return s;
+    }
+
+    private static float Hz(int semitonesAboveA2) => 110f * MathF.Pow(2f, semitonesAboveA2 / 12f);
+
+    // Writes wrap round the loop's end, so a note ringing past it sounds at the start and the loop has no seam.
+    private static void AddWrapped(float[] s, int index, float value) => s[(index % s.Length + s.Length) % s.Length] += value;
+
+    // A plucked string: a sine with two soft overtones and an exponential decay.
+    private static void Pluck(float[] s, float start, float hz, float length, float gain, float decay)
+    {
+        var first = (int)(start * FREQUENCY);
+        var n = (int)(length * FREQUENCY);
+        for (var k = 0; k < n; k++)
+        {
+            var t = k / (float)FREQUENCY;
+            var x = Tau * hz * t;
+            var v = (MathF.Sin(x) + 0.25f * MathF.Sin(2f * x) + 0.08f * MathF.Sin(3f * x)) * MathF.Exp(-t * decay);
+            AddWrapped(s, first + k, v * gain * Attack(t, 0.004f) * Release(t, length, 0.05f));
+        }
+    }
+
+    // A held chord of the three upper notes, faded in and out.
+    private static void Pad(float[] s, float start, float length, int[] chord, float gain)
+    {
+        var first = (int)(start * FREQUENCY);
+        var n = (int)(length * FREQUENCY);
+        for (var k = 0; k < n; k++)
+        {
+            var t = k / (float)FREQUENCY;
+            var v = 0f;
+            for (var i = 1; i < chord.Length; i++) v += MathF.Sin(Tau * Hz(chord[i]) * 0.5f * t + i);
+            AddWrapped(s, first + k, v * gain * Attack(t, 0.3f) * Release(t, length, 0.3f));
+        }
+    }
+
+    // A short bright noise tick, like a closed hat.
+    private static void Tick(float[] s, float start, int seed)
+    {
+        var noise = new Noise(seed);
+        var first = (int)(start * FREQUENCY);
+        var prev = 0f;
+        var n = (int)(0.04f * FREQUENCY);
+        for (var k = 0; k < n; k++)
+        {
+            var t = k / (float)FREQUENCY;
+            var white = noise.Next();
+            // The difference of two samples keeps the high end.
+            AddWrapped(s, first + k, (white - prev) * 0.12f * MathF.Exp(-t * 90f));
+            prev = white;
+        }
     }
 
     private static AudioClip Clip(string name, float[] samples) => AudioClip.Create(name, Normalize(samples, 0.7f), 1, FREQUENCY);

@@ -8,4 +8,8 @@ public enum MusicID : byte
     FOOTSTEPSAWalkingLoop01 = 2,
     FOOTSTEPSCRunningLoop03 = 3,
     FOOTSTEPSCWalkingLoop03 = 4,
+    /// <summary>The calm loop under the menus and the screens between hunts.</summary>
+    MenuTheme = 5,
+    /// <summary>The quicker loop under the hunt.</summary>
+    HuntTheme = 6,
 }

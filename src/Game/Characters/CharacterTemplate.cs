@@ -71,13 +71,17 @@ public static class CharacterTemplate
         var obj = new SceneObject("FieldOfView", parent);
         var renderer = obj.AddComponent<MeshRenderer>();
         // Semi-transparent on the floor, fading outward through its gradient texture.
-        _fieldOfViewMaterial ??= new Material(new Color(1f, 0.92f, 0.4f, 0.6f), "FieldOfView")
+        if (_fieldOfViewMaterial == null)
         {
-            MainTexture = FieldOfView.CreateGradientTexture(),
-            Transparent = true,
-            Unlit = true,
-            DoubleSided = true,
-        };
+            _fieldOfViewMaterial = new Material(ConePalette.Cone, "FieldOfView")
+            {
+                MainTexture = FieldOfView.CreateGradientTexture(),
+                Transparent = true,
+                Unlit = true,
+                DoubleSided = true,
+            };
+            ConePalette.Follow(_fieldOfViewMaterial);
+        }
         renderer.Material = _fieldOfViewMaterial;
         var fov = obj.AddComponent<FieldOfView>();
         fov.meshFilter = renderer;

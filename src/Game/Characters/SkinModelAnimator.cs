@@ -170,7 +170,7 @@ public sealed class SkinModelAnimator : Component
         {
             // Made on first use; most characters never see X-ray.
             _xray = SceneObject.AddComponent<Outline>();
-            _xray.Color = XRayColor;
+            _xray.Color = ConePalette.XRayColor;
             _xray.Width = 3f;
         }
         if (_xray != null && _xray.Enabled != xray) _xray.Enabled = xray;

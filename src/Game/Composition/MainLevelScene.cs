@@ -104,19 +104,23 @@ public static class MainLevelScene
         }
     }
 
-    // The settings button on the role screen, and the tutorial layer over the screens with the shop tutorial.
+    // The settings button on the role screen, the tutorial layer over the screens with the shop tutorial, and the pause menu over all.
     private static void AddSettingsAndTutorials(LevelUi ui)
     {
-        SettingsButtonLayout.Build(ui.RoleScreen.Transform);
+        var settings = SettingsButtonLayout.Build(ui.RoleScreen.Transform);
         // Aimed a little above the shop's centre, so the whole hand shows above the screen's edge.
         var shop = ui.RoleScreen.ShopButton is { } button ? TutorialLayout.TargetAtCentre(button, lift: 16f) : null;
-        TutorialLayout.Build(ui.StartTutorialEvent, ui.ExitStageEvent, TutorialsContent.Create(shop));
+        var tutorials = TutorialLayout.Build(ui.StartTutorialEvent, ui.ExitStageEvent, TutorialsContent.Create(shop));
+        ScreenFocus.AddAll(ui, settings);
+        ScreenFocus.Tutorial(tutorials, ui.RoleScreen.ShopButton);
+        PauseMenuLayout.Build();
     }
 
     // Sounds, the skin models and the world and interface effects.
     private static ParticlesController AddPresentation(ObjectPooler pooler, Transform poolRoot)
     {
         SoundManagerInitializer.Ensure();
+        new SceneObject("Music").AddComponent<MusicPlayer>();
         var skins = new SceneObject("Skins", poolRoot);
         var catalogue = Resources.IsRegistered(Parameters.PATH_RESOURCES_SKINS_DATA) ? Resources.Load<SkinsData>(Parameters.PATH_RESOURCES_SKINS_DATA) : null;
         pooler.ObjectsToPool.AddRange(SkinModels.Pools(skins.Transform, catalogue));

@@ -22,6 +22,12 @@ public static class GameSaveManager
     public static string PATH_SAVE_LEVEL => Path.Combine(PATH_SAVE_DEFAULT, "level.save");
     public static string PATH_SAVE_SKIN => Path.Combine(PATH_SAVE_DEFAULT, "skin.save");
 
+    /// <summary>
+    /// Set for a run that must leave the saved progress as it found it (a map of the player's own): the three
+    /// saves below then write nothing. The progress is still read at start.
+    /// </summary>
+    public static bool SavingDisabled { get; set; }
+
     public static void SaveAll()
     {
         SaveCurrency();
@@ -29,11 +35,20 @@ public static class GameSaveManager
         SaveSkins();
     }
 
-    public static void SaveCurrency() => SaveCurrencyData(PATH_SAVE_CURRENCY, CurrencyDataController.GetCurrencySaveData());
+    public static void SaveCurrency()
+    {
+        if (!SavingDisabled) SaveCurrencyData(PATH_SAVE_CURRENCY, CurrencyDataController.GetCurrencySaveData());
+    }
 
-    public static void SaveLevel() => SaveLevelData(PATH_SAVE_LEVEL, LevelDataController.GetLevelSaveData());
+    public static void SaveLevel()
+    {
+        if (!SavingDisabled) SaveLevelData(PATH_SAVE_LEVEL, LevelDataController.GetLevelSaveData());
+    }
 
-    public static void SaveSkins() => SaveSkinData(PATH_SAVE_SKIN, SkinDataController.GetSaveData());
+    public static void SaveSkins()
+    {
+        if (!SavingDisabled) SaveSkinData(PATH_SAVE_SKIN, SkinDataController.GetSaveData());
+    }
 
     public static void LoadAll()
     {

@@ -2,13 +2,11 @@ using Peekaboo.Platform.Services;
 
 namespace Peekaboo.Game.Tutorials;
 
-/// <summary>A designer-made tutorial: its stages, run strictly in list order, one at a time.</summary>
+/// <summary>A designer-made tutorial: its stages, run strictly in list order, one at a time; played again, it starts from its first stage.</summary>
 public sealed class Tutorial
 {
     public string Id = "";
     public List<Stage> Stages = new();
-    /// <summary>Remember that the player finished (or skipped) it, and never play it again.</summary>
-    public bool PlayOnce;
 
     private Stage? _currentStage;
     private int _stageIndex;

@@ -7,14 +7,13 @@ namespace Peekaboo.Game.Tutorials;
 
 /// <summary>
 /// Plays the designer-made tutorials: one at a time, started by the shared event that names a tutorial and
-/// moved on by the stage-exit event that names a stage. A tutorial marked to play once is remembered in the
-/// preferences when it ends (finished or skipped) and not offered again. The skip button, and the start of a
-/// level however it came, end the running tutorial, so a tutorial never stands between the player and the game.
+/// moved on by the stage-exit event that names a stage. Nothing about a tutorial is stored: one that ended can
+/// be played again later, from its first stage (the screens decide how often they offer one). The skip button,
+/// and the start of a level however it came, end the running tutorial, so a tutorial never stands between the
+/// player and the game.
 /// </summary>
 public sealed class TutorialManager : Component
 {
-    public const string COMPLETED_KEY_PREFIX = "TutorialCompleted_";
-
     internal StringEventAsset? OnTutorialEndedEvent;
     internal StringEventAsset? ExitStage;
     internal StringEventAsset? StartTutorial;
@@ -32,8 +31,6 @@ public sealed class TutorialManager : Component
     public Button? SkipButton => _skipButton;
     public Pointer? PointerView => Pointer;
     public UnmaskController? Unmask => UnmaskController;
-
-    public static bool IsCompleted(string id) => PlayerPrefs.GetInt(COMPLETED_KEY_PREFIX + id) == 1;
 
     protected override void Awake()
     {
@@ -98,11 +95,6 @@ public sealed class TutorialManager : Component
             Log.Error($"[TutorialManager][PlayTutorial] tutorial {id} has no stages; not played");
             return;
         }
-        if (tutorial.PlayOnce && IsCompleted(id))
-        {
-            Log.Info($"[TutorialManager][PlayTutorial] tutorial {id} was already completed");
-            return;
-        }
         _currentTutorial = tutorial;
         Log.Info($"[TutorialManager][PlayTutorial] tutorial {id} started");
         tutorial.Play(() => TutorialEnded(id));
@@ -117,7 +109,6 @@ public sealed class TutorialManager : Component
 
     public void TutorialEnded(string id)
     {
-        if (_currentTutorial is { PlayOnce: true }) PlayerPrefs.SetInt(COMPLETED_KEY_PREFIX + id, 1);
         _currentTutorial = null;
         Log.Info($"[TutorialManager][TutorialEnded] tutorial {id} ended");
         OnTutorialEndedEvent?.Raise(id);

@@ -9,6 +9,24 @@ public enum PointerButton { Left, Right, Middle }
 public enum Key
 {
     None, W, A, S, D, Up, Down, Left, Right, Space, Enter, Escape, F11, Tab, Backspace,
+    B, C, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, T, U, V, X, Y, Z,
+    Zero, One, Two, Three, Four, Five, Six, Seven, Eight, Nine,
+    LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+    Comma, Period, Slash, Semicolon, Minus, Equal, Insert, Delete, Home, End, PageUp, PageDown,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F12,
+}
+
+/// <summary>The kind of device the player touched last (for hints and the focus ring).</summary>
+public enum InputDevice { Mouse, Keyboard, Gamepad }
+
+/// <summary>Gamepad buttons the engine reads, as flags of <see cref="InputFrame.GamepadButtonsHeld"/>.</summary>
+[Flags]
+public enum GamepadButtons
+{
+    None = 0,
+    South = 1, East = 2, West = 4, North = 8,
+    DpadUp = 16, DpadDown = 32, DpadLeft = 64, DpadRight = 128,
+    Start = 256, Select = 512,
 }
 
 /// <summary>What the host read from the devices for one frame.</summary>
@@ -25,6 +43,8 @@ public sealed class InputFrame
     public bool GamepadConnected;
     public bool GamepadSouthHeld;
     public bool GamepadStartHeld;
+    /// <summary>Every gamepad button held (South and Start are also in the two fields above).</summary>
+    public GamepadButtons GamepadButtonsHeld;
 }
 
 /// <summary>Where input comes from: the raylib host, the headless host, or a test or autoplay script.</summary>
@@ -62,6 +82,26 @@ public static class Input
     public static bool GamepadSouthDown => _current.GamepadSouthHeld && !_previous.GamepadSouthHeld;
     public static bool GamepadStartDown => _current.GamepadStartHeld && !_previous.GamepadStartHeld;
 
+    public static bool GetGamepadButton(GamepadButtons b) => (Held(_current) & b) != 0;
+    public static bool GetGamepadButtonDown(GamepadButtons b) => (Held(_current) & b) != 0 && (Held(_previous) & b) == 0;
+
+    /// <summary>The device that gave the last press or movement; the mouse until anything else is used.</summary>
+    public static InputDevice LastDevice { get; set; } = InputDevice.Mouse;
+
+    /// <summary>The first key that went down this frame, or <see cref="Key.None"/> (for key rebinding).</summary>
+    public static Key FirstKeyDown
+    {
+        get
+        {
+            foreach (var k in _current.KeysHeld)
+                if (!_previous.KeysHeld.Contains(k)) return k;
+            return Key.None;
+        }
+    }
+
+    private static GamepadButtons Held(InputFrame f) =>
+        f.GamepadButtonsHeld | (f.GamepadSouthHeld ? GamepadButtons.South : 0) | (f.GamepadStartHeld ? GamepadButtons.Start : 0);
+
     /// <summary>True when anything was pressed, moved or held this frame (idle detection).</summary>
     public static bool AnyActivity =>
         _current.KeysHeld.Count > 0 || _current.ButtonsHeld[0] || _current.ButtonsHeld[1] || _current.ButtonsHeld[2] ||
@@ -75,8 +115,21 @@ public static class Input
         Array.Clear(_current.ButtonsHeld);
         _current.ScrollDelta = 0;
         _current.GamepadLeftStick = Vector2.Zero;
+        _current.GamepadButtonsHeld = GamepadButtons.None;
+        _current.GamepadSouthHeld = false;
+        _current.GamepadStartHeld = false;
         _current.PointerPosition = _previous.PointerPosition;
         Source?.Read(_current);
+        NoteDevice();
+    }
+
+    private static void NoteDevice()
+    {
+        if (_current.ButtonsHeld[0] || _current.ButtonsHeld[1] || _current.ButtonsHeld[2] || _current.ScrollDelta != 0 ||
+            (PointerDelta.LengthSquared() > 4f && _current.PointerPresent))
+            LastDevice = InputDevice.Mouse;
+        else if (_current.KeysHeld.Count > 0) LastDevice = InputDevice.Keyboard;
+        else if (Held(_current) != 0 || _current.GamepadLeftStick.LengthSquared() > 0.09f) LastDevice = InputDevice.Gamepad;
     }
 
     /// <summary>Installs the polling into a loop's input phase (once per loop).</summary>
@@ -86,6 +139,7 @@ public static class Input
     {
         _current = new InputFrame();
         _previous = new InputFrame();
+        LastDevice = InputDevice.Mouse;
     }
 
     private sealed class InputInstaller
@@ -101,6 +155,7 @@ public sealed class ScriptedInput : IInputSource
     public readonly bool[] ButtonsHeld = new bool[3];
     public readonly HashSet<Key> KeysHeld = new();
     public Vector2 GamepadLeftStick;
+    public GamepadButtons GamepadButtonsHeld;
 
     /// <summary>Another source read first (the real devices); the script's state is added on top.</summary>
     public IInputSource? Underlying { get; set; }
@@ -113,5 +168,12 @@ public sealed class ScriptedInput : IInputSource
         for (var i = 0; i < 3; i++) into.ButtonsHeld[i] |= ButtonsHeld[i];
         foreach (var k in KeysHeld) into.KeysHeld.Add(k);
         if (GamepadLeftStick != Vector2.Zero) into.GamepadLeftStick = GamepadLeftStick;
+        if (GamepadButtonsHeld != GamepadButtons.None)
+        {
+            into.GamepadConnected = true;
+            into.GamepadButtonsHeld |= GamepadButtonsHeld;
+            into.GamepadSouthHeld |= (GamepadButtonsHeld & GamepadButtons.South) != 0;
+            into.GamepadStartHeld |= (GamepadButtonsHeld & GamepadButtons.Start) != 0;
+        }
     }
 }

@@ -11,7 +11,7 @@ namespace Peekaboo.Platform.Inputs;
 /// took (buttons and panels above it win) starts a drag, the base appears where the press landed and the
 /// knob follows the pointer, held within <see cref="Radius"/>. <see cref="Direction"/> is the knob's
 /// offset over the radius (x right, y up, each -1..1; zero inside the dead zone and when released).
-/// Without a drag, WASD or the arrows (diagonals normalised) and then the gamepad's left stick give the
+/// Without a drag, the movement keys (WASD unless rebound) or the arrows (diagonals normalised) and then the gamepad's left stick give the
 /// direction instead. Place it under the HUD's buttons (an earlier sibling or a lower canvas).
 /// </summary>
 public sealed class Joystick : Graphic, IPointerDownHandler, IDragHandler, IPointerUpHandler
@@ -28,6 +28,12 @@ public sealed class Joystick : Graphic, IPointerDownHandler, IDragHandler, IPoin
     /// <summary>Fraction of the radius (or stick travel) that counts as no input.</summary>
     public float DeadZone { get; set; } = 0.1f;
     public bool KeyboardEnabled { get; set; } = true;
+
+    /// <summary>The movement keys besides the arrows (WASD unless the player rebinds them).</summary>
+    public static Key UpKey { get; set; } = Key.W;
+    public static Key DownKey { get; set; } = Key.S;
+    public static Key LeftKey { get; set; } = Key.A;
+    public static Key RightKey { get; set; } = Key.D;
     public bool GamepadEnabled { get; set; } = true;
 
     public Sprite BaseSprite { get; set; } = Sprite.Circle();
@@ -77,8 +83,8 @@ public sealed class Joystick : Graphic, IPointerDownHandler, IDragHandler, IPoin
     /// <summary>The direction the movement keys give: each axis -1, 0 or 1, diagonals normalised.</summary>
     public static Vector2 KeyDirection()
     {
-        var x = (Input.GetKey(Key.D) || Input.GetKey(Key.Right) ? 1f : 0f) - (Input.GetKey(Key.A) || Input.GetKey(Key.Left) ? 1f : 0f);
-        var y = (Input.GetKey(Key.W) || Input.GetKey(Key.Up) ? 1f : 0f) - (Input.GetKey(Key.S) || Input.GetKey(Key.Down) ? 1f : 0f);
+        var x = (Input.GetKey(RightKey) || Input.GetKey(Key.Right) ? 1f : 0f) - (Input.GetKey(LeftKey) || Input.GetKey(Key.Left) ? 1f : 0f);
+        var y = (Input.GetKey(UpKey) || Input.GetKey(Key.Up) ? 1f : 0f) - (Input.GetKey(DownKey) || Input.GetKey(Key.Down) ? 1f : 0f);
         var v = new Vector2(x, y);
         return v.LengthSquared() > 1f ? Vector2.Normalize(v) : v;
     }

@@ -66,9 +66,26 @@ public sealed class Canvas : Component
         }
     }
 
-    public float ScaleFactor => _scaleMode == CanvasScaleMode.Expand
+    public float ScaleFactor => UserScale * (_scaleMode == CanvasScaleMode.Expand
         ? MathF.Min(Math.Max(1, Screen.Width) / _referenceResolution.X, Math.Max(1, Screen.Height) / _referenceResolution.Y)
-        : ComputeScale(Screen.Width, Screen.Height, _referenceResolution, _match);
+        : ComputeScale(Screen.Width, Screen.Height, _referenceResolution, _match));
+
+    public const float MIN_USER_SCALE = 0.5f;
+    public const float MAX_USER_SCALE = 2f;
+    private static float _userScale = 1f;
+
+    /// <summary>The player's interface size on top of the fit to the window (1 = as designed), kept within 0.5..2.</summary>
+    public static float UserScale
+    {
+        get => _userScale;
+        set
+        {
+            var v = float.IsFinite(value) ? Math.Clamp(value, MIN_USER_SCALE, MAX_USER_SCALE) : 1f;
+            if (v == _userScale) return;
+            _userScale = v;
+            RectTransform.Invalidate();
+        }
+    }
 
     /// <summary>The canvas size in reference units.</summary>
     public Vector2 ReferenceSize => new Vector2(Screen.Width, Screen.Height) / ScaleFactor;

@@ -11,6 +11,9 @@ namespace Peekaboo.Platform.Ui;
 /// handles it: down, up, click (down and up over the same click handler), and drags (after the pointer
 /// moved <see cref="DragThreshold"/> pixels, unless the down handler turns the threshold off). Handlers
 /// below a canvas group that is not interactable get nothing.
+/// Keyboard and gamepad focus run beside it (<see cref="ProcessFocus"/>): the winning <see cref="FocusScope"/>
+/// holds <see cref="Focused"/>; Tab, the arrows, the d-pad and the left stick move it, Enter, Space and the
+/// pad's A press it, Esc and the pad's B go back.
 /// </summary>
 public sealed class EventSystem
 {
@@ -18,7 +21,12 @@ public sealed class EventSystem
     private readonly PointerEventData _data = new();
     private readonly List<SceneObject> _hoverChain = new();
     private readonly List<SceneObject> _newChain = new();
+    private readonly List<FocusScope> _scopes = new();
     private SceneObject? _clickHandler;
+    private FocusScope? _activeScope;
+    private long _activations;
+    private int _stickStep;
+    private bool _moved;
     private Vector2 _lastPosition;
     private bool _hasLast;
 
@@ -45,6 +53,44 @@ public sealed class EventSystem
     /// <summary>The pointer target the current press landed on (null when it hit no UI).</summary>
     public SceneObject? CurrentPressRaycast => IsPressing ? _data.PointerPressRaycast : null;
 
+    /// <summary>The button the keyboard and the gamepad act on, or null.</summary>
+    public Component? Focused { get; private set; }
+
+    /// <summary>The scope holding the focus this frame, or null.</summary>
+    public FocusScope? ActiveScope => _activeScope;
+
+    /// <summary>The focus ring shows while the player uses the keyboard or a gamepad, not the mouse.</summary>
+    public bool FocusRingVisible => Focused != null && Input.LastDevice != InputDevice.Mouse;
+
+    /// <summary>While set (a control is listening for any key), the focus stays put and no key presses, moves or goes back.</summary>
+    public bool SuspendNavigation { get; set; }
+
+    /// <summary>True on a frame when the back key went down and no scope's <see cref="FocusScope.Cancel"/> took it.</summary>
+    public bool CancelUnhandled { get; private set; }
+
+    /// <summary>True on a frame when the back key went down and a scope took it.</summary>
+    public bool CancelHandled { get; private set; }
+
+    /// <summary>Moves the focus to <paramref name="item"/>, an item of the active scope that can take it.</summary>
+    public void SetFocus(Component item)
+    {
+        if (_activeScope == null || !_activeScope.Items.Contains(item) || !_activeScope.CanFocus(item)) return;
+        Focused = item;
+        _activeScope.LastFocused = item;
+        _moved = true;
+    }
+
+    internal void AddScope(FocusScope scope)
+    {
+        if (!_scopes.Contains(scope)) _scopes.Add(scope);
+    }
+
+    internal void RemoveScope(FocusScope scope)
+    {
+        _scopes.Remove(scope);
+        if (_activeScope == scope) _activeScope = null;
+    }
+
     /// <summary>Whether a screen point (pixels, bottom-left origin) is over a pointer target.</summary>
     public bool IsPointOverUI(Vector2 screenPoint) => _ui.Raycast(screenPoint) != null;
 
@@ -68,7 +114,160 @@ public sealed class EventSystem
         if (Input.GetPointerDown(PointerButton.Left)) Press(hit, pos);
         if (IsPressing) Drag(pos);
         if (Input.GetPointerUp(PointerButton.Left) && IsPressing) Release(hit);
+        ProcessFocus();
     }
+
+    /// <summary>Picks the winning scope, keeps a usable button focused, and acts on the navigation keys.</summary>
+    internal void ProcessFocus()
+    {
+        CancelUnhandled = false;
+        CancelHandled = false;
+        var scope = PickScope();
+        if (scope != _activeScope)
+        {
+            _activeScope = scope;
+            _moved = false;
+            Focused = null;
+            if (scope != null) Focused = scope.CanFocus(scope.LastFocused) ? scope.LastFocused : Initial(scope);
+        }
+        if (scope == null)
+        {
+            Focused = null;
+            if (CancelPressed()) CancelUnhandled = true;
+            return;
+        }
+        if (!scope.CanFocus(Focused) || !scope.Items.Contains(Focused!)) Focused = Initial(scope);
+        // The first focus may become usable only after the scope shows (buttons enabled when a fade ends).
+        else if (!_moved && scope.FirstFocus != null && Focused != scope.FirstFocus && scope.CanFocus(scope.FirstFocus)) Focused = scope.FirstFocus;
+        if (Focused != null) scope.LastFocused = Focused;
+
+        if (SuspendNavigation) return;
+        var sideways = SidewaysStep();
+        if (sideways != 0 && Focused?.SceneObject.GetComponent<IFocusAdjustable>() is { } adjustable && adjustable.Adjust(sideways)) sideways = 0;
+        var step = NavigationStep();
+        if (step == 0) step = sideways;
+        if (step != 0) Move(scope, step);
+        if (SubmitPressed() && Focused != null) Submit(Focused);
+        if (CancelPressed())
+        {
+            if (scope.Cancel != null && (scope.CancelWhen == null || scope.CancelWhen()))
+            {
+                CancelHandled = true;
+                scope.Cancel();
+            }
+            else CancelUnhandled = true;
+        }
+    }
+
+    private FocusScope? PickScope()
+    {
+        FocusScope? best = null;
+        for (var i = 0; i < _scopes.Count; i++)
+        {
+            var s = _scopes[i];
+            var active = s.IsActiveAndEnabled && s.SceneObject.ActiveInHierarchy;
+            if (active && !s.WasActive)
+            {
+                s.ActivatedAt = ++_activations;
+                s.Fill?.Invoke(s);
+            }
+            if (!active && s.WasActive) s.LastFocused = null;
+            s.WasActive = active;
+            if (!active) continue;
+            if (best == null || s.Priority > best.Priority || (s.Priority == best.Priority && s.ActivatedAt > best.ActivatedAt)) best = s;
+        }
+        return best;
+    }
+
+    private static Component? Initial(FocusScope scope)
+    {
+        if (scope.CanFocus(scope.FirstFocus)) return scope.FirstFocus;
+        for (var i = 0; i < scope.Items.Count; i++)
+            if (scope.CanFocus(scope.Items[i])) return scope.Items[i];
+        return null;
+    }
+
+    /// <summary>Presses a button as a click would; any other control gets the click itself.</summary>
+    private void Submit(Component item)
+    {
+        if (item is Button button)
+        {
+            button.Press();
+            return;
+        }
+        if (item is IPointerClickHandler handler)
+        {
+            _data.PointerPress = item.SceneObject;
+            try
+            {
+                handler.OnPointerClick(_data);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"focus click on '{item.SceneObject.Name}'");
+            }
+            _data.PointerPress = null;
+        }
+    }
+
+    private void Move(FocusScope scope, int step)
+    {
+        var items = scope.Items;
+        if (items.Count == 0) return;
+        var at = Focused != null ? items.IndexOf(Focused) : -1;
+        if (at < 0) at = step > 0 ? -1 : items.Count;
+        for (var n = 0; n < items.Count; n++)
+        {
+            at = ((at + step) % items.Count + items.Count) % items.Count;
+            if (!scope.CanFocus(items[at])) continue;
+            Focused = items[at];
+            scope.LastFocused = Focused;
+            _moved = true;
+            return;
+        }
+    }
+
+    /// <summary>+1 for the next item, -1 for the previous, 0 for none this frame.</summary>
+    private int NavigationStep()
+    {
+        var shift = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
+        if (Input.GetKeyDown(Key.Tab)) return shift ? -1 : 1;
+        if (Input.GetKeyDown(Key.Down) || Input.GetGamepadButtonDown(GamepadButtons.DpadDown)) return 1;
+        if (Input.GetKeyDown(Key.Up) || Input.GetGamepadButtonDown(GamepadButtons.DpadUp)) return -1;
+        var stick = StickStep();
+        return stick.Vertical ? stick.Step : 0;
+    }
+
+    /// <summary>Left and right: they adjust a focused <see cref="IFocusAdjustable"/>, else they move like up and down.</summary>
+    private int SidewaysStep()
+    {
+        if (Input.GetKeyDown(Key.Right) || Input.GetGamepadButtonDown(GamepadButtons.DpadRight)) return 1;
+        if (Input.GetKeyDown(Key.Left) || Input.GetGamepadButtonDown(GamepadButtons.DpadLeft)) return -1;
+        var stick = StickStep();
+        return stick.Vertical ? 0 : stick.Step;
+    }
+
+    // The stick gives one step each time it is pushed past half way (down or right for the next); read once a frame.
+    private long _stickFrame = -1;
+    private (int Step, bool Vertical) _stickNow;
+
+    private (int Step, bool Vertical) StickStep()
+    {
+        if (_stickFrame == Time.FrameCount) return _stickNow;
+        _stickFrame = Time.FrameCount;
+        var stick = Input.GamepadLeftStick;
+        var vertical = MathF.Abs(stick.Y) >= MathF.Abs(stick.X);
+        var along = vertical ? -stick.Y : stick.X;
+        var now = along > 0.5f ? 1 : along < -0.5f ? -1 : 0;
+        _stickNow = (now == _stickStep ? 0 : now, vertical);
+        _stickStep = now;
+        return _stickNow;
+    }
+
+    private static bool SubmitPressed() =>
+        Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space) || Input.GetGamepadButtonDown(GamepadButtons.South);
+
+    private static bool CancelPressed() => Input.GetKeyDown(Key.Escape) || Input.GetGamepadButtonDown(GamepadButtons.East);
 
     private void Press(SceneObject? hit, Vector2 pos)
     {

@@ -22,6 +22,37 @@ public static class UiDraw
         var roots = ui.RootCanvases();
         for (var i = 0; i < roots.Count; i++)
             DrawNode(roots[i].Transform, context, UiSystem.InheritedGroups(roots[i].Transform).Alpha, Matrix3x2.Identity, true);
+        DrawFocusRing(ui.Events, painter);
+    }
+
+    /// <summary>Colour of the ring round the focused button.</summary>
+    public static Color FocusRingColor { get; set; } = new(1f, 0.86f, 0.2f);
+
+    /// <summary>The ring's line width, window pixels at UI scale 1.</summary>
+    public const float FOCUS_RING_WIDTH = 5f;
+
+    /// <summary>A bright frame just outside the focused button, over everything, while the keys or a pad are in use.</summary>
+    private static void DrawFocusRing(EventSystem events, IUiPainter painter)
+    {
+        if (!events.FocusRingVisible || events.Focused?.SceneObject.GetComponent<RectTransform>() is not { } rt) return;
+        var box = BoxOf(rt, Matrix3x2.Identity);
+        var w = MathF.Max(FOCUS_RING_WIDTH * 0.8f, FOCUS_RING_WIDTH * Screen.Height / 720f);
+        var outer = box with { Size = box.Size + new Vector2(w * 3f) };
+        var colour = FocusRingColor.ToColor32();
+        var dark = new Color(0.05f, 0.06f, 0.14f, 0.9f).ToColor32();
+        // A dark line outside the bright one, so the ring reads on light and dark faces alike.
+        Frame(painter, outer with { Size = outer.Size + new Vector2(w) }, w * 0.5f, dark);
+        Frame(painter, outer, w, colour);
+    }
+
+    private static void Frame(IUiPainter painter, UiBox box, float width, Color32 colour)
+    {
+        var tw = width / MathF.Max(1f, box.Size.Y);
+        var sw = width / MathF.Max(1f, box.Size.X);
+        painter.FillRect(box.Sub(new Vector2(-0.5f, -0.5f), new Vector2(0.5f, -0.5f + tw)), colour);
+        painter.FillRect(box.Sub(new Vector2(-0.5f, 0.5f - tw), new Vector2(0.5f, 0.5f)), colour);
+        painter.FillRect(box.Sub(new Vector2(-0.5f, -0.5f), new Vector2(-0.5f + sw, 0.5f)), colour);
+        painter.FillRect(box.Sub(new Vector2(0.5f - sw, -0.5f), new Vector2(0.5f, 0.5f)), colour);
     }
 
     /// <summary>A rectangle's box on the window (top-left origin), after an extra window-space transform.</summary>

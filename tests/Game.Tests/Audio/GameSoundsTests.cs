@@ -34,7 +34,22 @@ public class GameSoundsTests
             var typical = 0;
             for (var i = 1; i < s.Length; i++) typical = Math.Max(typical, Math.Abs(s[i] - s[i - 1]));
             Assert.True(step <= typical, $"{clip.Name}: seam {step} against largest step {typical}");
-            Assert.InRange(clip.Length, 1.5f, 3f);
+            var theme = clip.Name is nameof(MusicID.MenuTheme) or nameof(MusicID.HuntTheme);
+            Assert.InRange(clip.Length, theme ? 6f : 1.5f, theme ? 15f : 3f);
+        }
+    }
+
+    [Fact]
+    public void The_menu_and_hunt_themes_are_there_and_play_well_under_the_effects()
+    {
+        var sounds = GameSounds.Build();
+        static float Peak(short[] s) => s.Max(v => Math.Abs((int)v)) / 32767f;
+        var loudestEffect = sounds.SoundEffects.Min(c => Peak(c!.Samples));
+        foreach (var id in new[] { MusicID.MenuTheme, MusicID.HuntTheme })
+        {
+            var clip = sounds.Musics[(int)id - 1]!;
+            Assert.Equal(id.ToString(), clip.Name);
+            Assert.InRange(Peak(clip.Samples), 0.1f, loudestEffect * 0.5f);
         }
     }
 }

@@ -19,3 +19,20 @@ public sealed class DisplayFactAttribute : FactAttribute
         if (!HasDisplay.Value) Skip = NO_DISPLAY;
     }
 }
+
+/// <summary>
+/// A test that opens one more window in the test process. raylib's window can be opened and closed only a few
+/// times in one process under Xvfb before the process may die, so these run when PEEKABOO_WINDOW_TESTS=1 is set
+/// (and a display is there) and are reported as skipped otherwise.
+/// </summary>
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public const string SWITCH = "PEEKABOO_WINDOW_TESTS";
+
+    public WindowFactAttribute()
+    {
+        if (Environment.GetEnvironmentVariable(SWITCH) != "1") Skip = $"opens a window in the test process; set {SWITCH}=1 to run it";
+        else if (!DisplayFactAttribute.HasDisplay.Value) Skip = DisplayFactAttribute.NO_DISPLAY;
+    }
+}

@@ -5,7 +5,6 @@ using PColor = Peekaboo.Platform.Rendering.Color;
 using Mesh = Peekaboo.Platform.Rendering.Mesh;
 using Image = Raylib_cs.Image;
 using Peekaboo.Host;
-using Peekaboo.Platform.Audio;
 using Peekaboo.Platform.Core;
 using Peekaboo.Platform.Rendering;
 
@@ -18,7 +17,7 @@ namespace Peekaboo.Game.Tests.Host;
 public class RenderedSceneTests
 {
     [DisplayFact]
-    public void The_picture_matches_world_to_screen_outlines_show_through_walls_texture_cameras_are_upright_and_pause_holds_time()
+    public void The_picture_matches_world_to_screen_outlines_show_through_walls_texture_cameras_are_upright()
     {
         var shot = Path.Combine(Directory.CreateTempSubdirectory("peekaboo-render").FullName, "scene.png");
         Vector3 redScreen, blueScreen, hiddenScreen, fanOld, fanNew;
@@ -66,16 +65,6 @@ public class RenderedSceneTests
             redScreen = cam.WorldToScreenPoint(new Vector3(2, 0, 8));
             blueScreen = cam.WorldToScreenPoint(new Vector3(-2, 0, 8));
             hiddenScreen = cam.WorldToScreenPoint(new Vector3(0, -2, 10));
-
-            // Esc's pause: time stops, sounds hold, and resuming brings back the game's own time scale.
-            Time.TimeScale = 0.5f;
-            host.SetPaused(true);
-            Assert.Equal(0f, Time.TimeScale);
-            Assert.True(AudioListener.Pause);
-            host.Frame(1f / 60f);
-            host.SetPaused(false);
-            Assert.Equal(0.5f, Time.TimeScale);
-            Assert.False(AudioListener.Pause);
         }
 
         var image = LoadImage(shot);

@@ -30,6 +30,33 @@ public class UserConsentUITests
     }
 
     [Fact]
+    public void The_keys_start_on_continue_and_Enter_presses_it()
+    {
+        using var scope = new ToolkitScope();
+        var input = new Platform.Inputs.ScriptedInput();
+        Platform.Inputs.Input.Reset();
+        Platform.Inputs.Input.Source = input;
+        Platform.Inputs.Input.Install(scope.Loop);
+        try
+        {
+            var panel = Spawn();
+            var consents = 0;
+            panel.SetUp("https://peekaboo-arena.example/privacy", () => consents++);
+            scope.Loop.Frame(0.02f);
+            Assert.Same(panel._continue, Platform.Ui.EventSystem.Current.Focused);
+            input.KeysHeld.Add(Platform.Inputs.Key.Enter);
+            scope.Loop.Frame(0.02f);
+            input.KeysHeld.Clear();
+            scope.Loop.Frame(0.02f);
+            Assert.Equal(1, consents);
+        }
+        finally
+        {
+            Platform.Inputs.Input.Source = null;
+        }
+    }
+
+    [Fact]
     public void Continue_without_a_callback_only_closes_the_panel()
     {
         using var scope = new ToolkitScope();

@@ -52,7 +52,6 @@ public class ShopTutorialTests
         // The shop button, through the hole, ends the stage and so the tutorial.
         f.Click(f.RoleScreen.ShopButton!);
         Assert.Null(tutorials.CurrentTutorial);
-        Assert.True(TutorialManager.IsCompleted(TutorialsContent.OPEN_SHOP_ID));
         Assert.True(f.Logs.Contains("[TutorialManager][TutorialEnded] tutorial OpenShop ended"));
         f.RunSeconds(0.6f);
         Assert.Equal(0f, f.Popup.Group!.Alpha, 3);
@@ -65,14 +64,13 @@ public class ShopTutorialTests
     }
 
     [Fact]
-    public void The_skip_button_ends_the_tutorial_for_good_and_play_goes_on()
+    public void The_skip_button_ends_the_tutorial_and_play_goes_on()
     {
         using var f = new MenuSceneFixture(levelIndex: 1);
         f.RunSeconds(0.6f);
         Assert.True(f.Tutorials.SkipButton!.IsInteractable);
         f.Click(f.Tutorials.SkipButton!);
         Assert.True(f.Logs.Contains("[TutorialManager][ForceEndTutorial] tutorial OpenShop ended early"));
-        Assert.True(TutorialManager.IsCompleted(TutorialsContent.OPEN_SHOP_ID));
         Assert.False(f.Tutorials.SkipButton!.IsInteractable);
         AssertPlayable(f);
     }
@@ -108,16 +106,31 @@ public class ShopTutorialTests
     [InlineData(0, false)]
     [InlineData(1, true)]
     [InlineData(2, false)]
-    public void The_shop_tutorial_is_offered_on_the_second_level_only_and_never_once_done(int levelIndex, bool offered)
+    public void The_shop_tutorial_is_offered_on_the_second_level_only_and_again_in_a_new_run(int levelIndex, bool offered)
     {
-        using (var f = new MenuSceneFixture(levelIndex: levelIndex))
-            Assert.Equal(offered, f.Tutorials.CurrentTutorial != null);
-        using (var f = new MenuSceneFixture(levelIndex: levelIndex, prefs: () => PlayerPrefs.SetInt(TutorialManager.COMPLETED_KEY_PREFIX + TutorialsContent.OPEN_SHOP_ID, 1)))
+        for (var run = 0; run < 2; run++)
         {
-            Assert.Null(f.Tutorials.CurrentTutorial);
-            Assert.False(f.Tutorials.Unmask!.IsShown);
-            if (offered) Assert.True(f.Logs.Contains("[TutorialManager][PlayTutorial] tutorial OpenShop was already completed"));
+            using var f = new MenuSceneFixture(levelIndex: levelIndex);
+            Assert.Equal(offered, f.Tutorials.CurrentTutorial != null);
+            if (offered) f.Tutorials.ForceEndTutorial();
         }
+    }
+
+    [Fact]
+    public void Within_one_run_of_the_scene_the_role_screen_offers_it_once()
+    {
+        using var f = new MenuSceneFixture(levelIndex: 1);
+        Assert.NotNull(f.Tutorials.CurrentTutorial);
+        f.Click(f.Tutorials.SkipButton!);
+        Assert.Null(f.Tutorials.CurrentTutorial);
+        // The role screen shows again before the same level (a retry does that): no second offer.
+        _ = f.Screens.HideScreen<RoleScreen>(false);
+        f.Run(3);
+        _ = f.Screens.ShowScreen<RoleScreen>(false);
+        f.Run(3);
+        Assert.True(f.RoleScreen.IsShowing);
+        Assert.Null(f.Tutorials.CurrentTutorial);
+        Assert.Equal(1, f.Logs.Count("[TutorialManager][PlayTutorial] tutorial OpenShop started"));
     }
 
     [Fact]

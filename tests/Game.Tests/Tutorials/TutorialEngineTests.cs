@@ -159,33 +159,20 @@ public class TutorialEngineTests
     }
 
     [Fact]
-    public void A_play_once_tutorial_is_stored_as_done_and_not_offered_again_while_others_replay_from_their_first_stage()
+    public void An_ended_tutorial_plays_again_from_its_first_stage_and_nothing_is_stored()
     {
         _ = new GameLoop();
         using var dataFolder = new TestDataFolder("peekaboo-tutorial-", preferences: true);
-        var rig = new Rig(r =>
-        [
-            new Tutorial { Id = "Once", PlayOnce = true, Stages = [r.Stage("S", false, Tap(r.Left))] },
-            new Tutorial { Id = "Again", Stages = [r.Stage("A1"), r.Stage("A2")] },
-        ]);
-        Assert.False(TutorialManager.IsCompleted("Once"));
-        rig.Start.Raise("Once");
-        rig.Exit.Raise("S");
-        Assert.True(TutorialManager.IsCompleted("Once"));
-        // Stored in the preference file, so a new run of the game knows too.
-        PlayerPrefs.Reload();
-        Assert.Equal(1, PlayerPrefs.GetInt(TutorialManager.COMPLETED_KEY_PREFIX + "Once"));
-        rig.Start.Raise("Once");
-        Assert.Null(rig.Manager.CurrentTutorial);
-
+        var rig = new Rig(r => [new Tutorial { Id = "Again", Stages = [r.Stage("A1"), r.Stage("A2")] }]);
         rig.Start.Raise("Again");
         rig.Exit.Raise("-1");
         Assert.Equal(1, rig.Manager.CurrentTutorial!.StageIndex);
         rig.Exit.Raise("-1");
+        Assert.Null(rig.Manager.CurrentTutorial);
         rig.Start.Raise("Again");
         Assert.Equal(0, rig.Manager.CurrentTutorial!.StageIndex);
-        Assert.Equal(["Once", "Again"], rig.Ended);
-        Assert.False(TutorialManager.IsCompleted("Again"));
+        Assert.Equal(["Again"], rig.Ended);
+        Assert.False(File.Exists(Path.Combine(dataFolder.Path, PlayerPrefs.FILE_NAME)));
     }
 
     [Fact]

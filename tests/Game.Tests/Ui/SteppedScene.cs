@@ -1,5 +1,6 @@
 using System.Numerics;
 using Peekaboo.Platform.Core;
+using Peekaboo.Platform.Inputs;
 using Peekaboo.Platform.Ui;
 
 namespace Peekaboo.Game.Tests.Ui;
@@ -50,6 +51,24 @@ internal abstract class SteppedScene
         Host.Input.ButtonsHeld[0] = true;
         Step();
         Host.Input.ButtonsHeld[0] = false;
+        Step();
+    }
+
+    /// <summary>Presses a key for one frame and lets it go on the next, as a quick tap does.</summary>
+    public void Tap(Key key)
+    {
+        Host.Input.KeysHeld.Add(key);
+        Step();
+        Host.Input.KeysHeld.Remove(key);
+        Step();
+    }
+
+    /// <summary>Presses a gamepad button for one frame and lets it go on the next.</summary>
+    public void Tap(GamepadButtons button)
+    {
+        Host.Input.GamepadButtonsHeld |= button;
+        Step();
+        Host.Input.GamepadButtonsHeld &= ~button;
         Step();
     }
 

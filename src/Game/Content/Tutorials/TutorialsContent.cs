@@ -20,7 +20,6 @@ public static class TutorialsContent
         new Tutorial
         {
             Id = OPEN_SHOP_ID,
-            PlayOnce = true,
             Stages =
             [
                 new Stage

@@ -21,6 +21,8 @@ public static class ToolkitContent
 
     /// <summary>Above every game screen: consent must be answered before anything else is touched.</summary>
     public const int CONSENT_SORTING_ORDER = 1000;
+    /// <summary>Over every screen and popup, as the panel is drawn.</summary>
+    public const int CONSENT_FOCUS_PRIORITY = 1000;
 
     private static readonly Color PanelColour = new(0.13f, 0.15f, 0.24f);
     private static readonly Color ContinueColour = new(0.30f, 0.75f, 0.36f);
@@ -71,6 +73,11 @@ public static class ToolkitContent
         var panel = root.AddComponent<UserConsentUI>();
         panel._privacyPolicy = ButtonNode(card, "PrivacyPolicy", "Privacy policy", LinkColour, new Vector2(-250, -190));
         panel._continue = ButtonNode(card, "Continue", "Continue", ContinueColour, new Vector2(250, -190));
+        // With the keys or a pad: Continue first, the policy link beside it.
+        var focus = root.AddComponent<FocusScope>();
+        focus.Priority = CONSENT_FOCUS_PRIORITY;
+        focus.Set(panel._privacyPolicy, panel._continue);
+        focus.FirstFocus = panel._continue;
     }
 
     private static RectTransform Node(string name, Transform parent, Vector2? size = null, Vector2? position = null)

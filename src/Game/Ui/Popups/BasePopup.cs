@@ -1,3 +1,4 @@
+using Peekaboo.Game.Core;
 using Peekaboo.Platform.Core;
 using Peekaboo.Platform.Services;
 using Peekaboo.Platform.Tweening;
@@ -25,12 +26,15 @@ public abstract class BasePopup<TEvent> : Component, IElement, IInitializable<Ev
     public bool IsShown { get; private set; }
     public CanvasGroup? Group => _canvasGroup;
 
+    // Popups are interface: they fade on real time, also over the paused game, and quicker with reduced motion.
+    private float FadeTime => _animDuration * GameSettings.MotionScale;
+
     public virtual void Show()
     {
         if (_canvasGroup == null) return;
         // A show during a fade-out takes over from it rather than fighting it.
         _fade?.Kill();
-        _fade = _canvasGroup.DOFade(1f, _animDuration).OnComplete(() =>
+        _fade = _canvasGroup.DOFade(1f, FadeTime).SetUpdate(true).OnComplete(() =>
         {
             _canvasGroup.Interactable = true;
             _canvasGroup.BlocksRaycasts = true;
@@ -47,7 +51,7 @@ public abstract class BasePopup<TEvent> : Component, IElement, IInitializable<Ev
         // Inert at once, so a second press on the close button during the fade does nothing.
         _canvasGroup.Interactable = false;
         _canvasGroup.BlocksRaycasts = false;
-        _fade = _canvasGroup.DOFade(0f, _animDuration).OnComplete(() =>
+        _fade = _canvasGroup.DOFade(0f, FadeTime).SetUpdate(true).OnComplete(() =>
         {
             _canvasGroup.Interactable = false;
             _canvasGroup.BlocksRaycasts = false;

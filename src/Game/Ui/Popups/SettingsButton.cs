@@ -70,10 +70,17 @@ public sealed class SettingsButton : Component
         }
         if (_underlay != null) _underlay.SizeDelta = new Vector2(_underlay.SizeDelta.X, _fullHeightContainer / 3f);
         var settings = SoundManagerInitializer.Instance?.SoundManager.GetSettings() ?? new AudioSettings();
-        SetSubButtonsState(_vibroBtn, settings.VibroSettings.IsEnabled);
-        SetSubButtonsState(_soundBtn, settings.SoundEffectSettings.IsEnabled);
+        ShowStored(settings);
+        // The settings popup changes the same switches; the icons follow.
+        SoundManagerInitializer.Instance?.SoundManager.AudioSettingsManager.AddAudioSettingsChangedListener(ShowStored);
         // The game's set-up switches haptics on; the stored choice, which the toggle shows, wins.
         Haptics.Enabled = settings.VibroSettings.IsEnabled;
+    }
+
+    private void ShowStored(AudioSettings settings)
+    {
+        SetSubButtonsState(_vibroBtn, settings.VibroSettings.IsEnabled);
+        SetSubButtonsState(_soundBtn, settings.SoundEffectSettings.IsEnabled);
     }
 
     public void OnSelfClick()
@@ -132,6 +139,7 @@ public sealed class SettingsButton : Component
         _vibroBtn.button?.OnClick.RemoveListener(OnVibroClick);
         OnMuteSoundToggled -= MuteSoundToggled;
         OnMuteVibroToggled -= MuteVibroToggled;
+        SoundManagerInitializer.Instance?.SoundManager.AudioSettingsManager.RemoveAudioSettingsChangedListener(ShowStored);
     }
 
     private static void PlaySound(SoundEffectID id) => SoundManagerInitializer.Instance?.SoundManager.PlaySoundEffect(id);

@@ -97,6 +97,7 @@ internal static class LevelScreenLayout
         var lemniscate = hint.SceneObject.AddComponent<TutorialLemniscate>();
         lemniscate._pointer = pointer;
         screen._tutorialContainerTransform = hint.SceneObject;
+        AddDeviceHint(hint.Transform);
         hint.SceneObject.SetActive(false);
 
         // Buff badges slide in from the right edge.
@@ -189,4 +190,12 @@ internal static class LevelScreenLayout
         view._buffIcons = UiIcons.BuffIcons();
         view._buffBackgrounds = UiIcons.BuffColors();
     });
+
+    // With the keys or a pad in use, the hand gives way to a line saying what moves.
+    private static void AddDeviceHint(Transform hint)
+    {
+        var device = hint.SceneObject.AddComponent<DeviceHint>();
+        device._keys = Place(Label(hint, "KeysHint", "", UiStyle.FONT), Centre, Vector2.Zero, new Vector2(1100, 90));
+        device._pad = Place(Label(hint, "PadHint", DeviceHint.PAD_TEXT, UiStyle.FONT), Centre, Vector2.Zero, new Vector2(1100, 90));
+    }
 }

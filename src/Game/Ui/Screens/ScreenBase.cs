@@ -1,5 +1,6 @@
 using System.Numerics;
 using Peekaboo.Game.Audio;
+using Peekaboo.Game.Core;
 using Peekaboo.Platform.Async;
 using Peekaboo.Platform.Core;
 using Peekaboo.Platform.Services;
@@ -83,7 +84,9 @@ public abstract class ScreenBase : Component
         var root = _rootTransform!;
         var group = _canvasGroup;
         var completed = false;
-        var sequence = Tween.Sequence().SetTarget(this);
+        // Screens move on real time, so one caught by the pause menu still finishes under it.
+        duration *= GameSettings.MotionScale;
+        var sequence = Tween.Sequence().SetTarget(this).SetUpdate(true);
         root.LocalScale = new Vector3(scaleFrom);
         _ = sequence.Insert(0f, root.DOScale(scaleTo, duration).SetEase(Ease.InSine));
         if (group != null)

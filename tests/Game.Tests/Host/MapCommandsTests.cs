@@ -1,0 +1,130 @@
+using System.Text.Json;
+using Peekaboo.Game.Composition;
+using Peekaboo.Game.Content.Levels;
+using Peekaboo.Game.Core;
+using Peekaboo.Game.Levels;
+using Peekaboo.Game.Progression;
+using Peekaboo.Host;
+using Peekaboo.Platform.Services;
+
+namespace Peekaboo.Game.Tests.Host;
+
+public class MapCommandsTests
+{
+    private static readonly string Shipped = Path.Combine(LevelsContent.DefaultFolder, "01_sunny_studio.json");
+    private static readonly string Example = Path.Combine(RepoRoot(), "docs", "maps", "garden_shed.json");
+
+    private static string RepoRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Peekaboo.slnx"))) return d.FullName;
+        throw new DirectoryNotFoundException("the repository root");
+    }
+
+    private static (int Exit, string Out, string Err) Run(params string[] args)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        var exit = Program.Run(args, _ => { }, output, errors);
+        return (exit, output.ToString(), errors.ToString());
+    }
+
+    [Fact]
+    public void A_shipped_map_and_the_guide_s_example_check_ok()
+    {
+        Assert.Equal((0, "ok" + Environment.NewLine, ""), Run("--check-map", Shipped));
+        Assert.Equal((0, "ok" + Environment.NewLine, ""), Run("--check-map", Example));
+    }
+
+    public static TheoryData<string, string> Broken => new()
+    {
+        { """{"floors": [{"position": [0, 0], "size": [-3, 4]}]}""", "floor 0 width is -3" },
+        { """{"flors": []}""", "unknown field \"flors\"" },
+        { "not json", "not a valid map file" },
+        { """{"floors": [{"position": [5, 5], "size": [10, 10]}], "centre": [5, 5], "waypoints": [[30, 30]], "boosterSpawnPoints": [], "gems": [], "key": {"position": [2, 2]}}""", "waypoint" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Broken))]
+    public void A_broken_map_prints_its_problem_with_the_field_and_exits_2(string json, string problem)
+    {
+        var dir = Directory.CreateTempSubdirectory("peekaboo-maps");
+        var path = Path.Combine(dir.FullName, "broken.json");
+        File.WriteAllText(path, json);
+        var (exit, output, _) = Run("--check-map", path);
+        Assert.Equal(2, exit);
+        Assert.StartsWith("broken.json: ", output);
+        Assert.Contains(problem, output);
+        // The same checks the shipped maps go through: the game's reader refuses it with the same words.
+        Assert.Null(MapReader.Parse(json, "broken.json", out var error));
+        Assert.Equal(error.Trim(), output.Trim());
+    }
+
+    [Fact]
+    public void Only_a_plain_file_within_the_size_limit_is_read()
+    {
+        var dir = Directory.CreateTempSubdirectory("peekaboo-maps");
+        var big = Path.Combine(dir.FullName, "big.json");
+        File.WriteAllText(big, new string(' ', (int)MapCommands.MAX_FILE_BYTES + 1));
+        var link = Path.Combine(dir.FullName, "link.json");
+        File.CreateSymbolicLink(link, Shipped);
+        var folder = Directory.CreateDirectory(Path.Combine(dir.FullName, "folder.json")).FullName;
+        Assert.Contains("too large", Run("--check-map", big).Out);
+        Assert.Contains("is a link", Run("--check-map", link).Out);
+        Assert.Contains("is a folder", Run("--check-map", folder).Out);
+        Assert.Contains("does not exist", Run("--check-map", Path.Combine(dir.FullName, "none.json")).Out);
+        Assert.Equal(2, Run("--check-map", link).Exit);
+    }
+
+    [Fact]
+    public void A_map_of_one_s_own_plays_again_and_again_and_leaves_the_saves_alone()
+    {
+        var dir = Directory.CreateTempSubdirectory("peekaboo-own-map");
+        var report = Path.Combine(dir.FullName, "run.json");
+        GameStateManager.ResetState();
+        try
+        {
+            var output = new StringWriter();
+            var exit = Program.Run(["--headless", "--map", Example, "--autoplay", "--levels", "2", "--seed", "3", "--data-dir", dir.FullName, "--report", report],
+                loop => GameBoot.Start(loop), output, TextWriter.Null);
+            Assert.Equal(0, exit);
+            using var json = JsonDocument.Parse(File.ReadAllText(report));
+            var levels = json.RootElement.GetProperty("levels").EnumerateArray().ToList();
+            Assert.Equal(2, levels.Count);
+            Assert.All(levels, l => Assert.Equal(0, l.GetProperty("index").GetInt32()));
+            Assert.False(Directory.Exists(Path.Combine(dir.FullName, "Tavrosk", "Saves")) &&
+                Directory.EnumerateFiles(Path.Combine(dir.FullName, "Tavrosk", "Saves")).Any());
+            Assert.Contains("progress is not saved", File.ReadAllText(Path.Combine(dir.FullName, "peekaboo.log")));
+        }
+        finally
+        {
+            GameSaveManager.SavingDisabled = false;
+            LevelsContent.Register(MapPickups.Create());
+            Resources.Unload(Parameters.PATH_RESOURCES_LEVELS_DATA);
+        }
+    }
+
+    [Fact]
+    public void A_broken_map_given_to_play_is_refused_before_any_window()
+    {
+        var dir = Directory.CreateTempSubdirectory("peekaboo-maps");
+        var path = Path.Combine(dir.FullName, "broken.json");
+        File.WriteAllText(path, "{}");
+        var (exit, _, errors) = Run("--map", path);
+        Assert.Equal(2, exit);
+        Assert.Contains("--map: the map cannot be played", errors);
+        Assert.Contains("broken.json: ", errors);
+    }
+
+    [Theory]
+    [InlineData("--check-map map.txt", "--check-map: 'map.txt' must end in .json")]
+    [InlineData("--map-picture map.json", "--map-picture needs a value")]
+    [InlineData("--map-picture map.json out.jpg", "--map-picture: 'out.jpg' must end in .png")]
+    [InlineData("--map a.json --check-map b.json", "cannot be used together")]
+    public void Bad_map_options_are_usage_errors(string line, string message)
+    {
+        var (exit, _, errors) = Run(line.Split(' '));
+        Assert.Equal(2, exit);
+        Assert.Contains(message, errors);
+    }
+}
