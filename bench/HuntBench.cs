@@ -24,13 +24,13 @@ public static class HuntBench
     // Levels played before measuring, so the figures are of warmed-up code.
     private const int WARM_UP_LEVELS = 4;
 
-    private sealed class WanderingStick : IJoystickDirection
+    internal sealed class WanderingStick : IJoystickDirection
     {
         public Vector2 Direction { get; set; }
     }
 
     /// <summary>Screens that show nothing, so the figures are those of the hunt itself.</summary>
-    private sealed class NoScreens : ILevelScreens
+    internal sealed class NoScreens : ILevelScreens
     {
         public Task<ILevelHud?> ShowLevelScreen() => Task.FromResult<ILevelHud?>(null);
         public Task ShowRoleScreen() => Task.CompletedTask;
@@ -41,7 +41,7 @@ public static class HuntBench
         public void ShowLoseScreen() { }
     }
 
-    private sealed class NoCamera : ILevelCamera
+    internal sealed class NoCamera : ILevelCamera
     {
         public void SetTarget(Transform? target) { }
         public void SetCameraOffset(LevelCameraOffset offsetType) { }

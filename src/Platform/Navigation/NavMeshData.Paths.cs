@@ -89,10 +89,9 @@ public sealed partial class NavMeshData
 
         _points.Clear();
         _points.Add(start.Position);
-        // Only the cells where the path turns: the straight runs between them are open, and string pulling
-        // then tests far fewer lines.
-        for (var k = 1; k < _cells.Count - 1; k++)
-            if (_cells[k] - _cells[k - 1] != _cells[k + 1] - _cells[k]) _points.Add(CellCenter(_cells[k]));
+        // Every cell of the path goes to string pulling: with only the cells where the grid path turns, the
+        // corners land on those cells, hard against walls and doorposts, and agents stall on them.
+        for (var k = 1; k < _cells.Count - 1; k++) _points.Add(CellCenter(_cells[k]));
         _points.Add(end);
         Pull(_points, path.CornerList);
         path.Status = status;
