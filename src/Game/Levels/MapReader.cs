@@ -106,7 +106,7 @@ public static class MapReader
         }
         catch (MapException e)
         {
-            error = $"{source}: {e.Message}";
+            error = string.Join('\n', e.Message.Split('\n').Select(problem => $"{source}: {problem}"));
             return null;
         }
     }
@@ -127,136 +127,188 @@ public static class MapReader
         return $"not a valid map file ({message.TrimEnd('.')} at {e.Path ?? "$"})";
     }
 
+    // Reads the map and runs every check, so an author sees each problem at once: a part that fails is left out
+    // and the reading goes on; the places are checked only on a map whose parts all read.
     private static MapDefinition Build(MapFile f, string source)
     {
+        var problems = new List<string>();
         foreach (var (what, count, max) in Limits)
-            if (count(f) > max) throw new MapException($"the map has {count(f)} {what}; at most {max} are allowed");
-        var wallColor = f.wallColor != null ? ReadColor(f.wallColor, "wallColor") : DefaultWallColor;
+            if (count(f) > max) problems.Add($"the map has {count(f)} {what}; at most {max} are allowed");
+        // Too much to be worth reading any further.
+        if (problems.Count > 0) throw new MapException(string.Join('\n', problems));
+        var wallColor = DefaultWallColor;
+        Collect(problems, () => { if (f.wallColor != null) wallColor = ReadColor(f.wallColor, "wallColor"); });
 
         var floors = new List<MapFloorArea>();
         for (var i = 0; i < (f.floors?.Length ?? 0); i++)
         {
-            var fl = f.floors![i] ?? throw new MapException($"floor {i} is empty");
-            var where = $"floor {i}";
-            var size = ReadSize2(fl.size, where);
-            floors.Add(new MapFloorArea(ReadPoint(fl.position, where), size, ReadAngle(fl.rotation, where),
-                fl.color != null ? ReadColor(fl.color, where) : DefaultFloorColor));
+            var index = i;
+            Collect(problems, () =>
+            {
+                var fl = f.floors![index] ?? throw new MapException($"floor {index} is empty");
+                var where = $"floor {index}";
+                var size = ReadSize2(fl.size, where);
+                floors.Add(new MapFloorArea(ReadPoint(fl.position, where), size, ReadAngle(fl.rotation, where),
+                    fl.color != null ? ReadColor(fl.color, where) : DefaultFloorColor));
+            });
         }
-        if (floors.Count == 0) throw new MapException("nothing walkable: the map has no floor");
+        if (floors.Count == 0 && (f.floors?.Length ?? 0) == 0) problems.Add("nothing walkable: the map has no floor");
 
         var blocks = new List<MapBlock>();
         for (var i = 0; i < (f.walls?.Length ?? 0); i++)
         {
-            var w = f.walls![i] ?? throw new MapException($"wall {i} is empty");
-            var where = $"wall {i}";
-            var points = w.points ?? throw new MapException($"{where} has no points");
-            if (points.Length < 2) throw new MapException($"{where} needs at least two points");
-            var height = ReadPositive(w.height ?? WALL_HEIGHT, $"{where} height");
-            var thickness = ReadPositive(w.thickness ?? WALL_THICKNESS, $"{where} thickness");
-            var color = w.color != null ? ReadColor(w.color, where) : wallColor;
-            // A wall that ends where it began goes round a room, and its first corner closes too.
-            var closed = points.Length > 2 && ReadPoint(points[0], $"{where} point 0") == ReadPoint(points[^1], $"{where} point {points.Length - 1}");
-            for (var k = 0; k + 1 < points.Length; k++)
+            Collect(problems, () =>
             {
-                var a = ReadPoint(points[k], $"{where} point {k}");
-                var b = ReadPoint(points[k + 1], $"{where} point {k + 1}");
-                var d = b - a;
-                var length = d.Length();
-                if (length < 0.01f) throw new MapException($"{where} points {k} and {k + 1} are the same");
-                // Pieces run half a thickness past the corners they share so corners close; the wall's own
-                // ends stay where they are written, so doorways keep their width.
-                var dir = d / length;
-                var start = k > 0 || closed ? a - dir * (thickness * 0.5f) : a;
-                var stop = k + 2 < points.Length || closed ? b + dir * (thickness * 0.5f) : b;
-                var mid = (start + stop) * 0.5f;
-                blocks.Add(new MapBlock(MapBlockKind.Wall, MapShape.Box, $"Wall{i}_{k}", new Vector3(mid.X, height * 0.5f, mid.Y),
-                    new Vector3(thickness, height, Vector2.Distance(start, stop)), MathF.Atan2(d.X, d.Y) * Mathf.Rad2Deg, color));
-            }
+                var w = f.walls![i] ?? throw new MapException($"wall {i} is empty");
+                var where = $"wall {i}";
+                var points = w.points ?? throw new MapException($"{where} has no points");
+                if (points.Length < 2) throw new MapException($"{where} needs at least two points");
+                var height = ReadPositive(w.height ?? WALL_HEIGHT, $"{where} height");
+                var thickness = ReadPositive(w.thickness ?? WALL_THICKNESS, $"{where} thickness");
+                var color = w.color != null ? ReadColor(w.color, where) : wallColor;
+                // A wall that ends where it began goes round a room, and its first corner closes too.
+                var closed = points.Length > 2 && ReadPoint(points[0], $"{where} point 0") == ReadPoint(points[^1], $"{where} point {points.Length - 1}");
+                for (var k = 0; k + 1 < points.Length; k++)
+                {
+                    var a = ReadPoint(points[k], $"{where} point {k}");
+                    var b = ReadPoint(points[k + 1], $"{where} point {k + 1}");
+                    var d = b - a;
+                    var length = d.Length();
+                    if (length < 0.01f) throw new MapException($"{where} points {k} and {k + 1} are the same");
+                    // Pieces run half a thickness past the corners they share so corners close; the wall's own
+                    // ends stay where they are written, so doorways keep their width.
+                    var dir = d / length;
+                    var start = k > 0 || closed ? a - dir * (thickness * 0.5f) : a;
+                    var stop = k + 2 < points.Length || closed ? b + dir * (thickness * 0.5f) : b;
+                    var mid = (start + stop) * 0.5f;
+                    blocks.Add(new MapBlock(MapBlockKind.Wall, MapShape.Box, $"Wall{i}_{k}", new Vector3(mid.X, height * 0.5f, mid.Y),
+                        new Vector3(thickness, height, Vector2.Distance(start, stop)), MathF.Atan2(d.X, d.Y) * Mathf.Rad2Deg, color));
+                }
+            });
         }
 
         for (var i = 0; i < (f.furniture?.Length ?? 0); i++)
         {
-            var p = f.furniture![i] ?? throw new MapException($"furniture {i} is empty");
-            var where = $"furniture {i}{(p.name != null ? $" ({p.name})" : "")}";
-            var position = ReadPoint(p.position, where);
-            var elevation = ReadFinite(p.elevation, $"{where} elevation");
-            if (elevation < 0f) throw new MapException($"{where} elevation is below the floor");
-            var color = p.color != null ? ReadColor(p.color, where) : DefaultFurnitureColor;
-            var name = p.name ?? $"Furniture{i}";
-            switch (p.shape)
+            Collect(problems, () =>
             {
-                case "box":
+                var p = f.furniture![i] ?? throw new MapException($"furniture {i} is empty");
+                var where = $"furniture {i}{(p.name != null ? $" ({p.name})" : "")}";
+                var position = ReadPoint(p.position, where);
+                var elevation = ReadFinite(p.elevation, $"{where} elevation");
+                if (elevation < 0f) throw new MapException($"{where} elevation is below the floor");
+                var color = p.color != null ? ReadColor(p.color, where) : DefaultFurnitureColor;
+                var name = p.name ?? $"Furniture{i}";
+                switch (p.shape)
                 {
-                    if (p.radius != null || p.height != null) throw new MapException($"{where} is a box: give its size, not a radius or height");
-                    var size = ReadSize3(p.size, where);
-                    blocks.Add(new MapBlock(MapBlockKind.Furniture, MapShape.Box, name, new Vector3(position.X, elevation + size.Y * 0.5f, position.Y),
-                        size, ReadAngle(p.rotation, where), color));
-                    break;
+                    case "box":
+                    {
+                        if (p.radius != null || p.height != null) throw new MapException($"{where} is a box: give its size, not a radius or height");
+                        var size = ReadSize3(p.size, where);
+                        blocks.Add(new MapBlock(MapBlockKind.Furniture, MapShape.Box, name, new Vector3(position.X, elevation + size.Y * 0.5f, position.Y),
+                            size, ReadAngle(p.rotation, where), color));
+                        break;
+                    }
+                    case "cylinder":
+                    {
+                        if (p.size != null) throw new MapException($"{where} is a cylinder: give its radius and height, not a size");
+                        var radius = ReadPositive(p.radius ?? throw new MapException($"{where} has no radius"), $"{where} radius");
+                        var height = ReadPositive(p.height ?? throw new MapException($"{where} has no height"), $"{where} height");
+                        blocks.Add(new MapBlock(MapBlockKind.Furniture, MapShape.Cylinder, name, new Vector3(position.X, elevation + height * 0.5f, position.Y),
+                            new Vector3(radius * 2f, height, radius * 2f), 0f, color));
+                        break;
+                    }
+                    default:
+                        throw new MapException($"{where} has shape \"{p.shape}\"; a shape is \"box\" or \"cylinder\"");
                 }
-                case "cylinder":
-                {
-                    if (p.size != null) throw new MapException($"{where} is a cylinder: give its radius and height, not a size");
-                    var radius = ReadPositive(p.radius ?? throw new MapException($"{where} has no radius"), $"{where} radius");
-                    var height = ReadPositive(p.height ?? throw new MapException($"{where} has no height"), $"{where} height");
-                    blocks.Add(new MapBlock(MapBlockKind.Furniture, MapShape.Cylinder, name, new Vector3(position.X, elevation + height * 0.5f, position.Y),
-                        new Vector3(radius * 2f, height, radius * 2f), 0f, color));
-                    break;
-                }
-                default:
-                    throw new MapException($"{where} has shape \"{p.shape}\"; a shape is \"box\" or \"cylinder\"");
-            }
+            });
         }
 
         var doors = new List<MapDoorLeaf>();
         for (var i = 0; i < (f.doors?.Length ?? 0); i++)
         {
-            var d = f.doors![i] ?? throw new MapException($"door {i} is empty");
-            var where = $"door {i}";
-            var hinge = ReadPoint(d.hinge, $"{where} hinge");
-            var end = ReadPoint(d.end, $"{where} end");
-            if (Vector2.Distance(hinge, end) < 0.3f) throw new MapException($"{where} is narrower than 0.3 m");
-            doors.Add(new MapDoorLeaf(hinge, end, ReadPositive(d.height ?? DOOR_HEIGHT, $"{where} height"),
-                d.color != null ? ReadColor(d.color, where) : DefaultDoorColor));
+            Collect(problems, () =>
+            {
+                var d = f.doors![i] ?? throw new MapException($"door {i} is empty");
+                var where = $"door {i}";
+                var hinge = ReadPoint(d.hinge, $"{where} hinge");
+                var end = ReadPoint(d.end, $"{where} end");
+                if (Vector2.Distance(hinge, end) < 0.3f) throw new MapException($"{where} is narrower than 0.3 m");
+                doors.Add(new MapDoorLeaf(hinge, end, ReadPositive(d.height ?? DOOR_HEIGHT, $"{where} height"),
+                    d.color != null ? ReadColor(d.color, where) : DefaultDoorColor));
+            });
         }
 
         var stains = new List<MapStainArea>();
         for (var i = 0; i < (f.stains?.Length ?? 0); i++)
         {
-            var s = f.stains![i] ?? throw new MapException($"stain {i} is empty");
-            var where = $"stain {i}";
-            if (s.color == null) throw new MapException($"{where} has no colour");
-            stains.Add(new MapStainArea(ReadPoint(s.position, where), ReadSize2(s.size, where), ReadAngle(s.rotation, where), ReadColor(s.color, where)));
+            Collect(problems, () =>
+            {
+                var s = f.stains![i] ?? throw new MapException($"stain {i} is empty");
+                var where = $"stain {i}";
+                if (s.color == null) throw new MapException($"{where} has no colour");
+                stains.Add(new MapStainArea(ReadPoint(s.position, where), ReadSize2(s.size, where), ReadAngle(s.rotation, where), ReadColor(s.color, where)));
+            });
         }
 
-        var centre = ReadPoint(f.centre ?? throw new MapException("the map has no centre"), "the centre");
-        var waypoints = ReadPoints(f.waypoints, "waypoint");
-        var spawnPoints = ReadPoints(f.boosterSpawnPoints, "booster spawn point");
+        var centre = Vector2.Zero;
+        Collect(problems, () => centre = ReadPoint(f.centre ?? throw new MapException("the map has no centre"), "the centre"));
+        List<Vector2> waypoints = [], spawnPoints = [];
+        Collect(problems, () => waypoints = ReadPoints(f.waypoints, "waypoint"));
+        Collect(problems, () => spawnPoints = ReadPoints(f.boosterSpawnPoints, "booster spawn point"));
         var gems = new List<MapPickupPoint>();
         for (var i = 0; i < (f.gems?.Length ?? 0); i++)
-            gems.Add(ReadPickup(f.gems![i], $"gem {i}", CurrencyItemAnimation.Idle));
-        var key = ReadPickup(f.key ?? throw new MapException("the map has no key"), "the key", CurrencyItemAnimation.IdleAndSpin);
+            Collect(problems, () => gems.Add(ReadPickup(f.gems![i], $"gem {i}", CurrencyItemAnimation.Idle)));
+        MapPickupPoint? key = null;
+        Collect(problems, () => key = ReadPickup(f.key ?? throw new MapException("the map has no key"), "the key", CurrencyItemAnimation.IdleAndSpin));
 
-        var bounds = ComputeBounds(floors);
+        var bounds = floors.Count > 0 ? ComputeBounds(floors) : (Vector2.Zero, Vector2.Zero);
         var across = bounds.Item2 - bounds.Item1;
         if (MathF.Max(across.X, across.Y) > MAX_ACROSS)
-            throw new MapException(FormattableString.Invariant($"the floors span {across.X:0.#} by {across.Y:0.#} m; a map is at most {MAX_ACROSS} m across"));
-        if (waypoints.Count < MIN_WAYPOINTS) throw new MapException($"the map has {waypoints.Count} waypoint(s); bots need at least {MIN_WAYPOINTS}");
+            problems.Add(FormattableString.Invariant($"the floors span {across.X:0.#} by {across.Y:0.#} m; a map is at most {MAX_ACROSS} m across"));
+        if (f.waypoints != null && waypoints.Count < MIN_WAYPOINTS) problems.Add($"the map has {waypoints.Count} waypoint(s); bots need at least {MIN_WAYPOINTS}");
         if (f.cameraBounds != null)
         {
-            var min = ReadPoint(f.cameraBounds.min, "cameraBounds min");
-            var max = ReadPoint(f.cameraBounds.max, "cameraBounds max");
-            if (min.X >= max.X || min.Y >= max.Y) throw new MapException("cameraBounds min must lie below max on both axes");
-            bounds = (min, max);
+            Collect(problems, () =>
+            {
+                var min = ReadPoint(f.cameraBounds.min, "cameraBounds min");
+                var max = ReadPoint(f.cameraBounds.max, "cameraBounds max");
+                if (min.X >= max.X || min.Y >= max.Y) throw new MapException("cameraBounds min must lie below max on both axes");
+                bounds = (min, max);
+            });
         }
+        if (problems.Count > 0) throw new MapException(string.Join('\n', problems));
 
         var map = new MapDefinition(f.name ?? Path.GetFileNameWithoutExtension(source), source, floors, blocks, doors, stains,
-            centre, waypoints, spawnPoints, gems, key, bounds);
-        CheckPlaces(map);
+            centre, waypoints, spawnPoints, gems, key!, bounds);
+        CheckPlaces(map, problems);
+        if (problems.Count > 0) throw new MapException(string.Join('\n', problems));
         return map;
     }
 
+    // Runs one check or one part's reading; what it finds wrong joins the list instead of ending the reading.
+    private static void Collect(List<string> problems, Action read)
+    {
+        try
+        {
+            read();
+        }
+        catch (MapException e)
+        {
+            problems.Add(e.Message);
+        }
+    }
+
     /// <summary>Every place a character or pickup must reach lies on the floor and clear of walls, furniture and doors.</summary>
-    private static void CheckPlaces(MapDefinition map)
+    private static void CheckPlaces(MapDefinition map, List<string> problems)
+    {
+        Collect(problems, () => CheckCentre(map));
+        for (var i = 0; i < map.Waypoints.Count; i++) Collect(problems, () => CheckStandable(map, map.Waypoints[i], $"waypoint {i}"));
+        for (var i = 0; i < map.BoosterSpawnPoints.Count; i++) Collect(problems, () => CheckStandable(map, map.BoosterSpawnPoints[i], $"booster spawn point {i}"));
+        for (var i = 0; i < map.Gems.Count; i++) Collect(problems, () => CheckStandable(map, map.Gems[i].Position, $"gem {i}"));
+        Collect(problems, () => CheckStandable(map, map.Key.Position, "the key"));
+    }
+
+    private static void CheckCentre(MapDefinition map)
     {
         CheckStandable(map, map.Centre, "the centre");
         foreach (var b in map.Blocks)
@@ -272,10 +324,6 @@ public static class MapReader
             var p = map.Centre + new Vector2(cos, sin) * SPAWN_RING_RADIUS;
             if (!FloorAround(map, p)) throw new MapException($"the spawn ring round the centre at {Show(map.Centre)} runs off the floor at {Show(p)}");
         }
-        for (var i = 0; i < map.Waypoints.Count; i++) CheckStandable(map, map.Waypoints[i], $"waypoint {i}");
-        for (var i = 0; i < map.BoosterSpawnPoints.Count; i++) CheckStandable(map, map.BoosterSpawnPoints[i], $"booster spawn point {i}");
-        for (var i = 0; i < map.Gems.Count; i++) CheckStandable(map, map.Gems[i].Position, $"gem {i}");
-        CheckStandable(map, map.Key.Position, "the key");
     }
 
     private static void CheckStandable(MapDefinition map, Vector2 p, string what)

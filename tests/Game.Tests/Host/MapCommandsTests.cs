@@ -61,6 +61,28 @@ public class MapCommandsTests
     }
 
     [Fact]
+    public void Every_problem_of_a_map_is_printed_on_a_line_of_its_own()
+    {
+        var dir = Directory.CreateTempSubdirectory("peekaboo-maps");
+        var path = Path.Combine(dir.FullName, "many.json");
+        File.WriteAllText(path, """
+            {"floors": [{"position": [0, 0], "size": [10, 10]}, {"position": [0, 0], "size": [-3, 4]}],
+             "walls": [{"points": [[1, 1]]}],
+             "furniture": [{"shape": "cone", "position": [2, 2]}],
+             "centre": [0, 0], "waypoints": [[3, 3], [-3, 3], [3, -3], [-3, -3]], "boosterSpawnPoints": [], "gems": [{"position": [40, 40]}]}
+            """);
+        var (exit, output, _) = Run("--check-map", path);
+        Assert.Equal(2, exit);
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.All(lines, l => Assert.StartsWith("many.json: ", l));
+        Assert.Collection(lines,
+            l => Assert.Contains("floor 1 width is -3", l),
+            l => Assert.Contains("wall 0 needs at least two points", l),
+            l => Assert.Contains("furniture 0 has shape \"cone\"", l),
+            l => Assert.Contains("the map has no key", l));
+    }
+
+    [Fact]
     public void Only_a_plain_file_within_the_size_limit_is_read()
     {
         var dir = Directory.CreateTempSubdirectory("peekaboo-maps");
