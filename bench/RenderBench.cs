@@ -139,9 +139,7 @@ public static class RenderBench
             foreach (var r in c.SceneObject.GetComponentsInChildren<MeshRenderer>(true))
             {
                 if (r.SceneObject.Name != "StaticBatch" || r.Transform.Parent == null) continue;
-                var parts = r.Transform.Parent.SceneObject.GetComponentsInChildren<MeshRenderer>(true)
-                    .Where(p => p != r && !p.Enabled && p.Material == r.Material).ToList();
-                found.Add((r, parts));
+                found.Add((r, StaticBatch.MergedInto(r).ToList()));
             }
         return found;
     }

@@ -17,6 +17,7 @@ public sealed class AudioHolder : Component
     private AudioType _audioType = AudioType.None;
     private float _defaultPitch = 1f;
     private RoutineHandle? _waitForEnd;
+    private Func<Task>? _waitForEndRoutine;
     private AudioSettingsManager? _settingsManager;
 
     public event Action<AudioHolder>? OnAudioFinishedPlaying;
@@ -52,7 +53,7 @@ public sealed class AudioHolder : Component
         UpdateSettings(GetSettingForCurrentType(null));
         if (audioClip != null) _audioSource.Clip = audioClip;
         _audioSource.Play();
-        if (isAutoReturn && _waitForEnd is not { IsRunning: true }) _waitForEnd = Routine.Run(this, WaitForEnd);
+        if (isAutoReturn && _waitForEnd is not { IsRunning: true }) _waitForEnd = Routine.Run(this, _waitForEndRoutine ??= WaitForEnd);
     }
 
     public void PlayLoop(AudioClip? audioClip)

@@ -11,7 +11,8 @@ namespace Peekaboo.Game.Cameras;
 /// <summary>
 /// Fades the walls and furniture that stand between the camera and the player or the Seeker, so neither
 /// is ever lost behind a wall: each one seen through goes see-through over a short fade and comes back the
-/// same way once the line is clear. A faded piece draws with its own copy of its material, made once.
+/// same way once the line is clear. A faded piece draws with its own copy of its material, made once, and
+/// leaves the level's merged mesh while it is faded.
 /// </summary>
 public sealed class CameraOcclusionFader : Component
 {
@@ -67,6 +68,8 @@ public sealed class CameraOcclusionFader : Component
             var c = f.Original.Color;
             f.Copy.Color = new Color(c.R, c.G, c.B, c.A * alpha);
             f.Renderer.Material = alpha >= 0.999f ? f.Original : f.Copy;
+            // A piece merged into the level's batch draws by itself while faded; the rest stays merged.
+            StaticBatch.SetDrawnAlone(f.Renderer, alpha < 0.999f);
         }
         if (_renderers.Count > 256) PruneColliders();
     }

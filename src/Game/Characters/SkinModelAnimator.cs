@@ -78,6 +78,7 @@ public sealed class SkinModelAnimator : Component
             r.Material = own;
             _materials.Add((own, own.Color));
         }
+        MergeRigidParts();
         _bodyRest = _body.LocalPosition;
         Remember(_body);
         Remember(_head);
@@ -185,6 +186,41 @@ public sealed class SkinModelAnimator : Component
     // A flag that is on, blinking while its "Ending" partner is also on.
     private bool Flag(string on, string ending, bool blinkOn) =>
         _animator.GetBool(on) && (blinkOn || !_animator.GetBool(ending));
+
+    /// <summary>
+    /// Each moving part (body, head, arms, legs) draws the pieces that move only with it as one mesh; the
+    /// eyes stay apart, as they open and shut. The merged meshes fade with the rest.
+    /// </summary>
+    private void MergeRigidParts()
+    {
+        var moving = new HashSet<Transform> { _body };
+        if (_head != null) moving.Add(_head);
+        if (_armL != null) moving.Add(_armL);
+        if (_armR != null) moving.Add(_armR);
+        foreach (var l in _legsL) moving.Add(l);
+        foreach (var l in _legsR) moving.Add(l);
+        var made = new List<MeshRenderer>();
+        foreach (var part in moving)
+        {
+            var owner = part;
+            made.Clear();
+            StaticBatch.Combine(part.SceneObject, r => MovesWith(r.Transform, owner, moving), mergeColors: true, made);
+            foreach (var batch in made)
+                if (batch.Material != null && !_materials.Exists(m => m.Material == batch.Material))
+                    _materials.Add((batch.Material, batch.Material.Color));
+        }
+    }
+
+    /// <summary>True when <paramref name="t"/> moves with <paramref name="part"/> alone: no other moving part or eye lid in between.</summary>
+    private bool MovesWith(Transform t, Transform part, HashSet<Transform> moving)
+    {
+        for (var at = t; at != null; at = at.Parent)
+        {
+            if (at == part) return true;
+            if (moving.Contains(at) || at.SceneObject == _eyesOpen || at.SceneObject == _eyesClosed) return false;
+        }
+        return false;
+    }
 
     private void Remember(Transform? t)
     {

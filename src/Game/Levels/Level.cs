@@ -64,8 +64,9 @@ public sealed class Level : Component, IInitable, IResetable
             .Bake();
         if (_navMesh.WalkableCellCount == 0) Log.Error($"[Level][Awake] {SceneObject.Name} has no walkable floor for the bots");
         else WarnAboutUnreachablePlaces();
-        // Everything but the door leaves and the pickups stays put: draw it as a few merged meshes.
-        StaticBatch.Combine(SceneObject, r => r.GetComponentInParent<Rigidbody>() == null && r.GetComponentInParent<Pickable>() == null);
+        // Everything but the door leaves and the pickups stays put: draw it as a few merged meshes, one per
+        // layer whatever the colours.
+        StaticBatch.Combine(SceneObject, r => r.GetComponentInParent<Rigidbody>() == null && r.GetComponentInParent<Pickable>() == null, mergeColors: true);
     }
 
     /// <summary>A place the bots or the player cannot walk to from the start makes a map unfair; say which.</summary>

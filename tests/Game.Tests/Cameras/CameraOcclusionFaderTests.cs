@@ -11,8 +11,10 @@ namespace Peekaboo.Game.Tests.Cameras;
 /// <summary>Walls between the camera and the player go see-through and come back, on a shipped map.</summary>
 public class CameraOcclusionFaderTests
 {
-    [Fact]
-    public void The_wall_in_front_of_the_player_fades_smoothly_and_comes_back_when_the_line_is_clear()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_wall_in_front_of_the_player_fades_smoothly_and_comes_back_when_the_line_is_clear(bool mergedWithTheMap)
     {
         using var f = new ResultsFixture(shippedMaps: true);
         Assert.True(f.RunUntil(() => f.RoleScreen.ButtonRoleHider!.IsInteractable, 120), "the role screen never took clicks");
@@ -34,6 +36,21 @@ public class CameraOcclusionFaderTests
         var wallRenderer = mesh.AddComponent<MeshRenderer>();
         wallRenderer.Mesh = PrimitiveMeshes.Cube;
         var original = wallRenderer.Material = new Material(new Color(0.9f, 0.85f, 0.8f), "Wall");
+        MeshRenderer? batch = null;
+        if (mergedWithTheMap)
+        {
+            // Drawn as part of one merged mesh with another piece of the map, off the line.
+            var map = new SceneObject("Map") { Layer = GameLayerTable.WALL };
+            wall.Transform.SetParent(map.Transform, worldPositionStays: true);
+            var far = PrimitiveMeshes.CreateObject(PrimitiveType.Cube, new Material(Color.Gray, "Far wall"), map.Transform);
+            far.Layer = GameLayerTable.WALL;
+            far.Transform.Position = player.Transform.Position + new Vector3(40f, 0f, 40f);
+            var made = new List<MeshRenderer>();
+            StaticBatch.Combine(map, mergeColors: true, made: made);
+            batch = Assert.Single(made);
+            Assert.False(wallRenderer.Enabled);
+        }
+        var merged = batch?.Mesh!.Triangles.Take(batch.Mesh.IndexCount).ToArray();
         f.Step();
         f.Step();
         Assert.True(fader.IsFaded(wallRenderer), "the wall before the player did not fade");
@@ -42,11 +59,19 @@ public class CameraOcclusionFaderTests
         f.RunSeconds(CameraOcclusionFader.FADE_TIME + 0.1f);
         Assert.Equal(CameraOcclusionFader.FADED_ALPHA * original.Color.A, wallRenderer.Material!.Color.A, 2);
         Assert.Equal(original.Color.R, wallRenderer.Material!.Color.R);
+        // Faded, it draws by itself, not also inside the merged mesh.
+        Assert.True(wallRenderer.Enabled, "the faded wall is not drawn");
+        if (batch != null) Assert.NotEqual(merged!, batch.Mesh!.Triangles.Take(batch.Mesh.IndexCount));
 
         // The wall taken away: it is whole again, with its own material.
         wall.Transform.Position += new Vector3(0f, -20f, 0f);
         f.RunSeconds(CameraOcclusionFader.FADE_TIME + 0.2f);
         Assert.False(fader.IsFaded(wallRenderer));
         Assert.Same(original, wallRenderer.Material);
+        if (batch != null)
+        {
+            Assert.False(wallRenderer.Enabled, "the wall stayed out of the merged mesh");
+            Assert.Equal(merged!, batch.Mesh!.Triangles.Take(batch.Mesh.IndexCount));
+        }
     }
 }

@@ -406,7 +406,8 @@ public class PresentationTests
         Assert.All(SkinModelAnimator.ParameterNames, p => Assert.True(skin.Animator!.HasParameter(p, AnimatorParameterType.Bool)));
         Assert.NotEmpty(skin.AnimatorEventsHandler!.Legs);
         Assert.Same(skin.Animator!.SceneObject, skin.AnimatorEventsHandler.SceneObject);
-        var triangles = skin.Mesh.SceneObject.GetComponentsInChildren<MeshRenderer>(true).Sum(r => r.Mesh!.TriangleCount);
+        // Pieces merged into their moving part's mesh are switched off; count what draws.
+        var triangles = skin.Mesh.SceneObject.GetComponentsInChildren<MeshRenderer>(true).Where(r => r.Enabled).Sum(r => r.Mesh!.TriangleCount);
         Assert.InRange(triangles, 200, 1500);
         Assert.NotNull(skin.Mesh.Find("Body")!.Find("Head")!.Find("EyesOpen"));
     }

@@ -106,4 +106,44 @@ public class MeshTests
         Assert.Equal(new Vector3(2, 0, 5), world.Center);
         Assert.Equal(new Vector3(5, 1, 1), world.Size);
     }
+
+    [Fact]
+    public void Merging_colours_bakes_each_material_colour_into_its_vertices_and_a_piece_can_leave_the_batch_and_come_back()
+    {
+        new GameLoop();
+        var root = new SceneObject("level");
+        var red = new Material(Color.Red, "red");
+        var blue = new Material(new Color(0.2f, 0.4f, 0.6f), "blue");
+        var lit = PrimitiveMeshes.CreateObject(PrimitiveType.Cube, red, root.Transform).GetComponent<MeshRenderer>()!;
+        var other = PrimitiveMeshes.CreateObject(PrimitiveType.Cube, blue, root.Transform).GetComponent<MeshRenderer>()!;
+        other.Transform.LocalPosition = new Vector3(3, 0, 0);
+        var unlit = PrimitiveMeshes.CreateObject(PrimitiveType.Cube, new Material(Color.Red) { Unlit = true }, root.Transform).GetComponent<MeshRenderer>()!;
+        var made = new List<MeshRenderer>();
+
+        Assert.Equal(1, StaticBatch.Combine(root, mergeColors: true, made: made));
+
+        var batch = Assert.Single(made);
+        Assert.Equal(Color.White, batch.Material!.Color);
+        Assert.NotSame(red, batch.Material);
+        Assert.Equal(red, lit.Material);
+        Assert.True(unlit.Enabled, "an unlit piece was merged with lit ones");
+        Assert.Equal([lit, other], StaticBatch.MergedInto(batch));
+        var mesh = batch.Mesh!;
+        var cube = lit.Mesh!.IndexCount;
+        Assert.Equal(Color.Red.ToColor32(), mesh.Colors![mesh.Triangles[0]]);
+        Assert.Equal(blue.Color.ToColor32(), mesh.Colors![mesh.Triangles[cube]]);
+
+        var before = mesh.Triangles.Take(mesh.IndexCount).ToArray();
+        Assert.True(StaticBatch.SetDrawnAlone(other, true));
+        Assert.True(other.Enabled);
+        var hidden = mesh.Triangles.Skip(cube).Take(cube).Chunk(3);
+        Assert.All(hidden, t => Assert.True(t[0] == t[1] && t[1] == t[2], "the piece drawn alone is still in the batch"));
+        Assert.Equal(before.Take(cube), mesh.Triangles.Take(cube));
+
+        Assert.True(StaticBatch.SetDrawnAlone(other, false));
+        Assert.False(other.Enabled);
+        Assert.Equal(before, mesh.Triangles.Take(mesh.IndexCount));
+        Assert.False(StaticBatch.SetDrawnAlone(unlit, true));
+        Assert.True(unlit.Enabled);
+    }
 }
