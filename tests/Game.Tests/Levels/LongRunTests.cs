@@ -27,7 +27,15 @@ public class LongRunTests
             foreach (var child in t.Children) Count(child);
         }
         foreach (var root in SceneManager.ActiveScene.RootObjects) Count(root.Transform);
-        return new Held(TweenManager.Current.ActiveCount, objects, GC.GetTotalMemory(forceFullCollection: true));
+        // Finalizers and the runner's own threads make one reading noisy: the lowest of a few settled ones.
+        var heap = long.MaxValue;
+        for (var k = 0; k < 3; k++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            heap = Math.Min(heap, GC.GetTotalMemory(forceFullCollection: true));
+        }
+        return new Held(TweenManager.Current.ActiveCount, objects, heap);
     }
 
     [Fact]
@@ -51,6 +59,7 @@ public class LongRunTests
         var late = samples.Single(s => s.Key != WARM_UP_LEVELS).Value;
         Assert.True(late.Tweens <= early.Tweens, $"live tweens grew from {early.Tweens} to {late.Tweens}");
         Assert.True(late.Objects <= early.Objects, $"scene objects grew from {early.Objects} to {late.Objects}");
-        Assert.True(late.Heap - early.Heap < 2 * 1024 * 1024, $"the live heap grew from {early.Heap / 1024} KB to {late.Heap / 1024} KB");
+        // A leak of a map a level (about 0.3 MB) grows it by tens of MB over these levels.
+        Assert.True(late.Heap - early.Heap < 4 * 1024 * 1024, $"the live heap grew from {early.Heap / 1024} KB to {late.Heap / 1024} KB");
     }
 }
