@@ -233,5 +233,28 @@ public class FairPlayTests
         Assert.True(f.Logs.Contains("[CharacterCaptureController][PlaceCage]"));
     }
 
+    [Fact]
+    public void A_cage_moved_out_of_a_doorway_does_not_land_on_the_seeker_standing_beside_it()
+    {
+        using var f = new HuntFixture(map: DoorwayMap());
+        f.Start(Role.Seeker, runCountdown: false);
+        var hider = f.OtherHiders(f.Player).First();
+        f.FreezeBots();
+        var caught = new Vector3(4f, 0f, 0f);
+        // Where the cage would go with nobody about: the Seeker stands just there.
+        var free = CagePlacement.FindSpot(caught);
+        Assert.True(Flat(free - caught) > 0.05f, "the doorway spot was not moved at all");
+        HuntFixture.Place(f.Player, free);
+        HuntFixture.Place(hider, caught);
+        f.Host.Run(2);
+        hider.SetCaptured(CapturedState.Captured);
+        f.Host.Run(2);
+
+        var cage = hider.Position;
+        Assert.True(CagePlacement.IsFree(cage), $"the cage at {cage} stands in a wall or a doorway");
+        Assert.True(Flat(cage - f.Player.Position) > CagePlacement.CAGE_HALF_WIDTH + 0.3f,
+            $"the cage at {cage} closed on the Seeker at {f.Player.Position}");
+    }
+
     private static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
 }
