@@ -67,7 +67,7 @@ public static class MapCoverCheck
     private static bool Crosses(MapBlock b, Vector2 from, Vector2 to)
     {
         var c = new Vector2(b.Center.X, b.Center.Z);
-        if (b.Shape == MapShape.Cylinder) return DistanceToSegment(c, from, to) < b.Size.X * 0.5f;
+        if (b.Shape == MapShape.Cylinder) return MapGeometry.NearSegment(c, from, to, b.Size.X * 0.5f);
         // In the box's own frame the box is axis-aligned: clip the segment against its slabs.
         var a = MapGeometry.ToLocal(from - c, b.Yaw);
         var d = MapGeometry.ToLocal(to - c, b.Yaw) - a;
@@ -97,12 +97,5 @@ public static class MapCoverCheck
         var t = Cross(q - p, s) / denominator;
         var u = Cross(q - p, r) / denominator;
         return t is >= 0f and <= 1f && u is >= 0f and <= 1f;
-    }
-
-    private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
-    {
-        var ab = b - a;
-        var t = ab.LengthSquared() < 1e-8f ? 0f : Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
-        return Vector2.Distance(p, a + ab * t);
     }
 }
