@@ -194,8 +194,7 @@ internal sealed class AutoplaySteering
             }
         var facing = seeker.MovementDirection.LengthSquared() > 1e-4f ? Vector3.Normalize(seeker.MovementDirection) : seeker.Transform.Forward;
         // A bot Seeker walks to its agent's destination: a place it will look from soon.
-        var agent = seeker.SceneObject.GetComponent<NavMeshAgent>();
-        Vector3? seekerGoal = !seeker.IsPlayer && agent is { Enabled: true } && GameStateManager.State == GameState.Playing ? agent.Destination : null;
+        Vector3? seekerGoal = GameStateManager.State == GameState.Playing ? seekerHeading : null;
         Vector3? pick = null;
         var bestScore = float.MinValue;
         foreach (var p in _candidates)
