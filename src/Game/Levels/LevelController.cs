@@ -287,7 +287,7 @@ public sealed class LevelController : Component, ILevelContext
         var player = Player;
         EndCaptured = _mobsController.CapturedCharacters;
         EndCaptureTarget = _mobsController.GetSeekerCaptureTargetCount();
-        EndHiders = _mobsController.Hiders.Count;
+        EndHiders = _mobsController.HiderCount;
         EndReason = player?.CapturedState == CapturedState.Captured ? LevelEndReason.PlayerCaught
             : _mobsController.AreAllHidersCaptured ? LevelEndReason.AllCaught
             : LevelEndReason.TimeUp;
