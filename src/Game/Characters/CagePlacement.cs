@@ -34,12 +34,7 @@ public static class CagePlacement
     /// <summary>True when a cage on <paramref name="position"/> stands clear of solids and of the way through.</summary>
     public static bool IsFree(Vector3 position)
     {
-        Overlaps.Clear();
-        var half = new Vector3(CAGE_HALF_WIDTH, CAGE_HEIGHT * 0.5f, CAGE_HALF_WIDTH);
-        var inSolid = PhysicsQuery.OverlapBox(position + new Vector3(0f, CAGE_HEIGHT * 0.5f + 0.05f, 0f), half, Overlaps, Quaternion.Identity,
-            SolidMask, QueryTriggerInteraction.Ignore) > 0;
-        Overlaps.Clear();
-        if (inSolid) return false;
+        if (BoxTouches(position, CAGE_HALF_WIDTH, SolidMask)) return false;
         var eye = position + new Vector3(0f, PROBE_HEIGHT, 0f);
         foreach (var axis in Axes)
             if (Gap(eye, axis) < PASS_WIDTH && Gap(eye, -axis) < PASS_WIDTH) return false;
@@ -77,14 +72,17 @@ public static class CagePlacement
 
     // A cage that moves must not land on another character: it would shut the Seeker (or a Hider) in against
     // the wall the cage was moved away from.
-    private static bool ClearOfWalkers(Vector3 spot)
+    private static bool ClearOfWalkers(Vector3 spot) => !BoxTouches(spot, CAGE_HALF_WIDTH + WALKER_CLEARANCE, WalkerMask);
+
+    // Whether a cage-high box of the given half width, standing on the spot, touches anything on the layers.
+    private static bool BoxTouches(Vector3 spot, float halfWidth, int layers)
     {
         Overlaps.Clear();
-        var half = new Vector3(CAGE_HALF_WIDTH + WALKER_CLEARANCE, CAGE_HEIGHT * 0.5f, CAGE_HALF_WIDTH + WALKER_CLEARANCE);
-        var hit = PhysicsQuery.OverlapBox(spot + new Vector3(0f, CAGE_HEIGHT * 0.5f + 0.05f, 0f), half, Overlaps, Quaternion.Identity,
-            WalkerMask, QueryTriggerInteraction.Ignore) > 0;
+        var half = new Vector3(halfWidth, CAGE_HEIGHT * 0.5f, halfWidth);
+        var touches = PhysicsQuery.OverlapBox(spot + new Vector3(0f, CAGE_HEIGHT * 0.5f + 0.05f, 0f), half, Overlaps, Quaternion.Identity,
+            layers, QueryTriggerInteraction.Ignore) > 0;
         Overlaps.Clear();
-        return !hit;
+        return touches;
     }
 
     private static float Gap(Vector3 eye, Vector3 direction) =>
