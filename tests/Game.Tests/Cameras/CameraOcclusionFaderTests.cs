@@ -17,9 +17,8 @@ public class CameraOcclusionFaderTests
     public void The_wall_in_front_of_the_player_fades_smoothly_and_comes_back_when_the_line_is_clear(bool mergedWithTheMap)
     {
         using var f = new ResultsFixture(shippedMaps: true);
-        Assert.True(f.RunUntil(() => f.RoleScreen.ButtonRoleHider!.IsInteractable, 120), "the role screen never took clicks");
         // As the Seeker, so that nobody catches the player while it stands behind the wall.
-        f.Click(f.RoleScreen.ButtonRoleSeeker!);
+        f.ChooseRole(Role.Seeker);
         Assert.True(f.RunUntil(() => GameStateManager.State == GameState.Playing, 400), "the hunt never started");
         var fader = SceneManager.FindObjectOfType<CameraOcclusionFader>()!;
         var camera = fader.Transform;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Tests.Host;
 using Peekaboo.Game.Tests.Ui.Results;
-using Peekaboo.Game.Ui.Screens;
 using Peekaboo.Game.Ui.Widgets;
 using static Peekaboo.Game.Tests.Host.PictureCheck;
 
@@ -23,7 +22,7 @@ public class MomentsPictureTests
     {
         using var window = PictureWindow.Open("MomentsPictureTests")!;
         using var f = new ResultsFixture(loop: window.Loop, shippedMaps: true, levelIndex: BIG_MAP, frame: () => window.Frame(SteppedScene.DT));
-        var hud = f.Screens.GetScreen<LevelScreen>()!;
+        var hud = f.Hud;
         string Shot(string name)
         {
             var path = window.ShotPath($"moment-{name}.png");

@@ -18,22 +18,14 @@ namespace Peekaboo.Game.Tests.Ui;
 /// </summary>
 public class MomentsTests
 {
-    private static LevelScreen Hud(ResultsFixture f) => f.Screens.GetScreen<LevelScreen>()!;
-
-    private static void Press(ResultsFixture f, Role role)
-    {
-        Assert.True(f.RunUntil(() => f.RoleScreen.ButtonRoleHider!.IsInteractable, 120), "the role buttons never took clicks");
-        f.Click(role == Role.Seeker ? f.RoleScreen.ButtonRoleSeeker! : f.RoleScreen.ButtonRoleHider!);
-    }
-
     [Theory]
     [InlineData(Role.Hider, LevelScreen.HIDE_TEXT, LevelScreen.SURVIVE_TEXT)]
     [InlineData(Role.Seeker, LevelScreen.WAIT_TEXT, "Catch 1")]
     public void Each_phase_starts_with_its_goal(Role role, string countdown, string hunt)
     {
         using var f = new ResultsFixture();
-        Press(f, role);
-        var banner = Hud(f).Banner!;
+        f.ChooseRole(role);
+        var banner = f.Hud.Banner!;
         Assert.True(f.RunUntil(() => banner.IsShown, 60), "no banner in the countdown");
         Assert.Equal(countdown, banner.Title);
         Assert.True(f.RunUntil(() => GameStateManager.State == GameState.Playing, 300));
@@ -49,9 +41,9 @@ public class MomentsTests
     public void A_booster_is_named_with_what_it_does_and_earned_gems_pop_up_over_the_player()
     {
         using var f = new ResultsFixture();
-        Press(f, Role.Hider);
+        f.ChooseRole(Role.Hider);
         Assert.True(f.RunUntil(() => GameStateManager.State == GameState.Playing, 300));
-        var hud = Hud(f);
+        var hud = f.Hud;
 
         hud.BuffAdded(BuffType.Incorporeal);
         Assert.True(hud.BoosterBanner!.IsShown);
@@ -82,9 +74,9 @@ public class MomentsTests
     public void A_hider_sees_an_arrow_to_the_seeker_only_while_the_seeker_is_out_of_view()
     {
         using var f = new ResultsFixture();
-        Press(f, Role.Hider);
+        f.ChooseRole(Role.Hider);
         Assert.True(f.RunUntil(() => GameStateManager.State == GameState.Playing, 300));
-        var marker = Hud(f).SeekerMarker!;
+        var marker = f.Hud.SeekerMarker!;
         var seeker = f.Controller.Seeker!;
         var player = f.Controller.Player!;
 
@@ -109,9 +101,9 @@ public class MomentsTests
     public void A_caught_player_sees_the_caught_moment_on_its_cage_before_the_lose_screen_says_why()
     {
         using var f = new ResultsFixture();
-        Press(f, Role.Hider);
+        f.ChooseRole(Role.Hider);
         Assert.True(f.RunUntil(() => GameStateManager.State == GameState.Playing, 300));
-        var hud = Hud(f);
+        var hud = f.Hud;
         f.Controller.Player!.SetCaptured(CapturedState.Captured);
         Assert.True(f.RunUntil(() => GameStateManager.State == GameState.Over, 10));
         f.Step();

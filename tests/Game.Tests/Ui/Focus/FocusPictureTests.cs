@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using static Raylib_cs.Raylib;
 using Peekaboo.Game.Tests.Host;
+using static Peekaboo.Game.Tests.Host.PictureCheck;
 using Peekaboo.Game.Tests.Ui.Popups;
 using Peekaboo.Game.Ui.Popups;
 using Peekaboo.Game.Ui.Widgets;
@@ -24,12 +25,12 @@ public class FocusPictureTests
         using var window = PictureWindow.Open(nameof(FocusPictureTests))!;
         using var f = new MenuSceneFixture(loop: window.Loop, frame: () => window.Frame(MenuSceneFixture.DT));
         f.RunSeconds(0.6f);
-        var hider = Rect(f.RoleScreen.ButtonRoleHider!);
+        var hider = RectOf(f.RoleScreen.ButtonRoleHider!);
         f.Tap(Key.Escape);
         f.Tap(Key.Down);
         var menu = SceneManager.FindObjectOfType<PauseMenu>()!;
-        var settings = Rect(menu.SettingsButton!);
-        var resume = Rect(menu.ResumeButton!);
+        var settings = RectOf(menu.SettingsButton!);
+        var resume = RectOf(menu.ResumeButton!);
         var pauseShot = window.ShotPath("pause-menu.png");
         window.NextShot = pauseShot;
         f.Step();
@@ -46,7 +47,7 @@ public class FocusPictureTests
         f.Tap(Key.Enter);
         f.RunSeconds(0.7f);
         Assert.True(menu.Settings!.IsShown);
-        var row = Rect(menu.Settings.Row("effects")!);
+        var row = RectOf(menu.Settings.Row("effects")!);
         var settingsShot = window.ShotPath("settings-popup.png");
         window.NextShot = settingsShot;
         f.Step();
@@ -87,30 +88,8 @@ public class FocusPictureTests
         });
     }
 
-    private static Rect Rect(Component c) => c.SceneObject.GetComponent<RectTransform>()!.GetScreenRect();
-
-    private static void WithImage(string path, Action<Raylib_cs.Image> check)
-    {
-        Assert.True(File.Exists(path));
-        var image = LoadImage(path);
-        try { check(image); }
-        finally { UnloadImage(image); }
-    }
-
-    private static Raylib_cs.Color Pixel(Raylib_cs.Image image, Vector2 screenPoint)
-    {
-        var window = UiCoordinates.ScreenToWindow(screenPoint);
-        return GetImageColor(image, (int)window.X, (int)window.Y);
-    }
-
-    private static float Distance(Raylib_cs.Color c, Color expected) =>
-        MathF.Abs(c.R / 255f - expected.R) + MathF.Abs(c.G / 255f - expected.G) + MathF.Abs(c.B / 255f - expected.B);
-
-    private static void AssertColour(Raylib_cs.Image image, Vector2 screenPoint, Color expected, string what)
-    {
-        var c = Pixel(image, screenPoint);
-        Assert.True(Distance(c, expected) < 0.25f, $"{what}: drew ({c.R}, {c.G}, {c.B}) at {screenPoint}, expected about {expected}");
-    }
+    private static void AssertColour(Raylib_cs.Image image, Vector2 screenPoint, Color expected, string what) =>
+        PictureCheck.AssertColour(image, screenPoint, expected, what, tolerance: 0.25f);
 
     private static void AssertNot(Raylib_cs.Image image, Vector2 screenPoint, Color unexpected, string what)
     {

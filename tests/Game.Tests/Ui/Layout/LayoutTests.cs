@@ -57,7 +57,7 @@ public class LayoutTests
         Assert.True(f.RunUntil(() => f.RoleScreen.ButtonRoleHider!.IsInteractable, 120), "the role screen never took clicks");
         f.RunSeconds(0.6f);
         shot("role");
-        LayoutCheck.AssertClean("role screen", Root(f.RoleScreen), Root(Hud(f)));
+        LayoutCheck.AssertClean("role screen", Root(f.RoleScreen), Root(f.Hud));
 
         f.OpenShop();
         shot("shop-hiders");
@@ -71,11 +71,11 @@ public class LayoutTests
         f.Click(f.RoleScreen.ButtonRoleHider!);
         // On a shipped map the Seeker may catch the player on the hunt's first frame; the HUD is checked either way.
         Assert.True(f.RunUntil(() => GameStateManager.State is GameState.Playing or GameState.Over, 400), "the hunt never started");
-        Hud(f).BuffAdded(BuffType.SpeedUp);
-        Hud(f).BuffAdded(BuffType.Invisibility);
+        f.Hud.BuffAdded(BuffType.SpeedUp);
+        f.Hud.BuffAdded(BuffType.Invisibility);
         f.RunSeconds(0.7f);
         shot("hud");
-        LayoutCheck.AssertClean("hunt HUD", Root(Hud(f)));
+        LayoutCheck.AssertClean("hunt HUD", Root(f.Hud));
 
         if (GameStateManager.State != GameState.Over) GameStateManager.SetGameState(GameState.Over);
         Assert.True(f.RunUntil(() => f.Lose.ButtonRetry!.IsInteractable || f.Win.IsShowing, 600), "no result screen came");
@@ -83,8 +83,6 @@ public class LayoutTests
         shot("result");
         LayoutCheck.AssertClean("result screen", Root(f.Lose.IsShowing ? f.Lose : f.Win));
     }
-
-    private static LevelScreen Hud(ResultsFixture f) => f.Screens.GetScreen<LevelScreen>()!;
 
     private static SceneObject Root(ScreenBase screen) => screen._rootTransform!.SceneObject;
 }

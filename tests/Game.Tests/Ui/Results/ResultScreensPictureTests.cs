@@ -1,5 +1,5 @@
 using System.Numerics;
-using static Raylib_cs.Raylib;
+using static Peekaboo.Game.Tests.Host.PictureCheck;
 using Peekaboo.Game.Tests.Host;
 using Peekaboo.Game.Ui.Screens;
 using Peekaboo.Game.Ui.Widgets;
@@ -67,19 +67,6 @@ public class ResultScreensPictureTests
         });
     }
 
-    private static void WithImage(string path, Action<Raylib_cs.Image> check)
-    {
-        var image = LoadImage(path);
-        try { check(image); }
-        finally { UnloadImage(image); }
-    }
-
-    /// <summary>The picture's pixel at a screen point (bottom-left origin) is close to <paramref name="expected"/>.</summary>
-    private static void AssertColour(Raylib_cs.Image image, Vector2 screenPoint, Color expected, string what)
-    {
-        var window = UiCoordinates.ScreenToWindow(screenPoint);
-        var c = GetImageColor(image, (int)window.X, (int)window.Y);
-        var distance = MathF.Abs(c.R / 255f - expected.R) + MathF.Abs(c.G / 255f - expected.G) + MathF.Abs(c.B / 255f - expected.B);
-        Assert.True(distance < 0.25f, $"{what}: drew ({c.R}, {c.G}, {c.B}) at {window}, expected about {expected}");
-    }
+    private static void AssertColour(Raylib_cs.Image image, Vector2 screenPoint, Color expected, string what) =>
+        PictureCheck.AssertColour(image, screenPoint, expected, what, tolerance: 0.25f);
 }

@@ -78,6 +78,7 @@ internal sealed class ResultsFixture : SteppedScene, IDisposable
     public RoleScreen RoleScreen => Screens.GetScreen<RoleScreen>()!;
     public WinScreen Win => Screens.GetScreen<WinScreen>()!;
     public LoseScreen Lose => Screens.GetScreen<LoseScreen>()!;
+    public LevelScreen Hud => Screens.GetScreen<LevelScreen>()!;
     public BaseRoulette Wheel => Win.Roulette!.Roulette!;
     public Transform Needle => Wheel.Arrow!._arrow!;
     public int Gems => CurrencyDataController.GetCurrency(CurrencyType.Gem);
@@ -87,6 +88,13 @@ internal sealed class ResultsFixture : SteppedScene, IDisposable
     {
         Assert.True(button.IsInteractable, $"{button.SceneObject.Name} does not take clicks");
         ClickCentre(button);
+    }
+
+    /// <summary>Waits for the role buttons to take clicks and picks <paramref name="role"/>.</summary>
+    public void ChooseRole(Role role)
+    {
+        Assert.True(RunUntil(() => RoleScreen.ButtonRoleHider!.IsInteractable, 120), "the role buttons never took clicks");
+        Click(role == Role.Seeker ? RoleScreen.ButtonRoleSeeker! : RoleScreen.ButtonRoleHider!);
     }
 
     /// <summary>Plays a level up to its end by captures: a Seeker player wins, a Hider player loses.</summary>

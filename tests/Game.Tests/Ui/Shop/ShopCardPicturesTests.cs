@@ -1,8 +1,6 @@
-using static Raylib_cs.Raylib;
 using Peekaboo.Game.Tests.Host;
 using Peekaboo.Game.Tests.Ui.Results;
 using Peekaboo.Game.Ui.Widgets;
-using Peekaboo.Platform.Ui;
 
 namespace Peekaboo.Game.Tests.Ui.Shop;
 
@@ -36,12 +34,6 @@ public class ShopCardPicturesTests
         Assert.Same(first, AllSlots(f)[0].ModelPicture);
     }
 
-    private static Raylib_cs.Color Colour(Raylib_cs.Image image, System.Numerics.Vector2 screen)
-    {
-        var p = UiCoordinates.ScreenToWindow(screen);
-        return GetImageColor(image, (int)p.X, (int)p.Y);
-    }
-
     [DisplayFact]
     public void The_cards_show_the_models_drawn()
     {
@@ -60,11 +52,11 @@ public class ShopCardPicturesTests
             foreach (var card in cards)
             {
                 // Down the middle of each picture some of the model shows, not only the card behind it.
-                var back = Colour(image, card.Min + new System.Numerics.Vector2(card.Width * 0.1f, card.Height * 0.5f));
+                var back = PictureCheck.Pixel(image, card.Min + new System.Numerics.Vector2(card.Width * 0.1f, card.Height * 0.5f));
                 var hits = 0;
                 for (var i = 1; i < 20; i++)
                 {
-                    var c = Colour(image, card.Min + new System.Numerics.Vector2(card.Width * 0.5f, card.Height * i / 20f));
+                    var c = PictureCheck.Pixel(image, card.Min + new System.Numerics.Vector2(card.Width * 0.5f, card.Height * i / 20f));
                     if (MathF.Abs(c.R - back.R) + MathF.Abs(c.G - back.G) + MathF.Abs(c.B - back.B) > 60) hits++;
                 }
                 Assert.True(hits >= 4, $"only {hits} model pixels down the card at {card}");

@@ -1,5 +1,5 @@
 using System.Numerics;
-using static Raylib_cs.Raylib;
+using static Peekaboo.Game.Tests.Host.PictureCheck;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Progression;
 using Peekaboo.Game.Tests.Host;
@@ -83,14 +83,7 @@ public class ShopPictureTests
 
     private static RawImage PreviewImage(ShopScreen shop) => shop.SceneObject.GetComponentInChildren<RawImage>()!;
 
-    private static Rect Rect(Component? c) => c!.SceneObject.GetComponent<RectTransform>()!.GetScreenRect();
-
-    private static void WithImage(string path, Action<Raylib_cs.Image> check)
-    {
-        var image = LoadImage(path);
-        try { check(image); }
-        finally { UnloadImage(image); }
-    }
+    private static Rect Rect(Component? c) => RectOf(c!);
 
     /// <summary>Some pixels in the middle of the preview differ from its plain background: a figure is drawn.</summary>
     private static void AssertFigure(Raylib_cs.Image image, Rect rect, string what)
@@ -99,19 +92,12 @@ public class ShopPictureTests
         var figure = 0;
         for (var y = 0.2f; y <= 0.8f; y += 0.02f)
         {
-            var window = UiCoordinates.ScreenToWindow(rect.Min + new Vector2(rect.Width * 0.5f, rect.Height * y));
-            var c = GetImageColor(image, (int)window.X, (int)window.Y);
-            var distance = MathF.Abs(c.R / 255f - bg.R) + MathF.Abs(c.G / 255f - bg.G) + MathF.Abs(c.B / 255f - bg.B);
-            if (distance > 0.3f) figure++;
+            var c = Pixel(image, rect.Min + new Vector2(rect.Width * 0.5f, rect.Height * y));
+            if (Distance(c, bg) > 0.3f) figure++;
         }
         Assert.True(figure >= 5, $"{what}: only {figure} figure pixels down the middle of the preview");
     }
 
-    private static void AssertColour(Raylib_cs.Image image, Vector2 screenPoint, Color expected, string what)
-    {
-        var window = UiCoordinates.ScreenToWindow(screenPoint);
-        var c = GetImageColor(image, (int)window.X, (int)window.Y);
-        var distance = MathF.Abs(c.R / 255f - expected.R) + MathF.Abs(c.G / 255f - expected.G) + MathF.Abs(c.B / 255f - expected.B);
-        Assert.True(distance < 0.25f, $"{what}: drew ({c.R}, {c.G}, {c.B}) at {window}, expected about {expected}");
-    }
+    private static void AssertColour(Raylib_cs.Image image, Vector2 screenPoint, Color expected, string what) =>
+        PictureCheck.AssertColour(image, screenPoint, expected, what, tolerance: 0.25f);
 }
