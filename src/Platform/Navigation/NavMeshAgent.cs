@@ -283,9 +283,9 @@ public sealed class NavMeshAgent : Component
             if (obstacle.SceneObject == SceneObject || !SameWorld(obstacle.SceneObject)) continue;
             var clear = Radius + obstacle.Radius + OBSTACLE_GAP;
             var from = Flat(pos - obstacle.Position);
-            var to = from + Flat(step);
-            if (to.Length() >= clear || to.Length() >= from.Length()) continue;
             var d = from.Length();
+            var to = (from + Flat(step)).Length();
+            if (to >= clear || to >= d) continue;
             if (d < 1e-4f) return Vector3.Zero;
             // Slide round it: keep only the sideways part of the step, and none of it if that still enters.
             var n = from / d;

@@ -29,6 +29,7 @@ public sealed partial class NavMeshData
         var nearest = new float[n];
         Array.Fill(nearest, float.PositiveInfinity);
         var distance = new float[n];
+        var open = new PriorityQueue<int, float>();
         // The first landmark is a cell of the largest region (the main floor, not a pocket behind furniture);
         // each next one the cell farthest from all chosen so far.
         var sizes = new int[Math.Max(1, RegionCount + 1)];
@@ -40,7 +41,7 @@ public sealed partial class NavMeshData
             if (!float.IsNaN(_height[c]) && _regions[c] == main) next = c;
         for (var k = 0; k < LANDMARKS && next >= 0; k++)
         {
-            Dijkstra(next, distance);
+            Dijkstra(next, distance, open);
             var far = -1;
             var farDistance = 0f;
             for (var c = 0; c < n; c++)
@@ -60,11 +61,11 @@ public sealed partial class NavMeshData
         _landmarkDistance = table;
     }
 
-    private void Dijkstra(int source, float[] distance)
+    private void Dijkstra(int source, float[] distance, PriorityQueue<int, float> open)
     {
         Array.Fill(distance, float.PositiveInfinity);
         var moves = _moves!;
-        var open = new PriorityQueue<int, float>();
+        open.Clear();
         distance[source] = 0f;
         open.Enqueue(source, 0f);
         while (open.TryDequeue(out var cell, out var d))

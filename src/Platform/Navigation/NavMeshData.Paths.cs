@@ -37,7 +37,7 @@ public sealed partial class NavMeshData
         _closed = new int[n];
     }
 
-    // Built on the first search: the climb limit is set after construction.
+    // Built once the climb limit is set (after construction): by the builder, else on the first search.
     private void BuildMoves()
     {
         var n = Width * Depth;

@@ -59,7 +59,7 @@ internal sealed class ColliderShape : RigidBodyShape
         var hit = Primitive switch
         {
             Kind.Box => ShapeRays.Box(o, d, HalfExtents, out normal, out lambda),
-            Kind.Sphere => ShapeRays.Sphere(o, d, JVector.Zero, Radius, out normal, out lambda),
+            Kind.Sphere => ShapeRays.Sphere(o, d, Radius, out normal, out lambda),
             _ => ShapeRays.Capsule(o, d, Radius, HalfLength, out normal, out lambda),
         };
         if (hit && _rotated) normal = JVector.Transform(normal, LocalRotation);

@@ -47,14 +47,13 @@ internal static class ShapeRays
         return enter <= leave;
     }
 
-    public static bool Sphere(in JVector o, in JVector d, in JVector center, float radius, out JVector normal, out float lambda)
+    public static bool Sphere(in JVector o, in JVector d, float radius, out JVector normal, out float lambda)
     {
         normal = JVector.Zero;
         lambda = 0f;
-        var m = o - center;
-        var c = JVector.Dot(m, m) - radius * radius;
+        var c = JVector.Dot(o, o) - radius * radius;
         if (c <= 0f) return true;
-        return EnterSphere(m, d, radius, c, out normal, out lambda);
+        return EnterSphere(o, d, radius, c, out normal, out lambda);
     }
 
     private static bool EnterSphere(in JVector m, in JVector d, float radius, float c, out JVector normal, out float lambda)

@@ -31,7 +31,7 @@ public sealed class InstanceLock : IDisposable
         try
         {
             // A link in the lock's place is replaced, never followed.
-            if (new FileInfo(path).LinkTarget != null) File.Delete(path);
+            if (SafeFile.IsLink(path)) File.Delete(path);
             // FileShare.None takes an exclusive advisory lock that every other copy of the game asks for too.
             // Unbuffered, so a write that fails on a full disk leaves nothing pending for the close.
             var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);

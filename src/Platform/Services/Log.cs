@@ -134,7 +134,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public FileLogSink(string path)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        if (SafeFile.KindOf(path) == PathKind.Regular || new FileInfo(path).LinkTarget != null) File.Delete(path);
+        if (SafeFile.KindOf(path) == PathKind.Regular || SafeFile.IsLink(path)) File.Delete(path);
         _writer = new StreamWriter(new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
         FilePath = path;
     }

@@ -35,7 +35,13 @@ public static class SafeFile
     }
 
     /// <summary>True when something of any kind, even a dangling link, sits at <paramref name="path"/>.</summary>
-    public static bool AnythingAt(string path) => File.Exists(path) || Directory.Exists(path) || new FileInfo(path).LinkTarget != null;
+    public static bool AnythingAt(string path) => File.Exists(path) || Directory.Exists(path) || IsLink(path);
+
+    /// <summary>True when <paramref name="path"/> is a symbolic link, dangling or not.</summary>
+    public static bool IsLink(string path) => new FileInfo(path).LinkTarget != null;
+
+    /// <summary>A folder itself, not a link to one (a link is moved or deleted as a file).</summary>
+    private static bool IsRealFolder(string path) => Directory.Exists(path) && !IsLink(path);
 
     /// <summary>
     /// Reads a regular file of at most <paramref name="maxBytes"/> bytes. Anything else fails as
@@ -87,7 +93,7 @@ public static class SafeFile
             string kept;
             do kept = $"{path}.{stamp}-{n++:D3}{CORRUPT_SUFFIX}";
             while (AnythingAt(kept));
-            if (Directory.Exists(path) && new FileInfo(path).LinkTarget == null) Directory.Move(path, kept);
+            if (IsRealFolder(path)) Directory.Move(path, kept);
             else File.Move(path, kept);
             PruneCopies(path);
             Log.Warning($"[{context}] the unreadable {Path.GetFileName(path)} is kept as {kept}");
@@ -117,7 +123,7 @@ public static class SafeFile
         var copies = CorruptCopies(path);
         for (var i = 0; i < copies.Length - CORRUPT_COPIES; i++)
         {
-            if (Directory.Exists(copies[i]) && new FileInfo(copies[i]).LinkTarget == null) Directory.Delete(copies[i], recursive: true);
+            if (IsRealFolder(copies[i])) Directory.Delete(copies[i], recursive: true);
             else File.Delete(copies[i]);
         }
     }
