@@ -6,6 +6,8 @@ using Peekaboo.Platform.Ui;
 
 namespace Peekaboo.Platform.Inputs;
 
+[Flags] public enum SteeringDevices { None = 0, MovementKeys = 1, ArrowKeys = 2, FirstGamepad = 4, SecondGamepad = 8, Pointer = 16 }
+
 /// <summary>
 /// The on-screen stick. Its rectangle is the play area: a press there that no other pointer target
 /// took (buttons and panels above it win) starts a drag, the base appears where the press landed and the
@@ -81,6 +83,15 @@ public sealed class Joystick : Graphic, IPointerDownHandler, IDragHandler, IPoin
     }
 
     /// <summary>The direction the movement keys give: each axis -1, 0 or 1, diagonals normalised.</summary>
+    public SteeringDevices Devices { get; set; } = SteeringDevices.MovementKeys | SteeringDevices.ArrowKeys | SteeringDevices.FirstGamepad | SteeringDevices.Pointer;
+    public static Vector2 DeviceDirection(SteeringDevices devices, float deadZone = 0.1f)
+    {
+        var x = (Input.GetKey(Key.Right) ? 1f : 0f) - (Input.GetKey(Key.Left) ? 1f : 0f);
+        var y = (Input.GetKey(Key.Up) ? 1f : 0f) - (Input.GetKey(Key.Down) ? 1f : 0f);
+        var v = new Vector2(x, y);
+        return v.LengthSquared() > 1f ? Vector2.Normalize(v) : v;
+    }
+
     public static Vector2 KeyDirection()
     {
         var x = (Input.GetKey(RightKey) || Input.GetKey(Key.Right) ? 1f : 0f) - (Input.GetKey(LeftKey) || Input.GetKey(Key.Left) ? 1f : 0f);

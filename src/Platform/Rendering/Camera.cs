@@ -26,6 +26,7 @@ public sealed class Camera : RenderWorldComponent
     public Color ClearColor { get; set; } = new(0.53f, 0.72f, 0.88f);
     public float Depth { get; set; }
     public RenderTexture? TargetTexture { get; set; }
+    public ViewRect Viewport { get; set; } = ViewRect.Full;
 
     /// <summary>The enabled camera tagged "MainCamera", else the first enabled window camera.</summary>
     public static Camera? Main => RenderWorld.Of(GameLoop.Current).MainCamera;
