@@ -86,8 +86,9 @@ public sealed class Joystick : Graphic, IPointerDownHandler, IDragHandler, IPoin
     public SteeringDevices Devices { get; set; } = SteeringDevices.MovementKeys | SteeringDevices.ArrowKeys | SteeringDevices.FirstGamepad | SteeringDevices.Pointer;
     public static Vector2 DeviceDirection(SteeringDevices devices, float deadZone = 0.1f)
     {
-        var x = (Input.GetKey(Key.Right) ? 1f : 0f) - (Input.GetKey(Key.Left) ? 1f : 0f);
-        var y = (Input.GetKey(Key.Up) ? 1f : 0f) - (Input.GetKey(Key.Down) ? 1f : 0f);
+        bool m = (devices & SteeringDevices.MovementKeys) != 0, a = (devices & SteeringDevices.ArrowKeys) != 0;
+        var x = (m && Input.GetKey(RightKey) || a && Input.GetKey(Key.Right) ? 1f : 0f) - (m && Input.GetKey(LeftKey) || a && Input.GetKey(Key.Left) ? 1f : 0f);
+        var y = (m && Input.GetKey(UpKey) || a && Input.GetKey(Key.Up) ? 1f : 0f) - (m && Input.GetKey(DownKey) || a && Input.GetKey(Key.Down) ? 1f : 0f);
         var v = new Vector2(x, y);
         return v.LengthSquared() > 1f ? Vector2.Normalize(v) : v;
     }
