@@ -175,18 +175,21 @@ public sealed class LevelController : Component, ILevelContext
     private void PlayerRoleSet(Role role)
     {
         var player = Player;
-        if (player == null || role == player.Role) return;
-        player.SetSkin(_objectPooler.SpawnFromPool(SkinDataController.GetChosenSkinTag(role), Vector3.Zero, null));
-        player.SetRole(role);
-        _effects?.SpawnPoof(player.Position);
+        if (player == null) return;
+        if (role != player.Role)
+        {
+            player.SetSkin(_objectPooler.SpawnFromPool(SkinDataController.GetChosenSkinTag(role), Vector3.Zero, null));
+            player.SetRole(role);
+            _effects?.SpawnPoof(player.Position);
+        }
+        // Before the start is announced, so the second player's HUD is up to hear it.
+        if (MatchPlayers.IsTwoPlayer && !_isTwoPlayerMatch) StartTwoPlayerMatch(role);
     }
 
     private void LevelStartPressed()
     {
         if (_screensManager != null && _screensManager.IsShopScreenShowing) _screensManager.HideShopScreen();
         var playerRole = Player?.Role ?? Role.Hider;
-        _isTwoPlayerMatch = MatchPlayers.IsTwoPlayer && Player != null;
-        if (_isTwoPlayerMatch) StartTwoPlayerMatch(playerRole);
         var botSeeker = _mobsController.SetRandomSeeker();
         var hiders = _mobsController.HiderCount;
         var target = _mobsController.GetSeekerCaptureTargetCount();
@@ -208,6 +211,7 @@ public sealed class LevelController : Component, ILevelContext
     // keys go, since the match earns nothing.
     private void StartTwoPlayerMatch(Role firstPlayerRole)
     {
+        _isTwoPlayerMatch = true;
         TwoPlayerWinner = null;
         var second = _mobsController.MakeSecondPlayer(Opposite(firstPlayerRole), _secondPlayerInput, _splitScreen?.Camera);
         if (second != null) _effects?.SpawnPoof(second.Position);
