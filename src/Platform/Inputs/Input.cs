@@ -156,6 +156,7 @@ public sealed class ScriptedInput : IInputSource
     public readonly HashSet<Key> KeysHeld = new();
     public Vector2 GamepadLeftStick;
     public GamepadButtons GamepadButtonsHeld;
+    public System.Numerics.Vector2 SecondGamepadLeftStick;
 
     /// <summary>Another source read first (the real devices); the script's state is added on top.</summary>
     public IInputSource? Underlying { get; set; }
