@@ -305,7 +305,8 @@ public sealed class LevelScreen : ScreenBase, ILevelHud
     private async Task StartPressedRoutine()
     {
         if (_screensManager != null) await _screensManager.WaitUntilScreenHide<RoleScreen>();
-        if (Player == null) return;
+        // The second player's HUD speaks only in a two-player match.
+        if (_playerIndex > 0 && Player == null) return;
         _playerCaged = false;
         var twoPlayer = IsTwoPlayer;
         foreach (var panel in _currencyPanels) panel.SetActive(!twoPlayer);
