@@ -59,7 +59,7 @@ internal static class RoleScreenLayout
         screen._shopNotification = badge.SceneObject;
 
         // One or two people at this machine.
-        var players = Place(Button(t, "ButtonPlayers", TWO_PLAYERS_TEXT, UiStyle.HiderDark, fontSize: 52f), BottomLeft, new Vector2(48, 48), new Vector2(300, 120));
+        var players = Place(Button(t, "ButtonPlayers", TWO_PLAYERS_TEXT, UiStyle.HiderDark, fontSize: 52f), BottomLeft, new Vector2(48, 48), new Vector2(330, 120));
         screen._playersButton = players;
         screen._playersLabel = players.SceneObject.GetComponentInChildren<TextLabel>();
         var notice = Place(Panel(t, "TwoPlayerNotice", UiStyle.PanelDeep, UiStyle.RADIUS), Top, new Vector2(0, -256), new Vector2(1240, 170));
