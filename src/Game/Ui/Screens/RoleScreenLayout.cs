@@ -65,6 +65,7 @@ internal static class RoleScreenLayout
         var notice = Place(Panel(t, "TwoPlayerNotice", UiStyle.PanelDeep, UiStyle.RADIUS), Top, new Vector2(0, -256), new Vector2(1240, 170));
         Place(ShrinkToFit(Label(notice.Transform, "Controls", TWO_PLAYER_CONTROLS, UiStyle.FONT, UiStyle.Gold)), Top, new Vector2(0, -18), new Vector2(1180, 64));
         var detail = Place(Label(notice.Transform, "Detail", TWO_PLAYER_NOTICE, UiStyle.FONT_SMALL, new Color(1f, 1f, 1f, 0.9f), outline: false, bold: false), Bottom, new Vector2(0, 16), new Vector2(1180, 80));
+        detail.WordWrap = true;
         notice.SceneObject.SetActive(false);
         screen._twoPlayerNotice = notice.SceneObject;
 

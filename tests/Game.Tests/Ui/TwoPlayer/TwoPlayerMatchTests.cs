@@ -139,6 +139,7 @@ public sealed class TwoPlayerMatchTests : IDisposable
         Assert.False(_f.Screens.IsScreenShowing<LoseScreen>());
         Assert.Contains("wins!", Result.TitleText);
         Assert.True(_f.Host.RunUntil(() => Result.ButtonRematch!.Enabled, 120));
+        Layout.LayoutCheck.AssertClean("two-player result", Result._rootTransform!.SceneObject);
         _f.Click(Result.ButtonRematch!);
         Assert.True(_f.Host.RunUntil(() => Level.IsHideCountDown, 240), "the rematch never started");
         Assert.False(_f.RoleScreen.IsShowing);
