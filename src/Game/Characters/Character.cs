@@ -273,6 +273,13 @@ public sealed class Character : Component, IPoolable
 
     protected override void FixedUpdate()
     {
+        // A player Seeker waiting with its eyes closed stands firm: nobody can shove it about (the other player
+        // of a two-player match could otherwise push the blind Seeker into a corner).
+        if (_isPlayer && _rigidbody != null)
+        {
+            var waiting = Role == Role.Seeker && GameStateManager.State != GameState.Playing;
+            if (_rigidbody.IsKinematic != waiting) _rigidbody.IsKinematic = waiting;
+        }
         var hiding = Role == Role.Hider && _levelController != null && _levelController.IsHideCountDown;
         if (GameStateManager.State != GameState.Playing && !hiding) return;
         var direction = _inputHandler?.Direction ?? Vector2.Zero;

@@ -80,31 +80,42 @@ public sealed class TwoPlayerMatchTests : IDisposable
         Assert.True(_f.RoleScreen.ShopButton!.SceneObject.ActiveSelf);
     }
 
-    [Fact]
-    public void Each_players_keys_move_only_its_own_character()
+    // In the countdown only the Hider walks: its own keys move it, and the other player's keys move nobody.
+    [Theory]
+    [InlineData(Role.Hider)]
+    [InlineData(Role.Seeker)]
+    public void Each_players_keys_move_only_its_own_character(Role firstPlayer)
     {
-        StartMatch(Role.Hider);
-        // The hunt: both may move.
-        Assert.True(_f.Host.RunUntil(() => GameStateManager.State == GameState.Playing, 300));
+        StartMatch(firstPlayer);
         var first = Level.Player!;
         var second = Level.SecondPlayer!;
-        (Vector3, Vector3) Moved(Key key)
+        // How far each walks while the keys are held one after the other (a wall may stand on one side).
+        (float, float) Moved(params Key[] keys)
         {
-            var a = first.Position;
-            var b = second.Position;
-            _f.Host.Input.KeysHeld.Add(key);
-            _f.Run(20);
-            _f.Host.Input.KeysHeld.Remove(key);
-            _f.Step();
-            return (first.Position - a, second.Position - b);
+            float firstWay = 0, secondWay = 0;
+            foreach (var key in keys)
+            {
+                var a = first.Position;
+                var b = second.Position;
+                _f.Host.Input.KeysHeld.Add(key);
+                _f.Run(12);
+                _f.Host.Input.KeysHeld.Remove(key);
+                _f.Step();
+                firstWay += Flat(first.Position - a);
+                secondWay += Flat(second.Position - b);
+            }
+            return (firstWay, secondWay);
         }
-        var (firstByW, secondByW) = Moved(Key.W);
-        Assert.True(new Vector2(firstByW.X, firstByW.Z).Length() > 0.3f, "W did not move player 1");
-        Assert.True(new Vector2(secondByW.X, secondByW.Z).Length() < 0.05f, "W moved player 2");
-        var (firstByUp, secondByUp) = Moved(Key.Up);
-        Assert.True(new Vector2(firstByUp.X, firstByUp.Z).Length() < 0.05f, "the up arrow moved player 1");
-        Assert.True(new Vector2(secondByUp.X, secondByUp.Z).Length() > 0.3f, "the up arrow did not move player 2");
+        var (firstByWasd, secondByWasd) = Moved(Key.W, Key.A, Key.S, Key.D);
+        var (firstByArrows, secondByArrows) = Moved(Key.Up, Key.Left, Key.Down, Key.Right);
+        Assert.True(Level.IsHideCountDown, "the countdown ended before the keys were tried");
+        Assert.True(secondByWasd < 0.05f, $"W A S D moved player 2 {secondByWasd} m");
+        Assert.True(firstByArrows < 0.05f, $"the arrows moved player 1 {firstByArrows} m");
+        if (firstPlayer == Role.Hider) Assert.True(firstByWasd > 0.6f, $"W A S D moved player 1 only {firstByWasd} m");
+        else Assert.True(secondByArrows > 0.6f, $"the arrows moved player 2 only {secondByArrows} m");
     }
+
+    private static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
 
     [Theory]
     [InlineData(Role.Seeker, 0)]
