@@ -139,8 +139,9 @@ public sealed class LevelController : Component, ILevelContext
     public void ResetLevel()
     {
         _mobsController.RemoveCharacters();
-        SetupLevel();
+        // The map first: a rematch starts within the set-up, placing its boosters on the map as it is reset.
         _currentLevel?.Reset();
+        SetupLevel();
     }
 
     /// <summary>Replaces the map with the next one in list order (continue, or a paid skip).</summary>

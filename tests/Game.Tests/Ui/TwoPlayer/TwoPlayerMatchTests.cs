@@ -157,6 +157,10 @@ public sealed class TwoPlayerMatchTests : IDisposable
         Assert.Equal(Role.Seeker, Level.Player!.Role);
         Assert.Equal(Role.Hider, Level.SecondPlayer!.Role);
         Assert.Equal(index, LevelDataController.CurrentLevelIndex);
+        // The rematch's map is set as the first match's was: no gems or keys, the boosters out.
+        var map = Level.CurrentLevel!;
+        Assert.All(map.CurrencyItems, item => Assert.False(item.SceneObject.ActiveSelf));
+        Assert.Contains(map.BoosterItems, b => b is { SceneObject.ActiveSelf: true });
     }
 
     [Fact]
