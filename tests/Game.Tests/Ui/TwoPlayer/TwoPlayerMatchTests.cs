@@ -140,6 +140,34 @@ public sealed class TwoPlayerMatchTests : IDisposable
     }
 
     [Fact]
+    public void A_caught_hider_player_waits_in_its_cage_until_a_free_hider_opens_it_and_the_hunt_goes_on()
+    {
+        StartMatch(Role.Seeker);
+        Assert.True(_f.Host.RunUntil(() => GameStateManager.State == GameState.Playing, 300));
+        var hider = Level.SecondPlayer!;
+        hider.SetCaptured(CapturedState.Captured);
+        _f.Run(5);
+        Assert.Equal(CapturedState.Captured, hider.CapturedState);
+        Assert.Equal(GameState.Playing, GameStateManager.State);
+        Assert.Equal(LevelScreen.CAUGHT_TEXT, SecondHud.Banner!.Title);
+        Assert.Equal(string.Format(LevelScreen.GOT_PLAYER_FORMAT, 2), _f.Hud.BoosterBanner!.Title);
+        var caged = hider.Position;
+        _f.Host.Input.KeysHeld.Add(Key.Up);
+        _f.Run(20);
+        Assert.True(Flat(hider.Position - caged) < 0.05f, "a caged Hider walked");
+
+        // A free bot Hider walks into the cage.
+        var bot = Level.MobsController.CharactersOnLevel.First(c => !c.IsPlayer && c.Role == Role.Hider && c.CapturedState == CapturedState.Free);
+        bot.SetPosition(caged + new Vector3(0.4f, 0f, 0f), null);
+        Assert.True(_f.Host.RunUntil(() => hider.CapturedState == CapturedState.Free, 30), "the bot did not free the Hider player");
+        Assert.Equal(LevelScreen.FREE_AGAIN_TEXT, SecondHud.Banner!.Title);
+        var freed = hider.Position;
+        _f.Run(20);
+        _f.Host.Input.KeysHeld.Remove(Key.Up);
+        Assert.True(Flat(hider.Position - freed) > 0.3f, "the freed Hider player could not walk");
+    }
+
+    [Fact]
     public void A_match_ends_on_the_two_player_result_and_the_rematch_swaps_the_roles_keeping_the_map()
     {
         var index = LevelDataController.CurrentLevelIndex;
