@@ -36,7 +36,7 @@ public sealed class Camera : RenderWorldComponent
         get => _viewport;
         set
         {
-            if (!(value.Width > 0 && value.Height > 0) || !float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Width) || !float.IsFinite(value.Height))
+            if (!value.HasArea)
                 throw new ArgumentOutOfRangeException(nameof(value), "A camera viewport needs a finite, positive size.");
             _viewport = value;
         }

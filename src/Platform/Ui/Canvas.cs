@@ -53,7 +53,7 @@ public sealed class Canvas : Component
         get => _viewport;
         set
         {
-            if (!(value.Width > 0 && value.Height > 0) || !float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Width) || !float.IsFinite(value.Height))
+            if (!value.HasArea)
                 throw new ArgumentOutOfRangeException(nameof(value), "A canvas viewport needs a finite, positive size.");
             if (value == _viewport) return;
             _viewport = value;

@@ -175,10 +175,15 @@ public class CameraViewportTests
     [InlineData(0f)]
     [InlineData(-1f)]
     [InlineData(float.NaN)]
-    public void A_viewport_without_a_positive_size_is_refused(float width)
+    [InlineData(float.PositiveInfinity)]
+    public void A_viewport_without_a_positive_size_is_refused_by_cameras_and_canvases(float width)
     {
         var cam = MakeCamera(ViewRect.Full);
-        Assert.Throws<ArgumentOutOfRangeException>(() => cam.Viewport = new ViewRect(0, 0, width, 1));
+        var canvas = Peekaboo.Platform.Ui.Canvas.Create("Canvas");
+        var bad = new ViewRect(0, 0, width, 1);
+        Assert.Throws<ArgumentOutOfRangeException>(() => cam.Viewport = bad);
+        Assert.Throws<ArgumentOutOfRangeException>(() => canvas.Viewport = bad);
         Assert.Equal(ViewRect.Full, cam.Viewport);
+        Assert.Equal(ViewRect.Full, canvas.Viewport);
     }
 }
