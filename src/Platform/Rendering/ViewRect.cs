@@ -14,6 +14,9 @@ public readonly record struct ViewRect(float X, float Y, float Width, float Heig
 
     public bool IsFull => X <= 0 && Y <= 0 && X + Width >= 1 && Y + Height >= 1;
 
+    /// <summary>Finite numbers and a positive width and height: something a camera or a canvas can use.</summary>
+    public bool HasArea => float.IsFinite(X) && float.IsFinite(Y) && float.IsFinite(Width) && float.IsFinite(Height) && Width > 0 && Height > 0;
+
     /// <summary>
     /// The rectangle in window pixels (top-left origin) for a window of the given size. Each edge is rounded
     /// on its own (a fraction times the size, to the nearest pixel, halves going up), so rectangles that
