@@ -1,3 +1,5 @@
+using Peekaboo.Platform.Rendering;
+
 namespace Peekaboo.Game.Levels;
 
 /// <summary>
@@ -8,6 +10,9 @@ public interface ILevelSplitScreen
 {
     ILevelCamera Camera { get; }
     ILevelHud Hud { get; }
+
+    /// <summary>The camera of player <paramref name="playerIndex"/> (0 the first, 1 the second).</summary>
+    Camera? CameraOf(int playerIndex);
 
     /// <summary>True splits the window between the two players' views; false gives the whole window back to the first.</summary>
     void Show(bool split);

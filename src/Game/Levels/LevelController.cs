@@ -220,6 +220,9 @@ public sealed class LevelController : Component, ILevelContext
         SecondCamera?.SetCameraLayerEverything();
         _currentLevel?.HideCurrencyItems();
         _splitScreen?.Show(true);
+        // The Hider player's outline finds it behind walls for its own eyes only, not the Seeker's.
+        var hider = firstPlayerRole == Role.Hider ? Player : second;
+        hider?.SetOutlineCamera(_splitScreen?.CameraOf(hider == Player ? 0 : 1));
         Log.Info($"[LevelController][StartTwoPlayerMatch] player 1 is the {firstPlayerRole}, player 2 the {Opposite(firstPlayerRole)}");
     }
 

@@ -122,6 +122,12 @@ public class CullingTests
         RenderWorld.Of(loop).CollectOutlined(cam, outline, list);
         Assert.Equal(["body"], list.Select(r => r.SceneObject.Name));
         Assert.Contains(outline, RenderWorld.Of(loop).Outlines);
+        // Kept for one camera, the outline is not drawn by another.
+        outline.Camera = MakeCamera(mask: ~(1 << 9));
+        RenderWorld.Of(loop).CollectOutlined(cam, outline, list);
+        Assert.Empty(list);
+        RenderWorld.Of(loop).CollectOutlined(outline.Camera, outline, list);
+        Assert.Equal(["body"], list.Select(r => r.SceneObject.Name));
         SceneObject.Destroy(outline);
         loop.Frame(0.02f);
         Assert.DoesNotContain(outline, RenderWorld.Of(loop).Outlines);

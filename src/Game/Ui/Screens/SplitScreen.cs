@@ -36,6 +36,8 @@ public sealed class SplitScreen : Component, ILevelSplitScreen
     public Camera? SecondCamera => _secondCamera;
     public LevelScreen? SecondHud => _secondHud;
 
+    public Camera? CameraOf(int playerIndex) => playerIndex == 0 ? _firstCamera : playerIndex == 1 ? _secondCamera : null;
+
     protected override void Awake() => _secondCamera?.SceneObject.SetActive(false);
 
     public void Show(bool split)

@@ -64,6 +64,10 @@ public sealed class TwoPlayerMatchTests : IDisposable
         Assert.True(Split.IsSplit);
         Assert.True(SecondHud.IsShowing);
         Assert.True(Level.IsTwoPlayerMatch);
+        // The Hider player's outline shows through walls in its own half only.
+        _f.Run(2);
+        var hider = firstPlayer == Role.Hider ? first : second;
+        Assert.Same(Split.CameraOf(firstPlayer == Role.Hider ? 0 : 1), hider.CurrentOutline!.Camera);
     }
 
     [Fact]
