@@ -123,6 +123,7 @@ public static class MainLevelScene
         ui.SecondLevelScreen._joystickInputHandler = level._secondPlayerInput;
         var split = new SceneObject("SplitScreen").AddComponent<SplitScreen>();
         split._firstCamera = firstCamera.GetComponent<Camera>();
+        split._firstFollow = firstCamera.GetComponent<CameraFollow>();
         split._secondCamera = camera;
         split._secondFollow = follow;
         split._firstHud = ui.LevelScreen;

@@ -219,6 +219,9 @@ public sealed class LevelScreen : ScreenBase, ILevelHud
     private int OtherPlayerNumber => _playerIndex == 0 ? 2 : 1;
     private Camera? ViewCamera => _camera is { IsAlive: true } c ? c : Camera.Main;
 
+    // Window pixels per unit of this HUD: the canvas's scale, times the HUD's own (smaller in a short half).
+    private float PixelsPerUnit => (_canvas?.ScaleFactor ?? 1f) * Transform.LocalScale.X;
+
     // This HUD's part of the window in window pixels (top-left origin): all of it, or its player's half.
     private (Vector2 Origin, Vector2 Size) ViewArea()
     {
@@ -334,7 +337,7 @@ public sealed class LevelScreen : ScreenBase, ILevelHud
         }
         var s = camera.WorldToScreenPoint(seeker.Position + new Vector3(0f, 1f, 0f));
         var (origin, size) = ViewArea();
-        var scale = _canvas.ScaleFactor;
+        var scale = PixelsPerUnit;
         _seekerMarker.Point(new Vector2(s.X, s.Y) - origin, s.Z <= 0f, size, size / scale, scale);
     }
 
@@ -347,7 +350,7 @@ public sealed class LevelScreen : ScreenBase, ILevelHud
         if (player == null || camera == null || _canvas == null) return;
         var s = camera.WorldToScreenPoint(player.Position + new Vector3(0f, POPUP_HEIGHT, 0f));
         if (s.Z <= 0f) return;
-        var scale = _canvas.ScaleFactor;
+        var scale = PixelsPerUnit;
         var (origin, size) = ViewArea();
         var centre = origin + size * 0.5f;
         var anchored = new Vector2(s.X - centre.X, centre.Y - s.Y) / scale;
