@@ -120,6 +120,8 @@ public static class MainLevelScene
         var follow = cameraObject.AddComponent<CameraFollow>();
         if (fader != null) fader._secondCamera = cameraObject.Transform;
         ui.SecondLevelScreen._camera = camera;
+        // Handed in rather than injected: this HUD first hears the level while it is still switched off.
+        ui.SecondLevelScreen._levelController = level;
         ui.SecondLevelScreen._joystickInputHandler = level._secondPlayerInput;
         var split = new SceneObject("SplitScreen").AddComponent<SplitScreen>();
         split._firstCamera = firstCamera.GetComponent<Camera>();

@@ -84,6 +84,20 @@ public sealed class TwoPlayerMatchTests : IDisposable
         Assert.True(_f.RoleScreen.ShopButton!.SceneObject.ActiveSelf);
     }
 
+    // Buttons pressed between frames (as a bench or a quick script does) reach a second HUD that is still off.
+    [Fact]
+    public void The_second_hud_hears_a_start_pressed_between_frames()
+    {
+        _f.WaitForRoleButtons();
+        _f.RoleScreen.PlayersButton!.OnClick.Invoke();
+        _f.Step();
+        _f.RoleScreen.ButtonRoleSeeker!.OnClick.Invoke();
+        Assert.True(_f.Host.RunUntil(() => Level.IsHideCountDown, 120));
+        _f.Run(10);
+        Assert.All(SecondHud._currencyPanels, panel => Assert.False(panel.ActiveSelf, panel.Name));
+        Assert.True(SecondHud._tutorialContainerTransform!.ActiveSelf, "the second player's move hint did not show");
+    }
+
     // In the countdown only the Hider walks: its own keys move it, and the other player's keys move nobody.
     [Theory]
     [InlineData(Role.Hider)]
@@ -132,6 +146,9 @@ public sealed class TwoPlayerMatchTests : IDisposable
         var hiderHud = seekerIndex == 0 ? SecondHud : _f.Hud;
         Assert.True(seekerHud.IsEyesClosedShown);
         Assert.False(hiderHud.IsEyesClosedShown);
+        // Nothing is earned, so neither half shows gems or keys.
+        foreach (var hud in new[] { _f.Hud, SecondHud })
+            Assert.All(hud._currencyPanels, panel => Assert.False(panel.ActiveSelf, $"{hud.SceneObject.Name} shows {panel.Name}"));
         var seeker = Level.Seeker!;
         var before = seeker.Position;
         var key = seekerIndex == 0 ? Key.W : Key.Up;
