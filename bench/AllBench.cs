@@ -6,7 +6,7 @@ namespace Peekaboo.Bench;
 /// </summary>
 public static class AllBench
 {
-    [BenchMode("all", "physics, nav, hunt, headless, startup and render in one run (needs a display for the last two)")]
+    [BenchMode("all", "physics, nav, hunt, headless, startup, render and the two-player render in one run (needs a display for the last three)")]
     public static int Run(string[] args)
     {
         Console.WriteLine($"machine_cores: {Environment.ProcessorCount} count");
@@ -16,6 +16,7 @@ public static class AllBench
                  {
                      ("hunt", HuntBench.Run), ("physics", PhysicsBench.Run), ("nav", NavBench.Run),
                      ("headless", HeadlessBench.Run), ("startup", StartupBench.Run), ("render", RenderBench.Run),
+                     ("render2p", RenderTwoPlayerBench.Run),
                  })
         {
             Console.WriteLine($"# {name}");

@@ -39,6 +39,7 @@ public static class HuntBench
         public Task ShowChestMinigameAndWait() => Task.CompletedTask;
         public void ShowWinScreen() { }
         public void ShowLoseScreen() { }
+        public void ShowTwoPlayerResult() { }
     }
 
     internal sealed class NoCamera : ILevelCamera

@@ -24,6 +24,8 @@ public sealed record HostOptions
     /// <summary>"hider", "seeker" or "random".</summary>
     public string? Role { get; init; }
     public int? Levels { get; init; }
+    /// <summary>1, or 2 for a two-player match on one screen.</summary>
+    public int Players { get; init; } = 1;
     /// <summary>Absolute path of the JSON summary.</summary>
     public string? Report { get; init; }
     /// <summary>Absolute path of a map of the player's own to play instead of the shipped ones.</summary>
@@ -61,10 +63,15 @@ public static class CommandLine
           --autoplay              let the computer play, clicking the real buttons
           --role hider|seeker|random   role picked by --autoplay (default random)
           --levels N              with --autoplay: stop after N levels
+          --players 1|2           start with one player or two on one screen (default 1); with
+                                  --autoplay, it plays both, and --role is player 1's first role
           --report FILE.json      write a summary of the run as JSON
           --map FILE.json         play that map of your own, again and again (progress is not saved)
           --check-map FILE.json   check a map: print "ok" and exit 0, or each problem and exit 2
           --map-picture FILE.json OUT.png   draw the map from above into OUT.png (needs a display)
+
+        Two players: player 1 moves with WASD or the first pad, player 2 with the arrows or the
+        second pad. Two-player matches keep no progress.
 
         Keys: WASD or arrows move, Esc or a gamepad's Start pauses, Tab or the arrows move between
         buttons, Enter or Space presses, Esc goes back, F11 toggles full screen.
@@ -154,6 +161,13 @@ public static class CommandLine
                             error = $"--window: '{v}' is not a size like 1280x720.";
                         else o = o with { WindowWidth = w, WindowHeight = h, WindowGiven = true };
                     }
+                    break;
+                }
+                case "--players":
+                {
+                    var v = Value();
+                    if (error == null && v is not ("1" or "2")) error = $"--players: '{v}' is not 1 or 2.";
+                    else if (error == null) o = o with { Players = v == "2" ? 2 : 1 };
                     break;
                 }
                 case "--role":

@@ -1,3 +1,4 @@
+using Peekaboo.Game.Core;
 using Peekaboo.Host.Autoplay;
 using Peekaboo.Platform.Audio;
 using Peekaboo.Platform.Core;
@@ -26,14 +27,15 @@ public static class GameHost
     {
         Options = options;
         Screen.SetSize(options.WindowWidth, options.WindowHeight);
+        MatchPlayers.Set(options.Players);
         RunReport? report = null;
         AutoplayDriver? autoplay = null;
         void Boot(GameLoop loop)
         {
             bootstrap(loop);
-            if (options.Report != null) report = RunReport.Install(loop);
+            if (options.Report != null) report = RunReport.Install(loop, options.Players);
             if (!options.Autoplay) return;
-            autoplay = AutoplayDriver.Install(loop, options.Role, options.Levels, options.Seed ?? Environment.TickCount);
+            autoplay = AutoplayDriver.Install(loop, options.Role, options.Levels, options.Seed ?? Environment.TickCount, options.Players);
             if (report != null) autoplay.ResultChoice += report.NoteChoice;
         }
         var code = options.Headless ? RunHeadless(options, Boot) : DesktopHost.Run(options, Boot);

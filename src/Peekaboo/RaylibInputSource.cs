@@ -5,7 +5,7 @@ using Peekaboo.Platform.Inputs;
 namespace Peekaboo.Host;
 
 /// <summary>
-/// Reads the mouse, the keyboard and the first gamepad from raylib into the engine's input frame.
+/// Reads the mouse, the keyboard and the first two gamepads from raylib into the engine's input frame.
 /// </summary>
 internal sealed class RaylibInputSource : IInputSource
 {
@@ -36,14 +36,21 @@ internal sealed class RaylibInputSource : IInputSource
             if (IsKeyDown(rl) || IsKeyPressed(rl)) into.KeysHeld.Add(key);
         if (KeypadEnter()) into.KeysHeld.Add(Key.Enter);
 
-        into.GamepadConnected = IsGamepadAvailable(0);
-        if (!into.GamepadConnected) return;
-        var raw = new System.Numerics.Vector2(GetGamepadAxisMovement(0, GamepadAxis.LeftX), -GetGamepadAxisMovement(0, GamepadAxis.LeftY));
-        into.GamepadLeftStick = StickDeadZone.Apply(raw);
-        into.GamepadSouthHeld = IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
-        into.GamepadStartHeld = IsGamepadButtonDown(0, GamepadButton.MiddleRight);
+        into.GamepadConnected = ReadPad(0, ref into.GamepadLeftStick, ref into.GamepadButtonsHeld);
+        into.GamepadSouthHeld = (into.GamepadButtonsHeld & GamepadButtons.South) != 0;
+        into.GamepadStartHeld = (into.GamepadButtonsHeld & GamepadButtons.Start) != 0;
+        into.SecondGamepadConnected = ReadPad(1, ref into.SecondGamepadLeftStick, ref into.SecondGamepadButtonsHeld);
+    }
+
+    /// <summary>One pad's dead-zoned left stick and held buttons; false when raylib has no pad at that number.</summary>
+    private static bool ReadPad(int pad, ref System.Numerics.Vector2 stick, ref GamepadButtons held)
+    {
+        if (!IsGamepadAvailable(pad)) return false;
+        var raw = new System.Numerics.Vector2(GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+        stick = StickDeadZone.Apply(raw);
         foreach (var (button, rl) in PadButtons)
-            if (IsGamepadButtonDown(0, rl) || IsGamepadButtonPressed(0, rl)) into.GamepadButtonsHeld |= button;
+            if (IsGamepadButtonDown(pad, rl) || IsGamepadButtonPressed(pad, rl)) held |= button;
+        return true;
     }
 
     private static bool KeypadEnter() => IsKeyDown(KeyboardKey.KpEnter) || IsKeyPressed(KeyboardKey.KpEnter);

@@ -13,7 +13,9 @@ namespace Peekaboo.Host;
 
 /// <summary>
 /// Draws a render world with raylib: for each camera (texture cameras first, then by depth) it clears,
-/// draws opaque meshes, transparent meshes, particles and outlines; then the UI. The world is
+/// draws opaque meshes, transparent meshes, particles and outlines; then the UI. A window camera with a
+/// viewport (split screen) draws, and clears, only inside it: GL's viewport and scissor are set to its
+/// rectangle and put back to the whole window after it. The world is
 /// left-handed and raylib right-handed: the camera's own view and projection matrices (the ones
 /// <see cref="PCamera.WorldToScreenPoint"/> uses) go straight to GL, which mirrors the handedness, so
 /// front faces arrive clockwise and the cull face is flipped while drawing the world.
@@ -70,8 +72,12 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         foreach (var cam in _cameras)
         {
             var toTexture = cam.TargetTexture != null;
+            var part = !toTexture && !cam.Viewport.IsFull;
             if (toTexture) BeginTextureMode(TextureCache.GetTarget(cam.TargetTexture!));
-            else if (!screenCleared && cam.ClearFlags != CameraClearFlags.SolidColor) ClearBackground(RColor.Black);
+            // The first window camera clears the whole window when it does not fill it with its colour itself,
+            // so what no camera covers is black and no old frame shows through.
+            else if (!screenCleared && (cam.ClearFlags != CameraClearFlags.SolidColor || part)) ClearBackground(RColor.Black);
+            if (part) BeginViewport(cam.Viewport);
             switch (cam.ClearFlags)
             {
                 case CameraClearFlags.SolidColor: ClearBackground(ToRl(cam.ClearColor)); break;
@@ -88,10 +94,32 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 RestoreState();
                 if (_reported.Add($"{e.GetType().Name}:{e.TargetSite}")) Log.Exception(e, $"drawing camera '{cam.SceneObject.Name}'");
             }
+            if (part) EndViewport();
             if (toTexture) EndTextureMode();
         }
         if (!screenCleared) ClearBackground(new RColor(20, 22, 28, 255));
         DrawUi?.Invoke();
+    }
+
+    /// <summary>Draws and clears only inside a part of the window. GL counts rows from the bottom.</summary>
+    private static void BeginViewport(ViewRect viewport)
+    {
+        // Whatever is batched so far belongs to the whole window.
+        Rlgl.DrawRenderBatchActive();
+        var height = GetRenderHeight();
+        var px = viewport.ToPixels(GetRenderWidth(), height);
+        var bottom = px.BottomUp(height);
+        Rlgl.Viewport(px.X, bottom, px.Width, px.Height);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(px.X, bottom, px.Width, px.Height);
+    }
+
+    /// <summary>Back to the whole window, for the next camera and the UI.</summary>
+    private static void EndViewport()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
     }
 
     private void DrawCamera(RenderWorld world, PCamera cam)

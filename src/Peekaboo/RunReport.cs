@@ -14,8 +14,8 @@ using Peekaboo.Platform.Tweening;
 namespace Peekaboo.Host;
 
 /// <summary>
-/// The run's summary for <c>--report FILE.json</c>: one entry per ended level (number, index, loop, role,
-/// result, captures against the target, hunt seconds, seconds to the first capture, what was chosen on its result screen,
+/// The run's summary for <c>--report FILE.json</c>: how many players, one entry per ended level (number,
+/// index, loop, player 1's role, its result, the winning role, captures against the target, hunt seconds, seconds to the first capture, what was chosen on its result screen,
 /// and the live heap after a full collection, the resident memory and the live tweens once it ended), the totals of
 /// wins, losses and those choices, the frames run with their median and 99th-percentile
 /// work time, and the analytics and ad events the game sent.
@@ -23,7 +23,7 @@ namespace Peekaboo.Host;
 public sealed class RunReport
 {
     public readonly record struct LevelEntry(int Number, int Index, int Loop, Role Role, LevelStatus Result, int Captured, int Target, float Seconds,
-        string? Choice = null, float? FirstCapture = null, long HeapBytes = 0, long RssBytes = 0, int LiveTweens = 0);
+        string? Choice = null, float? FirstCapture = null, long HeapBytes = 0, long RssBytes = 0, int LiveTweens = 0, int Players = 1, Role? Winner = null);
 
     private readonly List<LevelEntry> _levels = new();
     private readonly List<float> _frameMs = new();
@@ -38,9 +38,12 @@ public sealed class RunReport
     public IReadOnlyList<LevelEntry> Levels => _levels;
     public int Frames => _frameMs.Count;
 
-    public static RunReport Install(GameLoop loop)
+    /// <summary>How many people the run was for (1, or 2 for two-player matches).</summary>
+    public int Players { get; private set; } = 1;
+
+    public static RunReport Install(GameLoop loop, int players = 1)
     {
-        var report = new RunReport();
+        var report = new RunReport { Players = players };
         GameEventsReport.Clear();
         loop.AddPhaseHandler(LoopPhase.Input, report.FrameStarted, int.MinValue);
         loop.AddPhaseHandler(LoopPhase.EndOfFrame, report.FrameEnded, int.MaxValue);
@@ -121,9 +124,23 @@ public sealed class RunReport
         _levels.Add(_current with
         {
             Result = level?.Status ?? LevelStatus.Undefined, Captured = captured, Target = target,
+            Players = level is { IsTwoPlayerMatch: true } ? 2 : 1, Winner = WinnerOf(level, _current.Role),
             HeapBytes = GC.GetTotalMemory(forceFullCollection: true), RssBytes = Environment.WorkingSet,
             LiveTweens = TweenManager.Current.ActiveCount,
         });
+    }
+
+    // The winning role: the two-player match's own answer, or the player's role for a win and the other for a loss.
+    private static Role? WinnerOf(LevelController? level, Role playerRole)
+    {
+        if (level == null) return null;
+        if (level.IsTwoPlayerMatch) return level.TwoPlayerWinner;
+        return level.Status switch
+        {
+            LevelStatus.Win => playerRole,
+            LevelStatus.Lose => playerRole == Role.Seeker ? Role.Hider : Role.Seeker,
+            _ => null,
+        };
     }
 
     public JsonObject ToJson()
@@ -137,6 +154,8 @@ public sealed class RunReport
                 ["loop"] = l.Loop,
                 ["role"] = l.Role.ToString(),
                 ["result"] = l.Result.ToString(),
+                ["players"] = l.Players,
+                ["winner"] = l.Winner?.ToString(),
                 ["captured"] = l.Captured,
                 ["target"] = l.Target,
                 ["seconds"] = Decimal(l.Seconds, "0.0"),
@@ -155,6 +174,7 @@ public sealed class RunReport
             });
         return new JsonObject
         {
+            ["players"] = Players,
             ["levels"] = levels,
             ["memory"] = memory,
             ["wins"] = _levels.Count(l => l.Result == LevelStatus.Win),

@@ -64,6 +64,33 @@ public sealed class CameraFollow : Component, ILevelCamera
     public bool HasPlayArea => _hasPlayArea;
 
     /// <summary>
+    /// Narrows (below 1) or widens the view of every preset: the tangent of half the field of view is multiplied
+    /// by it. A short, wide half of a split window looks closer, so figures read as large as in the whole window.
+    /// </summary>
+    public float ZoomScale
+    {
+        get => _zoomScale;
+        set
+        {
+            var v = float.IsFinite(value) ? Math.Clamp(value, 0.25f, 2f) : 1f;
+            if (v == _zoomScale) return;
+            _zoomScale = v;
+            if (_character != null) _currentFOV = PresetFov(_character.Role);
+            if (_camera != null && _isFollowing) _camera.FieldOfView = _currentFOV;
+        }
+    }
+
+    private float _zoomScale = 1f;
+
+    /// <summary>The preset's field of view for the role, with <see cref="ZoomScale"/> applied.</summary>
+    public float PresetFov(Role role)
+    {
+        var fov = role == Role.Seeker ? SEEKER_FOV : DEFAULT_FOV;
+        if (_zoomScale == 1f) return fov;
+        return 2f * MathF.Atan(MathF.Tan(fov * Mathf.Deg2Rad * 0.5f) * _zoomScale) * Mathf.Rad2Deg;
+    }
+
+    /// <summary>
     /// The map's floor plan (x and z) the camera frames: it never shows more than <see cref="AREA_MARGIN"/> past
     /// it where the map is larger than the view, and centres a map smaller than the view.
     /// </summary>
@@ -151,7 +178,7 @@ public sealed class CameraFollow : Component, ILevelCamera
             CameraOffsetType.Far => _farOffset,
             _ => _defaultOffset,
         };
-        if (_character != null) _currentFOV = _character.Role == Role.Seeker ? SEEKER_FOV : DEFAULT_FOV;
+        if (_character != null) _currentFOV = PresetFov(_character.Role);
         if (offsetType != old) AnimateCameraPosition();
     }
 

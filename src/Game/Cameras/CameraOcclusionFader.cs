@@ -12,7 +12,8 @@ namespace Peekaboo.Game.Cameras;
 /// Fades the walls and furniture that stand between the camera and the player or the Seeker, so neither
 /// is ever lost behind a wall: each one seen through goes see-through over a short fade and comes back the
 /// same way once the line is clear. A faded piece draws with its own copy of its material, made once, and
-/// leaves the level's merged mesh while it is faded.
+/// leaves the level's merged mesh while it is faded. In a two-player match it also looks from the second
+/// player's camera at that player and the Seeker (one fader for both, so the two never fight over a wall).
 /// </summary>
 public sealed class CameraOcclusionFader : Component
 {
@@ -24,6 +25,8 @@ public sealed class CameraOcclusionFader : Component
     public const float LOOK_HEIGHT = 1f;
 
     [Inject(Optional = true)] internal LevelController? _levelController;
+    /// <summary>The second player's camera, looked from while a two-player match runs.</summary>
+    internal Transform? _secondCamera;
 
     private sealed class Faded(MeshRenderer renderer, Material original)
     {
@@ -48,8 +51,14 @@ public sealed class CameraOcclusionFader : Component
         foreach (var f in _faded) f.Wanted = false;
         if (_levelController != null)
         {
-            Look(_levelController.Player?.Transform);
-            Look(_levelController.Seeker?.Transform);
+            var from = Transform.Position;
+            Look(from, _levelController.Player?.Transform);
+            Look(from, _levelController.Seeker?.Transform);
+            if (_levelController.SecondPlayer is { } second && _secondCamera is { } other && other.SceneObject.ActiveInHierarchy)
+            {
+                Look(other.Position, second.Transform);
+                Look(other.Position, _levelController.Seeker?.Transform);
+            }
         }
         var step = Time.DeltaTime / FADE_TIME * (1f - FADED_ALPHA);
         for (var i = _faded.Count - 1; i >= 0; i--)
@@ -74,10 +83,9 @@ public sealed class CameraOcclusionFader : Component
         if (_renderers.Count > 256) PruneColliders();
     }
 
-    private void Look(Transform? target)
+    private void Look(Vector3 from, Transform? target)
     {
         if (target == null || !target.SceneObject.ActiveInHierarchy) return;
-        var from = Transform.Position;
         var to = target.Position + new Vector3(0f, LOOK_HEIGHT, 0f);
         var line = to - from;
         var distance = line.Length();

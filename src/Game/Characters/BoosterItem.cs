@@ -39,7 +39,8 @@ public sealed class BoosterItem : Pickable, ILevelBoosterItem
     private Tween? _floatTween;
     private Tween? _spinTween;
 
-    private bool _isRewardBypass => _isFreeBoost || CurrencyDataController.GetIsLevelRewardWatched();
+    // Two-player matches show no ads, so their boosters are free.
+    private bool _isRewardBypass => _isFreeBoost || CurrencyDataController.GetIsLevelRewardWatched() || MatchPlayers.IsTwoPlayer;
 
     public BuffType BuffType => _buffType;
     public bool IsFreeBoost => _isFreeBoost;

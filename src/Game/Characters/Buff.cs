@@ -7,7 +7,8 @@ namespace Peekaboo.Game.Characters;
 /// <summary>
 /// A timed power on one character. It is active from <see cref="ApplyEffect"/> until <see cref="RemoveEffect"/>
 /// (by time-out in <see cref="Tick"/> or by the controller), and reports its start, its remaining time every
-/// tick and its end through the three static events the level HUD listens to.
+/// tick and its end through the three static events the level HUD listens to; each names the character that
+/// carries the buff (<see cref="Owner"/>), so a HUD shows only its own player's buffs.
 /// </summary>
 public abstract class Buff
 {
@@ -24,10 +25,13 @@ public abstract class Buff
         this.type = type;
     }
 
-    public static event Action<BuffType>? BuffAdded;
-    public static event Action<BuffType>? BuffRemoved;
-    /// <summary>The buff's type and its remaining seconds, every tick.</summary>
-    public static event Action<BuffType, float>? DurationUpdated;
+    public static event Action<Character?, BuffType>? BuffAdded;
+    public static event Action<Character?, BuffType>? BuffRemoved;
+    /// <summary>The buff's owner, type and remaining seconds, every tick.</summary>
+    public static event Action<Character?, BuffType, float>? DurationUpdated;
+
+    /// <summary>The character carrying the buff; set by its buffs controller, none for a buff made on its own.</summary>
+    public Character? Owner { get; internal set; }
 
     public float TimeElapsed => _timeElapsed;
     public float TimeLeft => duration - _timeElapsed;
@@ -39,7 +43,7 @@ public abstract class Buff
         _onActivated = null;
         activated?.Invoke();
         isActive = true;
-        BuffAdded?.Invoke(type);
+        BuffAdded?.Invoke(Owner, type);
     }
 
     public virtual void RemoveEffect()
@@ -49,7 +53,7 @@ public abstract class Buff
         _onDeactivated = null;
         deactivated?.Invoke();
         isActive = false;
-        BuffRemoved?.Invoke(type);
+        BuffRemoved?.Invoke(Owner, type);
     }
 
     public abstract void Tick();
@@ -63,7 +67,7 @@ public abstract class Buff
     {
         if (!isActive) return false;
         _timeElapsed += Time.DeltaTime;
-        DurationUpdated?.Invoke(type, duration - _timeElapsed);
+        DurationUpdated?.Invoke(Owner, type, duration - _timeElapsed);
         return true;
     }
 

@@ -56,6 +56,8 @@ public sealed class Character : Component, IPoolable
     private ICharacterSound? _characterSound = null;
 
     private Outline? _outline;
+    // The one camera that draws the outline (its own player's, in a split window); all cameras when none.
+    private Camera? _outlineCamera;
     private int _outlineRequest;
     private bool _isPlayer;
     private bool _subscribed;
@@ -181,6 +183,13 @@ public sealed class Character : Component, IPoolable
         Routine.Run(this, () => AddOutlineWhenFree(request));
     }
 
+    /// <summary>Only <paramref name="camera"/> draws this character's outline (none: every camera).</summary>
+    public void SetOutlineCamera(Camera? camera)
+    {
+        _outlineCamera = camera;
+        if (_outline is { IsAlive: true } o) o.Camera = camera;
+    }
+
     public void RemoveOutline()
     {
         // A removal also cancels an outline still waiting to be added.
@@ -198,6 +207,7 @@ public sealed class Character : Component, IPoolable
         if (request != _outlineRequest) return;
         _outline = _skinContainer.AddComponent<Outline>();
         _outline.Color = new Color(0f, 0f, 0f, 1f);
+        _outline.Camera = _outlineCamera;
     }
 
     public void SetSkin(IPoolable? skin) => _skinController?.SetSkin(skin);
@@ -252,6 +262,7 @@ public sealed class Character : Component, IPoolable
         _fieldOfViewController?.DisableFOV();
         _selfTransform.LocalRotation = Quaternion.Identity;
         _isPlayer = false;
+        _outlineCamera = null;
         _buffsController?.RemoveAll();
         RemoveOutline();
         _movementController?.ResetSpeedMultiplier();
@@ -273,6 +284,13 @@ public sealed class Character : Component, IPoolable
 
     protected override void FixedUpdate()
     {
+        // A player Seeker waiting with its eyes closed stands firm: nobody can shove it about (the other player
+        // of a two-player match could otherwise push the blind Seeker into a corner).
+        if (_isPlayer && _rigidbody != null)
+        {
+            var waiting = Role == Role.Seeker && GameStateManager.State != GameState.Playing;
+            if (_rigidbody.IsKinematic != waiting) _rigidbody.IsKinematic = waiting;
+        }
         var hiding = Role == Role.Hider && _levelController != null && _levelController.IsHideCountDown;
         if (GameStateManager.State != GameState.Playing && !hiding) return;
         var direction = _inputHandler?.Direction ?? Vector2.Zero;

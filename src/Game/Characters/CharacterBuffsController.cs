@@ -103,6 +103,7 @@ public sealed class CharacterBuffsController : ICharacterBuffs
 
     public void AddBuff(Buff buff)
     {
+        buff.Owner ??= _character;
         _activeBuffs.Add(buff);
         buff.ApplyEffect();
     }

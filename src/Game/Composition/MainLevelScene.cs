@@ -43,11 +43,12 @@ public static class MainLevelScene
         cameraObject.AddComponent<AudioListener>();
         ILevelCamera? camera = options.Camera;
         CameraController? cameraController = null;
+        CameraOcclusionFader? fader = null;
         if (camera == null)
         {
             cameraController = cameraObject.AddComponent<CameraController>();
             camera = cameraObject.AddComponent<CameraFollow>();
-            cameraObject.AddComponent<CameraOcclusionFader>();
+            fader = cameraObject.AddComponent<CameraOcclusionFader>();
         }
         var sun = new SceneObject("Directional Light");
         sun.Transform.EulerAngles = new Vector3(55f, -30f, 0f);
@@ -99,9 +100,38 @@ public static class MainLevelScene
                 }
             }
             ui.LevelScreen._joystickInputHandler = joystick;
+            ui.LevelScreen._camera = cameraObject.GetComponent<Camera>();
+            if (ui.ScreensManager.GetScreen<TwoPlayerResultScreen>() is { } twoPlayer) twoPlayer._levelController = level;
+            if (options.Camera == null) level._splitScreen = AddSplitScreen(ui, cameraObject, level, fader);
             AddSettingsAndTutorials(ui);
             SaveProblemNotice.Create();
         }
+    }
+
+    // The second player's camera (its own follow and culling, no listener: the sound stays with player 1) and
+    // the split of the window between the two players.
+    private static SplitScreen AddSplitScreen(LevelUi ui, SceneObject firstCamera, LevelController level, CameraOcclusionFader? fader)
+    {
+        var cameraObject = new SceneObject("Second Camera");
+        cameraObject.Transform.Position = firstCamera.Transform.Position;
+        cameraObject.Transform.EulerAngles = firstCamera.Transform.EulerAngles;
+        var camera = cameraObject.AddComponent<Camera>();
+        cameraObject.AddComponent<CameraController>();
+        var follow = cameraObject.AddComponent<CameraFollow>();
+        if (fader != null) fader._secondCamera = cameraObject.Transform;
+        ui.SecondLevelScreen._camera = camera;
+        // Handed in rather than injected: this HUD first hears the level while it is still switched off.
+        ui.SecondLevelScreen._levelController = level;
+        ui.SecondLevelScreen._joystickInputHandler = level._secondPlayerInput;
+        var split = new SceneObject("SplitScreen").AddComponent<SplitScreen>();
+        split._firstCamera = firstCamera.GetComponent<Camera>();
+        split._firstFollow = firstCamera.GetComponent<CameraFollow>();
+        split._secondCamera = camera;
+        split._secondFollow = follow;
+        split._firstHud = ui.LevelScreen;
+        split._secondHud = ui.SecondLevelScreen;
+        split._divider = ui.Divider;
+        return split;
     }
 
     // The settings button on the role screen, the tutorial layer over the screens with the shop tutorial, and the pause menu over all.

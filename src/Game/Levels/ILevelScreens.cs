@@ -12,4 +12,6 @@ public interface ILevelScreens
     Task ShowChestMinigameAndWait();
     void ShowWinScreen();
     void ShowLoseScreen();
+    /// <summary>The two-player result: who won, with a rematch and the way back to the role screen.</summary>
+    void ShowTwoPlayerResult();
 }

@@ -26,6 +26,8 @@ public sealed class Level : Component, IInitable, IResetable
     internal Transform _centre = null!;
     internal ILevelCurrencyItem? _key;
     internal ILevelCurrencyItem[] _currencyItems = [];
+    // Pickups a two-player match took off the map, shown again by the next reset.
+    private readonly List<SceneObject> _hiddenPickups = new();
     internal Door[] _doors = [];
     internal Transform[] _waypoints = [];
     internal Transform[] _boostSpawnPoints = [];
@@ -141,8 +143,25 @@ public sealed class Level : Component, IInitable, IResetable
         }
     }
 
+    /// <summary>Takes the gem and key pickups off the map (a two-player match earns nothing); the next reset puts them back.</summary>
+    public void HideCurrencyItems()
+    {
+        foreach (var item in _currencyItems) Hide(item);
+        if (_key != null) Hide(_key);
+    }
+
+    private void Hide(ILevelCurrencyItem item)
+    {
+        if (!item.SceneObject.ActiveSelf) return;
+        item.SceneObject.SetActive(false);
+        _hiddenPickups.Add(item.SceneObject);
+    }
+
     public void Reset()
     {
+        foreach (var hidden in _hiddenPickups)
+            if (hidden.IsAlive) hidden.SetActive(true);
+        _hiddenPickups.Clear();
         foreach (var item in _currencyItems) item.Enable();
         foreach (var door in _doors) door.Reset();
         _occupiedBoostSpawnPoints.Clear();

@@ -14,7 +14,9 @@ namespace Peekaboo.Game.Levels;
 /// Runs one level after another: set-up with the role screen, a 3-second hide countdown with the Seeker's
 /// eyes closed, a 30-second hunt, and the end by captures or by time with saving, analytics, the
 /// interstitial, the optional chest minigame and the result screen. Owns the level's timers and result,
-/// moves the global game state and listens to the level events.
+/// moves the global game state and listens to the level events. A two-player match plays the same level
+/// with two people, one seeking and one hiding, each with its own half of the window; it saves nothing, shows
+/// no ads, sends no analytics and ends on the two-player result screen (rematch with the roles swapped, or back).
 /// </summary>
 public sealed class LevelController : Component, ILevelContext
 {
@@ -31,6 +33,9 @@ public sealed class LevelController : Component, ILevelContext
 
     // Handed in by the composition root.
     internal ILevelServices? _services;
+    internal ILevelSplitScreen? _splitScreen;
+    /// <summary>The second player's steering; its arrow keys and second pad unless a test hands in its own.</summary>
+    internal IJoystickDirection _secondPlayerInput = new SecondPlayerInput();
     internal GameSetupManager? _gameSetupManager;
     internal Transform _levelContainer = null!;
 
@@ -47,9 +52,19 @@ public sealed class LevelController : Component, ILevelContext
     private int _countdownWholeSecondsPassed = -1;
     private int _levelTimeWholeSecondsPassed;
     private bool _subscribed;
+    private bool _isTwoPlayerMatch;
+    private Role? _rematchRole;
 
     public Character? Player => _mobsController?.Player;
     public Character? Seeker => _mobsController?.Seeker;
+    /// <summary>The second player of a two-player match once it has started; none otherwise.</summary>
+    public Character? SecondPlayer => _isTwoPlayerMatch ? _mobsController?.SecondPlayer : null;
+    /// <summary>True from the start of a two-player match until the next level is set up.</summary>
+    public bool IsTwoPlayerMatch => _isTwoPlayerMatch;
+    /// <summary>Who won the last two-player match, by role; none before one has ended.</summary>
+    public Role? TwoPlayerWinner { get; private set; }
+    /// <summary>The player a HUD or camera belongs to: 0 the first, 1 the second.</summary>
+    public Character? PlayerAt(int index) => index == 0 ? Player : index == 1 ? SecondPlayer : null;
     public bool IsHideCountDown => _isHideCountDown;
     public LevelStatus Status => _status;
     /// <summary>What ended the last level, with the count of caged Hiders, the Seeker's target and the Hiders then.</summary>
@@ -92,21 +107,41 @@ public sealed class LevelController : Component, ILevelContext
     {
         _status = LevelStatus.Undefined;
         _isSeekerCapturedAny = false;
+        _isTwoPlayerMatch = false;
+        _splitScreen?.Show(false);
         GameStateManager.SetGameState(GameState.Loading);
         if (_currentLevel != null) _mobsController.SpawnMobs(BOTS_ON_LEVEL, _currentLevel.CentrePosition);
         if (_currentLevel?.Definition is { } map) _cameraFollow?.SetPlayArea(map.CameraBounds.Min, map.CameraBounds.Max);
         _cameraFollow?.SetCameraOffset(LevelCameraOffset.Far);
         _cameraFollow?.SetCameraLayerEverything();
-        if (_screensManager != null) await _screensManager.ShowRoleScreen();
         CurrencyDataController.ResetLevelCurrency();
+        if (_rematchRole is { } rematch)
+        {
+            // A rematch starts at once, with the roles the other way round.
+            _rematchRole = null;
+            LevelEvents.RaisePlayerRoleSet(rematch);
+            LevelEvents.RaiseLevelStartPressed();
+            return;
+        }
+        if (_screensManager != null) await _screensManager.ShowRoleScreen();
     }
+
+    /// <summary>The two-player result's rematch: the same map again, each player in the other role.</summary>
+    public void Rematch()
+    {
+        _rematchRole = Opposite(Player?.Role ?? Role.Seeker);
+        ResetLevel();
+    }
+
+    private static Role Opposite(Role role) => role == Role.Seeker ? Role.Hider : Role.Seeker;
 
     /// <summary>Replays the current map (the lose screen's retry).</summary>
     public void ResetLevel()
     {
         _mobsController.RemoveCharacters();
-        SetupLevel();
+        // The map first: a rematch starts within the set-up, placing its boosters on the map as it is reset.
         _currentLevel?.Reset();
+        SetupLevel();
     }
 
     /// <summary>Replaces the map with the next one in list order (continue, or a paid skip).</summary>
@@ -141,32 +176,72 @@ public sealed class LevelController : Component, ILevelContext
     private void PlayerRoleSet(Role role)
     {
         var player = Player;
-        if (player == null || role == player.Role) return;
-        player.SetSkin(_objectPooler.SpawnFromPool(SkinDataController.GetChosenSkinTag(role), Vector3.Zero, null));
-        player.SetRole(role);
-        _effects?.SpawnPoof(player.Position);
+        if (player == null) return;
+        if (role != player.Role)
+        {
+            player.SetSkin(_objectPooler.SpawnFromPool(SkinDataController.GetChosenSkinTag(role), Vector3.Zero, null));
+            player.SetRole(role);
+            _effects?.SpawnPoof(player.Position);
+        }
+        // Before the start is announced, so the second player's HUD is up to hear it.
+        if (MatchPlayers.IsTwoPlayer && !_isTwoPlayerMatch) StartTwoPlayerMatch(role);
     }
 
     private void LevelStartPressed()
     {
         if (_screensManager != null && _screensManager.IsShopScreenShowing) _screensManager.HideShopScreen();
-        var botSeeker = _mobsController.SetRandomSeeker();
-        _levelScreen?.UpdateLevelData(_mobsController.HiderCount, _mobsController.GetSeekerCaptureTargetCount());
-        _isHideCountDown = true;
         var playerRole = Player?.Role ?? Role.Hider;
+        var botSeeker = _mobsController.SetRandomSeeker();
+        var hiders = _mobsController.HiderCount;
+        var target = _mobsController.GetSeekerCaptureTargetCount();
+        _levelScreen?.UpdateLevelData(hiders, target);
+        SecondHud?.UpdateLevelData(hiders, target);
+        _isHideCountDown = true;
         _cameraFollow?.SetCameraOffset(playerRole == Role.Seeker ? LevelCameraOffset.Close : LevelCameraOffset.Default);
+        SecondCamera?.SetCameraOffset(Opposite(playerRole) == Role.Seeker ? LevelCameraOffset.Close : LevelCameraOffset.Default);
         _currentLevel?.PlaceBoosterItems(playerRole);
         Seeker?.AnimateCloseEyes(true);
         if (SeekerSpeedMultiplier(LevelDataController.CurrentLevelIndex, LevelDataController.CurrentLoop) is { } m)
             _mobsController.UpdateSpeedMultipliers(m);
-        _services?.SendLevelStart(LevelNumber, LevelDataController.CurrentLoop, LevelDataController.CurrentLevelIndex + 1, "Regular");
+        if (!_isTwoPlayerMatch)
+            _services?.SendLevelStart(LevelNumber, LevelDataController.CurrentLoop, LevelDataController.CurrentLevelIndex + 1, "Regular");
         if (botSeeker != null) _effects?.SpawnPoof(botSeeker.Position);
     }
+
+    // The second player takes a bot of the ring with the other role; the window splits; the map's gems and
+    // keys go, since the match earns nothing.
+    private void StartTwoPlayerMatch(Role firstPlayerRole)
+    {
+        _isTwoPlayerMatch = true;
+        TwoPlayerWinner = null;
+        var second = _mobsController.MakeSecondPlayer(Opposite(firstPlayerRole), _secondPlayerInput, _splitScreen?.Camera);
+        if (second != null) _effects?.SpawnPoof(second.Position);
+        if (_currentLevel?.Definition is { } map) SecondCamera?.SetPlayArea(map.CameraBounds.Min, map.CameraBounds.Max);
+        SecondCamera?.SetCameraLayerEverything();
+        _currentLevel?.HideCurrencyItems();
+        _splitScreen?.Show(true);
+        // The Hider player's outline finds it behind walls for its own eyes only, not the Seeker's.
+        var hider = firstPlayerRole == Role.Hider ? Player : second;
+        hider?.SetOutlineCamera(_splitScreen?.CameraOf(hider == Player ? 0 : 1));
+        Log.Info($"[LevelController][StartTwoPlayerMatch] player 1 is the {firstPlayerRole}, player 2 the {Opposite(firstPlayerRole)}");
+    }
+
+    private ILevelHud? SecondHud => _isTwoPlayerMatch ? _splitScreen?.Hud : null;
+    private ILevelCamera? SecondCamera => _isTwoPlayerMatch ? _splitScreen?.Camera : null;
 
     private void CharacterCaptured()
     {
         _isSeekerCapturedAny = true;
-        _levelScreen?.UpdateCaptured(_mobsController.CapturedCharacters);
+        var captured = _mobsController.CapturedCharacters;
+        _levelScreen?.UpdateCaptured(captured);
+        SecondHud?.UpdateCaptured(captured);
+        if (_isTwoPlayerMatch)
+        {
+            // A caught Hider player waits in its cage for a free Hider, its camera close on it; the hunt goes on.
+            if (_mobsController.AreAllHidersCaptured) GameStateManager.SetGameState(GameState.Over);
+            else FollowHiderPlayerCage();
+            return;
+        }
         if (_mobsController.AreAllHidersCaptured || Player?.CapturedState == CapturedState.Captured)
             GameStateManager.SetGameState(GameState.Over);
     }
@@ -174,7 +249,23 @@ public sealed class LevelController : Component, ILevelContext
     private void CharacterFreed(Character character)
     {
         _effects?.SpawnPoof(character.Position);
-        _levelScreen?.UpdateCaptured(_mobsController.CapturedCharacters);
+        var captured = _mobsController.CapturedCharacters;
+        _levelScreen?.UpdateCaptured(captured);
+        SecondHud?.UpdateCaptured(captured);
+        if (_isTwoPlayerMatch) FollowHiderPlayerCage();
+    }
+
+    // The Hider player's camera: close on its cage while it is caught, the hunt's view once it is free.
+    private void FollowHiderPlayerCage()
+    {
+        if (GameStateManager.State != GameState.Playing) return;
+        for (var i = 0; i < 2; i++)
+        {
+            var human = PlayerAt(i);
+            var camera = i == 0 ? _cameraFollow : SecondCamera;
+            if (human == null || camera == null || human.Role != Role.Hider) continue;
+            camera.SetCameraOffset(human.CapturedState == CapturedState.Captured ? LevelCameraOffset.Close : LevelCameraOffset.Default);
+        }
     }
 
     private void BoosterAdWatched() => _currentLevel?.UpdateBoostersRewardBypass();
@@ -215,12 +306,14 @@ public sealed class LevelController : Component, ILevelContext
                 _effects?.PlayTick();
             }
             _levelScreen?.UpdateHideCountdownValue(HIDE_COUNTDOWN_TIME - _hideTime);
+            SecondHud?.UpdateHideCountdownValue(HIDE_COUNTDOWN_TIME - _hideTime);
             if (_hideTime >= HIDE_COUNTDOWN_TIME) StartHunt();
         }
         if (_isLevelCountDown)
         {
             _levelTimePassed += Time.DeltaTime;
             _levelScreen?.UpdateTimerValue(LEVEL_COUNTDOWN_TIME, _levelTimePassed);
+            SecondHud?.UpdateTimerValue(LEVEL_COUNTDOWN_TIME, _levelTimePassed);
             if (MathF.Floor(_levelTimePassed) > _levelTimeWholeSecondsPassed)
             {
                 _levelTimeWholeSecondsPassed++;
@@ -239,6 +332,11 @@ public sealed class LevelController : Component, ILevelContext
         _status = LevelStatus.Playing;
         _cameraFollow?.SetCameraLayerByRole(Player?.Role ?? Role.Hider);
         _cameraFollow?.SetCameraOffset(LevelCameraOffset.Default);
+        if (SecondPlayer is { } second)
+        {
+            SecondCamera?.SetCameraLayerByRole(second.Role);
+            SecondCamera?.SetCameraOffset(LevelCameraOffset.Default);
+        }
         Seeker?.AnimateCloseEyes(false);
         _isLevelCountDown = true;
     }
@@ -255,6 +353,11 @@ public sealed class LevelController : Component, ILevelContext
 
     private async Task GameOverRoutine()
     {
+        if (_isTwoPlayerMatch)
+        {
+            await TwoPlayerGameOverRoutine();
+            return;
+        }
         SetLevelStatus();
         SetEndReason();
         if (_isLevelCountDown) CancelLevelTimeUpdate();
@@ -281,6 +384,47 @@ public sealed class LevelController : Component, ILevelContext
                 break;
         }
     }
+
+    // The two-player end: who won, both halves' last moments together, the winner dancing and the result
+    // screen. Nothing is saved, no ad is asked for, no analytics are sent and no chest is offered.
+    private async Task TwoPlayerGameOverRoutine()
+    {
+        var hider = HiderPlayer;
+        var allCaught = _mobsController.AreAllHidersCaptured;
+        var winner = DecideTwoPlayerWinner(allCaught, hider?.CapturedState == CapturedState.Captured);
+        TwoPlayerWinner = winner;
+        _status = (Player?.Role ?? Role.Hider) == winner ? LevelStatus.Win : LevelStatus.Lose;
+        EndCaptured = _mobsController.CapturedCharacters;
+        EndCaptureTarget = _mobsController.GetSeekerCaptureTargetCount();
+        EndHiders = _mobsController.HiderCount;
+        EndReason = allCaught ? LevelEndReason.AllCaught : LevelEndReason.TimeUp;
+        if (_isLevelCountDown) CancelLevelTimeUpdate();
+        Log.Info($"[LevelController][TwoPlayerGameOver] the {winner} wins ({EndReason}, {EndCaptured} of {EndHiders} Hiders caged)");
+        var first = _levelScreen?.ShowLevelEnd(EndReason);
+        var second = SecondHud?.ShowLevelEnd(EndReason);
+        if (first != null) await first;
+        if (second != null) await second;
+        foreach (var human in _mobsController.Players)
+            if (human.Role == winner) human.AnimateDance(true);
+        _screensManager?.ShowTwoPlayerResult();
+    }
+
+    private Character? HiderPlayer
+    {
+        get
+        {
+            foreach (var human in _mobsController.Players)
+                if (human.Role == Role.Hider) return human;
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Who wins a two-player match: the Seeker when every Hider is caged, or when the Hider player is still in a
+    /// cage as the clock runs out; the Hider when it is free at the end.
+    /// </summary>
+    public static Role DecideTwoPlayerWinner(bool allHidersCaught, bool hiderPlayerCaged) =>
+        allHidersCaught || hiderPlayerCaged ? Role.Seeker : Role.Hider;
 
     private void SetEndReason()
     {

@@ -10,7 +10,8 @@ namespace Peekaboo.Game.Levels;
 /// <summary>
 /// The characters on a level: spawns the player and the bots from the character pool, dresses them in
 /// pooled skins, chooses the Seeker, counts Hiders and captures, sets the Seeker's capture target and early
-/// slow-down, answers range queries and returns everything to the pools when the level is left.
+/// slow-down, answers range queries and returns everything to the pools when the level is left. In a
+/// two-player match one bot becomes the second player: steered by its own input, followed by its own camera.
 /// </summary>
 public sealed class MobsController : IInitable
 {
@@ -23,6 +24,8 @@ public sealed class MobsController : IInitable
     private readonly List<Character> _charactersOnLevel = new();
     private readonly float _spawnRadius;
     private Character? _player;
+    private Character? _secondPlayer;
+    private readonly List<Character> _players = new(2);
 
     public MobsController(LevelController? levelController, ObjectPooler objectPooler, IJoystickDirection? inputHandler, ILevelCamera? cameraFollow)
     {
@@ -35,6 +38,10 @@ public sealed class MobsController : IInitable
 
     public Character? Seeker { get; set; }
     public Character? Player => _player;
+    /// <summary>The second player of a two-player match; none in a one-player game.</summary>
+    public Character? SecondPlayer => _secondPlayer;
+    /// <summary>The people's characters: the player, then the second player when there is one.</summary>
+    public IReadOnlyList<Character> Players => _players;
 
     /// <summary>Every character spawned for this level, the player first.</summary>
     public IReadOnlyList<Character> CharactersOnLevel => _charactersOnLevel;
@@ -122,14 +129,40 @@ public sealed class MobsController : IInitable
         }
     }
 
-    public Character? SetRandomSeeker()
+    /// <summary>
+    /// Makes the last bot of the ring the second player: it stands where it stands, takes the other player's
+    /// opposite role with its chosen skin, its own steering and its own camera. Null when no bot is left.
+    /// </summary>
+    public Character? MakeSecondPlayer(Role role, IJoystickDirection? input, ILevelCamera? camera)
     {
-        if (_player != null && _player.Role == Role.Seeker)
+        if (_secondPlayer != null) return _secondPlayer;
+        Character? bot = null;
+        for (var i = _charactersOnLevel.Count - 1; i >= 0 && bot == null; i--)
+            if (_charactersOnLevel[i] != _player) bot = _charactersOnLevel[i];
+        if (bot == null)
         {
-            Seeker = _player;
+            Log.Error("[MobsController][MakeSecondPlayer] no bot on the level to hand to the second player");
             return null;
         }
-        var bots = _charactersOnLevel.Where(c => c != _player).ToList();
+        bot.Setup(_levelController, input, _objectPooler);
+        bot.SetIsPlayer(true);
+        bot.SetSkin(GetSkin(role, true));
+        bot.SetRole(role);
+        _secondPlayer = bot;
+        _players.Add(bot);
+        camera?.SetTarget(bot.Transform);
+        return bot;
+    }
+
+    public Character? SetRandomSeeker()
+    {
+        foreach (var human in _players)
+        {
+            if (human.Role != Role.Seeker) continue;
+            Seeker = human;
+            return null;
+        }
+        var bots = _charactersOnLevel.Where(c => !c.IsPlayer).ToList();
         if (bots.Count == 0) return null;
         var seeker = bots[GameRandom.Range(0, bots.Count)];
         seeker.SetSkin(_objectPooler.SpawnFromPool(RandomSkinKey(SkinType.Monster), Vector3.Zero, null));
@@ -154,7 +187,7 @@ public sealed class MobsController : IInitable
     /// <summary>Slows a bot Seeker; a player Seeker is never slowed.</summary>
     public void UpdateSpeedMultipliers(float value)
     {
-        if (Seeker != null && Seeker != _player) Seeker.SetSpeedMultiplier(value);
+        if (Seeker != null && !Seeker.IsPlayer) Seeker.SetSpeedMultiplier(value);
     }
 
     public List<Character> GetCharactersInRange(Character character, float range)
@@ -184,11 +217,17 @@ public sealed class MobsController : IInitable
         }
         _charactersOnLevel.Clear();
         Seeker = null;
+        _secondPlayer = null;
+        _players.Clear();
+        if (_player != null) _players.Add(_player);
     }
 
     public void OnPlayerSpawned(Character playerCharacter)
     {
         _player = playerCharacter;
+        _players.Clear();
+        _players.Add(playerCharacter);
+        _secondPlayer = null;
         _cameraFollow?.SetTarget(playerCharacter.Transform);
     }
 

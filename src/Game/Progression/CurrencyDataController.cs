@@ -76,6 +76,8 @@ public static class CurrencyDataController
     /// <summary>A pickup on the map: keys count at once, gems wait for the win screen.</summary>
     public static void AddLevelCurrency(CurrencyType type, int amount)
     {
+        // A two-player match earns nothing.
+        if (MatchPlayers.IsTwoPlayer) return;
         switch (type)
         {
             case CurrencyType.Key:
@@ -92,6 +94,7 @@ public static class CurrencyDataController
     /// <summary>A catch or a rescue by the player; at most six of them pay per level.</summary>
     public static void AddLevelActivityCurrency()
     {
+        if (MatchPlayers.IsTwoPlayer) return;
         if (_gemsCollectedActivity == null)
         {
             _gemsCollectedActivity = new RewardCurrency(CurrencyType.Gem, GEMS_FOR_ACTIVITY);

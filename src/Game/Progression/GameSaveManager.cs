@@ -192,7 +192,10 @@ public static class GameSaveManager
                 writer.Write(SAVES_VERSION);
                 writeFields(writer);
             }
-            AtomicFile.WriteAllBytes(path, buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
+            var bytes = buffer.GetBuffer().AsSpan(0, (int)buffer.Length);
+            // Two players leave the save files as they found them: a save in their session (the quit's) that
+            // says what is on disk already writes nothing. Alone, every save writes, so a failing disk shows.
+            if (!(MatchPlayers.IsTwoPlayer && SameAsOnDisk(path, bytes))) AtomicFile.WriteAllBytes(path, bytes);
             StorageHealth.ReportWritten(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -201,6 +204,19 @@ public static class GameSaveManager
             // sees a notice, and the next save tries again.
             Log.Error($"[GameSaveManager][{operation}] could not write {path}: {e.Message}");
             StorageHealth.ReportFailed(path, e.Message);
+        }
+    }
+
+    private static bool SameAsOnDisk(string path, ReadOnlySpan<byte> bytes)
+    {
+        try
+        {
+            if (SafeFile.KindOf(path) != PathKind.Regular || new FileInfo(path).Length != bytes.Length) return false;
+            return File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
         }
     }
 

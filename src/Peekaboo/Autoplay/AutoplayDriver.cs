@@ -16,7 +16,9 @@ namespace Peekaboo.Host.Autoplay;
 /// steer the on-screen joystick; on a won level it claims the wheel's multiplier or declines it, turn about,
 /// then continues; on a lost level it retries once and skips the second time; on any other later screen it
 /// clicks the button that carries on. With a level limit it ends the run once that many levels have ended.
-/// Its input is a <see cref="ScriptedInput"/> laid over the real devices.
+/// Its input is a <see cref="ScriptedInput"/> laid over the real devices. For two players it sets the role
+/// screen to two players, plays player 1 with the drag and player 2 with the second pad's stick, each as well
+/// as it plays that role alone, and takes the rematch after every match (so the roles take turns).
 /// </summary>
 public sealed class AutoplayDriver
 {
@@ -24,11 +26,13 @@ public sealed class AutoplayDriver
     public const float QUIT_DELAY = 1.5f;
 
     // Buttons on later screens, in the order a player who wants to carry on would pick them.
-    private static readonly string[] CarryOnButtons = ["ButtonContinue", "ButtonNext", "TapToContinue", "ButtonNo", "NoThanks", "ButtonRetry", "ButtonClose"];
+    private static readonly string[] CarryOnButtons = ["ButtonContinue", "ButtonNext", "TapToContinue", "ButtonNo", "NoThanks", "ButtonRetry", "ButtonRematch", "ButtonClose"];
 
     private readonly ScriptedInput _input;
     private readonly AutoplayPointer _pointer;
     private readonly AutoplaySteering _steering = new();
+    private readonly AutoplaySteering _secondSteering = new();
+    private readonly int _players;
     private readonly Random _random;
     private readonly string _role;
     private readonly int? _levels;
@@ -49,9 +53,10 @@ public sealed class AutoplayDriver
     private LevelController? _level;
     private TutorialManager? _tutorials;
 
-    private AutoplayDriver(GameLoop loop, ScriptedInput input, string role, int? levels, int seed)
+    private AutoplayDriver(GameLoop loop, ScriptedInput input, string role, int? levels, int seed, int players)
     {
         _input = input;
+        _players = players;
         _pointer = new AutoplayPointer(input);
         _role = role;
         _levels = levels;
@@ -72,12 +77,13 @@ public sealed class AutoplayDriver
     public Role? ChosenRole { get; private set; }
 
     /// <summary>Lays a scripted input over the loop's current source and starts playing.</summary>
-    public static AutoplayDriver Install(GameLoop loop, string? role, int? levels, int seed)
+    public static AutoplayDriver Install(GameLoop loop, string? role, int? levels, int seed, int players = MatchPlayers.ONE)
     {
         var input = new ScriptedInput { Underlying = Input.Source };
         Input.Source = input;
-        var driver = new AutoplayDriver(loop, input, role ?? "random", levels, seed);
-        Log.Info($"[Autoplay] playing as {driver._role}{(levels is { } n ? $" for {n} levels" : "")}.");
+        var driver = new AutoplayDriver(loop, input, role ?? "random", levels, seed, players);
+        var who = players == MatchPlayers.TWO ? $"both players, player 1 first as {driver._role}" : driver._role;
+        Log.Info($"[Autoplay] playing as {who}{(levels is { } n ? $" for {n} levels" : "")}.");
         return driver;
     }
 
@@ -131,10 +137,12 @@ public sealed class AutoplayDriver
 
         if (state == GameState.Playing || (state == GameState.Loading && level.IsHideCountDown))
         {
-            var direction = _steering.Steer(level);
+            var direction = _steering.Steer(level, level.Player);
             _pointer.Steer(direction, manager.SceneObject.GetComponentInChildren<Joystick>(false));
+            _input.SecondGamepadLeftStick = level.SecondPlayer is { } second ? _secondSteering.Steer(level, second) : Vector2.Zero;
             return;
         }
+        _input.SecondGamepadLeftStick = Vector2.Zero;
         _pointer.Release();
     }
 
@@ -168,12 +176,21 @@ public sealed class AutoplayDriver
     {
         _pointer.Release();
         _steering.Reset();
+        _secondSteering.Reset();
+        _input.SecondGamepadLeftStick = Vector2.Zero;
         var hider = screen.ButtonRoleHider;
         var seeker = screen.ButtonRoleSeeker;
         if (hider is not { IsInteractable: true } || seeker is not { IsInteractable: true }) return;
         // A moment to read the screen, as a person would.
         if (_roleScreenSeenAt < 0) _roleScreenSeenAt = Time.UnscaledNow;
         if (Time.UnscaledNow - _roleScreenSeenAt < 0.6f) return;
+        // One or two players first, with the screen's own button.
+        if (MatchPlayers.Count != _players && screen.PlayersButton is { IsInteractable: true } players)
+        {
+            _pointer.Click(players);
+            _roleScreenSeenAt = Time.UnscaledNow;
+            return;
+        }
         var role = _role switch
         {
             "hider" => Role.Hider,

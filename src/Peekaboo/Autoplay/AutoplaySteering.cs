@@ -10,8 +10,9 @@ namespace Peekaboo.Host.Autoplay;
 
 /// <summary>
 /// Where the autoplay walks the player: a Hider runs from the Seeker to far waypoints and frees caged
-/// Hiders when the Seeker is away from them; a Seeker walks to the nearest free Hider. The walk follows
-/// the level's navigation mesh corner by corner and answers a world direction on the floor (x, z).
+/// Hiders when the Seeker is away from them; a Seeker walks to the nearest free Hider (in a two-player match
+/// the Hider player first, whose cage at the end wins the match). The walk follows the level's navigation mesh
+/// corner by corner and answers a world direction on the floor (x, z). One steering walks one player.
 /// </summary>
 internal sealed class AutoplaySteering
 {
@@ -32,6 +33,8 @@ internal sealed class AutoplaySteering
     private const float HIDDEN_BONUS = 8f;
     private const float THROUGH_SEEKER_PENALTY = 12f;
     private const float NEAR_SEEKER = 2.5f;
+    // Squared-distance factor for the other player as a Seeker's target: a third of the way counts.
+    private const float HUMAN_TARGET_WEIGHT = 1f / 9f;
 
     private readonly NavMeshPath _path = new();
     private const float BEHIND_BONUS = 3f;
@@ -71,9 +74,11 @@ internal sealed class AutoplaySteering
     }
 
     /// <summary>The direction to walk this frame (x, z on the floor), zero to stand.</summary>
-    public Vector2 Steer(LevelController level)
+    public Vector2 Steer(LevelController level) => Steer(level, level.Player);
+
+    /// <summary>The direction for <paramref name="player"/>, one of the level's players.</summary>
+    public Vector2 Steer(LevelController level, Character? player)
     {
-        var player = level.Player;
         if (player == null || player.CapturedState == CapturedState.Captured) return Vector2.Zero;
         var now = Time.Now;
         if (now >= _nextPlan || (player.Role == Role.Hider && InDanger(level, player)))
@@ -142,6 +147,8 @@ internal sealed class AutoplaySteering
         {
             if (c == player || c.Role != Role.Hider || c.CapturedState == CapturedState.Captured) continue;
             var d = Vector3.DistanceSquared(c.Position, player.Position);
+            // The other player decides a two-player match: it counts as much nearer than it is.
+            if (c.IsPlayer) d *= HUMAN_TARGET_WEIGHT;
             if (d < best)
             {
                 best = d;

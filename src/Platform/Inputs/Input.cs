@@ -45,6 +45,10 @@ public sealed class InputFrame
     public bool GamepadStartHeld;
     /// <summary>Every gamepad button held (South and Start are also in the two fields above).</summary>
     public GamepadButtons GamepadButtonsHeld;
+    /// <summary>The second gamepad (the second player's): connected, left stick (dead-zoned like the first's), buttons held.</summary>
+    public bool SecondGamepadConnected;
+    public Vector2 SecondGamepadLeftStick;
+    public GamepadButtons SecondGamepadButtonsHeld;
 }
 
 /// <summary>Where input comes from: the raylib host, the headless host, or a test or autoplay script.</summary>
@@ -56,7 +60,10 @@ public interface IInputSource
 /// <summary>
 /// Per-frame input state. The loop's input phase asks the source for a fresh frame and keeps the previous
 /// one, so "went down this frame" and "came up this frame" are well defined. Scripts (tests, autoplay)
-/// drive it through <see cref="ScriptedInput"/>.
+/// drive it through <see cref="ScriptedInput"/>. Two gamepads are read: the queries without a pad number
+/// answer either of them (menus obey both players), except <see cref="GamepadLeftStick"/> and
+/// <see cref="GamepadConnected"/>, which are the first pad's; the queries with a pad number (0 the first,
+/// 1 the second) answer that pad only.
 /// </summary>
 public static class Input
 {
@@ -79,11 +86,40 @@ public static class Input
     public static bool GetKeyDown(Key k) => _current.KeysHeld.Contains(k) && !_previous.KeysHeld.Contains(k);
     public static bool GetKeyUp(Key k) => !_current.KeysHeld.Contains(k) && _previous.KeysHeld.Contains(k);
 
-    public static bool GamepadSouthDown => _current.GamepadSouthHeld && !_previous.GamepadSouthHeld;
-    public static bool GamepadStartDown => _current.GamepadStartHeld && !_previous.GamepadStartHeld;
+    /// <summary>The South button of either pad went down this frame.</summary>
+    public static bool GamepadSouthDown => GetGamepadButtonDown(GamepadButtons.South);
+    /// <summary>The Start button of either pad went down this frame.</summary>
+    public static bool GamepadStartDown => GetGamepadButtonDown(GamepadButtons.Start);
 
-    public static bool GetGamepadButton(GamepadButtons b) => (Held(_current) & b) != 0;
-    public static bool GetGamepadButtonDown(GamepadButtons b) => (Held(_current) & b) != 0 && (Held(_previous) & b) == 0;
+    /// <summary>Any of the buttons is held on either pad.</summary>
+    public static bool GetGamepadButton(GamepadButtons b) => GetGamepadButton(0, b) || GetGamepadButton(1, b);
+    /// <summary>Any of the buttons went down this frame on either pad.</summary>
+    public static bool GetGamepadButtonDown(GamepadButtons b) => GetGamepadButtonDown(0, b) || GetGamepadButtonDown(1, b);
+
+    /// <summary>Whether a pad is there: 0 the first, 1 the second (any other number: none).</summary>
+    public static bool IsGamepadConnected(int pad) => pad switch
+    {
+        0 => _current.GamepadConnected,
+        1 => _current.SecondGamepadConnected,
+        _ => false,
+    };
+
+    /// <summary>A pad's left stick (components -1..1, +Y up, dead-zoned); zero for a pad that is not there.</summary>
+    public static Vector2 GetGamepadStick(int pad) => pad switch
+    {
+        0 => _current.GamepadLeftStick,
+        1 => _current.SecondGamepadLeftStick,
+        _ => Vector2.Zero,
+    };
+
+    /// <summary>Any of the buttons is held on that pad.</summary>
+    public static bool GetGamepadButton(int pad, GamepadButtons b) => (Held(_current, pad) & b) != 0;
+    /// <summary>Any of the buttons went down this frame on that pad.</summary>
+    public static bool GetGamepadButtonDown(int pad, GamepadButtons b) => (Held(_current, pad) & b) != 0 && (Held(_previous, pad) & b) == 0;
+
+    /// <summary>The stronger push of the two pads' left sticks (menu navigation listens to both players).</summary>
+    public static Vector2 EitherGamepadStick =>
+        _current.SecondGamepadLeftStick.LengthSquared() > _current.GamepadLeftStick.LengthSquared() ? _current.SecondGamepadLeftStick : _current.GamepadLeftStick;
 
     /// <summary>The device that gave the last press or movement; the mouse until anything else is used.</summary>
     public static InputDevice LastDevice { get; set; } = InputDevice.Mouse;
@@ -99,13 +135,18 @@ public static class Input
         }
     }
 
-    private static GamepadButtons Held(InputFrame f) =>
-        f.GamepadButtonsHeld | (f.GamepadSouthHeld ? GamepadButtons.South : 0) | (f.GamepadStartHeld ? GamepadButtons.Start : 0);
+    private static GamepadButtons Held(InputFrame f, int pad) => pad switch
+    {
+        0 => f.GamepadButtonsHeld | (f.GamepadSouthHeld ? GamepadButtons.South : 0) | (f.GamepadStartHeld ? GamepadButtons.Start : 0),
+        1 => f.SecondGamepadButtonsHeld,
+        _ => GamepadButtons.None,
+    };
 
     /// <summary>True when anything was pressed, moved or held this frame (idle detection).</summary>
     public static bool AnyActivity =>
         _current.KeysHeld.Count > 0 || _current.ButtonsHeld[0] || _current.ButtonsHeld[1] || _current.ButtonsHeld[2] ||
-        PointerDelta != Vector2.Zero || _current.GamepadLeftStick.LengthSquared() > 0.01f || _current.ScrollDelta != 0;
+        PointerDelta != Vector2.Zero || _current.GamepadLeftStick.LengthSquared() > 0.01f ||
+        _current.SecondGamepadLeftStick.LengthSquared() > 0.01f || _current.ScrollDelta != 0;
 
     /// <summary>Reads the next frame from the source; run by the loop's input phase.</summary>
     public static void Poll()
@@ -118,6 +159,9 @@ public static class Input
         _current.GamepadButtonsHeld = GamepadButtons.None;
         _current.GamepadSouthHeld = false;
         _current.GamepadStartHeld = false;
+        _current.SecondGamepadConnected = false;
+        _current.SecondGamepadLeftStick = Vector2.Zero;
+        _current.SecondGamepadButtonsHeld = GamepadButtons.None;
         _current.PointerPosition = _previous.PointerPosition;
         Source?.Read(_current);
         NoteDevice();
@@ -129,7 +173,7 @@ public static class Input
             (PointerDelta.LengthSquared() > 4f && _current.PointerPresent))
             LastDevice = InputDevice.Mouse;
         else if (_current.KeysHeld.Count > 0) LastDevice = InputDevice.Keyboard;
-        else if (Held(_current) != 0 || _current.GamepadLeftStick.LengthSquared() > 0.09f) LastDevice = InputDevice.Gamepad;
+        else if (Held(_current, 0) != 0 || Held(_current, 1) != 0 || EitherGamepadStick.LengthSquared() > 0.09f) LastDevice = InputDevice.Gamepad;
     }
 
     /// <summary>Installs the polling into a loop's input phase (once per loop).</summary>
@@ -156,6 +200,9 @@ public sealed class ScriptedInput : IInputSource
     public readonly HashSet<Key> KeysHeld = new();
     public Vector2 GamepadLeftStick;
     public GamepadButtons GamepadButtonsHeld;
+    /// <summary>The second pad's stick and buttons; setting either makes the second pad connected.</summary>
+    public Vector2 SecondGamepadLeftStick;
+    public GamepadButtons SecondGamepadButtonsHeld;
 
     /// <summary>Another source read first (the real devices); the script's state is added on top.</summary>
     public IInputSource? Underlying { get; set; }
@@ -174,6 +221,12 @@ public sealed class ScriptedInput : IInputSource
             into.GamepadButtonsHeld |= GamepadButtonsHeld;
             into.GamepadSouthHeld |= (GamepadButtonsHeld & GamepadButtons.South) != 0;
             into.GamepadStartHeld |= (GamepadButtonsHeld & GamepadButtons.Start) != 0;
+        }
+        if (SecondGamepadLeftStick != Vector2.Zero || SecondGamepadButtonsHeld != GamepadButtons.None)
+        {
+            into.SecondGamepadConnected = true;
+            if (SecondGamepadLeftStick != Vector2.Zero) into.SecondGamepadLeftStick = SecondGamepadLeftStick;
+            into.SecondGamepadButtonsHeld |= SecondGamepadButtonsHeld;
         }
     }
 }

@@ -12,7 +12,8 @@ namespace Peekaboo.Platform.Inputs;
 /// knob follows the pointer, held within <see cref="Radius"/>. <see cref="Direction"/> is the knob's
 /// offset over the radius (x right, y up, each -1..1; zero inside the dead zone and when released).
 /// Without a drag, the movement keys (WASD unless rebound) or the arrows (diagonals normalised) and then the gamepad's left stick give the
-/// direction instead. Place it under the HUD's buttons (an earlier sibling or a lower canvas).
+/// direction instead. <see cref="Devices"/> says which of these steer (split screen gives each player their
+/// own). Place it under the HUD's buttons (an earlier sibling or a lower canvas).
 /// </summary>
 public sealed class Joystick : Graphic, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
@@ -27,13 +28,42 @@ public sealed class Joystick : Graphic, IPointerDownHandler, IDragHandler, IPoin
     public float Radius { get; set; } = 110f;
     /// <summary>Fraction of the radius (or stick travel) that counts as no input.</summary>
     public float DeadZone { get; set; } = 0.1f;
+    /// <summary>Off turns both key sets off, whatever <see cref="Devices"/> says.</summary>
     public bool KeyboardEnabled { get; set; } = true;
+
+    public const SteeringDevices DEFAULT_DEVICES = SteeringDevices.MovementKeys | SteeringDevices.ArrowKeys | SteeringDevices.FirstGamepad | SteeringDevices.Pointer;
+    private SteeringDevices _devices = DEFAULT_DEVICES;
+
+    /// <summary>What steers this stick: by default the movement keys, the arrows, the first gamepad and a drag on it.</summary>
+    public SteeringDevices Devices
+    {
+        get => _devices;
+        set
+        {
+            _devices = value;
+            // Without the pointer a drag in progress no longer steers.
+            if ((value & SteeringDevices.Pointer) == 0) Release();
+        }
+    }
+
+    /// <summary><see cref="Devices"/> with <see cref="KeyboardEnabled"/> and <see cref="GamepadEnabled"/> applied.</summary>
+    public SteeringDevices ActiveDevices
+    {
+        get
+        {
+            var d = _devices;
+            if (!KeyboardEnabled) d &= ~(SteeringDevices.MovementKeys | SteeringDevices.ArrowKeys);
+            if (!GamepadEnabled) d &= ~(SteeringDevices.FirstGamepad | SteeringDevices.SecondGamepad);
+            return d;
+        }
+    }
 
     /// <summary>The movement keys besides the arrows (WASD unless the player rebinds them).</summary>
     public static Key UpKey { get; set; } = Key.W;
     public static Key DownKey { get; set; } = Key.S;
     public static Key LeftKey { get; set; } = Key.A;
     public static Key RightKey { get; set; } = Key.D;
+    /// <summary>Off turns both gamepads off, whatever <see cref="Devices"/> says.</summary>
     public bool GamepadEnabled { get; set; } = true;
 
     public Sprite BaseSprite { get; set; } = Sprite.Circle();
@@ -69,30 +99,52 @@ public sealed class Joystick : Graphic, IPointerDownHandler, IDragHandler, IPoin
     {
         get
         {
-            if (_dragging) return DeadZoned(Radius > 0 ? KnobOffset / Radius : Vector2.Zero);
-            if (KeyboardEnabled)
-            {
-                var keys = KeyDirection();
-                if (keys != Vector2.Zero) return keys;
-            }
-            if (GamepadEnabled && Input.GamepadConnected) return DeadZoned(ClampLength(Input.GamepadLeftStick));
-            return Vector2.Zero;
+            if (_dragging) return DeadZoned(Radius > 0 ? KnobOffset / Radius : Vector2.Zero, DeadZone);
+            return DeviceDirection(ActiveDevices, DeadZone);
         }
     }
 
-    /// <summary>The direction the movement keys give: each axis -1, 0 or 1, diagonals normalised.</summary>
-    public static Vector2 KeyDirection()
+    /// <summary>
+    /// The direction a set of devices gives without any on-screen stick: the keys first (<see cref="KeyDirection(SteeringDevices)"/>),
+    /// then the first gamepad's left stick, then the second's (each clamped to length 1; zero within <paramref name="deadZone"/>).
+    /// </summary>
+    public static Vector2 DeviceDirection(SteeringDevices devices, float deadZone = 0.1f)
     {
-        var x = (Input.GetKey(RightKey) || Input.GetKey(Key.Right) ? 1f : 0f) - (Input.GetKey(LeftKey) || Input.GetKey(Key.Left) ? 1f : 0f);
-        var y = (Input.GetKey(UpKey) || Input.GetKey(Key.Up) ? 1f : 0f) - (Input.GetKey(DownKey) || Input.GetKey(Key.Down) ? 1f : 0f);
+        var keys = KeyDirection(devices);
+        if (keys != Vector2.Zero) return keys;
+        for (var pad = 0; pad < 2; pad++)
+        {
+            var flag = pad == 0 ? SteeringDevices.FirstGamepad : SteeringDevices.SecondGamepad;
+            if ((devices & flag) == 0 || !Input.IsGamepadConnected(pad)) continue;
+            var stick = DeadZoned(ClampLength(Input.GetGamepadStick(pad)), deadZone);
+            if (stick != Vector2.Zero) return stick;
+        }
+        return Vector2.Zero;
+    }
+
+    /// <summary>The direction the movement keys and the arrows give: each axis -1, 0 or 1, diagonals normalised.</summary>
+    public static Vector2 KeyDirection() => KeyDirection(SteeringDevices.MovementKeys | SteeringDevices.ArrowKeys);
+
+    /// <summary>The direction the key sets among <paramref name="devices"/> give (other devices are ignored).</summary>
+    public static Vector2 KeyDirection(SteeringDevices devices)
+    {
+        var wasd = (devices & SteeringDevices.MovementKeys) != 0;
+        var arrows = (devices & SteeringDevices.ArrowKeys) != 0;
+        if (!wasd && !arrows) return Vector2.Zero;
+        var x = (Held(wasd, RightKey, arrows, Key.Right) ? 1f : 0f) - (Held(wasd, LeftKey, arrows, Key.Left) ? 1f : 0f);
+        var y = (Held(wasd, UpKey, arrows, Key.Up) ? 1f : 0f) - (Held(wasd, DownKey, arrows, Key.Down) ? 1f : 0f);
         var v = new Vector2(x, y);
         return v.LengthSquared() > 1f ? Vector2.Normalize(v) : v;
     }
+
+    private static bool Held(bool wasd, Key movementKey, bool arrows, Key arrowKey) =>
+        (wasd && Input.GetKey(movementKey)) || (arrows && Input.GetKey(arrowKey));
 
     public void OnPointerDown(PointerEventData e)
     {
         // The knob should follow from the first pixel, not after the drag threshold.
         e.UseDragThreshold = false;
+        if ((_devices & SteeringDevices.Pointer) == 0) return;
         _pressScreen = e.Position;
         _pointerScreen = e.Position;
         _pixelsPerUnit = Math.Max(1e-4f, RectTransform.Canvas?.ScaleFactor ?? 1f);
@@ -126,7 +178,7 @@ public sealed class Joystick : Graphic, IPointerDownHandler, IDragHandler, IPoin
         Raise(DragEnded);
     }
 
-    private Vector2 DeadZoned(Vector2 v) => v.Length() <= DeadZone ? Vector2.Zero : v;
+    private static Vector2 DeadZoned(Vector2 v, float deadZone) => v.Length() <= deadZone ? Vector2.Zero : v;
 
     private static Vector2 ClampLength(Vector2 v) => v.LengthSquared() > 1f ? Vector2.Normalize(v) : v;
 

@@ -11,7 +11,8 @@ public enum CameraClearFlags { SolidColor, DepthOnly, Nothing }
 /// Draws the layers in <see cref="CullingMask"/> into the window, or into <see cref="TargetTexture"/>
 /// when one is set; cameras draw by <see cref="Depth"/>, texture cameras before window cameras.
 /// Screen points are window pixels with the origin at the top left, as <see cref="Input.PointerPosition"/>;
-/// their z is the distance in front of the camera.
+/// their z is the distance in front of the camera. A window camera draws into its <see cref="Viewport"/>
+/// (the whole window by default; one half of it in split screen), and its screen points stay window pixels.
 /// </summary>
 public sealed class Camera : RenderWorldComponent
 {
@@ -27,11 +28,32 @@ public sealed class Camera : RenderWorldComponent
     public float Depth { get; set; }
     public RenderTexture? TargetTexture { get; set; }
 
+    private ViewRect _viewport = ViewRect.Full;
+
+    /// <summary>The part of the window a window camera draws into; a texture camera fills its texture and ignores it.</summary>
+    public ViewRect Viewport
+    {
+        get => _viewport;
+        set
+        {
+            if (!value.HasArea)
+                throw new ArgumentOutOfRangeException(nameof(value), "A camera viewport needs a finite, positive size.");
+            _viewport = value;
+        }
+    }
+
     /// <summary>The enabled camera tagged "MainCamera", else the first enabled window camera.</summary>
     public static Camera? Main => RenderWorld.Of(GameLoop.Current).MainCamera;
 
-    public int PixelWidth => TargetTexture?.Width ?? Screen.Width;
-    public int PixelHeight => TargetTexture?.Height ?? Screen.Height;
+    /// <summary>The rectangle drawn into, in window pixels (the texture's size at 0,0 for a texture camera).</summary>
+    public PixelRect PixelRect => TargetTexture is { } t ? new PixelRect(0, 0, t.Width, t.Height) : _viewport.ToScreenPixels();
+
+    /// <summary>Left edge of the viewport in window pixels (0 for a texture camera).</summary>
+    public int PixelX => TargetTexture != null ? 0 : _viewport.ToScreenPixels().X;
+    /// <summary>Top edge of the viewport in window pixels (0 for a texture camera).</summary>
+    public int PixelY => TargetTexture != null ? 0 : _viewport.ToScreenPixels().Y;
+    public int PixelWidth => TargetTexture?.Width ?? _viewport.ToScreenPixels().Width;
+    public int PixelHeight => TargetTexture?.Height ?? _viewport.ToScreenPixels().Height;
     public float Aspect => PixelHeight <= 0 ? 1f : PixelWidth / (float)PixelHeight;
 
     public bool Sees(int layer) => (CullingMask & (1 << layer)) != 0;
@@ -60,7 +82,8 @@ public sealed class Camera : RenderWorldComponent
         var v = Vector3.Transform(world, ViewMatrix);
         var clip = Vector4.Transform(new Vector4(v, 1f), ProjectionMatrix);
         var w = MathF.Abs(clip.W) < 1e-6f ? 1e-6f : clip.W;
-        return new Vector3((clip.X / w + 1f) * 0.5f * PixelWidth, (1f - clip.Y / w) * 0.5f * PixelHeight, v.Z);
+        var r = PixelRect;
+        return new Vector3(r.X + (clip.X / w + 1f) * 0.5f * r.Width, r.Y + (1f - clip.Y / w) * 0.5f * r.Height, v.Z);
     }
 
     /// <summary>The world point at the screen point whose z is the distance in front of the camera.</summary>
@@ -78,13 +101,16 @@ public sealed class Camera : RenderWorldComponent
 
     public Ray ScreenPointToRay(Vector3 screen) => ScreenPointToRay(new Vector2(screen.X, screen.Y));
 
-    /// <summary>Camera-space direction with z = 1 through a screen point.</summary>
+    /// <summary>Camera-space direction with z = 1 through a screen point (window pixels).</summary>
     private Vector3 ViewDirection(float sx, float sy)
     {
         var t = MathF.Tan(FieldOfView * Mathf.Deg2Rad * 0.5f);
-        var ndcX = sx / PixelWidth * 2f - 1f;
-        var ndcY = 1f - sy / PixelHeight * 2f;
-        return new Vector3(ndcX * t * Aspect, ndcY * t, 1f);
+        var r = PixelRect;
+        var width = Math.Max(1, r.Width);
+        var height = Math.Max(1, r.Height);
+        var ndcX = (sx - r.X) / width * 2f - 1f;
+        var ndcY = 1f - (sy - r.Y) / height * 2f;
+        return new Vector3(ndcX * t * (width / (float)height), ndcY * t, 1f);
     }
 
     private protected override void AddTo(RenderWorld world) => world.Add(this);

@@ -114,6 +114,7 @@ public sealed class RenderWorld
     public void CollectOutlined(Camera camera, Outline outline, List<MeshRenderer> into)
     {
         into.Clear();
+        if (outline.Camera is { } only && only != camera) return;
         outline.SceneObject.GetComponentsInChildren(false, into);
         for (var i = into.Count - 1; i >= 0; i--)
         {

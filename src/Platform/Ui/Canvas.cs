@@ -21,13 +21,16 @@ public enum CanvasScaleMode
 /// <see cref="MatchWidthOrHeight"/>), so a 16:9 window shows exactly the reference rectangle and other
 /// shapes widen or narrow it. Canvases draw and take pointer events by <see cref="SortingOrder"/>
 /// (higher on top); a canvas nested in another UI tree is an ordinary element unless it
-/// <see cref="OverrideSorting"/>.
+/// <see cref="OverrideSorting"/>. A root canvas covers its <see cref="Viewport"/> (the whole window by default,
+/// one half of it in split screen): it is fitted to that part, drawn clipped to it, and takes pointer
+/// events only there.
 /// </summary>
 public sealed class Canvas : Component
 {
     private Vector2 _referenceResolution = new(1920, 1080);
     private float _match = 1f;
     private CanvasScaleMode _scaleMode;
+    private ViewRect _viewport = ViewRect.Full;
 
     public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpaceOverlay;
     public int SortingOrder { get; set; }
@@ -42,6 +45,31 @@ public sealed class Canvas : Component
             _referenceResolution = value;
             RectTransform.Invalidate();
         }
+    }
+
+    /// <summary>The part of the window a root canvas covers (fractions, top-left origin, as a camera's).</summary>
+    public ViewRect Viewport
+    {
+        get => _viewport;
+        set
+        {
+            if (!value.HasArea)
+                throw new ArgumentOutOfRangeException(nameof(value), "A canvas viewport needs a finite, positive size.");
+            if (value == _viewport) return;
+            _viewport = value;
+            RectTransform.Invalidate();
+        }
+    }
+
+    /// <summary>The viewport in window pixels (top-left origin).</summary>
+    public PixelRect ViewportPixels => _viewport.ToScreenPixels();
+
+    /// <summary>Whether a screen point (pixels, bottom-left origin) lies in the viewport.</summary>
+    public bool ViewportContainsScreenPoint(Vector2 screenPoint)
+    {
+        if (_viewport.IsFull) return true;
+        var window = UiCoordinates.ScreenToWindow(screenPoint);
+        return ViewportPixels.Contains(window.X, window.Y);
     }
 
     /// <summary>0 scales by the window width, 1 (the default) by its height, between blends the two.</summary>
@@ -66,9 +94,16 @@ public sealed class Canvas : Component
         }
     }
 
-    public float ScaleFactor => UserScale * (_scaleMode == CanvasScaleMode.Expand
-        ? MathF.Min(Math.Max(1, Screen.Width) / _referenceResolution.X, Math.Max(1, Screen.Height) / _referenceResolution.Y)
-        : ComputeScale(Screen.Width, Screen.Height, _referenceResolution, _match));
+    public float ScaleFactor
+    {
+        get
+        {
+            var px = ViewportPixels;
+            return UserScale * (_scaleMode == CanvasScaleMode.Expand
+                ? MathF.Min(Math.Max(1, px.Width) / _referenceResolution.X, Math.Max(1, px.Height) / _referenceResolution.Y)
+                : ComputeScale(px.Width, px.Height, _referenceResolution, _match));
+        }
+    }
 
     public const float MIN_USER_SCALE = 0.5f;
     public const float MAX_USER_SCALE = 2f;
@@ -87,8 +122,15 @@ public sealed class Canvas : Component
         }
     }
 
-    /// <summary>The canvas size in reference units.</summary>
-    public Vector2 ReferenceSize => new Vector2(Screen.Width, Screen.Height) / ScaleFactor;
+    /// <summary>The canvas size in reference units (its viewport's size).</summary>
+    public Vector2 ReferenceSize
+    {
+        get
+        {
+            var px = ViewportPixels;
+            return new Vector2(px.Width, px.Height) / ScaleFactor;
+        }
+    }
 
     /// <summary>True for a canvas that starts a draw list of its own.</summary>
     public bool IsRoot => OverrideSorting || Transform.Parent?.SceneObject.GetComponent<RectTransform>() == null;
@@ -123,12 +165,13 @@ public sealed class Canvas : Component
     protected internal override void OnEnable() => UiSystem.Current.Register(this);
     protected internal override void OnDisable() => UiSystem.Current.Unregister(this);
 
-    /// <summary>Puts a root canvas over the whole screen: pivot at the screen centre, scaled to pixels.</summary>
+    /// <summary>Puts a root canvas over its viewport: pivot at the viewport's centre (UI screen space, +Y up), scaled to pixels.</summary>
     internal void PlaceRoot()
     {
         var t = Transform;
         var s = ScaleFactor;
-        var centre = new Vector3(Screen.Width * 0.5f, Screen.Height * 0.5f, 0);
+        var px = ViewportPixels;
+        var centre = new Vector3(px.X + px.Width * 0.5f, Screen.Height - (px.Y + px.Height * 0.5f), 0);
         if (t.Position != centre) t.Position = centre;
         var scale = new Vector3(s, s, 1);
         if (t.LocalScale != scale) t.LocalScale = scale;

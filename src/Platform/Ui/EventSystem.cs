@@ -13,7 +13,7 @@ namespace Peekaboo.Platform.Ui;
 /// below a canvas group that is not interactable get nothing.
 /// Keyboard and gamepad focus run beside it (<see cref="ProcessFocus"/>): the winning <see cref="FocusScope"/>
 /// holds <see cref="Focused"/>; Tab, the arrows, the d-pad and the left stick move it, Enter, Space and the
-/// pad's A press it, Esc and the pad's B go back.
+/// pad's A press it, Esc and the pad's B go back. Either gamepad does (both players use the menus).
 /// </summary>
 public sealed class EventSystem
 {
@@ -255,7 +255,8 @@ public sealed class EventSystem
     {
         if (_stickFrame == Time.FrameCount) return _stickNow;
         _stickFrame = Time.FrameCount;
-        var stick = Input.GamepadLeftStick;
+        // Either player's stick moves the menu focus.
+        var stick = Input.EitherGamepadStick;
         var vertical = MathF.Abs(stick.Y) >= MathF.Abs(stick.X);
         var along = vertical ? -stick.Y : stick.X;
         var now = along > 0.5f ? 1 : along < -0.5f ? -1 : 0;

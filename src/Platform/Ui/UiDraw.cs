@@ -21,9 +21,18 @@ public static class UiDraw
         var context = new UiDrawContext { Painter = painter };
         var roots = ui.RootCanvases();
         for (var i = 0; i < roots.Count; i++)
-            DrawNode(roots[i].Transform, context, UiSystem.InheritedGroups(roots[i].Transform).Alpha, Matrix3x2.Identity, true);
+        {
+            var root = roots[i];
+            // A canvas over one part of the window (split screen) draws nothing outside it.
+            var clipped = !root.Viewport.IsFull;
+            if (clipped) painter.PushClip(WindowRect(root.ViewportPixels));
+            DrawNode(root.Transform, context, UiSystem.InheritedGroups(root.Transform).Alpha, Matrix3x2.Identity, true);
+            if (clipped) painter.PopClip();
+        }
         DrawFocusRing(ui.Events, painter);
     }
+
+    private static Rect WindowRect(PixelRect px) => new(px.X, px.Y, px.Width, px.Height);
 
     /// <summary>Colour of the ring round the focused button.</summary>
     public static Color FocusRingColor { get; set; } = new(1f, 0.86f, 0.2f);
@@ -40,9 +49,25 @@ public static class UiDraw
         var outer = box with { Size = box.Size + new Vector2(w * 3f) };
         var colour = FocusRingColor.ToColor32();
         var dark = new Color(0.05f, 0.06f, 0.14f, 0.9f).ToColor32();
+        var root = RootCanvasOf(rt);
+        var clipped = root != null && !root.Viewport.IsFull;
+        if (clipped) painter.PushClip(WindowRect(root!.ViewportPixels));
         // A dark line outside the bright one, so the ring reads on light and dark faces alike.
         Frame(painter, outer with { Size = outer.Size + new Vector2(w) }, w * 0.5f, dark);
         Frame(painter, outer, w, colour);
+        if (clipped) painter.PopClip();
+    }
+
+    private static Canvas? RootCanvasOf(RectTransform rt)
+    {
+        Canvas? root = null;
+        for (var t = rt.Transform; t != null; t = t.Parent)
+            if (t.SceneObject.GetComponent<Canvas>() is { } c)
+            {
+                root = c;
+                if (c.IsRoot) break;
+            }
+        return root;
     }
 
     private static void Frame(IUiPainter painter, UiBox box, float width, Color32 colour)

@@ -68,12 +68,14 @@ public sealed class UiSystem
         for (var i = 0; i < roots.Count; i++) LayoutRebuilder.Apply(roots[i].Transform);
     }
 
-    /// <summary>The topmost graphic that takes the pointer at a screen point (pixels, bottom-left origin).</summary>
+    /// <summary>The topmost graphic that takes the pointer at a screen point (pixels, bottom-left origin), inside its canvas's viewport.</summary>
     public Graphic? Raycast(Vector2 screenPoint)
     {
         var roots = RootCanvases();
         for (var i = roots.Count - 1; i >= 0; i--)
         {
+            // A canvas over one part of the window (split screen) takes nothing outside it.
+            if (!roots[i].ViewportContainsScreenPoint(screenPoint)) continue;
             var hit = RaycastNode(roots[i].Transform, screenPoint, InheritedGroups(roots[i].Transform).BlocksRaycasts, true);
             if (hit != null) return hit;
         }

@@ -87,4 +87,49 @@ public class AutoplayTests
         // At least one decimal, as a number.
         Assert.Matches("\"seconds\": \\d+\\.\\d", File.ReadAllText(reportPath));
     }
+
+    [Fact]
+    public void A_two_player_autoplay_run_names_each_winner_takes_turns_and_leaves_the_saves_alone()
+    {
+        var dir = Directory.CreateTempSubdirectory("peekaboo-autoplay-2p");
+        var reportPath = Path.Combine(dir.FullName, "report.json");
+        string[] Args(params string[] more) =>
+            [.. more, "--headless", "--frames", "40000", "--seed", "6", "--data-dir", dir.FullName];
+        void Boot(GameLoop loop)
+        {
+            LevelsContent.Register();
+            GameBoot.Start(loop);
+        }
+        // A one-player level first, so there are saves to keep.
+        Assert.Equal(0, Program.Run(Args("--autoplay", "--role", "seeker", "--levels", "1"), Boot, TextWriter.Null, TextWriter.Null));
+        var saves = Directory.GetFiles(dir.FullName, "*.save", SearchOption.AllDirectories).Order().ToArray();
+        Assert.Equal(3, saves.Length);
+        var before = saves.Select(p => (File.ReadAllBytes(p), File.GetLastWriteTimeUtc(p))).ToArray();
+
+        try
+        {
+            var exit = Program.Run(Args("--autoplay", "--players", "2", "--role", "hider", "--levels", "3", "--report", reportPath), Boot, TextWriter.Null, TextWriter.Null);
+            Assert.Equal(0, exit);
+        }
+        finally
+        {
+            MatchPlayers.Set(MatchPlayers.ONE);
+        }
+        var json = JsonNode.Parse(File.ReadAllText(reportPath))!.AsObject();
+        Assert.Equal(2, (int)json["players"]!);
+        var levels = json["levels"]!.AsArray().Select(l => l!.AsObject()).ToArray();
+        Assert.Equal(3, levels.Length);
+        // Player 1 hides first; each rematch swaps the roles; every level has a winner.
+        Assert.Equal(["Hider", "Seeker", "Hider"], levels.Select(l => (string)l["role"]!));
+        Assert.All(levels, l => Assert.Contains((string)l["winner"]!, new[] { "Hider", "Seeker" }));
+        Assert.All(levels, l => Assert.Equal(2, (int)l["players"]!));
+        // The same map every time, and nothing sent.
+        Assert.Single(levels.Select(l => (int)l["index"]!).Distinct());
+        Assert.DoesNotContain(json["events"]!.AsArray(), e => ((string)e!["kind"]!).StartsWith("level_", StringComparison.Ordinal));
+        for (var i = 0; i < saves.Length; i++)
+        {
+            Assert.Equal(before[i].Item1, File.ReadAllBytes(saves[i]));
+            Assert.Equal(before[i].Item2, File.GetLastWriteTimeUtc(saves[i]));
+        }
+    }
 }

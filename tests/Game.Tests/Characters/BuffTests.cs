@@ -160,6 +160,8 @@ public class BuffTests
         Assert.Equal("added Incorporeal", events.Lines[0]);
         Assert.Equal("removed Incorporeal", events.Lines[^1]);
         Assert.Equal(1, events.Lines.Count(l => l.StartsWith("removed")));
+        // Each event names who carries the buff, so a HUD can tell its player's buffs from the other player's.
+        Assert.All(events.Owners, o => Assert.Same(player, o));
         // One update per frame, counting down by the frame step.
         Assert.Equal(events.Lines.Count - 2, events.Remaining.Count);
         for (var i = 1; i < events.Remaining.Count; i++) Assert.Equal(BuffKit.DT, events.Remaining[i - 1] - events.Remaining[i], 3);
@@ -314,10 +316,19 @@ internal sealed class BuffEvents : IDisposable
         Buff.DurationUpdated += Updated;
     }
 
-    private void Added(BuffType t) => Lines.Add($"added {t}");
-    private void Removed(BuffType t) => Lines.Add($"removed {t}");
+    /// <summary>Who carried each buff event, in order.</summary>
+    public readonly List<Character?> Owners = new();
 
-    private void Updated(BuffType t, float left)
+    private void Added(Character? owner, BuffType t) => Note(owner, $"added {t}");
+    private void Removed(Character? owner, BuffType t) => Note(owner, $"removed {t}");
+
+    private void Note(Character? owner, string line)
+    {
+        Owners.Add(owner);
+        Lines.Add(line);
+    }
+
+    private void Updated(Character? owner, BuffType t, float left)
     {
         Lines.Add($"left {t}");
         Remaining.Add(left);

@@ -20,8 +20,9 @@ public class CommandLineTests
     {
         var o = CommandLine.Parse([
             "--data-dir", "saves", "--seed=-42", "--headless", "--frames", "600", "--window", "800X600",
-            "--fullscreen", "--autoplay", "--role=seeker", "--levels", "3", "--report", "out/run.json",
+            "--fullscreen", "--autoplay", "--role=seeker", "--levels", "3", "--report", "out/run.json", "--players=2",
         ]).Options!;
+        Assert.Equal(2, o.Players);
         Assert.Equal(Path.GetFullPath("saves"), o.DataDir);
         Assert.Equal(-42, o.Seed);
         Assert.True(o.Headless && o.Fullscreen && o.Autoplay);
@@ -55,6 +56,8 @@ public class CommandLineTests
     [InlineData("--window 12x-4", "--window: '12x-4' is not a size")]
     [InlineData("--role Seeker", "--role: 'Seeker' is not one of hider, seeker, random")]
     [InlineData("--role=", "--role: '' is not one of")]
+    [InlineData("--players 3", "--players: '3' is not 1 or 2")]
+    [InlineData("--players two", "--players: 'two' is not 1 or 2")]
     [InlineData("--data-dir=", "--data-dir needs a folder")]
     [InlineData("--frames 5 --screenshot shot.jpg", "--screenshot: 'shot.jpg' must end in .png")]
     [InlineData("--screenshot shot.png", "--screenshot needs --frames N")]

@@ -175,6 +175,7 @@ internal sealed class TestScreens : ILevelScreens
     public Task ShowChestMinigameAndWait() { Shown.Add("Chest"); Chest = new TaskCompletionSource(); return Chest.Task; }
     public void ShowWinScreen() => Shown.Add("Win");
     public void ShowLoseScreen() => Shown.Add("Lose");
+    public void ShowTwoPlayerResult() => Shown.Add("TwoPlayer");
     public int Count(string name) => Shown.Count(s => s == name);
 }
 

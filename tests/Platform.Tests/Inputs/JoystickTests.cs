@@ -104,4 +104,57 @@ public class JoystickTests
         ui.Up(new Vector2(500, 500));
         Assert.Equal(1, ended);
     }
+
+    [Theory]
+    // devices; keys held; first pad's stick x; second pad's stick x -> direction x, y
+    [InlineData(SteeringDevices.ArrowKeys, new[] { Key.W, Key.Left }, 1f, 0f, -1f, 0f)]
+    [InlineData(SteeringDevices.ArrowKeys, new[] { Key.D }, 1f, 0f, 0f, 0f)]
+    [InlineData(SteeringDevices.MovementKeys, new[] { Key.W, Key.Left }, 0f, 0f, 0f, 1f)]
+    [InlineData(SteeringDevices.MovementKeys | SteeringDevices.FirstGamepad, new Key[0], 0.8f, -0.8f, 0.8f, 0f)]
+    [InlineData(SteeringDevices.ArrowKeys | SteeringDevices.SecondGamepad, new[] { Key.D }, 0.8f, -0.8f, -0.8f, 0f)]
+    [InlineData(SteeringDevices.ArrowKeys | SteeringDevices.SecondGamepad, new[] { Key.Up }, 0.8f, -0.8f, 0f, 1f)]
+    [InlineData(SteeringDevices.SecondGamepad, new Key[0], 0f, 0.05f, 0f, 0f)]   // inside the dead zone
+    [InlineData(SteeringDevices.FirstGamepad | SteeringDevices.SecondGamepad, new Key[0], 0f, 0.5f, 0.5f, 0f)]
+    [InlineData(SteeringDevices.None, new[] { Key.W, Key.Up }, 0.8f, 0.8f, 0f, 0f)]
+    public void A_device_set_steers_only_with_its_own_keys_and_pads(SteeringDevices devices, Key[] keys, float pad1X, float pad2X, float x, float y)
+    {
+        var ui = new UiTestKit();
+        foreach (var k in keys) ui.Pointer.KeysHeld.Add(k);
+        ui.Pointer.GamepadLeftStick = new Vector2(pad1X, 0);
+        // The scripted first pad counts as connected once a button of it is held.
+        ui.Pointer.GamepadButtonsHeld = GamepadButtons.Select;
+        ui.Pointer.SecondGamepadLeftStick = new Vector2(pad2X, 0);
+        ui.Frame();
+        Near(new Vector2(x, y), Joystick.DeviceDirection(devices));
+    }
+
+    [Fact]
+    public void Without_the_pointer_a_press_on_the_stick_is_no_drag_and_the_old_switches_still_turn_devices_off()
+    {
+        var (ui, stick) = PlayArea();
+        stick.Devices = SteeringDevices.ArrowKeys | SteeringDevices.SecondGamepad;
+        ui.Pointer.KeysHeld.Add(Key.W);
+        ui.Pointer.SecondGamepadLeftStick = new Vector2(0, -1);
+        ui.Down(new Vector2(500, 500));
+        ui.MoveTo(new Vector2(700, 500));
+        Assert.False(stick.IsDragging);
+        Near(new Vector2(0, -1), stick.Direction);
+        stick.GamepadEnabled = false;
+        Assert.Equal(Vector2.Zero, stick.Direction);
+        ui.Pointer.KeysHeld.Add(Key.Right);
+        ui.Frame();
+        Near(new Vector2(1, 0), stick.Direction);
+        stick.KeyboardEnabled = false;
+        Assert.Equal(Vector2.Zero, stick.Direction);
+        ui.Up(new Vector2(700, 500));
+
+        // Taking the pointer away mid-drag ends the drag.
+        stick.Devices = Joystick.DEFAULT_DEVICES;
+        var ended = 0;
+        stick.DragEnded += () => ended++;
+        ui.Down(new Vector2(500, 500));
+        Assert.True(stick.IsDragging);
+        stick.Devices = SteeringDevices.ArrowKeys;
+        Assert.Equal((false, 1), (stick.IsDragging, ended));
+    }
 }

@@ -105,3 +105,85 @@ public class CameraTests
         Assert.Equal(128f, centre.Y, 2);
     }
 }
+
+public class CameraViewportTests
+{
+    public static TheoryData<float, float, float, float> Viewports => new()
+    {
+        { 0f, 0f, 0.5f, 1f },
+        { 0.5f, 0f, 0.5f, 1f },
+        { 0.5f, 0f, 0.5f, 0.5f },
+        { 0f, 0.5f, 1f, 0.5f },
+    };
+
+    private static Camera MakeCamera(ViewRect viewport)
+    {
+        new GameLoop();
+        Screen.SetSize(1281, 721);
+        var obj = new SceneObject("cam");
+        obj.Transform.Position = new Vector3(1, 4, -6);
+        obj.Transform.EulerAngles = new Vector3(25, -15, 0);
+        var cam = obj.AddComponent<Camera>();
+        cam.Viewport = viewport;
+        return cam;
+    }
+
+    [Theory]
+    [MemberData(nameof(Viewports))]
+    public void The_view_centre_lands_at_the_viewports_centre_and_the_aspect_is_the_viewports(float x, float y, float w, float h)
+    {
+        var cam = MakeCamera(new ViewRect(x, y, w, h));
+        var px = new ViewRect(x, y, w, h).ToPixels(1281, 721);
+        Assert.Equal((px.X, px.Y, px.Width, px.Height), (cam.PixelX, cam.PixelY, cam.PixelWidth, cam.PixelHeight));
+        Assert.Equal(px.Width / (float)px.Height, cam.Aspect, 5);
+
+        var centre = cam.WorldToScreenPoint(cam.Transform.Position + cam.Transform.Forward * 10f);
+        Assert.Equal(px.X + px.Width * 0.5f, centre.X, 2);
+        Assert.Equal(px.Y + px.Height * 0.5f, centre.Y, 2);
+    }
+
+    [Theory]
+    [MemberData(nameof(Viewports))]
+    public void A_ray_through_a_window_pixel_of_the_viewport_comes_back_to_that_pixel(float x, float y, float w, float h)
+    {
+        var cam = MakeCamera(new ViewRect(x, y, w, h));
+        // A pixel near the viewport's top-right corner, in window pixels.
+        var pixel = new Vector2(cam.PixelX + cam.PixelWidth * 0.9f, cam.PixelY + cam.PixelHeight * 0.2f);
+        var ray = cam.ScreenPointToRay(pixel);
+        var back = cam.WorldToScreenPoint(ray.GetPoint(7f));
+        Assert.Equal(pixel.X, back.X, 2);
+        Assert.Equal(pixel.Y, back.Y, 2);
+
+        var world = cam.ScreenToWorldPoint(new Vector3(pixel, 12f));
+        var again = cam.WorldToScreenPoint(world);
+        Assert.True(Vector2.Distance(pixel, new Vector2(again.X, again.Y)) < 0.01f, $"{again}");
+        Assert.Equal(12f, again.Z, 3);
+    }
+
+    [Fact]
+    public void A_texture_camera_ignores_its_viewport()
+    {
+        var cam = MakeCamera(ViewRect.RightHalf);
+        cam.TargetTexture = new RenderTexture(200, 100);
+        Assert.Equal((0, 0, 200, 100), (cam.PixelX, cam.PixelY, cam.PixelWidth, cam.PixelHeight));
+        var centre = cam.WorldToScreenPoint(cam.Transform.Position + cam.Transform.Forward * 3f);
+        Assert.Equal(100f, centre.X, 2);
+        Assert.Equal(50f, centre.Y, 2);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void A_viewport_without_a_positive_size_is_refused_by_cameras_and_canvases(float width)
+    {
+        var cam = MakeCamera(ViewRect.Full);
+        var canvas = Peekaboo.Platform.Ui.Canvas.Create("Canvas");
+        var bad = new ViewRect(0, 0, width, 1);
+        Assert.Throws<ArgumentOutOfRangeException>(() => cam.Viewport = bad);
+        Assert.Throws<ArgumentOutOfRangeException>(() => canvas.Viewport = bad);
+        Assert.Equal(ViewRect.Full, cam.Viewport);
+        Assert.Equal(ViewRect.Full, canvas.Viewport);
+    }
+}

@@ -122,6 +122,12 @@ public class CullingTests
         RenderWorld.Of(loop).CollectOutlined(cam, outline, list);
         Assert.Equal(["body"], list.Select(r => r.SceneObject.Name));
         Assert.Contains(outline, RenderWorld.Of(loop).Outlines);
+        // Kept for one camera, the outline is not drawn by another.
+        outline.Camera = MakeCamera(mask: ~(1 << 9));
+        RenderWorld.Of(loop).CollectOutlined(cam, outline, list);
+        Assert.Empty(list);
+        RenderWorld.Of(loop).CollectOutlined(outline.Camera, outline, list);
+        Assert.Equal(["body"], list.Select(r => r.SceneObject.Name));
         SceneObject.Destroy(outline);
         loop.Frame(0.02f);
         Assert.DoesNotContain(outline, RenderWorld.Of(loop).Outlines);
@@ -141,5 +147,29 @@ public class CullingTests
         loop.Frame(0.02f);
         Assert.Equal(2, renderer.FramesRendered);
         Assert.Equal(1, renderer.LastDrawCount);
+    }
+}
+
+public class ViewportCullingTests
+{
+    [Fact]
+    public void A_half_window_camera_culls_with_its_own_narrower_view()
+    {
+        new GameLoop();
+        Screen.SetSize(1280, 720);
+        var cam = new SceneObject("cam").AddComponent<Camera>();
+        // 60 degrees tall: at 10 ahead the full window sees about 10.3 to each side, a half about 5.1.
+        var side = PrimitiveMeshes.CreateObject(PrimitiveType.Cube, null, null, "side");
+        side.Transform.Position = new Vector3(8, 0, 10);
+        var middle = PrimitiveMeshes.CreateObject(PrimitiveType.Cube, null, null, "middle");
+        middle.Transform.Position = new Vector3(0, 0, 10);
+        var list = new List<MeshRenderer>();
+        var world = RenderWorld.Of(GameLoop.Current);
+
+        world.CollectVisible(cam, list);
+        Assert.Equal(["middle", "side"], list.Select(r => r.SceneObject.Name).Order());
+        cam.Viewport = ViewRect.RightHalf;
+        world.CollectVisible(cam, list);
+        Assert.Equal(["middle"], list.Select(r => r.SceneObject.Name));
     }
 }

@@ -96,6 +96,39 @@ public class FocusTests
         Assert.True(Events.FocusRingVisible);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void Either_pad_moves_the_focus_with_its_d_pad_and_stick_and_presses(int pad)
+    {
+        var kit = new UiTestKit();
+        var (_, b, presses) = Group(kit, "B", 3);
+        void Buttons(GamepadButtons held)
+        {
+            if (pad == 0) kit.Pointer.GamepadButtonsHeld = held;
+            else kit.Pointer.SecondGamepadButtonsHeld = held;
+            kit.Frame();
+        }
+        void Stick(Vector2 v)
+        {
+            if (pad == 0) kit.Pointer.GamepadLeftStick = v;
+            else kit.Pointer.SecondGamepadLeftStick = v;
+            kit.Frame();
+        }
+        kit.Frame();
+        Buttons(GamepadButtons.DpadDown);
+        Buttons(GamepadButtons.None);
+        Assert.Same(b[1], Events.Focused);
+        Stick(new Vector2(0, -0.9f));
+        Stick(new Vector2(0, -0.9f));
+        Stick(Vector2.Zero);
+        Assert.Same(b[2], Events.Focused);
+        Buttons(GamepadButtons.South);
+        Buttons(GamepadButtons.None);
+        Assert.Equal([0, 0, 1], presses);
+        Assert.True(Events.FocusRingVisible);
+    }
+
     [Fact]
     public void The_higher_scope_holds_the_focus_and_gives_it_back_where_it_was()
     {

@@ -43,6 +43,12 @@ public sealed class InterActivityManager : Component
 
     protected override void Update()
     {
+        // Two people at one machine are never shown an ad.
+        if (MatchPlayers.IsTwoPlayer)
+        {
+            _activityTimer = 0f;
+            return;
+        }
         _activityTimer += Time.DeltaTime;
         if (AFK_ACTIVITY_THRESHOLD <= _activityTimer)
         {

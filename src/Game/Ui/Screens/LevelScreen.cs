@@ -18,7 +18,9 @@ namespace Peekaboo.Game.Ui.Screens;
 /// The in-level HUD: gems and key slots, the hide countdown, the hunt clock, the row of captured Hiders
 /// with the Seeker's target, the drag-to-move hint until the joystick moves, and the active-buff badges.
 /// Shown once without animation when the level scene starts and kept up while other screens come and go.
-/// The level controller pushes the level's numbers; everything else arrives through events.
+/// The level controller pushes the level's numbers; everything else arrives through events. In a two-player
+/// match each player has one, over its half of the window: it speaks of its own player, shows that player's
+/// buffs, darkens its half while its Seeker's eyes are closed, and shows no gems or keys (nothing is earned).
 /// </summary>
 public sealed class LevelScreen : ScreenBase, ILevelHud
 {
@@ -45,6 +47,22 @@ public sealed class LevelScreen : ScreenBase, ILevelHud
     public const string SURVIVED_DETAIL = "You stayed hidden";
     public const string FREED_TEXT = "Friend freed!";
     public const string FREED_DETAIL = "Back in the game, thanks to you";
+    // The two-player match's own lines: the rules differ (a caught Hider player waits to be freed).
+    public const string EYES_CLOSED_TEXT = "Eyes closed...";
+    public const string CATCH_PLAYER_FORMAT = "Catch player {0}";
+    public const string CATCH_PLAYER_DETAIL = "Keep them caged when the clock runs out";
+    public const string SURVIVE_PLAYER_DETAIL = "Be free when the clock runs out";
+    public const string WAIT_FREE_DETAIL = "A free Hider can let you out";
+    public const string GOT_PLAYER_FORMAT = "Player {0} caught!";
+    public const string GOT_PLAYER_DETAIL = "Keep them in the cage";
+    public const string FREE_AGAIN_TEXT = "Free again!";
+    public const string FREE_AGAIN_DETAIL = "Stay out of the light";
+    public const string ESCAPED_FORMAT = "Player {0} got out!";
+    public const string ESCAPED_DETAIL = "Catch them again";
+    public const string STILL_CAGED_FORMAT = "Player {0} is still caged";
+    public const string GOT_AWAY_FORMAT = "Player {0} got away";
+    public const string STAYED_FREE_DETAIL = "You stayed free";
+    public const string STILL_CAGED_DETAIL = "You were still in a cage";
     /// <summary>A rescue this close to the player (metres) is the player's.</summary>
     private const float RESCUE_RANGE = 2.5f;
     public const float PHASE_BANNER_TIME = 1.6f;
@@ -85,6 +103,14 @@ public sealed class LevelScreen : ScreenBase, ILevelHud
     internal FloatingText[] _popups = [];
     internal EdgeMarker? _seekerMarker;
     internal Canvas? _canvas;
+    /// <summary>Which player this HUD is for: 0 the first (the one-player game's), 1 the second.</summary>
+    internal int _playerIndex;
+    /// <summary>The camera of this HUD's player; the main camera when none is set.</summary>
+    internal Camera? _camera;
+    /// <summary>The dark cover of the half while this player, as the Seeker, waits with its eyes closed.</summary>
+    internal SceneObject? _eyesClosed;
+    /// <summary>The gems and keys panels, hidden in a two-player match.</summary>
+    internal SceneObject[] _currencyPanels = [];
 
     private CapturedIndicator[] _capturedIndicators = [];
     private readonly List<BuffView> _activeBuffIndicators = new();
@@ -98,6 +124,7 @@ public sealed class LevelScreen : ScreenBase, ILevelHud
     private int _nextPopup;
     // "+N" texts by amount, made once each.
     private readonly Dictionary<int, string> _popupTexts = new();
+    private bool _playerCaged;
 
     public IReadOnlyList<CapturedIndicator> CapturedIndicators => _capturedIndicators;
     public IReadOnlyList<BuffView> ActiveBuffIndicators => _activeBuffIndicators;
@@ -108,6 +135,8 @@ public sealed class LevelScreen : ScreenBase, ILevelHud
     public Banner? BoosterBanner => _boosterBanner;
     public IReadOnlyList<FloatingText> Popups => _popups;
     public EdgeMarker? SeekerMarker => _seekerMarker;
+    public int PlayerIndex => _playerIndex;
+    public bool IsEyesClosedShown => _eyesClosed is { ActiveSelf: true };
 
     public override Task Setup(bool animate, Action? callback, params object?[] parameters)
     {
@@ -158,8 +187,9 @@ public sealed class LevelScreen : ScreenBase, ILevelHud
     {
         _seekerMarker?.Hide();
         _boosterBanner?.Hide();
+        SetEyesClosed(false);
         var seeker = PlayerRole == Role.Seeker;
-        var (text, detail, colour) = reason switch
+        var (text, detail, colour) = IsTwoPlayer ? TwoPlayerEnd(reason, seeker) : reason switch
         {
             LevelEndReason.PlayerCaught => (CAUGHT_TEXT, CAUGHT_DETAIL, UiStyle.SeekerColor),
             LevelEndReason.AllCaught => (ALL_CAUGHT_TEXT, ALL_CAUGHT_DETAIL, seeker ? UiStyle.Green : UiStyle.SeekerColor),
@@ -170,7 +200,35 @@ public sealed class LevelScreen : ScreenBase, ILevelHud
         await Routine.Seconds(LEVEL_END_TIME);
     }
 
-    private Role PlayerRole => _levelController?.Player?.Role ?? Role.Hider;
+    // The two-player end, said to this HUD's player: the Seeker wins when all are caught or the Hider player is
+    // caged at the end.
+    private (string, string, Color) TwoPlayerEnd(LevelEndReason reason, bool seeker)
+    {
+        var won = _levelController?.TwoPlayerWinner == PlayerRole;
+        var colour = won ? UiStyle.Green : UiStyle.SeekerColor;
+        if (reason == LevelEndReason.AllCaught) return (ALL_CAUGHT_TEXT, ALL_CAUGHT_DETAIL, colour);
+        var other = OtherPlayerNumber;
+        if (seeker) return (TIME_UP_TEXT, string.Format(won ? STILL_CAGED_FORMAT : GOT_AWAY_FORMAT, other), colour);
+        return (TIME_UP_TEXT, won ? STAYED_FREE_DETAIL : STILL_CAGED_DETAIL, colour);
+    }
+
+    private Character? Player => _levelController?.PlayerAt(_playerIndex);
+    private Role PlayerRole => Player?.Role ?? Role.Hider;
+    private bool IsTwoPlayer => _levelController is { IsTwoPlayerMatch: true };
+    // The other player's number as the players know it (1 or 2).
+    private int OtherPlayerNumber => _playerIndex == 0 ? 2 : 1;
+    private Camera? ViewCamera => _camera is { IsAlive: true } c ? c : Camera.Main;
+
+    // Window pixels per unit of this HUD: the canvas's scale, times the HUD's own (smaller in a short half).
+    private float PixelsPerUnit => (_canvas?.ScaleFactor ?? 1f) * Transform.LocalScale.X;
+
+    // This HUD's part of the window in window pixels (top-left origin): all of it, or its player's half.
+    private (Vector2 Origin, Vector2 Size) ViewArea()
+    {
+        if (SceneObject.GetComponent<RectTransform>() is not { } rt) return (Vector2.Zero, new Vector2(Screen.Width, Screen.Height));
+        var r = rt.GetScreenRect();
+        return (new Vector2(r.X, Screen.Height - r.YMax), r.Size);
+    }
 
     // ---------- gems and keys ----------
 
@@ -250,7 +308,14 @@ public sealed class LevelScreen : ScreenBase, ILevelHud
     private async Task StartPressedRoutine()
     {
         if (_screensManager != null) await _screensManager.WaitUntilScreenHide<RoleScreen>();
+        // The second player's HUD speaks only in a two-player match.
+        if (_playerIndex > 0 && Player == null) return;
+        _playerCaged = false;
+        var twoPlayer = IsTwoPlayer;
+        foreach (var panel in _currencyPanels) panel.SetActive(!twoPlayer);
         _hideCountdownTransform?.SetActive(true);
+        // Two at one machine: the Seeker's half goes dark, so its player waits as blind as its character.
+        SetEyesClosed(twoPlayer && PlayerRole == Role.Seeker && _levelController is { IsHideCountDown: true });
         if (PlayerRole == Role.Seeker) _banner?.Show(WAIT_TEXT, WAIT_DETAIL, UiStyle.SeekerDark, PHASE_BANNER_TIME);
         else _banner?.Show(HIDE_TEXT, HIDE_DETAIL, UiStyle.HiderDark, PHASE_BANNER_TIME);
         SetHint(true);
@@ -264,27 +329,31 @@ public sealed class LevelScreen : ScreenBase, ILevelHud
     {
         if (_seekerMarker == null) return;
         var seeker = _levelController?.Seeker;
-        var camera = Camera.Main;
+        var camera = ViewCamera;
         if (GameStateManager.State != GameState.Playing || seeker == null || camera == null || PlayerRole != Role.Hider || _canvas == null)
         {
             _seekerMarker.Hide();
             return;
         }
         var s = camera.WorldToScreenPoint(seeker.Position + new Vector3(0f, 1f, 0f));
-        _seekerMarker.Point(new Vector2(s.X, s.Y), s.Z <= 0f, new Vector2(Screen.Width, Screen.Height), _canvas.ReferenceSize, _canvas.ScaleFactor);
+        var (origin, size) = ViewArea();
+        var scale = PixelsPerUnit;
+        _seekerMarker.Point(new Vector2(s.X, s.Y) - origin, s.Z <= 0f, size, size / scale, scale);
     }
 
     /// <summary>Pops "+N" over the player, who earned it (a pickup under its feet, a friend it just freed).</summary>
     private void LevelGemsEarned(int amount)
     {
         if (_popups.Length == 0 || amount <= 0) return;
-        var player = _levelController?.Player;
-        var camera = Camera.Main;
+        var player = Player;
+        var camera = ViewCamera;
         if (player == null || camera == null || _canvas == null) return;
         var s = camera.WorldToScreenPoint(player.Position + new Vector3(0f, POPUP_HEIGHT, 0f));
         if (s.Z <= 0f) return;
-        var scale = _canvas.ScaleFactor;
-        var anchored = new Vector2(s.X - Screen.Width * 0.5f, Screen.Height * 0.5f - s.Y) / scale;
+        var scale = PixelsPerUnit;
+        var (origin, size) = ViewArea();
+        var centre = origin + size * 0.5f;
+        var anchored = new Vector2(s.X - centre.X, centre.Y - s.Y) / scale;
         if (!_popupTexts.TryGetValue(amount, out var text)) _popupTexts[amount] = text = "+" + amount.ToString(CultureInfo.InvariantCulture) + "<sprite=0>";
         var popup = _popups[_nextPopup];
         _nextPopup = (_nextPopup + 1) % _popups.Length;
@@ -293,10 +362,43 @@ public sealed class LevelScreen : ScreenBase, ILevelHud
 
     private void CharacterFreed(Character freed)
     {
-        var player = _levelController?.Player;
-        if (player == null || freed == player || PlayerRole != Role.Hider) return;
+        var player = Player;
+        if (player == null) return;
+        if (IsTwoPlayer && TwoPlayerCageNews()) return;
+        if (freed == player || PlayerRole != Role.Hider) return;
         if (Vector3.Distance(player.Position, freed.Position) > RESCUE_RANGE) return;
         _boosterBanner?.Show(FREED_TEXT, FREED_DETAIL, UiStyle.Green, BOOSTER_BANNER_TIME * 0.7f);
+    }
+
+    private void CharacterCaptured()
+    {
+        if (IsTwoPlayer) TwoPlayerCageNews();
+    }
+
+    // In a two-player match the Hider player's cage is news in both halves: caught, and free again. True when
+    // this call said something.
+    private bool TwoPlayerCageNews()
+    {
+        if (GameStateManager.State != GameState.Playing) return false;
+        Character? hider = null;
+        for (var i = 0; i < 2; i++)
+            if (_levelController?.PlayerAt(i) is { Role: Role.Hider } human) hider = human;
+        if (hider == null) return false;
+        var caged = hider.CapturedState == CapturedState.Captured;
+        if (caged == _playerCaged) return false;
+        _playerCaged = caged;
+        var mine = hider == Player;
+        var number = mine ? _playerIndex + 1 : OtherPlayerNumber;
+        if (caged && mine) _banner?.Show(CAUGHT_TEXT, WAIT_FREE_DETAIL, UiStyle.SeekerColor, PHASE_BANNER_TIME);
+        else if (caged) _boosterBanner?.Show(string.Format(GOT_PLAYER_FORMAT, number), GOT_PLAYER_DETAIL, UiStyle.Green, BOOSTER_BANNER_TIME * 0.7f);
+        else if (mine) _banner?.Show(FREE_AGAIN_TEXT, FREE_AGAIN_DETAIL, UiStyle.Green, PHASE_BANNER_TIME);
+        else _boosterBanner?.Show(string.Format(ESCAPED_FORMAT, number), ESCAPED_DETAIL, UiStyle.SeekerColor, BOOSTER_BANNER_TIME * 0.7f);
+        return true;
+    }
+
+    private void SetEyesClosed(bool shown)
+    {
+        if (_eyesClosed != null && _eyesClosed.ActiveSelf != shown) _eyesClosed.SetActive(shown);
     }
 
     protected override void Update()
@@ -314,13 +416,18 @@ public sealed class LevelScreen : ScreenBase, ILevelHud
         switch (state)
         {
             case GameState.Playing:
+                SetEyesClosed(false);
                 _hideCountdownTransform?.SetActive(false);
                 _capturedIndicatorsContainerTransform?.SceneObject.SetActive(true);
                 _countdownContainer?.SetActive(true);
-                if (PlayerRole == Role.Seeker) _banner?.Show(_catchText, CATCH_DETAIL, UiStyle.SeekerDark, PHASE_BANNER_TIME);
+                if (IsTwoPlayer && PlayerRole == Role.Seeker)
+                    _banner?.Show(string.Format(CATCH_PLAYER_FORMAT, OtherPlayerNumber), CATCH_PLAYER_DETAIL, UiStyle.SeekerDark, PHASE_BANNER_TIME);
+                else if (IsTwoPlayer) _banner?.Show(SURVIVE_TEXT, SURVIVE_PLAYER_DETAIL, UiStyle.HiderDark, PHASE_BANNER_TIME);
+                else if (PlayerRole == Role.Seeker) _banner?.Show(_catchText, CATCH_DETAIL, UiStyle.SeekerDark, PHASE_BANNER_TIME);
                 else _banner?.Show(SURVIVE_TEXT, SURVIVE_DETAIL, UiStyle.HiderDark, PHASE_BANNER_TIME);
                 break;
             case GameState.Over:
+                SetEyesClosed(false);
                 _capturedIndicatorsContainerTransform?.SceneObject.SetActive(false);
                 SetHint(false);
                 _isTutorialShow = false;
@@ -332,6 +439,24 @@ public sealed class LevelScreen : ScreenBase, ILevelHud
     private void SetHint(bool visible) => _tutorialContainerTransform?.SetActive(visible);
 
     // ---------- buff badges ----------
+
+    // Only this HUD's player's buffs show here (a buff made without an owner counts as the first player's).
+    private bool IsMine(Character? owner) => owner == null ? _playerIndex == 0 : owner == Player;
+
+    private void OwnerBuffAdded(Character? owner, BuffType buffType)
+    {
+        if (IsMine(owner)) BuffAdded(buffType);
+    }
+
+    private void OwnerBuffRemoved(Character? owner, BuffType buffType)
+    {
+        if (IsMine(owner)) BuffRemoved(buffType);
+    }
+
+    private void OwnerBuffDurationUpdated(Character? owner, BuffType buffType, float value)
+    {
+        if (IsMine(owner)) BuffDurationUpdated(buffType, value);
+    }
 
     public void BuffAdded(BuffType buffType)
     {
@@ -385,11 +510,12 @@ public sealed class LevelScreen : ScreenBase, ILevelHud
         CurrencyDataController.CurrencyUpdated += CurrencyUpdated;
         LevelEvents.LevelStartPressed += StartPressed;
         GameStateManager.OnGameStateChanged += GameStateChanged;
-        Buff.BuffAdded += BuffAdded;
-        Buff.BuffRemoved += BuffRemoved;
-        Buff.DurationUpdated += BuffDurationUpdated;
+        Buff.BuffAdded += OwnerBuffAdded;
+        Buff.BuffRemoved += OwnerBuffRemoved;
+        Buff.DurationUpdated += OwnerBuffDurationUpdated;
         CurrencyDataController.LevelGemsEarned += LevelGemsEarned;
         LevelEvents.CharacterFreed += CharacterFreed;
+        LevelEvents.CharacterCaptured += CharacterCaptured;
     }
 
     private void Unsubscribe()
@@ -399,10 +525,11 @@ public sealed class LevelScreen : ScreenBase, ILevelHud
         CurrencyDataController.CurrencyUpdated -= CurrencyUpdated;
         LevelEvents.LevelStartPressed -= StartPressed;
         GameStateManager.OnGameStateChanged -= GameStateChanged;
-        Buff.BuffAdded -= BuffAdded;
-        Buff.BuffRemoved -= BuffRemoved;
-        Buff.DurationUpdated -= BuffDurationUpdated;
+        Buff.BuffAdded -= OwnerBuffAdded;
+        Buff.BuffRemoved -= OwnerBuffRemoved;
+        Buff.DurationUpdated -= OwnerBuffDurationUpdated;
         CurrencyDataController.LevelGemsEarned -= LevelGemsEarned;
         LevelEvents.CharacterFreed -= CharacterFreed;
+        LevelEvents.CharacterCaptured -= CharacterCaptured;
     }
 }

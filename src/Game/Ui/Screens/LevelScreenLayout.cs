@@ -20,13 +20,21 @@ internal static class LevelScreenLayout
     private const int HINT_TRAIL_DOTS = 28;
     private const int POPUPS = 4;
 
-    public static LevelScreen Build(Transform parent)
+    /// <summary>The HUD of player <paramref name="playerIndex"/> (0 the first, 1 the second of a two-player match).</summary>
+    public static LevelScreen Build(Transform parent, int playerIndex = 0)
     {
-        var (root, group) = ScreenRoot(parent, "LevelScreen");
+        var (root, group) = ScreenRoot(parent, playerIndex == 0 ? "LevelScreen" : $"LevelScreenPlayer{playerIndex + 1}");
         var screen = root.SceneObject.AddComponent<LevelScreen>();
         screen._rootTransform = root.Transform;
         screen._canvasGroup = group;
+        screen._playerIndex = playerIndex;
         var t = root.Transform;
+
+        // The Seeker's half in a two-player countdown: dark, under the countdown and the banner.
+        var eyes = Fill(Panel(t, "EyesClosed", new Color(0.02f, 0.02f, 0.05f, 0.96f), 0f, shadow: false));
+        Place(Label(eyes.Transform, "Text", LevelScreen.EYES_CLOSED_TEXT, 96f, new Color(1f, 1f, 1f, 0.85f)), Centre, new Vector2(0, 40), new Vector2(900, 130));
+        eyes.SceneObject.SetActive(false);
+        screen._eyesClosed = eyes.SceneObject;
 
         // Gems.
         var gems = Place(Panel(t, "GemCounter", UiStyle.PanelDark, 46f), TopLeft, new Vector2(40, -36), new Vector2(300, 92));
@@ -51,6 +59,7 @@ internal static class LevelScreenLayout
             keys[i] = activatable;
         }
         screen._keys = keys;
+        screen._currencyPanels = [gems.SceneObject, keysPanel.SceneObject];
 
         // The hunt clock: a dial emptying clockwise round the seconds left.
         var clock = Place(Node(t, "Clock"), Top, new Vector2(0, -26), new Vector2(176));
@@ -97,7 +106,7 @@ internal static class LevelScreenLayout
         var lemniscate = hint.SceneObject.AddComponent<TutorialLemniscate>();
         lemniscate._pointer = pointer;
         screen._tutorialContainerTransform = hint.SceneObject;
-        AddDeviceHint(hint.Transform);
+        AddDeviceHint(hint.Transform, playerIndex);
         hint.SceneObject.SetActive(false);
 
         // Buff badges slide in from the right edge.
@@ -192,9 +201,10 @@ internal static class LevelScreenLayout
     });
 
     // With the keys or a pad in use, the hand gives way to a line saying what moves.
-    private static void AddDeviceHint(Transform hint)
+    private static void AddDeviceHint(Transform hint, int playerIndex)
     {
         var device = hint.SceneObject.AddComponent<DeviceHint>();
+        device._playerIndex = playerIndex;
         device._keys = Place(Label(hint, "KeysHint", "", UiStyle.FONT), Centre, Vector2.Zero, new Vector2(1100, 90));
         device._pad = Place(Label(hint, "PadHint", DeviceHint.PAD_TEXT, UiStyle.FONT), Centre, Vector2.Zero, new Vector2(1100, 90));
     }

@@ -13,6 +13,9 @@ namespace Peekaboo.Game.Ui.Screens;
 /// The screen at the set-up of every level: the arena's number, the Hider and Seeker buttons and the shop
 /// button with its badge. A role button announces the role and the start, then closes the screen; the
 /// shop button opens the shop over it. Before the second level of the first pass it asks for the shop tutorial once.
+/// The players button switches between the one-player game and a two-player match, where player 1's role
+/// button also gives player 2 the other role; the screen then says who steers with what and that the match
+/// keeps nothing, and hides the shop.
 /// </summary>
 public sealed class RoleScreen : ScreenBase
 {
@@ -28,6 +31,10 @@ public sealed class RoleScreen : ScreenBase
     internal SceneObject? _shopNotification;
     internal StringEventAsset? _shopTutorialEvent;
     internal StringEventAsset? _shopTutorialCompleteEvent;
+    internal Button? _playersButton;
+    internal TextLabel? _playersLabel;
+    internal TextLabel? _chooseLabel;
+    internal SceneObject? _twoPlayerNotice;
     private readonly string _shopTutorialId = "OpenShop";
     private readonly string _shopTutorialStageId = "ClickShop";
     private bool _isTutorialShown;
@@ -36,6 +43,8 @@ public sealed class RoleScreen : ScreenBase
     public Button? ButtonRoleHider => _buttonRoleHider;
     public Button? ButtonRoleSeeker => _buttonRoleSeeker;
     public Button? ShopButton => _shopButton;
+    public Button? PlayersButton => _playersButton;
+    public bool IsTwoPlayerNoticeShown => _twoPlayerNotice is { ActiveSelf: true };
     public string HeaderText => _header?.Text ?? "";
     public bool IsShopNotificationShown => _shopNotification?.ActiveSelf ?? false;
 
@@ -49,9 +58,12 @@ public sealed class RoleScreen : ScreenBase
         _buttonRoleHider?.OnClick.RemoveAllListeners();
         _buttonRoleSeeker?.OnClick.RemoveAllListeners();
         _shopButton?.OnClick.RemoveAllListeners();
+        _playersButton?.OnClick.RemoveAllListeners();
         _buttonRoleHider?.OnClick.AddListener(ButtonHiderListener);
         _buttonRoleSeeker?.OnClick.AddListener(ButtonSeekerListener);
         _shopButton?.OnClick.AddListener(ButtonShopListener);
+        _playersButton?.OnClick.AddListener(ButtonPlayersListener);
+        ShowPlayers();
         if (!_subscribed)
         {
             _subscribed = true;
@@ -79,6 +91,25 @@ public sealed class RoleScreen : ScreenBase
     public void ButtonHiderListener() => RolePressed(Role.Hider);
 
     public void ButtonSeekerListener() => RolePressed(Role.Seeker);
+
+    /// <summary>One player becomes two, two become one.</summary>
+    public void ButtonPlayersListener()
+    {
+        Feedback();
+        MatchPlayers.Set(MatchPlayers.IsTwoPlayer ? MatchPlayers.ONE : MatchPlayers.TWO);
+        Log.Info($"[RoleScreen][Players] {MatchPlayers.Count} player(s)");
+        ShowPlayers();
+    }
+
+    private void ShowPlayers()
+    {
+        var two = MatchPlayers.IsTwoPlayer;
+        if (_playersLabel != null) _playersLabel.Text = two ? RoleScreenLayout.ONE_PLAYER_TEXT : RoleScreenLayout.TWO_PLAYERS_TEXT;
+        if (_chooseLabel != null) _chooseLabel.Text = two ? RoleScreenLayout.CHOOSE_TWO_TEXT : RoleScreenLayout.CHOOSE_TEXT;
+        _twoPlayerNotice?.SetActive(two);
+        // The shop dresses the one player's characters; two players play in what they wear.
+        _shopButton?.SceneObject.SetActive(!two);
+    }
 
     public void ButtonShopListener()
     {
@@ -120,6 +151,7 @@ public sealed class RoleScreen : ScreenBase
     {
         if (_buttonRoleHider != null) _buttonRoleHider.Interactable = value;
         if (_buttonRoleSeeker != null) _buttonRoleSeeker.Interactable = value;
+        if (_playersButton != null) _playersButton.Interactable = value;
     }
 
     private void Unsubscribe()

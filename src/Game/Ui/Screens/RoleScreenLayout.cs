@@ -10,7 +10,8 @@ namespace Peekaboo.Game.Ui.Screens;
 
 /// <summary>
 /// Lays out the role screen: the arena title on a ribbon, the Hider and Seeker buttons side by side low in
-/// the middle, and the shop button with its badge in the lower right.
+/// the middle, the shop button with its badge in the lower right, and the players button in the lower left
+/// with, for two players, the note under the title saying who steers with what and that nothing is kept.
 /// </summary>
 internal static class RoleScreenLayout
 {
@@ -18,6 +19,11 @@ internal static class RoleScreenLayout
     public const string SEEKER_TEXT = "Seeker";
     public const string SHOP_TEXT = "Shop";
     public const string CHOOSE_TEXT = "Choose your role";
+    public const string CHOOSE_TWO_TEXT = "Player 1: choose your role";
+    public const string TWO_PLAYERS_TEXT = "2 players";
+    public const string ONE_PLAYER_TEXT = "1 player";
+    public const string TWO_PLAYER_CONTROLS = "Player 1: W A S D or pad 1    Player 2: arrow keys or pad 2";
+    public const string TWO_PLAYER_NOTICE = "Player 2 takes the other role. Two-player matches change no progress, gems, keys or skins, and show no ads.";
 
     public static RoleScreen Build(Transform parent, StringEventAsset? tutorialEvent, StringEventAsset? tutorialCompleteEvent)
     {
@@ -37,8 +43,8 @@ internal static class RoleScreenLayout
         Fill(Panel(ribbon.Transform, "RibbonFace", new Color(1f, 0.86f, 0.34f), UiStyle.RADIUS_LARGE, shadow: false), 0, 14, 0, 0);
         var header = Fill(Label(ribbon.Transform, "Header", string.Format(RoleScreen.HEADER_FORMAT, 1), UiStyle.FONT_TITLE, UiStyle.TextDark, outline: false), 0, 14, 0, 0);
         screen._header = header;
-        var choose = Place(Panel(t, "ChoosePill", UiStyle.PanelDark, 34f), Bottom, new Vector2(0, 462), new Vector2(500, 68));
-        Fill(Label(choose.Transform, "Choose", CHOOSE_TEXT, UiStyle.FONT_SMALL + 4f), 0, 2, 0, 0);
+        var choose = Place(Panel(t, "ChoosePill", UiStyle.PanelDark, 34f), Bottom, new Vector2(0, 462), new Vector2(620, 68));
+        screen._chooseLabel = ShrinkToFit(Fill(Label(choose.Transform, "Choose", CHOOSE_TEXT, UiStyle.FONT_SMALL + 4f), 24, 2, 24, 0));
 
         // The two roles.
         screen._buttonRoleHider = RoleButton(t, "ButtonHider", HIDER_TEXT, UiIcons.Hider, UiStyle.HiderColor, UiStyle.HiderDark, -250f);
@@ -51,6 +57,17 @@ internal static class RoleScreenLayout
         badge.SceneObject.SetActive(false);
         screen._shopButton = shop;
         screen._shopNotification = badge.SceneObject;
+
+        // One or two people at this machine.
+        var players = Place(Button(t, "ButtonPlayers", TWO_PLAYERS_TEXT, UiStyle.HiderDark, fontSize: 52f), BottomLeft, new Vector2(48, 48), new Vector2(330, 120));
+        screen._playersButton = players;
+        screen._playersLabel = players.SceneObject.GetComponentInChildren<TextLabel>();
+        var notice = Place(Panel(t, "TwoPlayerNotice", UiStyle.PanelDeep, UiStyle.RADIUS), Top, new Vector2(0, -256), new Vector2(1240, 170));
+        Place(ShrinkToFit(Label(notice.Transform, "Controls", TWO_PLAYER_CONTROLS, UiStyle.FONT, UiStyle.Gold)), Top, new Vector2(0, -18), new Vector2(1180, 64));
+        var detail = Place(Label(notice.Transform, "Detail", TWO_PLAYER_NOTICE, UiStyle.FONT_SMALL, new Color(1f, 1f, 1f, 0.9f), outline: false, bold: false), Bottom, new Vector2(0, 16), new Vector2(1180, 80));
+        detail.WordWrap = true;
+        notice.SceneObject.SetActive(false);
+        screen._twoPlayerNotice = notice.SceneObject;
 
         return screen;
     }

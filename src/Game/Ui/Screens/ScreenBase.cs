@@ -25,6 +25,19 @@ public abstract class ScreenBase : Component
 
     public bool IsShowing => _isShowing;
 
+    /// <summary>The root's scale while shown (1 as laid out; a HUD in a short half of a split window is smaller).</summary>
+    public float ShownScale
+    {
+        get => _shownScale;
+        set
+        {
+            _shownScale = value;
+            if (_isShowing && _rootTransform != null && !Tween.IsTweening(this)) _rootTransform.LocalScale = new Vector3(value, value, 1f);
+        }
+    }
+
+    private float _shownScale = 1f;
+
     /// <summary>Prepares the screen and shows it; screens override it to fill themselves first, then call the base.</summary>
     public virtual Task Setup(bool animate, Action? callback, params object?[] parameters) => Show(animate, callback);
 
@@ -37,7 +50,7 @@ public abstract class ScreenBase : Component
         }
         _isShowing = true;
         var root = _rootTransform;
-        var completed = await Transition(animate ? _defaultShowTime : 0f, _scaleAnimationValue, 1f, 0f, 1f,
+        var completed = await Transition(animate ? _defaultShowTime : 0f, _scaleAnimationValue * _shownScale, _shownScale, 0f, 1f,
             () => root.SceneObject.SetActive(true), null);
         // A hide that began meanwhile took the screen over; this show ends quietly.
         if (!completed) return;
@@ -54,7 +67,7 @@ public abstract class ScreenBase : Component
         }
         _isShowing = false;
         var root = _rootTransform;
-        var completed = await Transition(animate ? _defaultHideTime : 0f, 1f, _scaleAnimationValue, 1f, 0f,
+        var completed = await Transition(animate ? _defaultHideTime : 0f, _shownScale, _scaleAnimationValue * _shownScale, 1f, 0f,
             null, () => root.SceneObject.SetActive(false));
         if (!completed) return;
         callback?.Invoke();

@@ -96,4 +96,6 @@ public sealed class ScreensManager : Component, ILevelScreens
     void ILevelScreens.ShowWinScreen() => ShowScreen<WinScreen>(true).Forget();
 
     void ILevelScreens.ShowLoseScreen() => ShowScreen<LoseScreen>(true).Forget();
+
+    void ILevelScreens.ShowTwoPlayerResult() => ShowScreen<TwoPlayerResultScreen>(true).Forget();
 }

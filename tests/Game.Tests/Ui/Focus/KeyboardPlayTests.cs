@@ -24,13 +24,13 @@ public class KeyboardPlayTests
         f.Step();
         Assert.Same(role.ButtonRoleHider, Events.Focused);
         var order = new List<Component?>();
-        for (var i = 0; i < 4; i++)
+        for (var i = 0; i < 5; i++)
         {
             f.Tap(Key.Tab);
             order.Add(Events.Focused);
         }
         // The gear's toggles are folded away, so Tab skips them and comes back round to Hider.
-        Assert.Equal<Component?>([role.ButtonRoleSeeker, role.ShopButton, gear.MainButton, role.ButtonRoleHider], order);
+        Assert.Equal<Component?>([role.ButtonRoleSeeker, role.ShopButton, role.PlayersButton, gear.MainButton, role.ButtonRoleHider], order);
         f.Host.Input.KeysHeld.Add(Key.LeftShift);
         f.Tap(Key.Tab);
         f.Host.Input.KeysHeld.Remove(Key.LeftShift);
