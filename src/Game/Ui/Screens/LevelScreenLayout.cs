@@ -31,7 +31,7 @@ internal static class LevelScreenLayout
         var t = root.Transform;
 
         // The Seeker's half in a two-player countdown: dark, under the countdown and the banner.
-        var eyes = Fill(Panel(t, "EyesClosed", new Color(0.02f, 0.02f, 0.05f, 0.96f), 0f, shadow: false));
+        var eyes = Fill(Panel(t, "EyesClosed", new Color(0.02f, 0.02f, 0.05f, 1f), 0f, shadow: false));
         Place(Label(eyes.Transform, "Text", LevelScreen.EYES_CLOSED_TEXT, 96f, new Color(1f, 1f, 1f, 0.85f)), Centre, new Vector2(0, 40), new Vector2(900, 130));
         eyes.SceneObject.SetActive(false);
         screen._eyesClosed = eyes.SceneObject;

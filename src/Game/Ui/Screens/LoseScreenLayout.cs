@@ -25,8 +25,7 @@ internal static class LoseScreenLayout
 
         Fill(Panel(t, "Dim", UiStyle.Dim, 0f, shadow: false, raycast: true));
 
-        var ribbon = Place(Panel(t, "Ribbon", UiStyle.SeekerDark, UiStyle.RADIUS_LARGE), Top, new Vector2(0, -90), new Vector2(820, 160));
-        Fill(Panel(ribbon.Transform, "RibbonFace", UiStyle.SeekerColor, UiStyle.RADIUS_LARGE, shadow: false), 0, 14, 0, 0);
+        var ribbon = Ribbon(t, UiStyle.SeekerDark, UiStyle.SeekerColor, new Vector2(0, -90), new Vector2(820, 160));
         Fill(Label(ribbon.Transform, "Title", TITLE_TEXT, UiStyle.FONT_TITLE), 0, 14, 0, 0);
 
         var card = Place(Panel(t, "Card", UiStyle.PanelDark, UiStyle.RADIUS_LARGE), Centre, new Vector2(0, 60), new Vector2(1040, 320));

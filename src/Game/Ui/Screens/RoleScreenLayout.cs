@@ -39,8 +39,7 @@ internal static class RoleScreenLayout
         Fill(Panel(t, "Dim", UiStyle.Dim.WithAlpha(0.3f), 0f, shadow: false, raycast: true));
 
         // Title ribbon.
-        var ribbon = Place(Panel(t, "Ribbon", UiStyle.Gold, UiStyle.RADIUS_LARGE), Top, new Vector2(0, -70), new Vector2(760, 160));
-        Fill(Panel(ribbon.Transform, "RibbonFace", new Color(1f, 0.86f, 0.34f), UiStyle.RADIUS_LARGE, shadow: false), 0, 14, 0, 0);
+        var ribbon = Ribbon(t, UiStyle.Gold, new Color(1f, 0.86f, 0.34f), new Vector2(0, -70), new Vector2(760, 160));
         var header = Fill(Label(ribbon.Transform, "Header", string.Format(RoleScreen.HEADER_FORMAT, 1), UiStyle.FONT_TITLE, UiStyle.TextDark, outline: false), 0, 14, 0, 0);
         screen._header = header;
         var choose = Place(Panel(t, "ChoosePill", UiStyle.PanelDark, 34f), Bottom, new Vector2(0, 462), new Vector2(620, 68));

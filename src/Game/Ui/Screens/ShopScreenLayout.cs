@@ -42,8 +42,7 @@ internal static class ShopScreenLayout
         Fill(Panel(t, "Dim", UiStyle.Dim, 0f, shadow: false, raycast: true));
         var board = Fill(Panel(t, "Board", BoardColor, UiStyle.RADIUS_LARGE), 40, 40, 40, 40).Transform;
 
-        var ribbon = Place(Panel(board, "Ribbon", UiStyle.Gold, UiStyle.RADIUS_LARGE), Top, new Vector2(0, 36), new Vector2(520, 140));
-        Fill(Panel(ribbon.Transform, "RibbonFace", new Color(1f, 0.86f, 0.34f), UiStyle.RADIUS_LARGE, shadow: false), 0, 12, 0, 0);
+        var ribbon = Ribbon(board, UiStyle.Gold, new Color(1f, 0.86f, 0.34f), new Vector2(0, 36), new Vector2(520, 140), lift: 12f);
         Fill(Label(ribbon.Transform, "Title", TITLE_TEXT, 96f, UiStyle.TextDark, outline: false), 0, 12, 0, 0);
 
         screen._returnButton = Place(Button(board, "ButtonClose", "", UiStyle.SeekerColor, icon: SpriteShape.Cross), TopLeft, new Vector2(30, -30), new Vector2(130, 120));

@@ -25,8 +25,7 @@ internal static class TwoPlayerResultScreenLayout
 
         Fill(Panel(t, "Dim", UiStyle.Dim, 0f, shadow: false, raycast: true));
 
-        var ribbon = Place(Panel(t, "Ribbon", UiStyle.GoldDark, UiStyle.RADIUS_LARGE), Top, new Vector2(0, -90), new Vector2(820, 160));
-        Fill(Panel(ribbon.Transform, "RibbonFace", UiStyle.Gold, UiStyle.RADIUS_LARGE, shadow: false), 0, 14, 0, 0);
+        var ribbon = Ribbon(t, UiStyle.GoldDark, UiStyle.Gold, new Vector2(0, -90), new Vector2(820, 160));
         Fill(Label(ribbon.Transform, "Title", TITLE_TEXT, UiStyle.FONT_TITLE, UiStyle.TextDark, outline: false), 0, 14, 0, 0);
 
         var card = Place(Panel(t, "Card", UiStyle.PanelDark, UiStyle.RADIUS_LARGE), Centre, new Vector2(0, 60), new Vector2(1180, 380));

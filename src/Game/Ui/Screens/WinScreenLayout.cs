@@ -43,8 +43,7 @@ internal static class WinScreenLayout
         Fill(Panel(t, "Dim", UiStyle.Dim, 0f, shadow: false, raycast: true));
 
         // Title ribbon.
-        var ribbon = Place(Panel(t, "Ribbon", UiStyle.GoldDark, UiStyle.RADIUS_LARGE), Top, new Vector2(0, -50), new Vector2(700, 150));
-        Fill(Panel(ribbon.Transform, "RibbonFace", UiStyle.Gold, UiStyle.RADIUS_LARGE, shadow: false), 0, 14, 0, 0);
+        var ribbon = Ribbon(t, UiStyle.GoldDark, UiStyle.Gold, new Vector2(0, -50), new Vector2(700, 150));
         Fill(Label(ribbon.Transform, "Title", TITLE_TEXT, UiStyle.FONT_TITLE, UiStyle.TextDark, outline: false), 0, 14, 0, 0);
 
         // The card: rewards above, the wheel below.
