@@ -225,6 +225,18 @@ public sealed class TwoPlayerMatchTests : IDisposable
         Assert.False(SecondHud.IsShowing);
         Assert.Null(Level.SecondPlayer);
         Assert.Equal(index, LevelDataController.CurrentLevelIndex);
+
+        // One player again: the whole window, no second player, and the one-player results.
+        _f.WaitForRoleButtons();
+        _f.Click(_f.RoleScreen.PlayersButton!);
+        Assert.False(MatchPlayers.IsTwoPlayer);
+        _f.ChooseRole(Role.Seeker);
+        Assert.True(_f.Host.RunUntil(() => Level.IsHideCountDown, 120));
+        Assert.False(Level.IsTwoPlayerMatch);
+        Assert.False(Split.IsSplit);
+        Assert.Equal(6, Level.MobsController.CharactersOnLevel.Count(c => !c.IsPlayer));
+        Assert.True(_f.Host.RunUntil(() => _f.Screens.IsScreenShowing<WinScreen>() || _f.Screens.IsScreenShowing<LoseScreen>(), 60 * 45),
+            "a one-player level after a match did not end on its own result screen");
     }
 
     [Fact]
