@@ -64,6 +64,9 @@ public sealed class TwoPlayerMatchTests : IDisposable
         Assert.True(Split.IsSplit);
         Assert.True(SecondHud.IsShowing);
         Assert.True(Level.IsTwoPlayerMatch);
+        // Both rows count every Hider, with no one-player target marked on them.
+        foreach (var hud in new[] { _f.Hud, SecondHud })
+            Assert.Equal((6, 6), (hud.CountHiders, hud.SeekerTargetCaptureCount));
         // The Hider player's outline shows through walls in its own half only.
         _f.Run(2);
         var hider = firstPlayer == Role.Hider ? first : second;
