@@ -193,7 +193,8 @@ public sealed class LevelController : Component, ILevelContext
         var playerRole = Player?.Role ?? Role.Hider;
         var botSeeker = _mobsController.SetRandomSeeker();
         var hiders = _mobsController.HiderCount;
-        var target = _mobsController.GetSeekerCaptureTargetCount();
+        // Two players play for every cage: the one-player target does not apply, so the row shows no extra marks.
+        var target = _isTwoPlayerMatch ? hiders : _mobsController.GetSeekerCaptureTargetCount();
         _levelScreen?.UpdateLevelData(hiders, target);
         SecondHud?.UpdateLevelData(hiders, target);
         _isHideCountDown = true;
@@ -395,8 +396,8 @@ public sealed class LevelController : Component, ILevelContext
         TwoPlayerWinner = winner;
         _status = (Player?.Role ?? Role.Hider) == winner ? LevelStatus.Win : LevelStatus.Lose;
         EndCaptured = _mobsController.CapturedCharacters;
-        EndCaptureTarget = _mobsController.GetSeekerCaptureTargetCount();
         EndHiders = _mobsController.HiderCount;
+        EndCaptureTarget = EndHiders;
         EndReason = allCaught ? LevelEndReason.AllCaught : LevelEndReason.TimeUp;
         if (_isLevelCountDown) CancelLevelTimeUpdate();
         Log.Info($"[LevelController][TwoPlayerGameOver] the {winner} wins ({EndReason}, {EndCaptured} of {EndHiders} Hiders caged)");

@@ -104,6 +104,32 @@ public class RoleScreenTests
     }
 
     [Fact]
+    public void The_shop_tutorial_waits_while_two_players_are_chosen_and_comes_once_one_plays_again()
+    {
+        MatchPlayers.Set(MatchPlayers.TWO);
+        try
+        {
+            using var f = new UiLevelFixture(levelIndex: 1);
+            var requests = new List<string>();
+            f.RoleScreen._shopTutorialEvent!.Raised += requests.Add;
+            f.WaitForRoleButtons();
+            Assert.Empty(requests);
+            Assert.False(f.RoleScreen.ShopButton!.SceneObject.ActiveSelf);
+
+            f.Click(f.RoleScreen.PlayersButton!);
+            f.RoleScreen.Hide(false, null);
+            f.Host.Run(2);
+            f.RoleScreen.Setup(true, null);
+            f.Host.RunSeconds(0.7f);
+            Assert.Equal(["OpenShop"], requests);
+        }
+        finally
+        {
+            MatchPlayers.Reset();
+        }
+    }
+
+    [Fact]
     public void The_shop_badge_follows_the_gems_and_ignores_keys_and_the_shop_button_completes_its_tutorial_stage()
     {
         using var f = new UiLevelFixture();

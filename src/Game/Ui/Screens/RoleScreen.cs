@@ -75,7 +75,8 @@ public sealed class RoleScreen : ScreenBase
     public override void OnShow()
     {
         SetRoleButtonsInteractable(true);
-        if (LevelDataController.CurrentLevelIndex == 1 && LevelDataController.CurrentLoop == 0 && !_isTutorialShown)
+        // The shop's tutorial waits while two players are chosen: the shop is hidden then.
+        if (LevelDataController.CurrentLevelIndex == 1 && LevelDataController.CurrentLoop == 0 && !_isTutorialShown && !MatchPlayers.IsTwoPlayer)
         {
             _isTutorialShown = true;
             _shopTutorialEvent?.Raise(_shopTutorialId);

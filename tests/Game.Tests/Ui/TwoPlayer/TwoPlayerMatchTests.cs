@@ -64,6 +64,9 @@ public sealed class TwoPlayerMatchTests : IDisposable
         Assert.True(Split.IsSplit);
         Assert.True(SecondHud.IsShowing);
         Assert.True(Level.IsTwoPlayerMatch);
+        // Both rows count every Hider, with no one-player target marked on them.
+        foreach (var hud in new[] { _f.Hud, SecondHud })
+            Assert.Equal((6, 6), (hud.CountHiders, hud.SeekerTargetCaptureCount));
         // The Hider player's outline shows through walls in its own half only.
         _f.Run(2);
         var hider = firstPlayer == Role.Hider ? first : second;
@@ -225,6 +228,18 @@ public sealed class TwoPlayerMatchTests : IDisposable
         Assert.False(SecondHud.IsShowing);
         Assert.Null(Level.SecondPlayer);
         Assert.Equal(index, LevelDataController.CurrentLevelIndex);
+
+        // One player again: the whole window, no second player, and the one-player results.
+        _f.WaitForRoleButtons();
+        _f.Click(_f.RoleScreen.PlayersButton!);
+        Assert.False(MatchPlayers.IsTwoPlayer);
+        _f.ChooseRole(Role.Seeker);
+        Assert.True(_f.Host.RunUntil(() => Level.IsHideCountDown, 120));
+        Assert.False(Level.IsTwoPlayerMatch);
+        Assert.False(Split.IsSplit);
+        Assert.Equal(6, Level.MobsController.CharactersOnLevel.Count(c => !c.IsPlayer));
+        Assert.True(_f.Host.RunUntil(() => _f.Screens.IsScreenShowing<WinScreen>() || _f.Screens.IsScreenShowing<LoseScreen>(), 60 * 45),
+            "a one-player level after a match did not end on its own result screen");
     }
 
     [Fact]
