@@ -232,8 +232,9 @@ public sealed class EventSystem
     {
         var shift = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
         if (Input.GetKeyDown(Key.Tab)) return shift ? -1 : 1;
-        if (Input.GetKeyDown(Key.Down) || Input.GetGamepadButtonDown(GamepadButtons.DpadDown)) return 1;
-        if (Input.GetKeyDown(Key.Up) || Input.GetGamepadButtonDown(GamepadButtons.DpadUp)) return -1;
+        // The arrows and the movement keys both move the focus, so either of two players at one keyboard can.
+        if (Input.GetKeyDown(Key.Down) || Input.GetKeyDown(Joystick.DownKey) || Input.GetGamepadButtonDown(GamepadButtons.DpadDown)) return 1;
+        if (Input.GetKeyDown(Key.Up) || Input.GetKeyDown(Joystick.UpKey) || Input.GetGamepadButtonDown(GamepadButtons.DpadUp)) return -1;
         var stick = StickStep();
         return stick.Vertical ? stick.Step : 0;
     }
@@ -241,8 +242,8 @@ public sealed class EventSystem
     /// <summary>Left and right: they adjust a focused <see cref="IFocusAdjustable"/>, else they move like up and down.</summary>
     private int SidewaysStep()
     {
-        if (Input.GetKeyDown(Key.Right) || Input.GetGamepadButtonDown(GamepadButtons.DpadRight)) return 1;
-        if (Input.GetKeyDown(Key.Left) || Input.GetGamepadButtonDown(GamepadButtons.DpadLeft)) return -1;
+        if (Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Joystick.RightKey) || Input.GetGamepadButtonDown(GamepadButtons.DpadRight)) return 1;
+        if (Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Joystick.LeftKey) || Input.GetGamepadButtonDown(GamepadButtons.DpadLeft)) return -1;
         var stick = StickStep();
         return stick.Vertical ? 0 : stick.Step;
     }

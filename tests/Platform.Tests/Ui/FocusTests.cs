@@ -96,6 +96,44 @@ public class FocusTests
         Assert.True(Events.FocusRingVisible);
     }
 
+    // Two players share the keyboard: the arrows and the movement keys (as bound) both walk the order.
+    [Theory]
+    [InlineData(Key.Down, Key.Up)]
+    [InlineData(Key.S, Key.W)]
+    [InlineData(Key.K, Key.I)]
+    public void The_arrows_and_the_movement_keys_both_move_the_focus(Key next, Key previous)
+    {
+        var up = Joystick.UpKey;
+        var down = Joystick.DownKey;
+        if (next == Key.K)
+        {
+            Joystick.UpKey = Key.I;
+            Joystick.DownKey = Key.K;
+        }
+        try
+        {
+            var kit = new UiTestKit();
+            var (_, b, _) = Group(kit, "B", 3);
+            kit.Frame();
+            Tap(kit, next);
+            Tap(kit, next);
+            Assert.Same(b[2], Events.Focused);
+            Tap(kit, previous);
+            Assert.Same(b[1], Events.Focused);
+            // Unbound, W no longer moves anything.
+            if (next == Key.K)
+            {
+                Tap(kit, Key.W);
+                Assert.Same(b[1], Events.Focused);
+            }
+        }
+        finally
+        {
+            Joystick.UpKey = up;
+            Joystick.DownKey = down;
+        }
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
