@@ -40,6 +40,7 @@ public static class HuntBench
         public void ShowWinScreen() { }
         public void ShowLoseScreen() { }
         public void ShowTwoPlayerResult() { }
+        public bool IsRoleScreenShowing => false;
     }
 
     internal sealed class NoCamera : ILevelCamera

@@ -94,7 +94,7 @@ public sealed class RunReport
         {
             _huntStartedAt = Time.Now;
             _hunting = true;
-            _current = new LevelEntry(level.LevelNumber, LevelDataController.CurrentLevelIndex, LevelDataController.CurrentLoop,
+            _current = new LevelEntry(level.ArenaNumber, level.MapIndex, LevelDataController.CurrentLoop,
                 level.Player?.Role ?? Role.Hider, LevelStatus.Undefined, 0, 0, 0f);
         }
         else if (state == GameState.Over)

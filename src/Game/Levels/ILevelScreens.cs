@@ -6,6 +6,7 @@ public interface ILevelScreens
     /// <summary>Shows the HUD without animation; answers it once shown.</summary>
     Task<ILevelHud?> ShowLevelScreen();
     Task ShowRoleScreen();
+    bool IsRoleScreenShowing { get; }
     bool IsShopScreenShowing { get; }
     void HideShopScreen();
     /// <summary>Shows the chest minigame and completes when it has been hidden again.</summary>

@@ -80,6 +80,15 @@ public sealed class LevelController : Component, ILevelContext
     internal float LevelTimePassed => _levelTimePassed;
     internal float HideTime => _hideTime;
 
+    /// <summary>The index of the map on show: the saved level's, or one two players chose for their match.</summary>
+    public int MapIndex => _levelLoader?.MapIndex ?? LevelDataController.CurrentLevelIndex;
+
+    /// <summary>The arena's number on the role screen: the level number, or the chosen map's place in the list.</summary>
+    public int ArenaNumber => MapIndex != LevelDataController.CurrentLevelIndex ? MapIndex + 1 : LevelNumber;
+
+    /// <summary>True while a two-player choice of arena is loading its map.</summary>
+    public bool IsChangingArena { get; private set; }
+
     /// <summary>The level number shown to players and sent to analytics.</summary>
     public int LevelNumber => LevelDataController.CurrentLevelIndex + LevelDataController.CurrentLoop * LevelsCount + 1;
 
@@ -123,7 +132,45 @@ public sealed class LevelController : Component, ILevelContext
             LevelEvents.RaiseLevelStartPressed();
             return;
         }
-        if (_screensManager != null) await _screensManager.ShowRoleScreen();
+        if (_screensManager != null && !_screensManager.IsRoleScreenShowing) await _screensManager.ShowRoleScreen();
+    }
+
+    /// <summary>
+    /// Two players at the role screen move on to the next map in the list, round to the first, without touching
+    /// the saved progress; one player again goes back to the saved level's map.
+    /// </summary>
+    public void ShowNextArena()
+    {
+        if (IsChangingArena || !MatchPlayers.IsTwoPlayer || LevelsCount == 0 || _status == LevelStatus.Playing) return;
+        ShowArena((MapIndex + 1) % LevelsCount);
+    }
+
+    private void ShowArena(int index)
+    {
+        IsChangingArena = true;
+        Routine.Run(this, () => ShowArenaRoutine(index));
+    }
+
+    private async Task ShowArenaRoutine(int index)
+    {
+        _mobsController.RemoveCharacters();
+        if (_currentLevel != null) SceneObject.Destroy(_currentLevel.SceneObject);
+        _currentLevel = null;
+        await Routine.EndOfFrame();
+        _currentLevel = await _levelLoader.LoadMap(index, _levelContainer);
+        IsChangingArena = false;
+        if (_currentLevel == null) return;
+        _currentLevel.Init();
+        Log.Info($"[LevelController][ShowArena] map {index + 1} of {LevelsCount}");
+        SetupLevel();
+    }
+
+    // One player again, at the role screen, on a map two players chose: back to the saved level's map.
+    private void PlayersChanged(int count)
+    {
+        if (count != MatchPlayers.ONE || IsChangingArena || _levelLoader == null || _isTwoPlayerMatch) return;
+        if (GameStateManager.State != GameState.Loading || _isHideCountDown) return;
+        if (MapIndex != LevelDataController.CurrentLevelIndex) ShowArena(LevelDataController.CurrentLevelIndex);
     }
 
     /// <summary>The two-player result's rematch: the same map again, each player in the other role.</summary>
@@ -481,6 +528,7 @@ public sealed class LevelController : Component, ILevelContext
         LevelEvents.CharacterFreed += CharacterFreed;
         LevelEvents.BoosterAdWatched += BoosterAdWatched;
         GameStateManager.OnGameStateChanged += GameStateChanged;
+        MatchPlayers.Changed += PlayersChanged;
         SkinDataController.HiderSkinChanged += HiderSkinChanged;
         SkinDataController.SeekerSkinChanged += SeekerSkinChanged;
     }
@@ -495,6 +543,7 @@ public sealed class LevelController : Component, ILevelContext
         LevelEvents.CharacterFreed -= CharacterFreed;
         LevelEvents.BoosterAdWatched -= BoosterAdWatched;
         GameStateManager.OnGameStateChanged -= GameStateChanged;
+        MatchPlayers.Changed -= PlayersChanged;
         SkinDataController.HiderSkinChanged -= HiderSkinChanged;
         SkinDataController.SeekerSkinChanged -= SeekerSkinChanged;
     }

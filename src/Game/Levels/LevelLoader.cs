@@ -27,6 +27,19 @@ public sealed class LevelLoader : IInitable
 
     public async Task<Level?> LoadLevel(int index, Transform container)
     {
+        var level = await LoadMap(index, container);
+        if (level == null) return null;
+        LevelDataController.SetLevelIndex(MapIndex);
+        GameSaveManager.SaveLevel();
+        return level;
+    }
+
+    /// <summary>The index of the map loaded last (after any correction of an index outside the list).</summary>
+    public int MapIndex { get; private set; }
+
+    /// <summary>Loads the map at <paramref name="index"/> without touching the saved progress (a two-player match's own choice of arena).</summary>
+    public async Task<Level?> LoadMap(int index, Transform container)
+    {
         if (_levelsData == null) await CacheLevelsData();
         var levels = _levelsData?.levels ?? [];
         if (levels.Length == 0)
@@ -46,8 +59,7 @@ public sealed class LevelLoader : IInitable
             Log.Error($"[LevelLoader][LoadLevel] Level with index {index} have no Level component");
             return null;
         }
-        LevelDataController.SetLevelIndex(index);
-        GameSaveManager.SaveLevel();
+        MapIndex = index;
         return level;
     }
 

@@ -169,6 +169,7 @@ internal sealed class TestScreens : ILevelScreens
     public readonly List<string> Shown = new();
     public TaskCompletionSource? Chest;
     public bool IsShopScreenShowing { get; set; }
+    public bool IsRoleScreenShowing => false;
     public Task<ILevelHud?> ShowLevelScreen() { Shown.Add("Level"); return Task.FromResult<ILevelHud?>(Hud); }
     public Task ShowRoleScreen() { Shown.Add("Role"); return Task.CompletedTask; }
     public void HideShopScreen() { Shown.Add("HideShop"); IsShopScreenShowing = false; }

@@ -143,6 +143,7 @@ public sealed class LevelScreen : ScreenBase, ILevelHud
         SetHint(false);
         Subscribe();
         SetGems(CurrencyDataController.GetCurrency(CurrencyType.Gem));
+        PlayersChanged(MatchPlayers.Count);
         SetKeys(CurrencyDataController.GetCurrency(CurrencyType.Key));
         SetupCapturedUI();
         ResetClock();
@@ -396,6 +397,12 @@ public sealed class LevelScreen : ScreenBase, ILevelHud
         return true;
     }
 
+    // Two players earn nothing: no gems or keys on show from the moment two are chosen.
+    private void PlayersChanged(int count)
+    {
+        foreach (var panel in _currencyPanels) panel.SetActive(count == MatchPlayers.ONE);
+    }
+
     private void SetEyesClosed(bool shown)
     {
         if (_eyesClosed != null && _eyesClosed.ActiveSelf != shown) _eyesClosed.SetActive(shown);
@@ -516,6 +523,7 @@ public sealed class LevelScreen : ScreenBase, ILevelHud
         CurrencyDataController.LevelGemsEarned += LevelGemsEarned;
         LevelEvents.CharacterFreed += CharacterFreed;
         LevelEvents.CharacterCaptured += CharacterCaptured;
+        MatchPlayers.Changed += PlayersChanged;
     }
 
     private void Unsubscribe()
@@ -531,5 +539,6 @@ public sealed class LevelScreen : ScreenBase, ILevelHud
         CurrencyDataController.LevelGemsEarned -= LevelGemsEarned;
         LevelEvents.CharacterFreed -= CharacterFreed;
         LevelEvents.CharacterCaptured -= CharacterCaptured;
+        MatchPlayers.Changed -= PlayersChanged;
     }
 }

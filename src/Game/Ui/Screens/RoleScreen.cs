@@ -35,6 +35,9 @@ public sealed class RoleScreen : ScreenBase
     internal TextLabel? _playersLabel;
     internal TextLabel? _chooseLabel;
     internal SceneObject? _twoPlayerNotice;
+    internal Button? _arenaButton;
+    private int _headerNumber = -1;
+    private bool _shown;
     private readonly string _shopTutorialId = "OpenShop";
     private readonly string _shopTutorialStageId = "ClickShop";
     private bool _isTutorialShown;
@@ -44,21 +47,23 @@ public sealed class RoleScreen : ScreenBase
     public Button? ButtonRoleSeeker => _buttonRoleSeeker;
     public Button? ShopButton => _shopButton;
     public Button? PlayersButton => _playersButton;
+    public Button? ArenaButton => _arenaButton;
     public bool IsTwoPlayerNoticeShown => _twoPlayerNotice is { ActiveSelf: true };
     public string HeaderText => _header?.Text ?? "";
     public bool IsShopNotificationShown => _shopNotification?.ActiveSelf ?? false;
 
     public override Task Setup(bool animate, Action? callback, params object?[] parameters)
     {
-        var levelsCount = _levelController?.LevelsCount ?? 0;
-        if (_header != null)
-            _header.Text = string.Format(HEADER_FORMAT, LevelDataController.CurrentLevelIndex + levelsCount * LevelDataController.CurrentLoop + 1);
+        _shown = false;
+        RefreshHeader();
         RefreshShopNotification();
         SetRoleButtonsInteractable(false);
         _buttonRoleHider?.OnClick.RemoveAllListeners();
         _buttonRoleSeeker?.OnClick.RemoveAllListeners();
         _shopButton?.OnClick.RemoveAllListeners();
         _playersButton?.OnClick.RemoveAllListeners();
+        _arenaButton?.OnClick.RemoveAllListeners();
+        _arenaButton?.OnClick.AddListener(ButtonArenaListener);
         _buttonRoleHider?.OnClick.AddListener(ButtonHiderListener);
         _buttonRoleSeeker?.OnClick.AddListener(ButtonSeekerListener);
         _shopButton?.OnClick.AddListener(ButtonShopListener);
@@ -74,6 +79,7 @@ public sealed class RoleScreen : ScreenBase
 
     public override void OnShow()
     {
+        _shown = true;
         SetRoleButtonsInteractable(true);
         // The shop's tutorial waits while two players are chosen: the shop is hidden then.
         if (LevelDataController.CurrentLevelIndex == 1 && LevelDataController.CurrentLoop == 0 && !_isTutorialShown && !MatchPlayers.IsTwoPlayer)
@@ -83,7 +89,37 @@ public sealed class RoleScreen : ScreenBase
         }
     }
 
-    public override void OnHide() => Unsubscribe();
+    public override void OnHide()
+    {
+        _shown = false;
+        Unsubscribe();
+    }
+
+    // The arena's number follows a two-player choice of map; the role buttons wait while its map loads.
+    protected override void Update()
+    {
+        if (!IsShowing) return;
+        RefreshHeader();
+        if (!_shown || _levelController == null) return;
+        var ready = !_levelController.IsChangingArena;
+        if (_buttonRoleHider != null && _buttonRoleHider.Interactable != ready) SetRoleButtonsInteractable(ready);
+    }
+
+    private void RefreshHeader()
+    {
+        var levelsCount = _levelController?.LevelsCount ?? 0;
+        var number = _levelController?.ArenaNumber ?? LevelDataController.CurrentLevelIndex + levelsCount * LevelDataController.CurrentLoop + 1;
+        if (number == _headerNumber && _header?.Text.Length > 0) return;
+        _headerNumber = number;
+        if (_header != null) _header.Text = string.Format(HEADER_FORMAT, number);
+    }
+
+    /// <summary>Two players move on to the next arena.</summary>
+    public void ButtonArenaListener()
+    {
+        Feedback();
+        _levelController?.ShowNextArena();
+    }
 
     protected override void OnDestroy() => Unsubscribe();
 
@@ -108,6 +144,7 @@ public sealed class RoleScreen : ScreenBase
         if (_playersLabel != null) _playersLabel.Text = two ? RoleScreenLayout.ONE_PLAYER_TEXT : RoleScreenLayout.TWO_PLAYERS_TEXT;
         if (_chooseLabel != null) _chooseLabel.Text = two ? RoleScreenLayout.CHOOSE_TWO_TEXT : RoleScreenLayout.CHOOSE_TEXT;
         _twoPlayerNotice?.SetActive(two);
+        _arenaButton?.SceneObject.SetActive(two);
         // The shop dresses the one player's characters; two players play in what they wear.
         _shopButton?.SceneObject.SetActive(!two);
     }
@@ -153,6 +190,7 @@ public sealed class RoleScreen : ScreenBase
         if (_buttonRoleHider != null) _buttonRoleHider.Interactable = value;
         if (_buttonRoleSeeker != null) _buttonRoleSeeker.Interactable = value;
         if (_playersButton != null) _playersButton.Interactable = value;
+        if (_arenaButton != null) _arenaButton.Interactable = value;
     }
 
     private void Unsubscribe()

@@ -22,6 +22,7 @@ internal static class RoleScreenLayout
     public const string CHOOSE_TWO_TEXT = "Player 1: choose your role";
     public const string TWO_PLAYERS_TEXT = "2 players";
     public const string ONE_PLAYER_TEXT = "1 player";
+    public const string NEXT_ARENA_TEXT = "Next arena";
     public const string TWO_PLAYER_CONTROLS = "Player 1: W A S D or pad 1    Player 2: arrow keys or pad 2";
     public const string TWO_PLAYER_NOTICE = "Player 2 takes the other role. Two-player matches change no progress, gems, keys or skins, and show no ads.";
 
@@ -60,13 +61,19 @@ internal static class RoleScreenLayout
         // One or two people at this machine.
         var players = Place(Button(t, "ButtonPlayers", TWO_PLAYERS_TEXT, UiStyle.HiderDark, fontSize: 52f), BottomLeft, new Vector2(48, 48), new Vector2(330, 120));
         screen._playersButton = players;
-        screen._playersLabel = players.SceneObject.GetComponentInChildren<TextLabel>();
+        // The screen is built switched off: look among inactive children too.
+        screen._playersLabel = players.SceneObject.GetComponentInChildren<TextLabel>(true);
         var notice = Place(Panel(t, "TwoPlayerNotice", UiStyle.PanelDeep, UiStyle.RADIUS), Top, new Vector2(0, -256), new Vector2(1240, 170));
         Place(ShrinkToFit(Label(notice.Transform, "Controls", TWO_PLAYER_CONTROLS, UiStyle.FONT, UiStyle.Gold)), Top, new Vector2(0, -18), new Vector2(1180, 64));
         var detail = Place(Label(notice.Transform, "Detail", TWO_PLAYER_NOTICE, UiStyle.FONT_SMALL, new Color(1f, 1f, 1f, 0.9f), outline: false, bold: false), Bottom, new Vector2(0, 16), new Vector2(1180, 80));
         detail.WordWrap = true;
         notice.SceneObject.SetActive(false);
         screen._twoPlayerNotice = notice.SceneObject;
+
+        // Two players pick their arena: the next map in the list, round to the first.
+        var arena = Place(Button(t, "ButtonArena", NEXT_ARENA_TEXT, UiStyle.HiderDark, fontSize: 44f), Top, new Vector2(600, -80), new Vector2(340, 110));
+        arena.SceneObject.SetActive(false);
+        screen._arenaButton = arena;
 
         return screen;
     }

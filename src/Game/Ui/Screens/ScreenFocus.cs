@@ -25,11 +25,11 @@ public static class ScreenFocus
         if (ui.ScreensManager.GetScreen<ChestMinigameScreen>() is { } chest) Chest(chest);
     }
 
-    /// <summary>Hider first, then Seeker, the shop, the players button, and the settings gear with its toggles while it is unfolded (Esc folds it).</summary>
+    /// <summary>Hider first, then Seeker, the shop, the players button, the next arena (two players), and the settings gear with its toggles while it is unfolded (Esc folds it).</summary>
     public static FocusScope Role(RoleScreen screen, SettingsButton? settings)
     {
         // The gear takes its own button when it wakes; until then it is the button on its object.
-        var scope = On(screen).Set(screen.ButtonRoleHider, screen.ButtonRoleSeeker, screen.ShopButton, screen.PlayersButton, settings?.SceneObject.GetComponent<Button>(),
+        var scope = On(screen).Set(screen.ButtonRoleHider, screen.ButtonRoleSeeker, screen.ShopButton, screen.PlayersButton, screen.ArenaButton, settings?.SceneObject.GetComponent<Button>(),
             settings?.SoundToggle.button, settings?.VibroToggle.button);
         scope.FirstFocus = screen.ButtonRoleHider;
         if (settings != null)

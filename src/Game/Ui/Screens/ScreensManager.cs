@@ -84,6 +84,8 @@ public sealed class ScreensManager : Component, ILevelScreens
 
     bool ILevelScreens.IsShopScreenShowing => IsScreenShowing<ShopScreen>();
 
+    bool ILevelScreens.IsRoleScreenShowing => IsScreenShowing<RoleScreen>();
+
     // The start press closes an open shop at once, without animation.
     void ILevelScreens.HideShopScreen() => HideScreen<ShopScreen>(false).Forget();
 

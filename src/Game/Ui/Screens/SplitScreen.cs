@@ -1,3 +1,4 @@
+using System.Numerics;
 using Peekaboo.Game.Cameras;
 using Peekaboo.Game.Levels;
 using Peekaboo.Platform.Core;
@@ -33,6 +34,8 @@ public sealed class SplitScreen : Component, ILevelSplitScreen
 
     private bool _split;
     private bool? _sideBySide;
+    // The window size the halves were last laid out for.
+    private (int, int) _laidOutFor;
 
     public bool IsSplit => _split;
     /// <summary>True while split side by side, false while split one above the other or not split.</summary>
@@ -67,8 +70,6 @@ public sealed class SplitScreen : Component, ILevelSplitScreen
         if (_split && (_sideBySide != Screen.Aspect > SIDE_BY_SIDE_ASPECT || _laidOutFor != (Screen.Width, Screen.Height))) Layout();
     }
 
-    private (int, int) _laidOutFor;
-
     private void Layout()
     {
         _laidOutFor = (Screen.Width, Screen.Height);
@@ -100,8 +101,8 @@ public sealed class SplitScreen : Component, ILevelSplitScreen
     {
         if (camera != null) camera.Viewport = part;
         if (hud?.SceneObject.GetComponent<RectTransform>() is not { } rt) return;
-        var min = new System.Numerics.Vector2(part.X, 1f - part.Y - part.Height);
-        var max = new System.Numerics.Vector2(part.X + part.Width, 1f - part.Y);
+        var min = new Vector2(part.X, 1f - part.Y - part.Height);
+        var max = new Vector2(part.X + part.Width, 1f - part.Y);
         hud.ShownScale = hudScale;
         if (hudScale == 1f)
         {
@@ -109,7 +110,7 @@ public sealed class SplitScreen : Component, ILevelSplitScreen
             return;
         }
         var centre = (min + max) * 0.5f;
-        var canvas = rt.ParentRect?.Rect.Size ?? new System.Numerics.Vector2(Screen.Width, Screen.Height);
+        var canvas = rt.ParentRect?.Rect.Size ?? new Vector2(Screen.Width, Screen.Height);
         var size = (max - min) * canvas / hudScale;
         rt.Set(centre, centre, new(0.5f, 0.5f), default, size);
     }

@@ -81,10 +81,15 @@ public sealed class TwoPlayerMatchTests : IDisposable
         _f.Click(_f.RoleScreen.PlayersButton!);
         Assert.True(_f.RoleScreen.IsTwoPlayerNoticeShown);
         Assert.False(_f.RoleScreen.ShopButton!.SceneObject.ActiveSelf);
+        // The button now offers the way back, and the wallet goes (two players earn nothing).
+        Assert.Equal("1 player", _f.RoleScreen.PlayersButton!.SceneObject.GetComponentInChildren<Platform.Ui.TextLabel>(true)!.Text);
+        Assert.All(_f.Hud._currencyPanels, panel => Assert.False(panel.ActiveSelf, panel.Name));
         _f.Click(_f.RoleScreen.PlayersButton!);
         Assert.False(MatchPlayers.IsTwoPlayer);
         Assert.False(_f.RoleScreen.IsTwoPlayerNoticeShown);
         Assert.True(_f.RoleScreen.ShopButton!.SceneObject.ActiveSelf);
+        Assert.Equal("2 players", _f.RoleScreen.PlayersButton!.SceneObject.GetComponentInChildren<Platform.Ui.TextLabel>(true)!.Text);
+        Assert.All(_f.Hud._currencyPanels, panel => Assert.True(panel.ActiveSelf, panel.Name));
     }
 
     // Buttons pressed between frames (as a bench or a quick script does) reach a second HUD that is still off.
@@ -240,6 +245,44 @@ public sealed class TwoPlayerMatchTests : IDisposable
         Assert.Equal(6, Level.MobsController.CharactersOnLevel.Count(c => !c.IsPlayer));
         Assert.True(_f.Host.RunUntil(() => _f.Screens.IsScreenShowing<WinScreen>() || _f.Screens.IsScreenShowing<LoseScreen>(), 60 * 45),
             "a one-player level after a match did not end on its own result screen");
+    }
+
+    [Fact]
+    public void Two_players_pick_the_next_arena_without_moving_the_saved_level_and_one_player_goes_back_to_it()
+    {
+        var saved = LevelDataController.CurrentLevelIndex;
+        GameSaveManager.SaveAll();
+        var levelSave = File.ReadAllBytes(GameSaveManager.PATH_SAVE_LEVEL);
+        _f.WaitForRoleButtons();
+        Assert.False(_f.RoleScreen.ArenaButton!.SceneObject.ActiveSelf);
+        _f.Click(_f.RoleScreen.PlayersButton!);
+        var first = Level.CurrentLevel!;
+        _f.Click(_f.RoleScreen.ArenaButton!);
+        Assert.True(_f.Host.RunUntil(() => Level.CurrentLevel is { IsAlive: true } map && map != first && _f.RoleScreen.ButtonRoleHider!.IsInteractable, 120),
+            "the next arena never came");
+        Assert.Equal((saved + 1) % Level.LevelsCount, Level.MapIndex);
+        Assert.Equal(string.Format(RoleScreen.HEADER_FORMAT, Level.MapIndex + 1), _f.RoleScreen.HeaderText);
+        Assert.Equal(saved, LevelDataController.CurrentLevelIndex);
+        Assert.Equal(levelSave, File.ReadAllBytes(GameSaveManager.PATH_SAVE_LEVEL));
+        Assert.True(_f.RoleScreen.IsShowing);
+        Assert.Equal(7, Level.MobsController.CharactersOnLevel.Count);
+
+        // The match plays on the chosen map, and its rematch stays there.
+        _f.ChooseRole(Role.Hider);
+        Assert.True(_f.Host.RunUntil(() => Level.IsHideCountDown, 120));
+        Assert.Equal((saved + 1) % Level.LevelsCount, Level.MapIndex);
+        RunToEnd();
+        Assert.True(_f.Host.RunUntil(() => Result.ButtonBack!.Enabled, 120));
+        _f.Click(Result.ButtonBack!);
+        Assert.True(_f.Host.RunUntil(() => _f.RoleScreen.IsShowing && _f.RoleScreen.ButtonRoleHider!.IsInteractable, 240));
+        Assert.Equal((saved + 1) % Level.LevelsCount, Level.MapIndex);
+
+        // One player again: the saved level's map.
+        _f.Click(_f.RoleScreen.PlayersButton!);
+        Assert.True(_f.Host.RunUntil(() => Level.MapIndex == saved && !Level.IsChangingArena && _f.RoleScreen.ButtonRoleHider!.IsInteractable, 120),
+            "one player did not go back to the saved level's map");
+        Assert.Equal(string.Format(RoleScreen.HEADER_FORMAT, Level.LevelNumber), _f.RoleScreen.HeaderText);
+        Assert.Equal(saved, LevelDataController.CurrentLevelIndex);
     }
 
     [Fact]
