@@ -26,7 +26,7 @@ public sealed class JoystickInputHandler : Component, IJoystickDirection
             var devices = MatchPlayers.IsTwoPlayer ? FIRST_PLAYER_DEVICES : ONE_PLAYER_DEVICES;
             if (_joystick == null) return Joystick.DeviceDirection(devices);
             if (!_joystick.IsAlive) return Vector2.Zero;
-            _joystick.Devices = devices;
+            if (_joystick.Devices != devices) _joystick.Devices = devices;
             return _joystick.Direction;
         }
     }

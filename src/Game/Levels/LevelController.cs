@@ -306,14 +306,9 @@ public sealed class LevelController : Component, ILevelContext
     // The Hider player's camera: close on its cage while it is caught, the hunt's view once it is free.
     private void FollowHiderPlayerCage()
     {
-        if (GameStateManager.State != GameState.Playing) return;
-        for (var i = 0; i < 2; i++)
-        {
-            var human = PlayerAt(i);
-            var camera = i == 0 ? _cameraFollow : SecondCamera;
-            if (human == null || camera == null || human.Role != Role.Hider) continue;
-            camera.SetCameraOffset(human.CapturedState == CapturedState.Captured ? LevelCameraOffset.Close : LevelCameraOffset.Default);
-        }
+        if (GameStateManager.State != GameState.Playing || HiderPlayer is not { } hider) return;
+        var camera = hider == Player ? _cameraFollow : SecondCamera;
+        camera?.SetCameraOffset(hider.CapturedState == CapturedState.Captured ? LevelCameraOffset.Close : LevelCameraOffset.Default);
     }
 
     private void BoosterAdWatched() => _currentLevel?.UpdateBoostersRewardBypass();
@@ -437,15 +432,10 @@ public sealed class LevelController : Component, ILevelContext
     // screen. Nothing is saved, no ad is asked for, no analytics are sent and no chest is offered.
     private async Task TwoPlayerGameOverRoutine()
     {
-        var hider = HiderPlayer;
-        var allCaught = _mobsController.AreAllHidersCaptured;
-        var winner = DecideTwoPlayerWinner(allCaught, hider?.CapturedState == CapturedState.Captured);
+        SetEndReason();
+        var winner = DecideTwoPlayerWinner(EndReason == LevelEndReason.AllCaught, HiderPlayer?.CapturedState == CapturedState.Captured);
         TwoPlayerWinner = winner;
         _status = (Player?.Role ?? Role.Hider) == winner ? LevelStatus.Win : LevelStatus.Lose;
-        EndCaptured = _mobsController.CapturedCharacters;
-        EndHiders = _mobsController.HiderCount;
-        EndCaptureTarget = EndHiders;
-        EndReason = allCaught ? LevelEndReason.AllCaught : LevelEndReason.TimeUp;
         if (_isLevelCountDown) CancelLevelTimeUpdate();
         Log.Info($"[LevelController][TwoPlayerGameOver] the {winner} wins ({EndReason}, {EndCaptured} of {EndHiders} Hiders caged)");
         var first = _levelScreen?.ShowLevelEnd(EndReason);
@@ -457,10 +447,12 @@ public sealed class LevelController : Component, ILevelContext
         _screensManager?.ShowTwoPlayerResult();
     }
 
-    private Character? HiderPlayer
+    /// <summary>The Hider player of a two-player match, whose cage decides it; none otherwise.</summary>
+    public Character? HiderPlayer
     {
         get
         {
+            if (!_isTwoPlayerMatch) return null;
             foreach (var human in _mobsController.Players)
                 if (human.Role == Role.Hider) return human;
             return null;
@@ -474,13 +466,14 @@ public sealed class LevelController : Component, ILevelContext
     public static Role DecideTwoPlayerWinner(bool allHidersCaught, bool hiderPlayerCaged) =>
         allHidersCaught || hiderPlayerCaged ? Role.Seeker : Role.Hider;
 
+    // A two-player match plays for every cage and goes on past a caught player.
     private void SetEndReason()
     {
         var player = Player;
         EndCaptured = _mobsController.CapturedCharacters;
-        EndCaptureTarget = _mobsController.GetSeekerCaptureTargetCount();
         EndHiders = _mobsController.HiderCount;
-        EndReason = player?.CapturedState == CapturedState.Captured ? LevelEndReason.PlayerCaught
+        EndCaptureTarget = _isTwoPlayerMatch ? EndHiders : _mobsController.GetSeekerCaptureTargetCount();
+        EndReason = !_isTwoPlayerMatch && player?.CapturedState == CapturedState.Captured ? LevelEndReason.PlayerCaught
             : _mobsController.AreAllHidersCaptured ? LevelEndReason.AllCaught
             : LevelEndReason.TimeUp;
     }

@@ -30,7 +30,7 @@ public sealed class LevelLoader : IInitable
         var level = await LoadMap(index, container);
         if (level == null) return null;
         LevelDataController.SetLevelIndex(MapIndex);
-        GameSaveManager.SaveLevel();
+        GameSaveManager.SaveLevelChanged();
         return level;
     }
 

@@ -35,6 +35,31 @@ public static class GameSaveManager
         SaveSkins();
     }
 
+    /// <summary>
+    /// The saves of leaving the game: each file is written only if what it would hold differs from what it holds,
+    /// so a session that changed nothing (two players, or a quit right after a save) leaves the files as they were.
+    /// The saves made while playing always write, so a failing disk shows while the game is played.
+    /// </summary>
+    public static void SaveAllChanged() => OnlyChanged(SaveAll);
+
+    /// <summary>The level save, written only if it would change the file (a map loaded again at start).</summary>
+    public static void SaveLevelChanged() => OnlyChanged(SaveLevel);
+
+    private static void OnlyChanged(Action save)
+    {
+        _onlyChanged = true;
+        try
+        {
+            save();
+        }
+        finally
+        {
+            _onlyChanged = false;
+        }
+    }
+
+    private static bool _onlyChanged;
+
     public static void SaveCurrency()
     {
         if (!SavingDisabled) SaveCurrencyData(PATH_SAVE_CURRENCY, CurrencyDataController.GetCurrencySaveData());
@@ -193,9 +218,7 @@ public static class GameSaveManager
                 writeFields(writer);
             }
             var bytes = buffer.GetBuffer().AsSpan(0, (int)buffer.Length);
-            // Two players leave the save files as they found them: a save in their session (the quit's) that
-            // says what is on disk already writes nothing. Alone, every save writes, so a failing disk shows.
-            if (!(MatchPlayers.IsTwoPlayer && SameAsOnDisk(path, bytes))) AtomicFile.WriteAllBytes(path, bytes);
+            if (!(_onlyChanged && SameAsOnDisk(path, bytes))) AtomicFile.WriteAllBytes(path, bytes);
             StorageHealth.ReportWritten(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

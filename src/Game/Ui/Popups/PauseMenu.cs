@@ -107,6 +107,6 @@ public sealed class PauseMenu : Component
     {
         if (_saved) return;
         _saved = true;
-        GameSaveManager.SaveAll();
+        GameSaveManager.SaveAllChanged();
     }
 }

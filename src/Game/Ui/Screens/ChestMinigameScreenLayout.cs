@@ -27,9 +27,7 @@ internal static class ChestMinigameScreenLayout
     public static ChestMinigameScreen Build(Transform parent)
     {
         var (root, group) = ScreenRoot(parent, "ChestMinigameScreen");
-        var screen = root.SceneObject.AddComponent<ChestMinigameScreen>();
-        screen._rootTransform = root.Transform;
-        screen._canvasGroup = group;
+        var screen = ScreenBase.Attach<ChestMinigameScreen>(root, group);
         var t = root.Transform;
 
         Fill(Panel(t, "Dim", new Color(0.03f, 0.04f, 0.1f, 0.88f), 0f, shadow: false, raycast: true));

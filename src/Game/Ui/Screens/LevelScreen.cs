@@ -313,7 +313,6 @@ public sealed class LevelScreen : ScreenBase, ILevelHud
         if (_playerIndex > 0 && Player == null) return;
         _playerCaged = false;
         var twoPlayer = IsTwoPlayer;
-        foreach (var panel in _currencyPanels) panel.SetActive(!twoPlayer);
         _hideCountdownTransform?.SetActive(true);
         // Two at one machine: the Seeker's half goes dark, so its player waits as blind as its character.
         SetEyesClosed(twoPlayer && PlayerRole == Role.Seeker && _levelController is { IsHideCountDown: true });
@@ -380,11 +379,7 @@ public sealed class LevelScreen : ScreenBase, ILevelHud
     // this call said something.
     private bool TwoPlayerCageNews()
     {
-        if (GameStateManager.State != GameState.Playing) return false;
-        Character? hider = null;
-        for (var i = 0; i < 2; i++)
-            if (_levelController?.PlayerAt(i) is { Role: Role.Hider } human) hider = human;
-        if (hider == null) return false;
+        if (GameStateManager.State != GameState.Playing || _levelController?.HiderPlayer is not { } hider) return false;
         var caged = hider.CapturedState == CapturedState.Captured;
         if (caged == _playerCaged) return false;
         _playerCaged = caged;

@@ -24,9 +24,7 @@ internal static class LevelScreenLayout
     public static LevelScreen Build(Transform parent, int playerIndex = 0)
     {
         var (root, group) = ScreenRoot(parent, playerIndex == 0 ? "LevelScreen" : $"LevelScreenPlayer{playerIndex + 1}");
-        var screen = root.SceneObject.AddComponent<LevelScreen>();
-        screen._rootTransform = root.Transform;
-        screen._canvasGroup = group;
+        var screen = ScreenBase.Attach<LevelScreen>(root, group);
         screen._playerIndex = playerIndex;
         var t = root.Transform;
 

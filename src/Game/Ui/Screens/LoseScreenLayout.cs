@@ -19,14 +19,11 @@ internal static class LoseScreenLayout
         var (root, group) = ScreenRoot(parent, "LoseScreen");
         var t = root.Transform;
         using var scope = BuildScope.Open();
-        var screen = root.SceneObject.AddComponent<LoseScreen>();
-        screen._rootTransform = t;
-        screen._canvasGroup = group;
+        var screen = ScreenBase.Attach<LoseScreen>(root, group);
 
         Fill(Panel(t, "Dim", UiStyle.Dim, 0f, shadow: false, raycast: true));
 
-        var ribbon = Ribbon(t, UiStyle.SeekerDark, UiStyle.SeekerColor, new Vector2(0, -90), new Vector2(820, 160));
-        Fill(Label(ribbon.Transform, "Title", TITLE_TEXT, UiStyle.FONT_TITLE), 0, 14, 0, 0);
+        Ribbon(t, "Title", TITLE_TEXT, UiStyle.FONT_TITLE, UiStyle.SeekerDark, UiStyle.SeekerColor, new Vector2(0, -90), new Vector2(820, 160), darkText: false);
 
         var card = Place(Panel(t, "Card", UiStyle.PanelDark, UiStyle.RADIUS_LARGE), Centre, new Vector2(0, 60), new Vector2(1040, 320));
         var face = Place(Circle(card.Transform, "Face", new Color(1f, 1f, 1f, 0.12f)), Top, new Vector2(0, -30), new Vector2(150));

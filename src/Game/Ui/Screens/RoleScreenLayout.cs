@@ -29,9 +29,7 @@ internal static class RoleScreenLayout
     public static RoleScreen Build(Transform parent, StringEventAsset? tutorialEvent, StringEventAsset? tutorialCompleteEvent)
     {
         var (root, group) = ScreenRoot(parent, "RoleScreen");
-        var screen = root.SceneObject.AddComponent<RoleScreen>();
-        screen._rootTransform = root.Transform;
-        screen._canvasGroup = group;
+        var screen = ScreenBase.Attach<RoleScreen>(root, group);
         screen._shopTutorialEvent = tutorialEvent;
         screen._shopTutorialCompleteEvent = tutorialCompleteEvent;
         var t = root.Transform;
@@ -40,8 +38,7 @@ internal static class RoleScreenLayout
         Fill(Panel(t, "Dim", UiStyle.Dim.WithAlpha(0.3f), 0f, shadow: false, raycast: true));
 
         // Title ribbon.
-        var ribbon = Ribbon(t, UiStyle.Gold, new Color(1f, 0.86f, 0.34f), new Vector2(0, -70), new Vector2(760, 160));
-        var header = Fill(Label(ribbon.Transform, "Header", string.Format(RoleScreen.HEADER_FORMAT, 1), UiStyle.FONT_TITLE, UiStyle.TextDark, outline: false), 0, 14, 0, 0);
+        var header = Ribbon(t, "Header", string.Format(RoleScreen.HEADER_FORMAT, 1), UiStyle.FONT_TITLE, UiStyle.Gold, new Color(1f, 0.86f, 0.34f), new Vector2(0, -70), new Vector2(760, 160));
         screen._header = header;
         var choose = Place(Panel(t, "ChoosePill", UiStyle.PanelDark, 34f), Bottom, new Vector2(0, 462), new Vector2(620, 68));
         screen._chooseLabel = ShrinkToFit(Fill(Label(choose.Transform, "Choose", CHOOSE_TEXT, UiStyle.FONT_SMALL + 4f), 24, 2, 24, 0));

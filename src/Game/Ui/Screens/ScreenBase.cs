@@ -38,6 +38,15 @@ public abstract class ScreenBase : Component
 
     private float _shownScale = 1f;
 
+    /// <summary>Puts a screen of type <typeparamref name="T"/> on a switched-off screen root, shown and hidden through it.</summary>
+    internal static T Attach<T>(RectTransform root, CanvasGroup group) where T : ScreenBase, new()
+    {
+        var screen = root.SceneObject.AddComponent<T>();
+        screen._rootTransform = root.Transform;
+        screen._canvasGroup = group;
+        return screen;
+    }
+
     /// <summary>Prepares the screen and shows it; screens override it to fill themselves first, then call the base.</summary>
     public virtual Task Setup(bool animate, Action? callback, params object?[] parameters) => Show(animate, callback);
 

@@ -33,17 +33,14 @@ internal static class ShopScreenLayout
     public static ShopScreen Build(Transform parent)
     {
         var (root, group) = ScreenRoot(parent, "ShopScreen");
-        var screen = root.SceneObject.AddComponent<ShopScreen>();
-        screen._rootTransform = root.Transform;
-        screen._canvasGroup = group;
+        var screen = ScreenBase.Attach<ShopScreen>(root, group);
         var t = root.Transform;
 
         // Over the role screen and the map; it takes every press that misses a control.
         Fill(Panel(t, "Dim", UiStyle.Dim, 0f, shadow: false, raycast: true));
         var board = Fill(Panel(t, "Board", BoardColor, UiStyle.RADIUS_LARGE), 40, 40, 40, 40).Transform;
 
-        var ribbon = Ribbon(board, UiStyle.Gold, new Color(1f, 0.86f, 0.34f), new Vector2(0, 36), new Vector2(520, 140), lift: 12f);
-        Fill(Label(ribbon.Transform, "Title", TITLE_TEXT, 96f, UiStyle.TextDark, outline: false), 0, 12, 0, 0);
+        Ribbon(board, "Title", TITLE_TEXT, 96f, UiStyle.Gold, new Color(1f, 0.86f, 0.34f), new Vector2(0, 36), new Vector2(520, 140), lift: 12f);
 
         screen._returnButton = Place(Button(board, "ButtonClose", "", UiStyle.SeekerColor, icon: SpriteShape.Cross), TopLeft, new Vector2(30, -30), new Vector2(130, 120));
 

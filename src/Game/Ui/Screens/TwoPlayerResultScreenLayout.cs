@@ -19,14 +19,11 @@ internal static class TwoPlayerResultScreenLayout
         var (root, group) = ScreenRoot(parent, "TwoPlayerResultScreen");
         var t = root.Transform;
         using var scope = BuildScope.Open();
-        var screen = root.SceneObject.AddComponent<TwoPlayerResultScreen>();
-        screen._rootTransform = t;
-        screen._canvasGroup = group;
+        var screen = ScreenBase.Attach<TwoPlayerResultScreen>(root, group);
 
         Fill(Panel(t, "Dim", UiStyle.Dim, 0f, shadow: false, raycast: true));
 
-        var ribbon = Ribbon(t, UiStyle.GoldDark, UiStyle.Gold, new Vector2(0, -90), new Vector2(820, 160));
-        Fill(Label(ribbon.Transform, "Title", TITLE_TEXT, UiStyle.FONT_TITLE, UiStyle.TextDark, outline: false), 0, 14, 0, 0);
+        Ribbon(t, "Title", TITLE_TEXT, UiStyle.FONT_TITLE, UiStyle.GoldDark, UiStyle.Gold, new Vector2(0, -90), new Vector2(820, 160));
 
         var card = Place(Panel(t, "Card", UiStyle.PanelDark, UiStyle.RADIUS_LARGE), Centre, new Vector2(0, 60), new Vector2(1180, 380));
         screen._titleLabel = ShrinkToFit(Place(Label(card.Transform, "Winner", string.Format(TwoPlayerResultScreen.WINNER_FORMAT, 1), UiStyle.FONT_TITLE), Top, new Vector2(0, -30), new Vector2(1100, 140)));

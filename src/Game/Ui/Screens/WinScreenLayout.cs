@@ -36,15 +36,12 @@ internal static class WinScreenLayout
         var (root, group) = ScreenRoot(parent, "WinScreen");
         var t = root.Transform;
         using var scope = BuildScope.Open();
-        var screen = root.SceneObject.AddComponent<WinScreen>();
-        screen._rootTransform = t;
-        screen._canvasGroup = group;
+        var screen = ScreenBase.Attach<WinScreen>(root, group);
 
         Fill(Panel(t, "Dim", UiStyle.Dim, 0f, shadow: false, raycast: true));
 
         // Title ribbon.
-        var ribbon = Ribbon(t, UiStyle.GoldDark, UiStyle.Gold, new Vector2(0, -50), new Vector2(700, 150));
-        Fill(Label(ribbon.Transform, "Title", TITLE_TEXT, UiStyle.FONT_TITLE, UiStyle.TextDark, outline: false), 0, 14, 0, 0);
+        Ribbon(t, "Title", TITLE_TEXT, UiStyle.FONT_TITLE, UiStyle.GoldDark, UiStyle.Gold, new Vector2(0, -50), new Vector2(700, 150));
 
         // The card: rewards above, the wheel below.
         var card = Place(Panel(t, "Card", UiStyle.PanelDark, UiStyle.RADIUS_LARGE), Centre, new Vector2(0, 70), new Vector2(1260, 560));

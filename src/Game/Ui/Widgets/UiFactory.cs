@@ -183,12 +183,18 @@ public static class UiFactory
     /// A full-screen root for a screen: the node that is scaled and switched on and off, with its canvas group.
     /// It starts switched off; the screen framework shows it.
     /// </summary>
-    /// <summary>A title ribbon: a rim panel at the top of <paramref name="parent"/> with a lighter face over it, raised by <paramref name="lift"/>; answers the rim.</summary>
-    public static Image Ribbon(Transform parent, Color rim, Color face, Vector2 position, Vector2 size, float lift = 14f)
+    /// <summary>
+    /// A title ribbon at the top of <paramref name="parent"/>: a rim panel with a lighter face over it, raised by
+    /// <paramref name="lift"/>, and the title on the face. Dark text goes on a light face without an outline.
+    /// Answers the title.
+    /// </summary>
+    public static TextLabel Ribbon(Transform parent, string labelName, string title, float fontSize, Color rim, Color face, Vector2 position, Vector2 size,
+        bool darkText = true, float lift = 14f)
     {
         var ribbon = Place(Panel(parent, "Ribbon", rim, UiStyle.RADIUS_LARGE), Top, position, size);
         Fill(Panel(ribbon.Transform, "RibbonFace", face, UiStyle.RADIUS_LARGE, shadow: false), 0, lift, 0, 0);
-        return ribbon;
+        var label = darkText ? Label(ribbon.Transform, labelName, title, fontSize, UiStyle.TextDark, outline: false) : Label(ribbon.Transform, labelName, title, fontSize);
+        return Fill(label, 0, lift, 0, 0);
     }
 
     public static (RectTransform Root, CanvasGroup Group) ScreenRoot(Transform parent, string name)
