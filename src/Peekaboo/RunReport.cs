@@ -124,7 +124,7 @@ public sealed class RunReport
         _levels.Add(_current with
         {
             Result = level?.Status ?? LevelStatus.Undefined, Captured = captured, Target = target,
-            Players = level is { IsTwoPlayerMatch: true } ? 2 : 1, Winner = WinnerOf(level, _current.Role),
+            Players = level?.Match.Players ?? 1, Winner = WinnerOf(level, _current.Role),
             HeapBytes = GC.GetTotalMemory(forceFullCollection: true), RssBytes = Environment.WorkingSet,
             LiveTweens = TweenManager.Current.ActiveCount,
         });
@@ -134,7 +134,7 @@ public sealed class RunReport
     private static Role? WinnerOf(LevelController? level, Role playerRole)
     {
         if (level == null) return null;
-        if (level.IsTwoPlayerMatch) return level.TwoPlayerWinner;
+        if (level.Match.Players > 1) return level.Match.Winner;
         return level.Status switch
         {
             LevelStatus.Win => playerRole,

@@ -14,16 +14,15 @@ namespace Peekaboo.Game.Levels;
 /// Runs one level after another: set-up with the role screen, a 3-second hide countdown with the Seeker's
 /// eyes closed, a 30-second hunt, and the end by captures or by time with saving, analytics, the
 /// interstitial, the optional chest minigame and the result screen. Owns the level's timers and result,
-/// moves the global game state and listens to the level events. A two-player match plays the same level
-/// with two people, one seeking and one hiding, each with its own half of the window; it saves nothing, shows
-/// no ads, sends no analytics and ends on the two-player result screen (rematch with the roles swapped, or back).
+/// moves the global game state and listens to the level events. What one kind of match does its own way (roles,
+/// views, target, end and winner, saving, result screens) is asked of its <see cref="IMatchMode"/>, picked by
+/// <see cref="MatchModes"/> as the match starts.
 /// </summary>
 public sealed class LevelController : Component, ILevelContext
 {
     public const int HIDE_COUNTDOWN_TIME = 3;
     public const int LEVEL_COUNTDOWN_TIME = 30;
     private const int BOTS_ON_LEVEL = 6;
-    private const int KEYS_FOR_CHEST_MINIGAME = 3;
 
     [Inject] private ObjectPooler _objectPooler = null!;
     [Inject(Optional = true)] private IJoystickDirection? _joystickInputHandler = null;
@@ -51,20 +50,20 @@ public sealed class LevelController : Component, ILevelContext
     private float _hideTime;
     private int _countdownWholeSecondsPassed = -1;
     private int _levelTimeWholeSecondsPassed;
-    private bool _subscribed;
-    private bool _isTwoPlayerMatch;
+    private readonly Subscriptions _subscriptions = new();
+    private MatchModes _modes = null!;
+    private IMatchMode _match = null!;
+    private bool _matchStarted;
     private Role? _rematchRole;
 
     public Character? Player => _mobsController?.Player;
     public Character? Seeker => _mobsController?.Seeker;
-    /// <summary>The second player of a two-player match once it has started; none otherwise.</summary>
-    public Character? SecondPlayer => _isTwoPlayerMatch ? _mobsController?.SecondPlayer : null;
-    /// <summary>True from the start of a two-player match until the next level is set up.</summary>
-    public bool IsTwoPlayerMatch => _isTwoPlayerMatch;
-    /// <summary>Who won the last two-player match, by role; none before one has ended.</summary>
-    public Role? TwoPlayerWinner { get; private set; }
+    /// <summary>The match being played, from its start until the next level is set up; one player's between matches.</summary>
+    public IMatchMode Match => _match;
+    /// <summary>The second player of the match once it has started; none when it has no second view.</summary>
+    public Character? SecondPlayer => _match?.PlayerAt(1);
     /// <summary>The player a HUD or camera belongs to: 0 the first, 1 the second.</summary>
-    public Character? PlayerAt(int index) => index == 0 ? Player : index == 1 ? SecondPlayer : null;
+    public Character? PlayerAt(int index) => index == 0 ? Player : _match?.PlayerAt(index);
     public bool IsHideCountDown => _isHideCountDown;
     public LevelStatus Status => _status;
     /// <summary>What ended the last level, with the count of caged Hiders, the Seeker's target and the Hiders then.</summary>
@@ -80,6 +79,15 @@ public sealed class LevelController : Component, ILevelContext
     internal float LevelTimePassed => _levelTimePassed;
     internal float HideTime => _hideTime;
 
+    // What a match mode uses of the level.
+    internal ILevelHud? FirstHud => _levelScreen;
+    internal ILevelCamera? FirstCamera => _cameraFollow;
+    internal ILevelScreens? Screens => _screensManager;
+    internal ILevelServices? Services => _services;
+    internal ILevelEffects? Effects => _effects;
+    internal ILevelSplitScreen? SplitScreen => _splitScreen;
+    internal IJoystickDirection SecondPlayerInput => _secondPlayerInput;
+
     /// <summary>The index of the map on show: the saved level's, or one two players chose for their match.</summary>
     public int MapIndex => _levelLoader?.MapIndex ?? LevelDataController.CurrentLevelIndex;
 
@@ -91,6 +99,12 @@ public sealed class LevelController : Component, ILevelContext
 
     /// <summary>The level number shown to players and sent to analytics.</summary>
     public int LevelNumber => LevelDataController.CurrentLevelIndex + LevelDataController.CurrentLoop * LevelsCount + 1;
+
+    protected override void Awake()
+    {
+        _modes = new MatchModes(this);
+        _match = _modes.Solo;
+    }
 
     protected override void Start() => Routine.Run(this, StartupRoutine);
 
@@ -116,7 +130,8 @@ public sealed class LevelController : Component, ILevelContext
     {
         _status = LevelStatus.Undefined;
         _isSeekerCapturedAny = false;
-        _isTwoPlayerMatch = false;
+        _match = _modes.Solo;
+        _matchStarted = false;
         _splitScreen?.Show(false);
         GameStateManager.SetGameState(GameState.Loading);
         if (_currentLevel != null) _mobsController.SpawnMobs(BOTS_ON_LEVEL, _currentLevel.CentrePosition);
@@ -141,7 +156,7 @@ public sealed class LevelController : Component, ILevelContext
     /// </summary>
     public void ShowNextArena()
     {
-        if (IsChangingArena || !MatchPlayers.IsTwoPlayer || LevelsCount == 0 || _status == LevelStatus.Playing) return;
+        if (IsChangingArena || !_modes.Next.ChoosesArena || LevelsCount == 0 || _status == LevelStatus.Playing) return;
         ShowArena((MapIndex + 1) % LevelsCount);
     }
 
@@ -168,7 +183,7 @@ public sealed class LevelController : Component, ILevelContext
     // One player again, at the role screen, on a map two players chose: back to the saved level's map.
     private void PlayersChanged(int count)
     {
-        if (count != MatchPlayers.ONE || IsChangingArena || _levelLoader == null || _isTwoPlayerMatch) return;
+        if (_modes.Next.ChoosesArena || IsChangingArena || _levelLoader == null || _matchStarted) return;
         if (GameStateManager.State != GameState.Loading || _isHideCountDown) return;
         if (MapIndex != LevelDataController.CurrentLevelIndex) ShowArena(LevelDataController.CurrentLevelIndex);
     }
@@ -180,7 +195,7 @@ public sealed class LevelController : Component, ILevelContext
         ResetLevel();
     }
 
-    private static Role Opposite(Role role) => role == Role.Seeker ? Role.Hider : Role.Seeker;
+    internal static Role Opposite(Role role) => role == Role.Seeker ? Role.Hider : Role.Seeker;
 
     /// <summary>Replays the current map (the lose screen's retry).</summary>
     public void ResetLevel()
@@ -231,7 +246,10 @@ public sealed class LevelController : Component, ILevelContext
             _effects?.SpawnPoof(player.Position);
         }
         // Before the start is announced, so the second player's HUD is up to hear it.
-        if (MatchPlayers.IsTwoPlayer && !_isTwoPlayerMatch) StartTwoPlayerMatch(role);
+        if (_matchStarted) return;
+        _matchStarted = true;
+        _match = _modes.Next;
+        _match.Start(role);
     }
 
     private void LevelStartPressed()
@@ -240,75 +258,37 @@ public sealed class LevelController : Component, ILevelContext
         var playerRole = Player?.Role ?? Role.Hider;
         var botSeeker = _mobsController.SetRandomSeeker();
         var hiders = _mobsController.HiderCount;
-        // Two players play for every cage: the one-player target does not apply, so the row shows no extra marks.
-        var target = _isTwoPlayerMatch ? hiders : _mobsController.GetSeekerCaptureTargetCount();
-        _levelScreen?.UpdateLevelData(hiders, target);
-        SecondHud?.UpdateLevelData(hiders, target);
+        var target = _match.CaptureTarget;
+        foreach (var hud in _match.Huds) hud.UpdateLevelData(hiders, target);
         _isHideCountDown = true;
-        _cameraFollow?.SetCameraOffset(playerRole == Role.Seeker ? LevelCameraOffset.Close : LevelCameraOffset.Default);
-        SecondCamera?.SetCameraOffset(Opposite(playerRole) == Role.Seeker ? LevelCameraOffset.Close : LevelCameraOffset.Default);
+        // Each view's player starts close as the Seeker, at the usual distance as a Hider.
+        for (var i = 0; i < _match.Views; i++)
+        {
+            var role = i == 0 ? playerRole : Opposite(playerRole);
+            _match.CameraOf(i)?.SetCameraOffset(role == Role.Seeker ? LevelCameraOffset.Close : LevelCameraOffset.Default);
+        }
         _currentLevel?.PlaceBoosterItems(playerRole);
         Seeker?.AnimateCloseEyes(true);
         if (SeekerSpeedMultiplier(LevelDataController.CurrentLevelIndex, LevelDataController.CurrentLoop) is { } m)
             _mobsController.UpdateSpeedMultipliers(m);
-        if (!_isTwoPlayerMatch)
-            _services?.SendLevelStart(LevelNumber, LevelDataController.CurrentLoop, LevelDataController.CurrentLevelIndex + 1, "Regular");
+        _match.CountdownStarted(LevelNumber);
         if (botSeeker != null) _effects?.SpawnPoof(botSeeker.Position);
     }
-
-    // The second player takes a bot of the ring with the other role; the window splits; the map's gems and
-    // keys go, since the match earns nothing.
-    private void StartTwoPlayerMatch(Role firstPlayerRole)
-    {
-        _isTwoPlayerMatch = true;
-        TwoPlayerWinner = null;
-        var second = _mobsController.MakeSecondPlayer(Opposite(firstPlayerRole), _secondPlayerInput, _splitScreen?.Camera);
-        if (second != null) _effects?.SpawnPoof(second.Position);
-        if (_currentLevel?.Definition is { } map) SecondCamera?.SetPlayArea(map.CameraBounds.Min, map.CameraBounds.Max);
-        SecondCamera?.SetCameraLayerEverything();
-        _currentLevel?.HideCurrencyItems();
-        _splitScreen?.Show(true);
-        // The Hider player's outline finds it behind walls for its own eyes only, not the Seeker's.
-        var hider = firstPlayerRole == Role.Hider ? Player : second;
-        hider?.SetOutlineCamera(_splitScreen?.CameraOf(hider == Player ? 0 : 1));
-        Log.Info($"[LevelController][StartTwoPlayerMatch] player 1 is the {firstPlayerRole}, player 2 the {Opposite(firstPlayerRole)}");
-    }
-
-    private ILevelHud? SecondHud => _isTwoPlayerMatch ? _splitScreen?.Hud : null;
-    private ILevelCamera? SecondCamera => _isTwoPlayerMatch ? _splitScreen?.Camera : null;
 
     private void CharacterCaptured()
     {
         _isSeekerCapturedAny = true;
         var captured = _mobsController.CapturedCharacters;
-        _levelScreen?.UpdateCaptured(captured);
-        SecondHud?.UpdateCaptured(captured);
-        if (_isTwoPlayerMatch)
-        {
-            // A caught Hider player waits in its cage for a free Hider, its camera close on it; the hunt goes on.
-            if (_mobsController.AreAllHidersCaptured) GameStateManager.SetGameState(GameState.Over);
-            else FollowHiderPlayerCage();
-            return;
-        }
-        if (_mobsController.AreAllHidersCaptured || Player?.CapturedState == CapturedState.Captured)
-            GameStateManager.SetGameState(GameState.Over);
+        foreach (var hud in _match.Huds) hud.UpdateCaptured(captured);
+        _match.CharacterCaptured();
     }
 
     private void CharacterFreed(Character character)
     {
         _effects?.SpawnPoof(character.Position);
         var captured = _mobsController.CapturedCharacters;
-        _levelScreen?.UpdateCaptured(captured);
-        SecondHud?.UpdateCaptured(captured);
-        if (_isTwoPlayerMatch) FollowHiderPlayerCage();
-    }
-
-    // The Hider player's camera: close on its cage while it is caught, the hunt's view once it is free.
-    private void FollowHiderPlayerCage()
-    {
-        if (GameStateManager.State != GameState.Playing || HiderPlayer is not { } hider) return;
-        var camera = hider == Player ? _cameraFollow : SecondCamera;
-        camera?.SetCameraOffset(hider.CapturedState == CapturedState.Captured ? LevelCameraOffset.Close : LevelCameraOffset.Default);
+        foreach (var hud in _match.Huds) hud.UpdateCaptured(captured);
+        _match.CharacterFreed();
     }
 
     private void BoosterAdWatched() => _currentLevel?.UpdateBoostersRewardBypass();
@@ -348,15 +328,13 @@ public sealed class LevelController : Component, ILevelContext
                 _countdownWholeSecondsPassed++;
                 _effects?.PlayTick();
             }
-            _levelScreen?.UpdateHideCountdownValue(HIDE_COUNTDOWN_TIME - _hideTime);
-            SecondHud?.UpdateHideCountdownValue(HIDE_COUNTDOWN_TIME - _hideTime);
+            foreach (var hud in _match.Huds) hud.UpdateHideCountdownValue(HIDE_COUNTDOWN_TIME - _hideTime);
             if (_hideTime >= HIDE_COUNTDOWN_TIME) StartHunt();
         }
         if (_isLevelCountDown)
         {
             _levelTimePassed += Time.DeltaTime;
-            _levelScreen?.UpdateTimerValue(LEVEL_COUNTDOWN_TIME, _levelTimePassed);
-            SecondHud?.UpdateTimerValue(LEVEL_COUNTDOWN_TIME, _levelTimePassed);
+            foreach (var hud in _match.Huds) hud.UpdateTimerValue(LEVEL_COUNTDOWN_TIME, _levelTimePassed);
             if (MathF.Floor(_levelTimePassed) > _levelTimeWholeSecondsPassed)
             {
                 _levelTimeWholeSecondsPassed++;
@@ -373,12 +351,14 @@ public sealed class LevelController : Component, ILevelContext
         _countdownWholeSecondsPassed = -1;
         GameStateManager.SetGameState(GameState.Playing);
         _status = LevelStatus.Playing;
-        _cameraFollow?.SetCameraLayerByRole(Player?.Role ?? Role.Hider);
-        _cameraFollow?.SetCameraOffset(LevelCameraOffset.Default);
-        if (SecondPlayer is { } second)
+        // Each view sees what its player's role may see.
+        for (var i = 0; i < _match.Views; i++)
         {
-            SecondCamera?.SetCameraLayerByRole(second.Role);
-            SecondCamera?.SetCameraOffset(LevelCameraOffset.Default);
+            var player = PlayerAt(i);
+            if (i > 0 && player == null) continue;
+            var camera = _match.CameraOf(i);
+            camera?.SetCameraLayerByRole(player?.Role ?? Role.Hider);
+            camera?.SetCameraOffset(LevelCameraOffset.Default);
         }
         Seeker?.AnimateCloseEyes(false);
         _isLevelCountDown = true;
@@ -396,110 +376,14 @@ public sealed class LevelController : Component, ILevelContext
 
     private async Task GameOverRoutine()
     {
-        if (_isTwoPlayerMatch)
-        {
-            await TwoPlayerGameOverRoutine();
-            return;
-        }
-        SetLevelStatus();
-        SetEndReason();
+        var mobs = _mobsController;
+        EndCaptured = mobs.CapturedCharacters;
+        EndHiders = mobs.HiderCount;
+        EndCaptureTarget = _match.CaptureTarget;
+        EndReason = _match.DecideEndReason();
+        _status = _match.DecideStatus(_isLevelCountDown, _isSeekerCapturedAny);
         if (_isLevelCountDown) CancelLevelTimeUpdate();
-        GameSaveManager.SaveAll();
-        if (_status == LevelStatus.Win) _services?.SendLevelCompleted();
-        else if (_status == LevelStatus.Lose) _services?.SendLevelFailed();
-        _services?.ShowInterstitialAd(Parameters.PLACEMENT_INTER_GAME_OVER);
-        // The moment itself first: the camera closes in on a caught player's cage under the banner.
-        if (EndReason == LevelEndReason.PlayerCaught) _cameraFollow?.SetCameraOffset(LevelCameraOffset.Close);
-        if (_levelScreen != null) await _levelScreen.ShowLevelEnd(EndReason);
-        if (_screensManager != null && CurrencyDataController.GetCurrency(CurrencyType.Key) >= KEYS_FOR_CHEST_MINIGAME)
-            await _screensManager.ShowChestMinigameAndWait();
-        switch (_status)
-        {
-            case LevelStatus.Win:
-                Player?.AnimateDance(true);
-                _screensManager?.ShowWinScreen();
-                break;
-            case LevelStatus.Lose:
-                _screensManager?.ShowLoseScreen();
-                break;
-            default:
-                Log.Error($"[LevelController][OnGameOver] level status is {_status}!");
-                break;
-        }
-    }
-
-    // The two-player end: who won, both halves' last moments together, the winner dancing and the result
-    // screen. Nothing is saved, no ad is asked for, no analytics are sent and no chest is offered.
-    private async Task TwoPlayerGameOverRoutine()
-    {
-        SetEndReason();
-        var winner = DecideTwoPlayerWinner(EndReason == LevelEndReason.AllCaught, HiderPlayer?.CapturedState == CapturedState.Captured);
-        TwoPlayerWinner = winner;
-        _status = (Player?.Role ?? Role.Hider) == winner ? LevelStatus.Win : LevelStatus.Lose;
-        if (_isLevelCountDown) CancelLevelTimeUpdate();
-        Log.Info($"[LevelController][TwoPlayerGameOver] the {winner} wins ({EndReason}, {EndCaptured} of {EndHiders} Hiders caged)");
-        var first = _levelScreen?.ShowLevelEnd(EndReason);
-        var second = SecondHud?.ShowLevelEnd(EndReason);
-        if (first != null) await first;
-        if (second != null) await second;
-        foreach (var human in _mobsController.Players)
-            if (human.Role == winner) human.AnimateDance(true);
-        _screensManager?.ShowTwoPlayerResult();
-    }
-
-    /// <summary>The Hider player of a two-player match, whose cage decides it; none otherwise.</summary>
-    public Character? HiderPlayer
-    {
-        get
-        {
-            if (!_isTwoPlayerMatch) return null;
-            foreach (var human in _mobsController.Players)
-                if (human.Role == Role.Hider) return human;
-            return null;
-        }
-    }
-
-    /// <summary>
-    /// Who wins a two-player match: the Seeker when every Hider is caged, or when the Hider player is still in a
-    /// cage as the clock runs out; the Hider when it is free at the end.
-    /// </summary>
-    public static Role DecideTwoPlayerWinner(bool allHidersCaught, bool hiderPlayerCaged) =>
-        allHidersCaught || hiderPlayerCaged ? Role.Seeker : Role.Hider;
-
-    // A two-player match plays for every cage and goes on past a caught player.
-    private void SetEndReason()
-    {
-        var player = Player;
-        EndCaptured = _mobsController.CapturedCharacters;
-        EndHiders = _mobsController.HiderCount;
-        EndCaptureTarget = _isTwoPlayerMatch ? EndHiders : _mobsController.GetSeekerCaptureTargetCount();
-        EndReason = !_isTwoPlayerMatch && player?.CapturedState == CapturedState.Captured ? LevelEndReason.PlayerCaught
-            : _mobsController.AreAllHidersCaptured ? LevelEndReason.AllCaught
-            : LevelEndReason.TimeUp;
-    }
-
-    private void SetLevelStatus()
-    {
-        var player = Player;
-        _status = DecideLevelStatus(
-            _isLevelCountDown,
-            player?.Role ?? Role.Hider,
-            player?.CapturedState == CapturedState.Captured,
-            _mobsController.CapturedCharacters,
-            _mobsController.GetSeekerCaptureTargetCount(),
-            LevelDataController.CurrentLevelIndex,
-            LevelDataController.CurrentLoop,
-            _isSeekerCapturedAny);
-    }
-
-    /// <summary>The level's result; <paramref name="huntTimerRunning"/> means the level ended by captures.</summary>
-    public static LevelStatus DecideLevelStatus(bool huntTimerRunning, Role playerRole, bool playerCaptured,
-        int capturedHiders, int captureTarget, int levelIndex, int loop, bool seekerCapturedAny)
-    {
-        if (huntTimerRunning) return playerRole == Role.Seeker ? LevelStatus.Win : LevelStatus.Lose;
-        if (playerRole == Role.Hider) return playerCaptured ? LevelStatus.Lose : LevelStatus.Win;
-        if (loop == 0 && levelIndex <= 2) return seekerCapturedAny ? LevelStatus.Win : LevelStatus.Lose;
-        return capturedHiders < captureTarget ? LevelStatus.Lose : LevelStatus.Win;
+        await _match.EndLevel();
     }
 
     /// <summary>The bot Seeker's slow-down on the first pass through the early levels; null when none applies.</summary>
@@ -513,35 +397,20 @@ public sealed class LevelController : Component, ILevelContext
 
     private void Subscribe()
     {
-        if (_subscribed) return;
-        _subscribed = true;
-        LevelEvents.LevelStartPressed += LevelStartPressed;
-        LevelEvents.PlayerRoleSet += PlayerRoleSet;
-        LevelEvents.CharacterCaptured += CharacterCaptured;
-        LevelEvents.CharacterFreed += CharacterFreed;
-        LevelEvents.BoosterAdWatched += BoosterAdWatched;
-        GameStateManager.OnGameStateChanged += GameStateChanged;
-        MatchPlayers.Changed += PlayersChanged;
-        SkinDataController.HiderSkinChanged += HiderSkinChanged;
-        SkinDataController.SeekerSkinChanged += SeekerSkinChanged;
+        if (_subscriptions.Any) return;
+        _subscriptions
+            .Add(() => LevelEvents.LevelStartPressed += LevelStartPressed, () => LevelEvents.LevelStartPressed -= LevelStartPressed)
+            .Add(() => LevelEvents.PlayerRoleSet += PlayerRoleSet, () => LevelEvents.PlayerRoleSet -= PlayerRoleSet)
+            .Add(() => LevelEvents.CharacterCaptured += CharacterCaptured, () => LevelEvents.CharacterCaptured -= CharacterCaptured)
+            .Add(() => LevelEvents.CharacterFreed += CharacterFreed, () => LevelEvents.CharacterFreed -= CharacterFreed)
+            .Add(() => LevelEvents.BoosterAdWatched += BoosterAdWatched, () => LevelEvents.BoosterAdWatched -= BoosterAdWatched)
+            .Add(() => GameStateManager.OnGameStateChanged += GameStateChanged, () => GameStateManager.OnGameStateChanged -= GameStateChanged)
+            .Add(() => MatchPlayers.Changed += PlayersChanged, () => MatchPlayers.Changed -= PlayersChanged)
+            .Add(() => SkinDataController.HiderSkinChanged += HiderSkinChanged, () => SkinDataController.HiderSkinChanged -= HiderSkinChanged)
+            .Add(() => SkinDataController.SeekerSkinChanged += SeekerSkinChanged, () => SkinDataController.SeekerSkinChanged -= SeekerSkinChanged);
     }
 
-    private void Unsubscribe()
-    {
-        if (!_subscribed) return;
-        _subscribed = false;
-        LevelEvents.LevelStartPressed -= LevelStartPressed;
-        LevelEvents.PlayerRoleSet -= PlayerRoleSet;
-        LevelEvents.CharacterCaptured -= CharacterCaptured;
-        LevelEvents.CharacterFreed -= CharacterFreed;
-        LevelEvents.BoosterAdWatched -= BoosterAdWatched;
-        GameStateManager.OnGameStateChanged -= GameStateChanged;
-        MatchPlayers.Changed -= PlayersChanged;
-        SkinDataController.HiderSkinChanged -= HiderSkinChanged;
-        SkinDataController.SeekerSkinChanged -= SeekerSkinChanged;
-    }
+    protected override void OnApplicationQuit() => _subscriptions.Dispose();
 
-    protected override void OnApplicationQuit() => Unsubscribe();
-
-    protected override void OnDestroy() => Unsubscribe();
+    protected override void OnDestroy() => _subscriptions.Dispose();
 }

@@ -250,7 +250,7 @@ public class LevelCycleTests
     [InlineData(false, Role.Seeker, false, 0, 1, 3, 0, true, LevelStatus.Lose)]
     [InlineData(false, Role.Seeker, false, 1, 1, 3, 0, false, LevelStatus.Win)]
     public void Result_table(bool timerRunning, Role role, bool playerCaptured, int captured, int target, int index, int loop, bool capturedAny, LevelStatus expected) =>
-        Assert.Equal(expected, LevelController.DecideLevelStatus(timerRunning, role, playerCaptured, captured, target, index, loop, capturedAny));
+        Assert.Equal(expected, SoloMatch.DecideLevelStatus(timerRunning, role, playerCaptured, captured, target, index, loop, capturedAny));
 
     [Theory]
     [InlineData(2, false)]

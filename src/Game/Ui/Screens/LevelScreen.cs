@@ -18,9 +18,9 @@ namespace Peekaboo.Game.Ui.Screens;
 /// The in-level HUD: gems and key slots, the hide countdown, the hunt clock, the row of captured Hiders
 /// with the Seeker's target, the drag-to-move hint until the joystick moves, and the active-buff badges.
 /// Shown once without animation when the level scene starts and kept up while other screens come and go.
-/// The level controller pushes the level's numbers; everything else arrives through events. In a two-player
-/// match each player has one, over its half of the window: it speaks of its own player, shows that player's
-/// buffs, darkens its half while its Seeker's eyes are closed, and shows no gems or keys (nothing is earned).
+/// The level controller pushes the level's numbers; everything else arrives through events. Each player view
+/// has one, over its part of the window: it speaks of its own player and shows that player's buffs; what it
+/// says where the kinds of match differ is its match's <see cref="IHudVoice"/>.
 /// </summary>
 public sealed class LevelScreen : ScreenBase, ILevelHud
 {
@@ -117,14 +117,15 @@ public sealed class LevelScreen : ScreenBase, ILevelHud
     private int _countHiders;
     private int _seekerTargetCaptureCount;
     private bool _isTutorialShow;
-    private bool _subscribed;
+    private readonly Subscriptions _subscriptions = new();
     private Tween? _gemsTween;
     private static readonly Color[] BoosterColours = UiIcons.BuffColors();
-    private string _catchText = string.Format(CATCH_FORMAT, 1);
+    internal string _catchText = string.Format(CATCH_FORMAT, 1);
     private int _nextPopup;
     // "+N" texts by amount, made once each.
     private readonly Dictionary<int, string> _popupTexts = new();
-    private bool _playerCaged;
+    /// <summary>Whether the Hider player's cage was last said to be shut (its voice's news).</summary>
+    internal bool _playerCaged;
 
     public IReadOnlyList<CapturedIndicator> CapturedIndicators => _capturedIndicators;
     public IReadOnlyList<BuffView> ActiveBuffIndicators => _activeBuffIndicators;
@@ -150,11 +151,11 @@ public sealed class LevelScreen : ScreenBase, ILevelHud
         return base.Setup(animate, callback, parameters);
     }
 
-    public override void OnHide() => Unsubscribe();
+    public override void OnHide() => _subscriptions.Dispose();
 
-    protected override void OnDestroy() => Unsubscribe();
+    protected override void OnDestroy() => _subscriptions.Dispose();
 
-    protected override void OnApplicationQuit() => Unsubscribe();
+    protected override void OnApplicationQuit() => _subscriptions.Dispose();
 
     // ---------- the level controller's calls ----------
 
@@ -189,35 +190,18 @@ public sealed class LevelScreen : ScreenBase, ILevelHud
         _seekerMarker?.Hide();
         _boosterBanner?.Hide();
         SetEyesClosed(false);
-        var seeker = PlayerRole == Role.Seeker;
-        var (text, detail, colour) = IsTwoPlayer ? TwoPlayerEnd(reason, seeker) : reason switch
-        {
-            LevelEndReason.PlayerCaught => (CAUGHT_TEXT, CAUGHT_DETAIL, UiStyle.SeekerColor),
-            LevelEndReason.AllCaught => (ALL_CAUGHT_TEXT, ALL_CAUGHT_DETAIL, seeker ? UiStyle.Green : UiStyle.SeekerColor),
-            _ when seeker => (TIME_UP_TEXT, LoseScreen.CaughtCount(_levelController?.EndCaptured ?? 0, _levelController?.EndCaptureTarget ?? 0), UiStyle.GoldDark),
-            _ => (TIME_UP_TEXT, SURVIVED_DETAIL, UiStyle.Green),
-        };
+        var (text, detail, colour) = Voice.LevelEnd(this, reason);
         _banner?.Show(text, detail, colour, LEVEL_END_TIME - Banner.POP_TIME);
         await Routine.Seconds(LEVEL_END_TIME);
     }
 
-    // The two-player end, said to this HUD's player: the Seeker wins when all are caught or the Hider player is
-    // caged at the end.
-    private (string, string, Color) TwoPlayerEnd(LevelEndReason reason, bool seeker)
-    {
-        var won = _levelController?.TwoPlayerWinner == PlayerRole;
-        var colour = won ? UiStyle.Green : UiStyle.SeekerColor;
-        if (reason == LevelEndReason.AllCaught) return (ALL_CAUGHT_TEXT, ALL_CAUGHT_DETAIL, colour);
-        var other = OtherPlayerNumber;
-        if (seeker) return (TIME_UP_TEXT, string.Format(won ? STILL_CAGED_FORMAT : GOT_AWAY_FORMAT, other), colour);
-        return (TIME_UP_TEXT, won ? STAYED_FREE_DETAIL : STILL_CAGED_DETAIL, colour);
-    }
-
-    private Character? Player => _levelController?.PlayerAt(_playerIndex);
-    private Role PlayerRole => Player?.Role ?? Role.Hider;
-    private bool IsTwoPlayer => _levelController is { IsTwoPlayerMatch: true };
-    // The other player's number as the players know it (1 or 2).
-    private int OtherPlayerNumber => _playerIndex == 0 ? 2 : 1;
+    internal Character? Player => _levelController?.PlayerAt(_playerIndex);
+    internal Role PlayerRole => Player?.Role ?? Role.Hider;
+    internal string CatchText => _catchText;
+    // What this HUD says where the kinds of match differ.
+    private IHudVoice Voice => HudVoices.For(_levelController?.Match);
+    /// <summary>The other player's number as the players know it (1 or 2).</summary>
+    internal int OtherPlayerNumber => _playerIndex == 0 ? 2 : 1;
     private Camera? ViewCamera => _camera is { IsAlive: true } c ? c : Camera.Main;
 
     // Window pixels per unit of this HUD: the canvas's scale, times the HUD's own (smaller in a short half).
@@ -312,10 +296,9 @@ public sealed class LevelScreen : ScreenBase, ILevelHud
         // The second player's HUD speaks only in a two-player match.
         if (_playerIndex > 0 && Player == null) return;
         _playerCaged = false;
-        var twoPlayer = IsTwoPlayer;
         _hideCountdownTransform?.SetActive(true);
         // Two at one machine: the Seeker's half goes dark, so its player waits as blind as its character.
-        SetEyesClosed(twoPlayer && PlayerRole == Role.Seeker && _levelController is { IsHideCountDown: true });
+        SetEyesClosed(Voice.DarkensWaitingSeeker && PlayerRole == Role.Seeker && _levelController is { IsHideCountDown: true });
         if (PlayerRole == Role.Seeker) _banner?.Show(WAIT_TEXT, WAIT_DETAIL, UiStyle.SeekerDark, PHASE_BANNER_TIME);
         else _banner?.Show(HIDE_TEXT, HIDE_DETAIL, UiStyle.HiderDark, PHASE_BANNER_TIME);
         SetHint(true);
@@ -364,38 +347,19 @@ public sealed class LevelScreen : ScreenBase, ILevelHud
     {
         var player = Player;
         if (player == null) return;
-        if (IsTwoPlayer && TwoPlayerCageNews()) return;
+        if (Voice.CageNews(this)) return;
         if (freed == player || PlayerRole != Role.Hider) return;
         if (Vector3.Distance(player.Position, freed.Position) > RESCUE_RANGE) return;
         _boosterBanner?.Show(FREED_TEXT, FREED_DETAIL, UiStyle.Green, BOOSTER_BANNER_TIME * 0.7f);
     }
 
-    private void CharacterCaptured()
-    {
-        if (IsTwoPlayer) TwoPlayerCageNews();
-    }
+    private void CharacterCaptured() => Voice.CageNews(this);
 
-    // In a two-player match the Hider player's cage is news in both halves: caught, and free again. True when
-    // this call said something.
-    private bool TwoPlayerCageNews()
-    {
-        if (GameStateManager.State != GameState.Playing || _levelController?.HiderPlayer is not { } hider) return false;
-        var caged = hider.CapturedState == CapturedState.Captured;
-        if (caged == _playerCaged) return false;
-        _playerCaged = caged;
-        var mine = hider == Player;
-        var number = mine ? _playerIndex + 1 : OtherPlayerNumber;
-        if (caged && mine) _banner?.Show(CAUGHT_TEXT, WAIT_FREE_DETAIL, UiStyle.SeekerColor, PHASE_BANNER_TIME);
-        else if (caged) _boosterBanner?.Show(string.Format(GOT_PLAYER_FORMAT, number), GOT_PLAYER_DETAIL, UiStyle.Green, BOOSTER_BANNER_TIME * 0.7f);
-        else if (mine) _banner?.Show(FREE_AGAIN_TEXT, FREE_AGAIN_DETAIL, UiStyle.Green, PHASE_BANNER_TIME);
-        else _boosterBanner?.Show(string.Format(ESCAPED_FORMAT, number), ESCAPED_DETAIL, UiStyle.SeekerColor, BOOSTER_BANNER_TIME * 0.7f);
-        return true;
-    }
-
-    // Two players earn nothing: no gems or keys on show from the moment two are chosen.
+    // No gems or keys on show from the moment players are chosen who earn none.
     private void PlayersChanged(int count)
     {
-        foreach (var panel in _currencyPanels) panel.SetActive(count == MatchPlayers.ONE);
+        var shown = HudVoices.ForPlayers(count).ShowsWallet;
+        foreach (var panel in _currencyPanels) panel.SetActive(shown);
     }
 
     private void SetEyesClosed(bool shown)
@@ -422,11 +386,7 @@ public sealed class LevelScreen : ScreenBase, ILevelHud
                 _hideCountdownTransform?.SetActive(false);
                 _capturedIndicatorsContainerTransform?.SceneObject.SetActive(true);
                 _countdownContainer?.SetActive(true);
-                if (IsTwoPlayer && PlayerRole == Role.Seeker)
-                    _banner?.Show(string.Format(CATCH_PLAYER_FORMAT, OtherPlayerNumber), CATCH_PLAYER_DETAIL, UiStyle.SeekerDark, PHASE_BANNER_TIME);
-                else if (IsTwoPlayer) _banner?.Show(SURVIVE_TEXT, SURVIVE_PLAYER_DETAIL, UiStyle.HiderDark, PHASE_BANNER_TIME);
-                else if (PlayerRole == Role.Seeker) _banner?.Show(_catchText, CATCH_DETAIL, UiStyle.SeekerDark, PHASE_BANNER_TIME);
-                else _banner?.Show(SURVIVE_TEXT, SURVIVE_DETAIL, UiStyle.HiderDark, PHASE_BANNER_TIME);
+                Voice.HuntBegins(this);
                 break;
             case GameState.Over:
                 SetEyesClosed(false);
@@ -507,33 +467,17 @@ public sealed class LevelScreen : ScreenBase, ILevelHud
 
     private void Subscribe()
     {
-        if (_subscribed) return;
-        _subscribed = true;
-        CurrencyDataController.CurrencyUpdated += CurrencyUpdated;
-        LevelEvents.LevelStartPressed += StartPressed;
-        GameStateManager.OnGameStateChanged += GameStateChanged;
-        Buff.BuffAdded += OwnerBuffAdded;
-        Buff.BuffRemoved += OwnerBuffRemoved;
-        Buff.DurationUpdated += OwnerBuffDurationUpdated;
-        CurrencyDataController.LevelGemsEarned += LevelGemsEarned;
-        LevelEvents.CharacterFreed += CharacterFreed;
-        LevelEvents.CharacterCaptured += CharacterCaptured;
-        MatchPlayers.Changed += PlayersChanged;
-    }
-
-    private void Unsubscribe()
-    {
-        if (!_subscribed) return;
-        _subscribed = false;
-        CurrencyDataController.CurrencyUpdated -= CurrencyUpdated;
-        LevelEvents.LevelStartPressed -= StartPressed;
-        GameStateManager.OnGameStateChanged -= GameStateChanged;
-        Buff.BuffAdded -= OwnerBuffAdded;
-        Buff.BuffRemoved -= OwnerBuffRemoved;
-        Buff.DurationUpdated -= OwnerBuffDurationUpdated;
-        CurrencyDataController.LevelGemsEarned -= LevelGemsEarned;
-        LevelEvents.CharacterFreed -= CharacterFreed;
-        LevelEvents.CharacterCaptured -= CharacterCaptured;
-        MatchPlayers.Changed -= PlayersChanged;
+        if (_subscriptions.Any) return;
+        _subscriptions
+            .Add(() => CurrencyDataController.CurrencyUpdated += CurrencyUpdated, () => CurrencyDataController.CurrencyUpdated -= CurrencyUpdated)
+            .Add(() => LevelEvents.LevelStartPressed += StartPressed, () => LevelEvents.LevelStartPressed -= StartPressed)
+            .Add(() => GameStateManager.OnGameStateChanged += GameStateChanged, () => GameStateManager.OnGameStateChanged -= GameStateChanged)
+            .Add(() => Buff.BuffAdded += OwnerBuffAdded, () => Buff.BuffAdded -= OwnerBuffAdded)
+            .Add(() => Buff.BuffRemoved += OwnerBuffRemoved, () => Buff.BuffRemoved -= OwnerBuffRemoved)
+            .Add(() => Buff.DurationUpdated += OwnerBuffDurationUpdated, () => Buff.DurationUpdated -= OwnerBuffDurationUpdated)
+            .Add(() => CurrencyDataController.LevelGemsEarned += LevelGemsEarned, () => CurrencyDataController.LevelGemsEarned -= LevelGemsEarned)
+            .Add(() => LevelEvents.CharacterFreed += CharacterFreed, () => LevelEvents.CharacterFreed -= CharacterFreed)
+            .Add(() => LevelEvents.CharacterCaptured += CharacterCaptured, () => LevelEvents.CharacterCaptured -= CharacterCaptured)
+            .Add(() => MatchPlayers.Changed += PlayersChanged, () => MatchPlayers.Changed -= PlayersChanged);
     }
 }

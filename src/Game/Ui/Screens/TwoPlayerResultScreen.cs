@@ -47,7 +47,7 @@ public sealed class TwoPlayerResultScreen : ScreenBase
         _buttonRematch?.OnClick.AddListener(Rematch);
         _buttonBack?.OnClick.AddListener(Back);
         var level = _levelController;
-        if (level?.TwoPlayerWinner is { } winner)
+        if (level?.Match.Winner is { } winner)
         {
             var first = level.Player?.Role ?? Role.Seeker;
             var second = first == Role.Seeker ? Role.Hider : Role.Seeker;

@@ -63,7 +63,7 @@ public sealed class TwoPlayerMatchTests : IDisposable
         Assert.Equal(5, characters.Count(c => !c.IsPlayer));
         Assert.True(Split.IsSplit);
         Assert.True(SecondHud.IsShowing);
-        Assert.True(Level.IsTwoPlayerMatch);
+        Assert.IsType<TwoPlayerMatch>(Level.Match);
         // Both rows count every Hider, with no one-player target marked on them.
         foreach (var hud in new[] { _f.Hud, SecondHud })
             Assert.Equal((6, 6), (hud.CountHiders, hud.SeekerTargetCaptureCount));
@@ -202,7 +202,7 @@ public sealed class TwoPlayerMatchTests : IDisposable
         var index = LevelDataController.CurrentLevelIndex;
         StartMatch(Role.Hider);
         RunToEnd();
-        Assert.NotNull(Level.TwoPlayerWinner);
+        Assert.NotNull(Level.Match.Winner);
         Assert.False(_f.Screens.IsScreenShowing<WinScreen>());
         Assert.False(_f.Screens.IsScreenShowing<LoseScreen>());
         Assert.Contains("wins!", Result.TitleText);
@@ -240,7 +240,7 @@ public sealed class TwoPlayerMatchTests : IDisposable
         Assert.False(MatchPlayers.IsTwoPlayer);
         _f.ChooseRole(Role.Seeker);
         Assert.True(_f.Host.RunUntil(() => Level.IsHideCountDown, 120));
-        Assert.False(Level.IsTwoPlayerMatch);
+        Assert.IsType<SoloMatch>(Level.Match);
         Assert.False(Split.IsSplit);
         Assert.Equal(6, Level.MobsController.CharactersOnLevel.Count(c => !c.IsPlayer));
         Assert.True(_f.Host.RunUntil(() => _f.Screens.IsScreenShowing<WinScreen>() || _f.Screens.IsScreenShowing<LoseScreen>(), 60 * 45),
@@ -311,5 +311,5 @@ public sealed class TwoPlayerMatchTests : IDisposable
     [InlineData(false, true, Role.Seeker)]
     [InlineData(false, false, Role.Hider)]
     public void The_winner_is_decided_by_the_cages(bool allCaught, bool hiderCaged, Role winner) =>
-        Assert.Equal(winner, LevelController.DecideTwoPlayerWinner(allCaught, hiderCaged));
+        Assert.Equal(winner, TwoPlayerMatch.DecideWinner(allCaught, hiderCaged));
 }
