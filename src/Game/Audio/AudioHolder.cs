@@ -18,7 +18,7 @@ public sealed class AudioHolder : Component
     private float _defaultPitch = 1f;
     private RoutineHandle? _waitForEnd;
     private Func<Task>? _waitForEndRoutine;
-    private AudioSettingsManager? _settingsManager;
+    private readonly Subscriptions _subscriptions = new();
 
     public event Action<AudioHolder>? OnAudioFinishedPlaying;
 
@@ -36,8 +36,7 @@ public sealed class AudioHolder : Component
     /// <summary>Follows the settings broadcast of <paramref name="manager"/> until this holder is destroyed.</summary>
     internal void Subscribe(AudioSettingsManager manager)
     {
-        _settingsManager = manager;
-        manager.AddAudioSettingsChangedListener(HandleSettingsUpdate);
+        _subscriptions.Add(() => manager.AddAudioSettingsChangedListener(HandleSettingsUpdate), () => manager.RemoveAudioSettingsChangedListener(HandleSettingsUpdate));
     }
 
     public bool IsValid()
@@ -120,7 +119,6 @@ public sealed class AudioHolder : Component
 
     protected override void OnDestroy()
     {
-        _settingsManager?.RemoveAudioSettingsChangedListener(HandleSettingsUpdate);
-        _settingsManager = null;
+        _subscriptions.Dispose();
     }
 }

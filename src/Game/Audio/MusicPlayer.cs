@@ -19,11 +19,12 @@ public sealed class MusicPlayer : Component
     public MusicID Playing { get; private set; }
 
     private GameLoop? _loop;
+    private readonly Subscriptions _subscriptions = new();
 
     protected override void Start()
     {
         _loop = GameLoop.Current;
-        GameStateManager.OnGameStateChanged += OnGameStateChanged;
+        _subscriptions.Add(() => GameStateManager.OnGameStateChanged += OnGameStateChanged, () => GameStateManager.OnGameStateChanged -= OnGameStateChanged);
         Play(ThemeFor(GameStateManager.State));
     }
 
@@ -34,7 +35,7 @@ public sealed class MusicPlayer : Component
         // The state is static and outlives the scene: a player of a loop that has gone lets go.
         if (GameLoop.Current != _loop || !IsAlive)
         {
-            GameStateManager.OnGameStateChanged -= OnGameStateChanged;
+            _subscriptions.Dispose();
             return;
         }
         Play(ThemeFor(state));
@@ -59,11 +60,11 @@ public sealed class MusicPlayer : Component
         Playing = MusicID.None;
     }
 
-    protected override void OnApplicationQuit() => GameStateManager.OnGameStateChanged -= OnGameStateChanged;
+    protected override void OnApplicationQuit() => _subscriptions.Dispose();
 
     protected override void OnDestroy()
     {
-        GameStateManager.OnGameStateChanged -= OnGameStateChanged;
+        _subscriptions.Dispose();
         Stop();
     }
 }

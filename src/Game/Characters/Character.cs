@@ -60,7 +60,7 @@ public sealed class Character : Component, IPoolable
     private Camera? _outlineCamera;
     private int _outlineRequest;
     private bool _isPlayer;
-    private bool _subscribed;
+    private readonly Subscriptions _subscriptions = new();
 
     public ObjectsPool pooledKey { get; set; }
 
@@ -252,9 +252,8 @@ public sealed class Character : Component, IPoolable
 
     public void OnSpawnedFromPool()
     {
-        if (_subscribed) return;
-        GameStateManager.OnGameStateChanged += GameStateChanged;
-        _subscribed = true;
+        if (_subscriptions.Any) return;
+        _subscriptions.Add(() => GameStateManager.OnGameStateChanged += GameStateChanged, () => GameStateManager.OnGameStateChanged -= GameStateChanged);
     }
 
     public void OnReturnToPool()
@@ -266,7 +265,7 @@ public sealed class Character : Component, IPoolable
         _buffsController?.RemoveAll();
         RemoveOutline();
         _movementController?.ResetSpeedMultiplier();
-        Unsubscribe();
+        _subscriptions.Dispose();
     }
 
     public void GameStateChanged(GameState state)
@@ -298,14 +297,7 @@ public sealed class Character : Component, IPoolable
         _animatorController?.AnimateMovement(direction);
     }
 
-    protected override void OnDestroy() => Unsubscribe();
+    protected override void OnDestroy() => _subscriptions.Dispose();
 
-    protected override void OnApplicationQuit() => Unsubscribe();
-
-    private void Unsubscribe()
-    {
-        if (!_subscribed) return;
-        GameStateManager.OnGameStateChanged -= GameStateChanged;
-        _subscribed = false;
-    }
+    protected override void OnApplicationQuit() => _subscriptions.Dispose();
 }

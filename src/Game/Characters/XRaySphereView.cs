@@ -21,7 +21,7 @@ public sealed class XRaySphereView : Component
 
     private string _animatorTag = BuffXRay.IS_XRAY_TAG;
     private Tween? _scaleTween;
-    private bool _subscribed;
+    private readonly Subscriptions _subscriptions = new();
     // Which characters each collider inside belongs to; a character leaves when its last collider does.
     private readonly Dictionary<Collider, Character> _inside = new();
     private readonly List<Character> _leaving = new();
@@ -47,15 +47,15 @@ public sealed class XRaySphereView : Component
 
     protected override void Awake()
     {
-        BuffXRay.XRayActivated += XRayActivated;
-        BuffXRay.XRayDeactivated += XrayDeactivated;
-        _subscribed = true;
+        _subscriptions
+            .Add(() => BuffXRay.XRayActivated += XRayActivated, () => BuffXRay.XRayActivated -= XRayActivated)
+            .Add(() => BuffXRay.XRayDeactivated += XrayDeactivated, () => BuffXRay.XRayDeactivated -= XrayDeactivated);
         SceneObject.SetActive(false);
     }
 
-    protected override void OnApplicationQuit() => Unsubscribe();
+    protected override void OnApplicationQuit() => _subscriptions.Dispose();
 
-    protected override void OnDestroy() => Unsubscribe();
+    protected override void OnDestroy() => _subscriptions.Dispose();
 
     public void XRayActivated(string tag, Vector3 origin)
     {
@@ -116,12 +116,4 @@ public sealed class XRaySphereView : Component
 
     private static Character? CharacterOf(Collider other) =>
         other.SceneObject.GetComponent<Character>() ?? other.AttachedRigidbody?.SceneObject.GetComponent<Character>();
-
-    private void Unsubscribe()
-    {
-        if (!_subscribed) return;
-        BuffXRay.XRayActivated -= XRayActivated;
-        BuffXRay.XRayDeactivated -= XrayDeactivated;
-        _subscribed = false;
-    }
 }

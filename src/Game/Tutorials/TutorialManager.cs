@@ -45,12 +45,14 @@ public sealed class TutorialManager : Component
         }
     }
 
+    private readonly Subscriptions _subscriptions = new();
+
     protected override void OnEnable()
     {
         StartTutorial?.Subscribe(PlayTutorial);
         ForceExitTutorial?.Subscribe(ForceEndTutorial);
         _skipButton?.OnClick.AddListener(ForceEndTutorial);
-        LevelEvents.LevelStartPressed += OnLevelStartPressed;
+        _subscriptions.Add(() => LevelEvents.LevelStartPressed += OnLevelStartPressed, () => LevelEvents.LevelStartPressed -= OnLevelStartPressed);
     }
 
     protected override void OnDisable() => Unsubscribe();
@@ -63,7 +65,7 @@ public sealed class TutorialManager : Component
         StartTutorial?.Unsubscribe(PlayTutorial);
         ForceExitTutorial?.Unsubscribe(ForceEndTutorial);
         _skipButton?.OnClick.RemoveListener(ForceEndTutorial);
-        LevelEvents.LevelStartPressed -= OnLevelStartPressed;
+        _subscriptions.Dispose();
     }
 
     private void OnLevelStartPressed()
@@ -71,7 +73,7 @@ public sealed class TutorialManager : Component
         // A manager of a game loop that has gone lets go instead of touching its dead scene.
         if (GameLoop.Current != _loop)
         {
-            LevelEvents.LevelStartPressed -= OnLevelStartPressed;
+            _subscriptions.Dispose();
             return;
         }
         ForceEndTutorial();

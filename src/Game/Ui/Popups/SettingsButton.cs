@@ -27,6 +27,7 @@ public sealed class SettingsButton : Component
     }
 
     public event Action<bool>? OnMuteSoundToggled;
+    private readonly Subscriptions _subscriptions = new();
     // Kept for a music toggle; the panel has none (the game plays no music), so nothing raises or hears it.
 #pragma warning disable CS0067
     public event Action<bool>? OnMuteMusicToggled;
@@ -57,8 +58,9 @@ public sealed class SettingsButton : Component
         _mainBtn?.OnClick.AddListener(OnSelfClick);
         _soundBtn.button?.OnClick.AddListener(OnSoundClick);
         _vibroBtn.button?.OnClick.AddListener(OnVibroClick);
-        OnMuteSoundToggled += MuteSoundToggled;
-        OnMuteVibroToggled += MuteVibroToggled;
+        _subscriptions
+            .Add(() => OnMuteSoundToggled += MuteSoundToggled, () => OnMuteSoundToggled -= MuteSoundToggled)
+            .Add(() => OnMuteVibroToggled += MuteVibroToggled, () => OnMuteVibroToggled -= MuteVibroToggled);
     }
 
     protected override void Start()
@@ -72,7 +74,8 @@ public sealed class SettingsButton : Component
         var settings = SoundManagerInitializer.Instance?.SoundManager.GetSettings() ?? new AudioSettings();
         ShowStored(settings);
         // The settings popup changes the same switches; the icons follow.
-        SoundManagerInitializer.Instance?.SoundManager.AudioSettingsManager.AddAudioSettingsChangedListener(ShowStored);
+        if (SoundManagerInitializer.Instance?.SoundManager.AudioSettingsManager is { } audio)
+            _subscriptions.Add(() => audio.AddAudioSettingsChangedListener(ShowStored), () => audio.RemoveAudioSettingsChangedListener(ShowStored));
         // The game's set-up switches haptics on; the stored choice, which the toggle shows, wins.
         Haptics.Enabled = settings.VibroSettings.IsEnabled;
     }
@@ -137,9 +140,7 @@ public sealed class SettingsButton : Component
         _mainBtn?.OnClick.RemoveListener(OnSelfClick);
         _soundBtn.button?.OnClick.RemoveListener(OnSoundClick);
         _vibroBtn.button?.OnClick.RemoveListener(OnVibroClick);
-        OnMuteSoundToggled -= MuteSoundToggled;
-        OnMuteVibroToggled -= MuteVibroToggled;
-        SoundManagerInitializer.Instance?.SoundManager.AudioSettingsManager.RemoveAudioSettingsChangedListener(ShowStored);
+        _subscriptions.Dispose();
     }
 
     private static void PlaySound(SoundEffectID id) => SoundManagerInitializer.Instance?.SoundManager.PlaySoundEffect(id);

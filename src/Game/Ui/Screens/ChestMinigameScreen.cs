@@ -45,7 +45,7 @@ public sealed class ChestMinigameScreen : ScreenBase
     internal readonly int ROW_HEIGHT = 275;
     internal readonly float LABEL_FADE_DURATION = 1.5f;
     private Tween? _labelFade;
-    private bool _subscribed;
+    private readonly Subscriptions _subscriptions = new();
     private Texture? _prizeTexture;
     private Sprite? _prizeSprite;
 
@@ -75,11 +75,7 @@ public sealed class ChestMinigameScreen : ScreenBase
         SetupListeners();
         SetupTapToContinueAnimation();
         if (_gemsCountLabel != null) _gemsCountLabel.Text = CurrencyDataController.GetCurrency(CurrencyType.Gem).ToString(CultureInfo.InvariantCulture);
-        if (!_subscribed)
-        {
-            _subscribed = true;
-            CurrencyDataController.CurrencyUpdated += CurrencyUpdated;
-        }
+        if (!_subscriptions.Any) _subscriptions.Add(() => CurrencyDataController.CurrencyUpdated += CurrencyUpdated, () => CurrencyDataController.CurrencyUpdated -= CurrencyUpdated);
         if (_slots == null) CreateSlots();
         PrepareRewards();
         _tapToContinue?.SceneObject.SetActive(false);
@@ -317,8 +313,6 @@ public sealed class ChestMinigameScreen : ScreenBase
 
     private void Unsubscribe()
     {
-        if (!_subscribed) return;
-        _subscribed = false;
-        CurrencyDataController.CurrencyUpdated -= CurrencyUpdated;
+        _subscriptions.Dispose();
     }
 }

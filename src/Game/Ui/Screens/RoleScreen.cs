@@ -41,7 +41,7 @@ public sealed class RoleScreen : ScreenBase
     private readonly string _shopTutorialId = "OpenShop";
     private readonly string _shopTutorialStageId = "ClickShop";
     private bool _isTutorialShown;
-    private bool _subscribed;
+    private readonly Subscriptions _subscriptions = new();
 
     public Button? ButtonRoleHider => _buttonRoleHider;
     public Button? ButtonRoleSeeker => _buttonRoleSeeker;
@@ -69,11 +69,7 @@ public sealed class RoleScreen : ScreenBase
         _shopButton?.OnClick.AddListener(ButtonShopListener);
         _playersButton?.OnClick.AddListener(ButtonPlayersListener);
         ShowPlayers();
-        if (!_subscribed)
-        {
-            _subscribed = true;
-            CurrencyDataController.CurrencyUpdated += CurrencyUpdated;
-        }
+        if (!_subscriptions.Any) _subscriptions.Add(() => CurrencyDataController.CurrencyUpdated += CurrencyUpdated, () => CurrencyDataController.CurrencyUpdated -= CurrencyUpdated);
         return base.Setup(animate, callback, parameters);
     }
 
@@ -195,8 +191,6 @@ public sealed class RoleScreen : ScreenBase
 
     private void Unsubscribe()
     {
-        if (!_subscribed) return;
-        _subscribed = false;
-        CurrencyDataController.CurrencyUpdated -= CurrencyUpdated;
+        _subscriptions.Dispose();
     }
 }

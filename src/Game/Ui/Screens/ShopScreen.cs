@@ -34,7 +34,9 @@ public sealed class ShopScreen : ScreenBase
     internal ShopSkinThumbnails? _thumbnails;
     internal Transform? _gemsVfxPosition;
     internal readonly int _rewardedGems = 200;
-    private bool _subscribed;
+    private readonly Subscriptions _subscriptions = new();
+    // What is heard only while the shop is on show.
+    private readonly Subscriptions _shownSubscriptions = new();
     private Tween? _gemsCount;
 
     public TabView? TabView => _tabView;
@@ -52,11 +54,7 @@ public sealed class ShopScreen : ScreenBase
             return Task.CompletedTask;
         if (_rewardLabel != null) _rewardLabel.Text = string.Format(CultureInfo.InvariantCulture, REWARD_FORMAT, _rewardedGems);
         _skinRenderer?.Init();
-        if (!_subscribed)
-        {
-            _subscribed = true;
-            SkinStoreTab.SlotSelected += OnSlotSelected;
-        }
+        if (!_subscriptions.Any) _subscriptions.Add(() => SkinStoreTab.SlotSelected += OnSlotSelected, () => SkinStoreTab.SlotSelected -= OnSlotSelected);
         _skinRenderer?.Enable();
         _tabView?.Initialize();
         ShowModelPictures();
@@ -94,8 +92,8 @@ public sealed class ShopScreen : ScreenBase
     public override void OnShow()
     {
         if (_rewardButton != null) _rewardButton.Interactable = Reachability.IsReachable;
-        CurrencyDataController.CurrencyUpdated -= OnCurrencyUpdated;
-        CurrencyDataController.CurrencyUpdated += OnCurrencyUpdated;
+        _shownSubscriptions.Dispose();
+        _shownSubscriptions.Add(() => CurrencyDataController.CurrencyUpdated += OnCurrencyUpdated, () => CurrencyDataController.CurrencyUpdated -= OnCurrencyUpdated);
         var ads = QuonToolKit.Instance.adManager;
         if (ads != null) ads.ShowInterstitialAd(Parameters.PLACEMENT_INTER_SHOP_OPEN);
     }
@@ -169,9 +167,7 @@ public sealed class ShopScreen : ScreenBase
 
     private void Unsubscribe()
     {
-        CurrencyDataController.CurrencyUpdated -= OnCurrencyUpdated;
-        if (!_subscribed) return;
-        _subscribed = false;
-        SkinStoreTab.SlotSelected -= OnSlotSelected;
+        _shownSubscriptions.Dispose();
+        _subscriptions.Dispose();
     }
 }

@@ -49,7 +49,7 @@ public sealed class WinScreen : ScreenBase
     private RewardCurrency _rewardComplete = new(CurrencyType.Gem, 0);
     private RewardCurrency _rewardCollect = new(CurrencyType.Gem, 0);
     private RewardCurrency _rewardActivity = new(CurrencyType.Gem, 0);
-    private bool _subscribed;
+    private readonly Subscriptions _subscriptions = new();
     private Tween? _noButtonTween;
 
     public Button? ClaimButton => _claimButton;
@@ -70,11 +70,7 @@ public sealed class WinScreen : ScreenBase
         _continueButtonContainer?.SceneObject.SetActive(false);
         // Filled now as well so the screen never grows in with the last level's numbers.
         SetupRewardLabels();
-        if (!_subscribed)
-        {
-            _subscribed = true;
-            WinScreenRouletteManager.RouletteBoostSelected += OnRouletteRewardSelected;
-        }
+        if (!_subscriptions.Any) _subscriptions.Add(() => WinScreenRouletteManager.RouletteBoostSelected += OnRouletteRewardSelected, () => WinScreenRouletteManager.RouletteBoostSelected -= OnRouletteRewardSelected);
         return base.Setup(animate, callback, parameters);
     }
 
@@ -189,8 +185,6 @@ public sealed class WinScreen : ScreenBase
 
     private void Unsubscribe()
     {
-        if (!_subscribed) return;
-        _subscribed = false;
-        WinScreenRouletteManager.RouletteBoostSelected -= OnRouletteRewardSelected;
+        _subscriptions.Dispose();
     }
 }

@@ -199,6 +199,31 @@ public class CaptureTests
         Assert.Equal(CapturedState.Free, caged.CapturedState);
     }
 
+    // The cage opens for a free Hider whose body reaches into its touch area, and not for one a little further.
+    [Theory]
+    [InlineData(-0.15f, true)]
+    [InlineData(0.15f, false)]
+    [InlineData(1f, false)]
+    public void A_free_hider_frees_a_cage_only_within_touching_distance(float beyondTouch, bool frees)
+    {
+        using var f = new HuntFixture();
+        f.StartAsHider();
+        f.FreezeBots();
+        var seeker = f.Seeker;
+        var caged = f.OtherHiders(f.Player).First();
+        f.ParkHidersExcept(caged, f.Player);
+        Place(f.Player, new Vector3(-10f, 0f, -10f));
+        Place(seeker, Vector3.Zero);
+        Place(caged, new Vector3(0f, 0f, 2f));
+        f.Host.Run(1);
+        Assert.Equal(CapturedState.Captured, caged.CapturedState);
+        Place(seeker, new Vector3(8f, 0f, -8f), 90f);
+        var touch = CharacterTemplate.FREE_TRIGGER_RADIUS + CharacterTemplate.RADIUS;
+        Place(f.Player, new Vector3(-(touch + beyondTouch), 0f, 2f));
+        f.Host.Run(5);
+        Assert.Equal(frees ? CapturedState.Free : CapturedState.Captured, caged.CapturedState);
+    }
+
     [Fact]
     public void Touching_a_cage_as_the_seeker_frees_nobody_but_the_player_hider_frees_and_earns_gems()
     {
