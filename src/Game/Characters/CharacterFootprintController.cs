@@ -20,7 +20,7 @@ public sealed class CharacterFootprintController : IInitable, ICharacterFootprin
     private readonly Character _character;
     private readonly float _enabledTime;
     private SkinAnimatorEventsHandler? _animatorEventsHandler;
-    private SkinAnimatorEventsHandler? _subscribedTo;
+    private readonly Subscriptions _subscriptions = new();
     private Color _footstepColor = ResetColor;
     private Tween? _tween;
 
@@ -76,17 +76,11 @@ public sealed class CharacterFootprintController : IInitable, ICharacterFootprin
     private void Subscribe()
     {
         Unsubscribe();
-        if (_animatorEventsHandler == null) return;
-        _animatorEventsHandler.Footstep += Footstep;
-        _subscribedTo = _animatorEventsHandler;
+        if (_animatorEventsHandler is not { } handler) return;
+        _subscriptions.Add(() => handler.Footstep += Footstep, () => handler.Footstep -= Footstep);
     }
 
-    private void Unsubscribe()
-    {
-        if (_subscribedTo == null) return;
-        _subscribedTo.Footstep -= Footstep;
-        _subscribedTo = null;
-    }
+    private void Unsubscribe() => _subscriptions.Dispose();
 
     private void Finish()
     {

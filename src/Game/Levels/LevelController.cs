@@ -259,9 +259,11 @@ public sealed class LevelController : Component, ILevelContext
         var botSeeker = _mobsController.SetRandomSeeker();
         var hiders = _mobsController.HiderCount;
         var target = _match.CaptureTarget;
-        foreach (var hud in _match.Huds) hud.UpdateLevelData(hiders, target);
+        var huds = _match.Huds;
+        for (var h = 0; h < huds.Count; h++) huds[h].UpdateLevelData(hiders, target);
         _isHideCountDown = true;
-        // Each view's player starts close as the Seeker, at the usual distance as a Hider.
+        // Each view's player starts close as the Seeker, at the usual distance as a Hider; the other views'
+        // players hold the role the first does not.
         for (var i = 0; i < _match.Views; i++)
         {
             var role = i == 0 ? playerRole : Opposite(playerRole);
@@ -279,7 +281,8 @@ public sealed class LevelController : Component, ILevelContext
     {
         _isSeekerCapturedAny = true;
         var captured = _mobsController.CapturedCharacters;
-        foreach (var hud in _match.Huds) hud.UpdateCaptured(captured);
+        var huds = _match.Huds;
+        for (var h = 0; h < huds.Count; h++) huds[h].UpdateCaptured(captured);
         _match.CharacterCaptured();
     }
 
@@ -287,7 +290,8 @@ public sealed class LevelController : Component, ILevelContext
     {
         _effects?.SpawnPoof(character.Position);
         var captured = _mobsController.CapturedCharacters;
-        foreach (var hud in _match.Huds) hud.UpdateCaptured(captured);
+        var huds = _match.Huds;
+        for (var h = 0; h < huds.Count; h++) huds[h].UpdateCaptured(captured);
         _match.CharacterFreed();
     }
 
@@ -328,13 +332,15 @@ public sealed class LevelController : Component, ILevelContext
                 _countdownWholeSecondsPassed++;
                 _effects?.PlayTick();
             }
-            foreach (var hud in _match.Huds) hud.UpdateHideCountdownValue(HIDE_COUNTDOWN_TIME - _hideTime);
+            var huds = _match.Huds;
+            for (var h = 0; h < huds.Count; h++) huds[h].UpdateHideCountdownValue(HIDE_COUNTDOWN_TIME - _hideTime);
             if (_hideTime >= HIDE_COUNTDOWN_TIME) StartHunt();
         }
         if (_isLevelCountDown)
         {
             _levelTimePassed += Time.DeltaTime;
-            foreach (var hud in _match.Huds) hud.UpdateTimerValue(LEVEL_COUNTDOWN_TIME, _levelTimePassed);
+            var huds = _match.Huds;
+            for (var h = 0; h < huds.Count; h++) huds[h].UpdateTimerValue(LEVEL_COUNTDOWN_TIME, _levelTimePassed);
             if (MathF.Floor(_levelTimePassed) > _levelTimeWholeSecondsPassed)
             {
                 _levelTimeWholeSecondsPassed++;

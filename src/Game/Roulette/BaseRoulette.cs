@@ -56,7 +56,7 @@ public abstract class BaseRoulette : Component
     private int _rouletteSize;
     private int _currentBoost;
     internal SceneObject? roulette;
-    private bool _subscribed;
+    private readonly Subscriptions _subscriptions = new();
 
     public IReadOnlyList<RouletteElement> Slices => slices;
     public Arrow? Arrow => _arrow;
@@ -72,15 +72,11 @@ public abstract class BaseRoulette : Component
             Log.Error($"[BaseRoulette][Awake] {SceneObject.Name} has no arrow");
             return;
         }
-        _arrow.OnValueChanged += ArrowOnOnValueChanged;
-        _subscribed = true;
+        var arrow = _arrow;
+        _subscriptions.Add(() => arrow.OnValueChanged += ArrowOnOnValueChanged, () => arrow.OnValueChanged -= ArrowOnOnValueChanged);
     }
 
-    protected override void OnDestroy()
-    {
-        if (_subscribed && _arrow != null) _arrow.OnValueChanged -= ArrowOnOnValueChanged;
-        _subscribed = false;
-    }
+    protected override void OnDestroy() => _subscriptions.Dispose();
 
     public void SetActionImplementation(IRouletteListener? listener) => _rouletteListener = listener;
 

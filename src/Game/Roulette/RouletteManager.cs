@@ -12,7 +12,7 @@ public sealed class RouletteManager : Component
 {
     internal BaseRoulette? roulette;
     internal TextLabel? _label;
-    private BaseRoulette? _subscribedTo;
+    private readonly Subscriptions _subscriptions = new();
 
     public BaseRoulette? Roulette => roulette;
 
@@ -23,15 +23,11 @@ public sealed class RouletteManager : Component
             Log.Error($"[RouletteManager][Awake] {SceneObject.Name} has no roulette");
             return;
         }
-        roulette.OnValueChanged += RouletteOnOnValueChanged;
-        _subscribedTo = roulette;
+        var wheel = roulette;
+        _subscriptions.Add(() => wheel.OnValueChanged += RouletteOnOnValueChanged, () => wheel.OnValueChanged -= RouletteOnOnValueChanged);
     }
 
-    protected override void OnDestroy()
-    {
-        if (_subscribedTo != null) _subscribedTo.OnValueChanged -= RouletteOnOnValueChanged;
-        _subscribedTo = null;
-    }
+    protected override void OnDestroy() => _subscriptions.Dispose();
 
     public void SetListener(IRouletteListener? listener) => roulette?.SetActionImplementation(listener);
 
