@@ -138,8 +138,8 @@ public static class CommandLine
     }
 
     /// <summary>
-    /// The error told for a bad command line, or null. Several problems are told as the hand of the user
-    /// met them: the one standing furthest left in <paramref name="args"/>.
+    /// The error told for a bad command line, or null: of several, the one furthest left in
+    /// <paramref name="args"/>, as reading stops at the first. Unmatched words get our own wording.
     /// </summary>
     private static string? FirstError(ParseResult parsed, IReadOnlyList<string> args)
     {
