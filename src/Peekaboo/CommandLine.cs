@@ -1,4 +1,9 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Parsing;
 using System.Globalization;
+using System.Reflection;
+using Microsoft.Extensions.Logging;
 
 namespace Peekaboo.Host;
 
@@ -9,6 +14,8 @@ public sealed record HostOptions
     public const int DEFAULT_HEIGHT = 720;
 
     public bool Help { get; init; }
+    /// <summary>True when --version was given: print the game's version and exit.</summary>
+    public bool Version { get; init; }
     public string? DataDir { get; init; }
     public int? Seed { get; init; }
     public bool Headless { get; init; }
@@ -34,12 +41,14 @@ public sealed record HostOptions
     public string? CheckMap { get; init; }
     /// <summary>Absolute paths of a map and of the PNG its top-down picture goes to.</summary>
     public (string Map, string Picture)? MapPicture { get; init; }
+    /// <summary>The least important log lines that are still written.</summary>
+    public LogLevel LogLevel { get; init; } = LogLevel.Information;
 }
 
 /// <summary>
-/// Parses the command line strictly: unknown options, missing values and bad values are errors with a
+/// Reads the command line strictly: unknown options, missing values and bad values are errors with a
 /// message saying which option and why (the host prints it and exits 2). Accepts "--opt value" and
-/// "--opt=value"; a repeated option takes its last value.
+/// "--opt=value"; a repeated option takes its last value. Response files and bundled short flags are off.
 /// </summary>
 public static class CommandLine
 {
@@ -47,35 +56,33 @@ public static class CommandLine
     public const int EXIT_USAGE = 2;
     public const int MAX_WINDOW_SIDE = 16384;
 
-    public const string USAGE = """
-        Peekaboo Arena: 3D hide-and-seek.
+    public const string DESCRIPTION = "Peekaboo Arena: 3D hide-and-seek.";
 
-        Usage: peekaboo [options]
-
-          --help                  show this help and exit
-          --data-dir DIR          folder for saves, settings and the log (also PEEKABOO_DATA_DIR)
-          --seed N                seed of the game's random numbers, for a reproducible run
-          --headless              run without a window (no display needed)
-          --frames N              stop after N frames
-          --window WxH            window size in pixels (default 1280x720)
-          --fullscreen            start in full screen (F11 toggles)
-          --screenshot FILE.png   after the last frame of a --frames run, save the picture there
-          --autoplay              let the computer play, clicking the real buttons
-          --role hider|seeker|random   role picked by --autoplay (default random)
-          --levels N              with --autoplay: stop after N levels
-          --players 1|2           start with one player or two on one screen (default 1); with
-                                  --autoplay, it plays both, and --role is player 1's first role
-          --report FILE.json      write a summary of the run as JSON
-          --map FILE.json         play that map of your own, again and again (progress is not saved)
-          --check-map FILE.json   check a map: print "ok" and exit 0, or each problem and exit 2
-          --map-picture FILE.json OUT.png   draw the map from above into OUT.png (needs a display)
-
+    /// <summary>What the generated help is followed by.</summary>
+    public const string NOTES = """
         Two players: player 1 moves with WASD or the first pad, player 2 with the arrows or the
         second pad. Two-player matches keep no progress.
 
         Keys: WASD or arrows move, Esc or a gamepad's Start pauses, Tab or the arrows move between
         buttons, Enter or Space presses, Esc goes back, F11 toggles full screen.
         """;
+
+    private const int HELP_WIDTH = 100;
+
+    private static readonly string[] RoleNames = ["hider", "seeker", "random"];
+
+    private static readonly (string Name, LogLevel Level)[] LogLevels =
+    [
+        ("trace", LogLevel.Trace), ("debug", LogLevel.Debug), ("information", LogLevel.Information), ("warning", LogLevel.Warning),
+        ("error", LogLevel.Error), ("critical", LogLevel.Critical), ("none", LogLevel.None),
+    ];
+
+    private static readonly ParserConfiguration Configuration = new() { ResponseFileTokenReplacer = null, EnablePosixBundling = false };
+
+    /// <summary>The game's version, as --version prints it.</summary>
+    public static string Version { get; } =
+        typeof(CommandLine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+        ?? typeof(CommandLine).Assembly.GetName().Version?.ToString() ?? "0";
 
     public readonly record struct Result(HostOptions? Options, string? Error)
     {
@@ -84,139 +91,37 @@ public static class CommandLine
 
     public static Result Parse(IReadOnlyList<string> args)
     {
-        var o = new HostOptions();
-        for (var i = 0; i < args.Count; i++)
+        var cli = new Cli();
+        // "--opt=" gives the option an empty value (which its check then turns down), not none at all.
+        var tokens = args.SelectMany(a => a.Length > 2 && a.StartsWith("--", StringComparison.Ordinal) && a.IndexOf('=') == a.Length - 1
+            ? new[] { a[..^1], "" } : [a]).ToList();
+        var parsed = cli.Root.Parse(tokens, Configuration);
+        if (FirstError(parsed, args) is { } error) return new Result(null, error);
+
+        var picture = parsed.GetValue(cli.MapPicture);
+        var o = new HostOptions
         {
-            var arg = args[i];
-            string name = arg;
-            string? inline = null;
-            var eq = arg.IndexOf('=');
-            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
-            {
-                name = arg[..eq];
-                inline = arg[(eq + 1)..];
-            }
+            Help = parsed.GetResult(cli.Help) != null,
+            Version = parsed.GetResult(cli.Version) != null,
+            DataDir = parsed.GetValue(cli.DataDir),
+            Seed = parsed.GetValue(cli.Seed),
+            Headless = parsed.GetValue(cli.Headless),
+            Frames = parsed.GetValue(cli.Frames),
+            Fullscreen = parsed.GetValue(cli.Fullscreen),
+            Screenshot = parsed.GetValue(cli.Screenshot),
+            Autoplay = parsed.GetValue(cli.Autoplay),
+            Role = parsed.GetValue(cli.Role),
+            Levels = parsed.GetValue(cli.Levels),
+            Players = parsed.GetValue(cli.Players) ?? 1,
+            Report = parsed.GetValue(cli.Report),
+            Map = parsed.GetValue(cli.Map),
+            CheckMap = parsed.GetValue(cli.CheckMap),
+            MapPicture = picture is [var map, var png] ? (map, png) : null,
+            LogLevel = parsed.GetValue(cli.LogLevel) ?? LogLevel.Information,
+        };
+        if (parsed.GetValue(cli.Window) is { } size) o = o with { WindowWidth = size.Width, WindowHeight = size.Height, WindowGiven = true };
 
-            string? error = null;
-            string Value()
-            {
-                if (inline != null) return inline;
-                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
-                error = $"{name} needs a value.";
-                return "";
-            }
-
-            switch (name)
-            {
-                case "--help" or "-h":
-                    o = o with { Help = true };
-                    break;
-                case "--headless":
-                    o = o with { Headless = true };
-                    break;
-                case "--fullscreen":
-                    o = o with { Fullscreen = true };
-                    break;
-                case "--autoplay":
-                    o = o with { Autoplay = true };
-                    break;
-                case "--data-dir":
-                {
-                    var v = Value();
-                    if (error == null && string.IsNullOrWhiteSpace(v)) error = "--data-dir needs a folder.";
-                    else if (error == null && v.IndexOfAny(Path.GetInvalidPathChars()) >= 0) error = $"--data-dir: '{v}' is not a valid path.";
-                    if (error == null) o = o with { DataDir = Path.GetFullPath(v) };
-                    break;
-                }
-                case "--seed":
-                {
-                    var v = Value();
-                    if (error != null) break;
-                    if (int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed)) o = o with { Seed = seed };
-                    else error = $"--seed: '{v}' is not a whole number.";
-                    break;
-                }
-                case "--frames":
-                {
-                    var n = Positive(name, Value(), ref error);
-                    if (error == null) o = o with { Frames = n };
-                    break;
-                }
-                case "--levels":
-                {
-                    var n = Positive(name, Value(), ref error);
-                    if (error == null) o = o with { Levels = n };
-                    break;
-                }
-                case "--window":
-                {
-                    var v = Value();
-                    if (error == null)
-                    {
-                        var parts = v.ToLowerInvariant().Split('x');
-                        if (parts.Length != 2
-                            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
-                            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
-                            || w <= 0 || h <= 0 || w > MAX_WINDOW_SIDE || h > MAX_WINDOW_SIDE)
-                            error = $"--window: '{v}' is not a size like 1280x720.";
-                        else o = o with { WindowWidth = w, WindowHeight = h, WindowGiven = true };
-                    }
-                    break;
-                }
-                case "--players":
-                {
-                    var v = Value();
-                    if (error == null && v is not ("1" or "2")) error = $"--players: '{v}' is not 1 or 2.";
-                    else if (error == null) o = o with { Players = v == "2" ? 2 : 1 };
-                    break;
-                }
-                case "--role":
-                {
-                    var v = Value();
-                    if (error == null && v is not ("hider" or "seeker" or "random"))
-                        error = $"--role: '{v}' is not one of hider, seeker, random.";
-                    else if (error == null) o = o with { Role = v };
-                    break;
-                }
-                case "--screenshot":
-                {
-                    var path = FilePath(name, Value(), ".png", ref error);
-                    if (error == null) o = o with { Screenshot = path };
-                    break;
-                }
-                case "--report":
-                {
-                    var path = FilePath(name, Value(), ".json", ref error);
-                    if (error == null) o = o with { Report = path };
-                    break;
-                }
-                case "--map":
-                {
-                    var path = FilePath(name, Value(), ".json", ref error);
-                    if (error == null) o = o with { Map = path };
-                    break;
-                }
-                case "--check-map":
-                {
-                    var path = FilePath(name, Value(), ".json", ref error);
-                    if (error == null) o = o with { CheckMap = path };
-                    break;
-                }
-                case "--map-picture":
-                {
-                    var map = FilePath(name, Value(), ".json", ref error);
-                    var picture = FilePath(name, Value(), ".png", ref error);
-                    if (error == null) o = o with { MapPicture = (map!, picture!) };
-                    break;
-                }
-                default:
-                    error = arg.StartsWith('-') ? $"Unknown option '{arg}'." : $"Unexpected argument '{arg}'.";
-                    break;
-            }
-            if (error != null) return new Result(null, error);
-        }
-
-        if (o.Help) return new Result(o, null);
+        if (o.Help || o.Version) return new Result(o, null);
         if ((o.CheckMap != null ? 1 : 0) + (o.MapPicture != null ? 1 : 0) + (o.Map != null ? 1 : 0) > 1)
             return new Result(null, "--map, --check-map and --map-picture cannot be used together.");
         if (o.Screenshot != null && o.Headless) return new Result(null, "--screenshot needs a window; it cannot be used with --headless.");
@@ -224,27 +129,212 @@ public static class CommandLine
         return new Result(o, null);
     }
 
-    private static int Positive(string name, string v, ref string? error)
+    /// <summary>Writes the options, generated from the parser itself, and then <see cref="NOTES"/>.</summary>
+    public static void WriteHelp(TextWriter output)
     {
-        if (error != null) return 0;
-        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n <= 0)
-            error = $"{name}: '{v}' is not a positive whole number.";
-        return n;
+        var cli = new Cli();
+        cli.Root.Parse(["--help"], Configuration).Invoke(new InvocationConfiguration { Output = output, Error = output });
+        output.WriteLine(NOTES);
     }
 
-    private static string? FilePath(string name, string v, string extension, ref string? error)
+    /// <summary>
+    /// The error told for a bad command line, or null: of several, the one furthest left in
+    /// <paramref name="args"/>, as reading stops at the first. Unmatched words get our own wording.
+    /// </summary>
+    private static string? FirstError(ParseResult parsed, IReadOnlyList<string> args)
     {
-        if (error != null) return null;
-        if (string.IsNullOrWhiteSpace(v) || v.IndexOfAny(Path.GetInvalidPathChars()) >= 0 || Path.EndsInDirectorySeparator(v))
+        string? best = null;
+        var bestAt = int.MaxValue;
+        foreach (var token in parsed.UnmatchedTokens)
         {
-            error = $"{name}: '{v}' is not a file name.";
-            return null;
+            var at = IndexOf(args, token);
+            if (at < bestAt) (best, bestAt) = (token.StartsWith('-') ? $"Unknown option '{token}'." : $"Unexpected argument '{token}'.", at);
         }
-        if (!v.EndsWith(extension, StringComparison.OrdinalIgnoreCase))
+        foreach (var error in parsed.Errors)
         {
-            error = $"{name}: '{v}' must end in {extension}.";
-            return null;
+            if (error.SymbolResult is not OptionResult option) continue;
+            var at = option.IdentifierToken is { } id ? IndexOfOption(args, id.Value) : int.MaxValue - 1;
+            if (at < bestAt || best == null) (best, bestAt) = (error.Message, at);
         }
-        return Path.GetFullPath(v);
+        if (best == null && parsed.Errors.Count > 0) best = parsed.Errors[0].Message;
+        return best;
+    }
+
+    private static int IndexOf(IReadOnlyList<string> args, string token)
+    {
+        for (var i = 0; i < args.Count; i++) if (args[i] == token) return i;
+        return int.MaxValue - 1;
+    }
+
+    private static int IndexOfOption(IReadOnlyList<string> args, string name)
+    {
+        for (var i = 0; i < args.Count; i++)
+            if (args[i] == name || args[i].StartsWith(name + "=", StringComparison.Ordinal)) return i;
+        return int.MaxValue - 1;
+    }
+
+    /// <summary>One set of options and the root command that holds them.</summary>
+    private sealed class Cli
+    {
+        public readonly HelpOption Help;
+        public readonly VersionOption Version;
+        public readonly Option<string?> DataDir = Valued<string?>("--data-dir", "DIR", "folder for saves, settings and the log (also PEEKABOO_DATA_DIR)", ParseDataDir);
+        public readonly Option<int?> Seed = Valued("--seed", "N", "seed of the game's random numbers, for a reproducible run", ParseSeed);
+        public readonly Option<bool> Headless = Flag("--headless", "run without a window (no display needed)");
+        public readonly Option<int?> Frames = Valued("--frames", "N", "stop after N frames", Positive);
+        public readonly Option<(int Width, int Height)?> Window = Valued("--window", "WxH", "window size in pixels (default 1280x720)", ParseSize);
+        public readonly Option<bool> Fullscreen = Flag("--fullscreen", "start in full screen (F11 toggles)");
+        public readonly Option<string?> Screenshot = Valued("--screenshot", "FILE.png", "after the last frame of a --frames run, save the picture there", (n, v) => FilePath(n, v, ".png"));
+        public readonly Option<bool> Autoplay = Flag("--autoplay", "let the computer play, clicking the real buttons");
+        public readonly Option<string?> Role = Valued("--role", "hider|seeker|random", "role picked by --autoplay (default random)", ParseRole);
+        public readonly Option<int?> Levels = Valued("--levels", "N", "with --autoplay: stop after N levels", Positive);
+        public readonly Option<int?> Players = Valued("--players", "1|2",
+            "start with one player or two on one screen (default 1); with --autoplay, it plays both, and --role is player 1's first role", ParsePlayers);
+        public readonly Option<string?> Report = Valued("--report", "FILE.json", "write a summary of the run as JSON", (n, v) => FilePath(n, v, ".json"));
+        public readonly Option<string?> Map = Valued("--map", "FILE.json", "play that map of your own, again and again (progress is not saved)", (n, v) => FilePath(n, v, ".json"));
+        public readonly Option<string?> CheckMap = Valued("--check-map", "FILE.json", "check a map: print \"ok\" and exit 0, or each problem and exit 2", (n, v) => FilePath(n, v, ".json"));
+        public readonly Option<string[]?> MapPicture;
+        public readonly Option<LogLevel?> LogLevel = Valued("--log-level", "LEVEL",
+            "trace, debug, information, warning, error, critical or none: the least important log lines still written (default information)", ParseLogLevel);
+        public readonly RootCommand Root;
+
+        public Cli()
+        {
+            MapPicture = new Option<string[]?>("--map-picture")
+            {
+                Description = "draw the map from above into OUT.png (needs a display)",
+                HelpName = "FILE.json OUT.png",
+                Arity = ArgumentArity.ZeroOrMore,
+                AllowMultipleArgumentsPerToken = true,
+                CustomParser = ParseMapPicture,
+            };
+            Root = new RootCommand(DESCRIPTION)
+            {
+                DataDir, Seed, Headless, Frames, Window, Fullscreen, Screenshot, Autoplay, Role, Levels, Players, Report, Map, CheckMap, MapPicture, LogLevel,
+            };
+            Root.HelpName = "peekaboo";
+            Root.Directives.Clear();
+            Help = Root.Options.OfType<HelpOption>().Single();
+            Version = Root.Options.OfType<VersionOption>().Single();
+
+            Help.Description = "show this help and exit";
+            Version.Description = "print the game's version and exit";
+            ((HelpAction)Help.Action!).MaxWidth = HELP_WIDTH;
+        }
+
+        private static Option<bool> Flag(string name, string description) => new(name) { Description = description, Arity = ArgumentArity.Zero };
+
+        /// <summary>
+        /// An option with one value, read by <paramref name="read"/> (null and an error when it is bad). It may be
+        /// given again: every value is checked and the last one is kept.
+        /// </summary>
+        private static Option<T?> Valued<T>(string name, string helpName, string description, Func<string, string, (T? Value, string? Error)> read) =>
+            new(name)
+            {
+                Description = description,
+                HelpName = helpName,
+                Arity = ArgumentArity.ZeroOrMore,
+                CustomParser = r =>
+                {
+                    T? value = default;
+                    foreach (var text in Values(r, name, 1))
+                    {
+                        if (text == null) return default;
+                        var (v, error) = read(name, text);
+                        if (error != null)
+                        {
+                            r.AddError(error);
+                            return default;
+                        }
+                        value = v;
+                    }
+                    return value;
+                },
+            };
+
+        /// <summary>
+        /// The values given to the option, <paramref name="perUse"/> for each time it was given; a null after
+        /// an error was added (a missing value, or the next option taken for one).
+        /// </summary>
+        private static IEnumerable<string?> Values(ArgumentResult r, string name, int perUse)
+        {
+            var option = (OptionResult)r.Parent!;
+            var uses = Math.Max(1, option.IdentifierTokenCount);
+            if (r.Tokens.Count < uses * perUse || r.Tokens.Any(t => t.Value.StartsWith("--", StringComparison.Ordinal)))
+            {
+                r.AddError($"{name} needs a value.");
+                yield return null;
+                yield break;
+            }
+            foreach (var token in r.Tokens) yield return token.Value;
+        }
+
+        private static string[]? ParseMapPicture(ArgumentResult r)
+        {
+            const string NAME = "--map-picture";
+            var values = Values(r, NAME, 2).ToList();
+            if (values is [null] || values.Count % 2 != 0)
+            {
+                if (values is not [null]) r.AddError($"{NAME} needs a value.");
+                return null;
+            }
+            var map = FilePath(NAME, values[^2]!, ".json");
+            var picture = FilePath(NAME, values[^1]!, ".png");
+            if ((map.Error ?? picture.Error) is { } error)
+            {
+                r.AddError(error);
+                return null;
+            }
+            return [map.Value!, picture.Value!];
+        }
+
+        private static (string?, string?) ParseDataDir(string name, string v)
+        {
+            if (string.IsNullOrWhiteSpace(v)) return (null, "--data-dir needs a folder.");
+            if (v.IndexOfAny(Path.GetInvalidPathChars()) >= 0) return (null, $"--data-dir: '{v}' is not a valid path.");
+            return (Path.GetFullPath(v), null);
+        }
+
+        private static (int?, string?) ParseSeed(string name, string v) =>
+            int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed) ? (seed, null) : (null, $"--seed: '{v}' is not a whole number.");
+
+        private static (int?, string?) Positive(string name, string v) =>
+            int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? (n, null) : (null, $"{name}: '{v}' is not a positive whole number.");
+
+        private static ((int, int)?, string?) ParseSize(string name, string v)
+        {
+            var parts = v.ToLowerInvariant().Split('x');
+            if (parts.Length != 2
+                || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+                || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+                || w <= 0 || h <= 0 || w > MAX_WINDOW_SIDE || h > MAX_WINDOW_SIDE)
+                return (null, $"--window: '{v}' is not a size like 1280x720.");
+            return ((w, h), null);
+        }
+
+        private static (string?, string?) ParseRole(string name, string v) =>
+            RoleNames.Contains(v) ? (v, null) : (null, $"--role: '{v}' is not one of {string.Join(", ", RoleNames)}.");
+
+        private static (int?, string?) ParsePlayers(string name, string v) => v switch
+        {
+            "1" => (1, null),
+            "2" => (2, null),
+            _ => (null, $"--players: '{v}' is not 1 or 2."),
+        };
+
+        private static (LogLevel?, string?) ParseLogLevel(string name, string v)
+        {
+            foreach (var (levelName, level) in LogLevels)
+                if (levelName == v) return (level, null);
+            return (null, $"--log-level: '{v}' is not one of {string.Join(", ", LogLevels.Select(l => l.Name))}.");
+        }
+
+        private static (string? Value, string? Error) FilePath(string name, string v, string extension)
+        {
+            if (string.IsNullOrWhiteSpace(v) || v.IndexOfAny(Path.GetInvalidPathChars()) >= 0 || Path.EndsInDirectorySeparator(v))
+                return (null, $"{name}: '{v}' is not a file name.");
+            if (!v.EndsWith(extension, StringComparison.OrdinalIgnoreCase)) return (null, $"{name}: '{v}' must end in {extension}.");
+            return (Path.GetFullPath(v), null);
+        }
     }
 }

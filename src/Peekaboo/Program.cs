@@ -29,7 +29,12 @@ public static class Program
         var options = parsed.Options!;
         if (options.Help)
         {
-            stdout.WriteLine(CommandLine.USAGE);
+            CommandLine.WriteHelp(stdout);
+            return CommandLine.EXIT_OK;
+        }
+        if (options.Version)
+        {
+            stdout.WriteLine(CommandLine.Version);
             return CommandLine.EXIT_OK;
         }
         if (options.CheckMap != null) return MapCommands.Check(options.CheckMap, stdout);

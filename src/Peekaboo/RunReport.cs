@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using Peekaboo.Game.Characters;
 using Peekaboo.Game.Core;
@@ -234,7 +233,7 @@ public sealed class RunReport
         {
             var dir = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            AtomicFile.WriteAllText(path, ToJson().ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            AtomicFile.WriteAllText(path, ToJson().ToJsonString(JsonDefaults.Indented));
             Log.Info($"Report written to {path} ({_levels.Count} level(s), {Frames} frames).");
             return true;
         }

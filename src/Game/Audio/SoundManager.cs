@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Peekaboo.Game.Core;
 using Peekaboo.Platform.Audio;
 using Peekaboo.Platform.Core;
 using Peekaboo.Platform.Services;
@@ -13,7 +14,6 @@ public sealed class SoundManager : IDisposable
 {
     public const string PREFS_KEY = "AudioSettings";
 
-    private static readonly JsonSerializerOptions JsonOptions = new() { AllowTrailingCommas = true };
 
     private readonly SoundsContainer _soundsContainer;
     private readonly List<AudioClip?> _musicDatas;
@@ -102,7 +102,7 @@ public sealed class SoundManager : IDisposable
         var json = PlayerPrefs.GetString(PREFS_KEY);
         try
         {
-            var settings = JsonSerializer.Deserialize<AudioSettings>(json, JsonOptions);
+            var settings = JsonSerializer.Deserialize(json, JsonFiles.Of<AudioSettings>());
             if (settings != null) return Sanitize(settings);
             Log.Error($"[SoundManager][LoadSettings] stored {PREFS_KEY} is empty; using the defaults");
         }
@@ -113,7 +113,7 @@ public sealed class SoundManager : IDisposable
         return new AudioSettings();
     }
 
-    public void SaveSettings(AudioSettings settings) => PlayerPrefs.SetString(PREFS_KEY, JsonSerializer.Serialize(settings));
+    public void SaveSettings(AudioSettings settings) => PlayerPrefs.SetString(PREFS_KEY, JsonSerializer.Serialize(settings, JsonFiles.Of<AudioSettings>()));
 
     public void Dispose() => AudioSettingsManager.RemoveAudioSettingsChangedListener(SaveSettings);
 

@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Peekaboo.Game.Levels;
 
 // The level map file, one JSON file per map. Positions on the floor are [x, z] in metres with the floor's
@@ -5,6 +7,7 @@ namespace Peekaboo.Game.Levels;
 // The reader refuses unknown fields, so a typo never silently drops a wall.
 
 /// <summary>A level map as written in its file.</summary>
+[JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
 public sealed class MapFile
 {
     public string? name { get; set; }
@@ -24,6 +27,7 @@ public sealed class MapFile
 }
 
 /// <summary>A walkable floor rectangle.</summary>
+[JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
 public sealed class MapFloor
 {
     public float[]? position { get; set; }
@@ -34,6 +38,7 @@ public sealed class MapFloor
 }
 
 /// <summary>A wall along a line of corner points; a gap for a doorway is the end of one wall and the start of the next.</summary>
+[JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
 public sealed class MapWall
 {
     public float[][]? points { get; set; }
@@ -43,6 +48,7 @@ public sealed class MapWall
 }
 
 /// <summary>A piece of furniture: a box (size [w, h, d]) or an upright cylinder (radius and height).</summary>
+[JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
 public sealed class MapFurniture
 {
     public string? name { get; set; }
@@ -58,6 +64,7 @@ public sealed class MapFurniture
 }
 
 /// <summary>A hinged door leaf, closed from its hinge to its free end.</summary>
+[JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
 public sealed class MapDoor
 {
     public float[]? hinge { get; set; }
@@ -67,6 +74,7 @@ public sealed class MapDoor
 }
 
 /// <summary>A paint puddle: characters stepping in it leave footprints of its colour.</summary>
+[JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
 public sealed class MapStain
 {
     public float[]? position { get; set; }
@@ -77,6 +85,7 @@ public sealed class MapStain
 }
 
 /// <summary>A gem or the key.</summary>
+[JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
 public sealed class MapPickup
 {
     public float[]? position { get; set; }
@@ -87,6 +96,7 @@ public sealed class MapPickup
 }
 
 /// <summary>The part of the floor the camera keeps in view.</summary>
+[JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
 public sealed class MapCameraBounds
 {
     public float[]? min { get; set; }

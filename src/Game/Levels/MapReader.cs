@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Peekaboo.Game.Characters;
+using Peekaboo.Game.Core;
 using Peekaboo.Platform.Core;
 using Peekaboo.Platform.Rendering;
 using Peekaboo.Platform.Services;
@@ -47,13 +47,6 @@ public static class MapReader
     ];
     private const long MAX_FILE_BYTES = 1 << 20;
 
-    private static readonly JsonSerializerOptions JsonOptions = new()
-    {
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-    };
-
     private static readonly Color DefaultFloorColor = new(0.86f, 0.8f, 0.7f);
     private static readonly Color DefaultWallColor = new(0.95f, 0.93f, 0.88f);
     private static readonly Color DefaultFurnitureColor = new(0.6f, 0.45f, 0.32f);
@@ -86,7 +79,7 @@ public static class MapReader
         MapFile? file;
         try
         {
-            file = JsonSerializer.Deserialize<MapFile>(json, JsonOptions);
+            file = JsonSerializer.Deserialize(json, JsonFiles.Of<MapFile>());
         }
         catch (JsonException e)
         {

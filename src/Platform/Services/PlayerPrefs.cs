@@ -110,7 +110,7 @@ public static class PlayerPrefs
         foreach (var (k, v) in _values!) obj[k] = v?.DeepClone();
         try
         {
-            AtomicFile.WriteAllText(_loadedFrom!, obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            AtomicFile.WriteAllText(_loadedFrom!, obj.ToJsonString(JsonDefaults.Indented));
             StorageHealth.ReportWritten(_loadedFrom!);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

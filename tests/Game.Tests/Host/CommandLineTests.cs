@@ -1,3 +1,4 @@
+using LogLevel = Microsoft.Extensions.Logging.LogLevel;
 using Peekaboo.Host;
 using Peekaboo.Platform.Services;
 
@@ -63,11 +64,50 @@ public class CommandLineTests
     [InlineData("--screenshot shot.png", "--screenshot needs --frames N")]
     [InlineData("--headless --frames 5 --screenshot shot.png", "cannot be used with --headless")]
     [InlineData("--report run.txt", "--report: 'run.txt' must end in .json")]
+    [InlineData("--log-level verbose", "--log-level: 'verbose' is not one of trace, debug")]
+    [InlineData("--log-level 1", "--log-level: '1' is not one of")]
+    [InlineData("--log-level", "--log-level needs a value")]
+    [InlineData("--frames 5 6", "Unexpected argument '6'")]
+    [InlineData("--frames 5 --frames 0", "--frames: '0' is not a positive")]
+    [InlineData("--map-picture a.json", "--map-picture needs a value")]
+    [InlineData("--map-picture a.json b.jpg", "--map-picture: 'b.jpg' must end in .png")]
+    [InlineData("--version --seed 1", "--version")]
+    [InlineData("@more.rsp", "Unexpected argument '@more.rsp'")]
     public void Bad_command_lines_say_which_option_is_wrong(string line, string message)
     {
         var result = CommandLine.Parse(line.Split(' '));
         Assert.False(result.Ok);
         Assert.Contains(message, result.Error);
+    }
+
+    [Theory]
+    [InlineData("", LogLevel.Information)]
+    [InlineData("--log-level trace", LogLevel.Trace)]
+    [InlineData("--log-level=warning", LogLevel.Warning)]
+    [InlineData("--log-level none", LogLevel.None)]
+    [InlineData("--log-level debug --log-level critical", LogLevel.Critical)]
+    public void The_log_level_is_read_by_name_and_the_last_one_wins(string line, LogLevel level) =>
+        Assert.Equal(level, CommandLine.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)).Options!.LogLevel);
+
+    [Fact]
+    public void A_repeated_option_takes_its_last_value_and_the_map_picture_its_two()
+    {
+        var o = CommandLine.Parse(["--seed", "1", "--seed=2", "--headless", "--headless", "--map-picture", "a.json", "out/a.png"]).Options!;
+        Assert.Equal(2, o.Seed);
+        Assert.True(o.Headless);
+        Assert.Equal((Path.GetFullPath("a.json"), Path.GetFullPath("out/a.png")), o.MapPicture);
+    }
+
+    [Fact]
+    public void Version_prints_the_game_version_alone_and_exits_0()
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        var exit = Program.Run(["--version"], _ => throw new InvalidOperationException("the game must not start"), output, errors);
+        Assert.Equal(0, exit);
+        Assert.Equal(CommandLine.Version, output.ToString().Trim());
+        Assert.Matches(@"^\d+\.\d+\.\d+$", CommandLine.Version);
+        Assert.Empty(errors.ToString());
     }
 
     [Theory]
@@ -84,7 +124,7 @@ public class CommandLineTests
         var exit = Program.Run([.. line.Split(' '), "--data-dir", dir.FullName], _ => { }, output, errors);
         Assert.Equal(code, exit);
         if (code == 2) Assert.Contains("--help", errors.ToString());
-        if (line == "--help") Assert.Contains("--screenshot FILE.png", output.ToString());
+        if (line == "--help") Assert.Contains("--screenshot <FILE.png>", output.ToString());
     }
 
     [Fact]

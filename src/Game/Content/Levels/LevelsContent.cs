@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Levels;
 using Peekaboo.Platform.Services;
@@ -16,13 +17,6 @@ public static class LevelsContent
     public const string LIST_FILE = "LevelsData.json";
 
     public static readonly string DefaultFolder = Path.Combine(AppContext.BaseDirectory, "content", "levels");
-
-    private static readonly JsonSerializerOptions JsonOptions = new()
-    {
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
-    };
 
     /// <summary>
     /// Registers the levels data loader; boot calls it once before the level scene loads. <paramref name="pickups"/>
@@ -73,7 +67,7 @@ public static class LevelsContent
         List<string>? names = null;
         try
         {
-            var list = JsonSerializer.Deserialize<ListFile>(File.ReadAllText(listPath), JsonOptions);
+            var list = JsonSerializer.Deserialize(File.ReadAllText(listPath), JsonFiles.Of<ListFile>());
             names = list?.levels?.Where(n => n != null).Select(n => n!).ToList();
             if (names == null || names.Count == 0) problem = "lists no map";
         }
@@ -105,7 +99,9 @@ public static class LevelsContent
         name.EndsWith(".json", StringComparison.OrdinalIgnoreCase) && name != LIST_FILE &&
         name == Path.GetFileName(name) && !name.Contains('/') && !name.Contains('\\') && !name.StartsWith('.');
 
-    private sealed class ListFile
+    /// <summary>The level list as written in its file; unknown members are refused.</summary>
+    [JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
+    internal sealed class ListFile
     {
         public string?[]? levels { get; set; }
     }

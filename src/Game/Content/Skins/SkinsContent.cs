@@ -17,12 +17,6 @@ public static class SkinsContent
 {
     public static readonly string DefaultFilePath = Path.Combine(AppContext.BaseDirectory, "content", "skins", "SkinsData.json");
 
-    private static readonly JsonSerializerOptions JsonOptions = new()
-    {
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     /// <summary>
     /// Registers the catalogue loader; call once at boot, before the skin data controller is set up.
     /// <paramref name="modelTemplates"/> supplies each skin's model template when the skin models exist.
@@ -52,7 +46,7 @@ public static class SkinsContent
         CatalogueFile? file;
         try
         {
-            file = JsonSerializer.Deserialize<CatalogueFile>(json, JsonOptions);
+            file = JsonSerializer.Deserialize(json, JsonFiles.Of<CatalogueFile>());
         }
         catch (JsonException e)
         {
@@ -143,13 +137,13 @@ public static class SkinsContent
         return null;
     }
 
-    private sealed class CatalogueFile
+    internal sealed class CatalogueFile
     {
         public EntryFile?[]? hiderSkins { get; set; }
         public EntryFile?[]? seekerSkins { get; set; }
     }
 
-    private sealed class EntryFile
+    internal sealed class EntryFile
     {
         public string? name { get; set; }
         public int? tag { get; set; }
@@ -159,7 +153,7 @@ public static class SkinsContent
         public string? accentColor { get; set; }
     }
 
-    private sealed class PriceFile
+    internal sealed class PriceFile
     {
         public string? priceType { get; set; }
         public string? currencyType { get; set; }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Peekaboo.Game.Core;
 
 namespace Peekaboo.Game.Toolkit.RemoteConfig;
 
@@ -8,8 +9,6 @@ namespace Peekaboo.Game.Toolkit.RemoteConfig;
 /// </summary>
 public sealed class RemoteConfigManager
 {
-    private static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
-
     private readonly ITempRemoteConfig _implementation;
     private readonly IRemoteConfigGetValueImlpementation _intGetValueImplementation;
     private readonly IRemoteConfigGetValueImlpementation _floatGetValueImplementation;
@@ -32,7 +31,7 @@ public sealed class RemoteConfigManager
         if (TypeCompare<T, float>()) return _floatGetValueImplementation.TryGetValue(id, defaultValue);
         if (TypeCompare<T, string>()) return _stringGetValueImplementation.TryGetValue(id, defaultValue);
         if (TypeCompare<T, bool>()) return _boolGetValueImplementation.TryGetValue(id, defaultValue);
-        var json = JsonSerializer.Serialize(defaultValue, JsonOptions);
+        var json = JsonSerializer.Serialize(defaultValue, JsonFiles.OpenTypes);
         var answer = _stringGetValueImplementation.TryGetValue(id, json);
         return TryParseData(answer, defaultValue);
     }
@@ -42,7 +41,7 @@ public sealed class RemoteConfigManager
         if (string.IsNullOrEmpty(value)) return defaultValue;
         try
         {
-            var parsed = JsonSerializer.Deserialize<T>(value, JsonOptions);
+            var parsed = JsonSerializer.Deserialize<T>(value, JsonFiles.OpenTypes);
             return parsed is null ? defaultValue : parsed;
         }
         catch (Exception e) when (e is JsonException or NotSupportedException)

@@ -1,5 +1,5 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
+using Peekaboo.Platform.Services;
 
 namespace Peekaboo.Game.Toolkit.Report;
 
@@ -78,5 +78,5 @@ public static class GameEventsReport
     }
 
     public static string ToJson(bool indented = false) =>
-        ToJsonArray().ToJsonString(new JsonSerializerOptions { WriteIndented = indented });
+        ToJsonArray().ToJsonString(indented ? JsonDefaults.Indented : JsonDefaults.Compact);
 }

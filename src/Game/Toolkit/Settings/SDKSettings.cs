@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Peekaboo.Game.Core;
 using Peekaboo.Platform.Services;
 
 namespace Peekaboo.Game.Toolkit.Settings;
@@ -14,13 +15,11 @@ public sealed class SDKSettings
 {
     public const string PATH_RESOURCES_SDK_SETTINGS = "QuonGames/SdkKeySettings";
 
-    internal static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
-
     private static SDKSettings? _instance;
 
-    [JsonInclude] private string _textKeys = "";
-    [JsonInclude] private AdsSettings _adsSettings = new();
-    [JsonInclude] private UserConcentSettings _userConcentSettings = new();
+    [JsonInclude] internal string _textKeys = "";
+    [JsonInclude] internal AdsSettings _adsSettings = new();
+    [JsonInclude] internal UserConcentSettings _userConcentSettings = new();
 
     public AdsSettings adsSettings => _adsSettings;
 
@@ -47,7 +46,7 @@ public sealed class SDKSettings
     /// <summary>Reads the asset from its JSON text; a missing section keeps its defaults.</summary>
     public static SDKSettings FromJson(string json)
     {
-        var settings = JsonSerializer.Deserialize<SDKSettings>(json, JsonOptions)
+        var settings = JsonSerializer.Deserialize(json, JsonFiles.Of<SDKSettings>())
                        ?? throw new JsonException("the settings file holds no object");
         settings._adsSettings ??= new AdsSettings();
         settings._userConcentSettings ??= new UserConcentSettings();
@@ -72,7 +71,7 @@ public sealed class SDKSettings
     public Dictionary<string, string> Decrypt()
     {
         var text = Encryption.AESDecryption(_textKeys);
-        var table = JsonSerializer.Deserialize<Keys>(text, JsonOptions) ?? throw new JsonException("the key table holds no object");
+        var table = JsonSerializer.Deserialize(text, JsonFiles.Of<Keys>()) ?? throw new JsonException("the key table holds no object");
         var map = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var pair in table.keys ?? []) map.Add(pair._keyName, pair._key);
         return map;
