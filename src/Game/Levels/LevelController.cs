@@ -20,6 +20,8 @@ namespace Peekaboo.Game.Levels;
 /// </summary>
 public sealed class LevelController : Component, ILevelContext
 {
+    private static readonly TypeLog Logger = Log.For(typeof(LevelController));
+
     public const int HIDE_COUNTDOWN_TIME = 3;
     public const int LEVEL_COUNTDOWN_TIME = 30;
     private const int BOTS_ON_LEVEL = 6;
@@ -161,7 +163,7 @@ public sealed class LevelController : Component, ILevelContext
         IsChangingArena = false;
         if (_currentLevel == null) return;
         _currentLevel.Init();
-        Log.Info($"[LevelController][ShowArena] map {index + 1} of {LevelsCount}");
+        Logger.Info($"map {index + 1} of {LevelsCount}", "ShowArena");
         SetupLevel();
     }
 
@@ -271,7 +273,7 @@ public sealed class LevelController : Component, ILevelContext
         // The Hider player's outline finds it behind walls for its own eyes only, not the Seeker's.
         var hider = firstPlayerRole == Role.Hider ? Player : second;
         hider?.SetOutlineCamera(_splitScreen?.CameraOf(hider == Player ? 0 : 1));
-        Log.Info($"[LevelController][StartTwoPlayerMatch] player 1 is the {firstPlayerRole}, player 2 the {Opposite(firstPlayerRole)}");
+        Logger.Info($"player 1 is the {firstPlayerRole}, player 2 the {Opposite(firstPlayerRole)}");
     }
 
     private ILevelHud? SecondHud => _isTwoPlayerMatch ? _splitScreen?.Hud : null;
@@ -423,7 +425,7 @@ public sealed class LevelController : Component, ILevelContext
                 _screensManager?.ShowLoseScreen();
                 break;
             default:
-                Log.Error($"[LevelController][OnGameOver] level status is {_status}!");
+                Logger.Error($"level status is {_status}!", "OnGameOver");
                 break;
         }
     }
@@ -437,7 +439,7 @@ public sealed class LevelController : Component, ILevelContext
         TwoPlayerWinner = winner;
         _status = (Player?.Role ?? Role.Hider) == winner ? LevelStatus.Win : LevelStatus.Lose;
         if (_isLevelCountDown) CancelLevelTimeUpdate();
-        Log.Info($"[LevelController][TwoPlayerGameOver] the {winner} wins ({EndReason}, {EndCaptured} of {EndHiders} Hiders caged)");
+        Logger.Info($"the {winner} wins ({EndReason}, {EndCaptured} of {EndHiders} Hiders caged)", "TwoPlayerGameOver");
         var first = _levelScreen?.ShowLevelEnd(EndReason);
         var second = SecondHud?.ShowLevelEnd(EndReason);
         if (first != null) await first;

@@ -11,6 +11,8 @@ namespace Peekaboo.Platform.Services;
 /// </summary>
 public static class JsonUtility
 {
+    private static readonly TypeLog Logger = Log.For(typeof(JsonUtility));
+
     private static readonly JsonSerializerOptions Compact = CreateOptions(false);
     private static readonly JsonSerializerOptions Pretty = CreateOptions(true);
 
@@ -23,7 +25,7 @@ public static class JsonUtility
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
         {
-            Log.Error($"[JsonUtility][ToJson] a {value.GetType().Name} cannot be written as JSON: {e.Message}");
+            Logger.Error($"a {value.GetType().Name} cannot be written as JSON: {e.Message}");
             return "";
         }
     }
@@ -32,7 +34,7 @@ public static class JsonUtility
     {
         if (string.IsNullOrWhiteSpace(json))
         {
-            Log.Error($"[JsonUtility][FromJson] no JSON text to read a {typeof(T).Name} from");
+            Logger.Error($"no JSON text to read a {typeof(T).Name} from");
             return default;
         }
         try
@@ -41,7 +43,7 @@ public static class JsonUtility
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
         {
-            Log.Error($"[JsonUtility][FromJson] the text is not a {typeof(T).Name}: {e.Message}");
+            Logger.Error($"the text is not a {typeof(T).Name}: {e.Message}");
             return default;
         }
     }
