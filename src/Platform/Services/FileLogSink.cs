@@ -105,7 +105,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                // A full disk: the last lines are lost, and the game still ends cleanly.
+                // A full disk: the last lines are lost, and the program still ends cleanly.
             }
         }
     }

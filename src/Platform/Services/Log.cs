@@ -15,7 +15,7 @@ public interface ILogSink
 /// The engine's log, built on Microsoft.Extensions.Logging. Each class takes a <see cref="TypeLog"/> named after
 /// its type (<see cref="For"/>); lines go to the console (information plain, the others prefixed, errors on
 /// standard error) and to every sink: the log file once the host opens it, and any capture a test opened.
-/// Never throws into the caller.
+/// Never throws into the caller. The log's "[Class][Member]" prefixes come from the category and the calling member, never from the text.
 /// </summary>
 public static class Log
 {

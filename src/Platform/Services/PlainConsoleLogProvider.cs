@@ -3,7 +3,7 @@ using Microsoft.Extensions.Logging;
 namespace Peekaboo.Platform.Services;
 
 /// <summary>
-/// The console as players see it: an information line is its bare text, any other line starts with its level
+/// The console as people read it: an information line is its bare text, any other line starts with its level
 /// ("WARNING: ...", "ERROR: ..."), errors go to standard error. Written at once on the caller's thread, so the
 /// console keeps the order of events and loses nothing at exit; control characters are escaped.
 /// </summary>
@@ -39,7 +39,7 @@ internal sealed class PlainConsoleLogProvider : ILoggerProvider
                 var w = logLevel >= LogLevel.Error ? Console.Error : Console.Out;
                 w.WriteLine(prefix == null ? text : prefix + text);
             }
-            catch (IOException) { }
+            catch (Exception) { /* a closed console must not break the caller */ }
         }
     }
 }

@@ -28,7 +28,7 @@ internal sealed class SinkLogProvider : ILoggerProvider
         foreach (var s in Volatile.Read(ref _sinks))
         {
             try { s.Write(entry); }
-            catch (Exception) { /* a broken sink must not break the game */ }
+            catch (Exception) { /* a broken sink must not break the caller */ }
         }
     }
 

@@ -5,7 +5,7 @@ namespace Peekaboo.Platform.Services;
 
 /// <summary>
 /// The log of one class (<see cref="Log.For"/>). <see cref="Info"/>, <see cref="Warning"/> and
-/// <see cref="Error"/> lead the text with the class and the member that wrote it, "[LevelLoader][LoadLevel] ...";
+/// <see cref="Error"/> lead the text with the class and the member that wrote it, "[Class][Member] ...";
 /// the member comes from the call site unless one is named. <see cref="Plain"/> writes the text alone.
 /// </summary>
 public sealed class TypeLog
