@@ -1,4 +1,5 @@
 using System.Numerics;
+using Microsoft.Extensions.Logging;
 using Peekaboo.Game.Vfx.Fx;
 using Peekaboo.Host;
 using Peekaboo.Platform.Core;

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Logging;
 using Peekaboo.Game.Characters;
 using Peekaboo.Game.Composition;
 using Peekaboo.Game.Core;

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Logging;
 using Peekaboo.Game.Content.Levels;
 using Peekaboo.Game.Levels;
 using Peekaboo.Host;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using PColor = Peekaboo.Platform.Rendering.Color;
+using Microsoft.Extensions.Logging;
 using Peekaboo.Game.Characters;
 using Peekaboo.Game.Content.Models;
 using Peekaboo.Game.Core;

@@ -18,6 +18,8 @@ namespace Peekaboo.Host;
 /// </summary>
 internal sealed class DesktopHost : IDisposable
 {
+    private static readonly TypeLog Logger = Log.For(typeof(DesktopHost));
+
     private readonly RaylibInputSource _input = new();
     private readonly RaylibAudioBackend _audio;
     private int _appliedFps = -1;
@@ -75,7 +77,7 @@ internal sealed class DesktopHost : IDisposable
         }
         catch (WindowUnavailableException)
         {
-            Log.Error("Could not open the game window (no usable OpenGL 3.3 display).");
+            Logger.Plain.Error("Could not open the game window (no usable OpenGL 3.3 display).");
             return 1;
         }
         using var _ = host;
@@ -97,7 +99,7 @@ internal sealed class DesktopHost : IDisposable
         }
         catch (Exception e)
         {
-            Log.Exception(e, "desktop run");
+            Logger.Exception(e, "desktop run");
             return 1;
         }
     }
@@ -123,7 +125,7 @@ internal sealed class DesktopHost : IDisposable
         if (!_firstGameFrameShown)
         {
             _firstGameFrameShown = true;
-            Log.Info($"First game frame shown {SinceStart():F0} ms after start.");
+            Logger.Plain.Info($"First game frame shown {SinceStart():F0} ms after start.");
         }
         return ok;
     }
@@ -140,7 +142,7 @@ internal sealed class DesktopHost : IDisposable
         const int size = 28;
         DrawText(text, (GetScreenWidth() - MeasureText(text, size)) / 2, GetScreenHeight() / 2 - size / 2, size, new Raylib_cs.Color(230, 230, 235, 255));
         EndDrawing();
-        Log.Info($"{FIRST_FRAME_MESSAGE} {SinceStart():F0} ms after start.");
+        Logger.Plain.Info($"{FIRST_FRAME_MESSAGE} {SinceStart():F0} ms after start.");
     }
 
     private static double SinceStart()
@@ -204,7 +206,7 @@ internal sealed class DesktopHost : IDisposable
         else SetWindowSize(GameSettings.Current.WindowWidth, GameSettings.Current.WindowHeight);
         _fullScreen = mode != WindowMode.Window;
         Screen.FullScreen = _fullScreen;
-        Log.Info($"Window mode: {mode}.");
+        Logger.Plain.Info($"Window mode: {mode}.");
     }
 
     private void ApplyTargetFps()
@@ -226,14 +228,14 @@ internal sealed class DesktopHost : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Could not create the folder for the screenshot {path}: {e.Message}");
+            Logger.Plain.Error($"Could not create the folder for the screenshot {path}: {e.Message}");
             return false;
         }
         var image = LoadImageFromScreen();
         var ok = ExportImage(image, path);
         UnloadImage(image);
-        if (ok) Log.Info($"Screenshot written to {path}.");
-        else Log.Error($"Could not write the screenshot to {path}.");
+        if (ok) Logger.Plain.Info($"Screenshot written to {path}.");
+        else Logger.Plain.Error($"Could not write the screenshot to {path}.");
         return ok;
     }
 

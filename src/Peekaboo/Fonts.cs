@@ -13,6 +13,8 @@ namespace Peekaboo.Host;
 /// </summary>
 internal static class Fonts
 {
+    private static readonly TypeLog Logger = Log.For(typeof(Fonts));
+
     /// <summary>Glyphs are rasterised at this height and scaled for every size drawn.</summary>
     public const int LOAD_SIZE = 64;
     public const string FALLBACK_REGULAR = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
@@ -40,7 +42,7 @@ internal static class Fonts
         else
         {
             Regular = GetFontDefault();
-            Log.Warning(regularPath == null
+            Logger.Plain.Warning(regularPath == null
                 ? "[Fonts] No TrueType font found; using the built-in font."
                 : $"[Fonts] Could not load '{regularPath}'; using the built-in font.");
         }

@@ -16,7 +16,11 @@ namespace Peekaboo.Host;
 /// </summary>
 public static class GameHost
 {
+    private static readonly TypeLog Logger = Log.For(typeof(GameHost));
+
     public const string WINDOW_TITLE = "Peekaboo Arena";
+    /// <summary>The log file the game writes in its data folder, fresh each run.</summary>
+    public const string LOG_FILE_NAME = "peekaboo.log";
     public const float MAX_FRAME_DELTA = 0.1f;
 
     /// <summary>The options of the run in progress (for the game's boot: autoplay, role, levels, report).</summary>
@@ -56,7 +60,7 @@ public static class GameHost
         Input.Install(loop);
         RenderWorld.Install(loop, new HeadlessRenderer());
         AudioWorld.Of(loop).Backend = null;
-        Log.Info($"Running headless{(options.Frames is { } n ? $" for {n} frames" : "")}.");
+        Logger.Plain.Info($"Running headless{(options.Frames is { } n ? $" for {n} frames" : "")}.");
         try
         {
             bootstrap(loop);
@@ -70,7 +74,7 @@ public static class GameHost
         }
         catch (Exception e)
         {
-            Log.Exception(e, "headless run");
+            Logger.Exception(e, "headless run");
             return 1;
         }
     }

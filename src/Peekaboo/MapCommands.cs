@@ -12,6 +12,8 @@ namespace Peekaboo.Host;
 /// </summary>
 internal static class MapCommands
 {
+    private static readonly TypeLog Logger = Log.For(typeof(MapCommands));
+
     public const long MAX_FILE_BYTES = 1 << 20;
     public const string OK = "ok";
 
@@ -58,7 +60,7 @@ internal static class MapCommands
         }
         catch (Exception e)
         {
-            Log.Exception(e, "map picture window");
+            Logger.Exception(e, "map picture window");
             return 1;
         }
         using (host)
@@ -79,7 +81,7 @@ internal static class MapCommands
         GameSaveManager.SavingDisabled = true;
         Resources.Register(Game.Core.Parameters.PATH_RESOURCES_LEVELS_DATA,
             () => new LevelsData { levels = [new LevelData(MapTemplateBuilder.Create(map, MapPickups.Create()))] });
-        Log.Info($"Playing the map {map.Source} again and again; progress is not saved.");
+        Logger.Plain.Info($"Playing the map {map.Source} again and again; progress is not saved.");
     }
 
     /// <summary>The file's text, or null with the reason: missing, not a plain file, a link, too large, unreadable.</summary>

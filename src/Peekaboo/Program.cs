@@ -6,6 +6,8 @@ namespace Peekaboo.Host;
 
 public static class Program
 {
+    private static readonly TypeLog Logger = Log.For(typeof(Program));
+
     public static int Main(string[] args) => Run(args, loop => Game.Composition.GameBoot.Start(loop), Console.Out, Console.Error);
 
     /// <summary>Display check used by <see cref="Run"/>; tests replace it.</summary>
@@ -98,21 +100,24 @@ public static class Program
             SafeFile.SweepTemporaryFiles(dataDir);
             SafeFile.SweepTemporaryFiles(GameSaveManager.PATH_SAVE_DEFAULT);
         }
-        var logFile = unwritable == null ? FileLogSink.TryOpen(Path.Combine(dataDir, FileLogSink.FILE_NAME)) : null;
+        var outerLevel = Log.MinimumLevel;
+        Log.MinimumLevel = options.LogLevel;
+        var logFile = unwritable == null ? FileLogSink.TryOpen(Path.Combine(dataDir, GameHost.LOG_FILE_NAME)) : null;
         try
         {
             if (options.Seed is { } seed) GameRandom.SetSeed(seed);
-            Log.Info($"{GameHost.WINDOW_TITLE} starting; data folder {dataDir}{(options.Seed is { } s ? $", seed {s}" : "")}.");
-            if (unwritable != null) Log.Warning($"The data folder {dataDir} cannot be written ({unwritable}); progress will not be saved.");
+            Logger.Plain.Info($"{GameHost.WINDOW_TITLE} starting; data folder {dataDir}{(options.Seed is { } s ? $", seed {s}" : "")}.");
+            if (unwritable != null) Logger.Plain.Warning($"The data folder {dataDir} cannot be written ({unwritable}); progress will not be saved.");
             if (options.MapPicture is { } picture) return MapCommands.Picture(picture.Map, picture.Picture, stdout, stderr);
             if (ownMap != null) MapCommands.Play(ownMap);
             var code = GameHost.Run(options, bootstrap);
-            Log.Info($"{GameHost.WINDOW_TITLE} exiting with code {code}.");
+            Logger.Plain.Info($"{GameHost.WINDOW_TITLE} exiting with code {code}.");
             return code;
         }
         finally
         {
             logFile?.Dispose();
+            Log.MinimumLevel = outerLevel;
         }
     }
 }

@@ -14,6 +14,8 @@ namespace Peekaboo.Host;
 /// </summary>
 internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 {
+    private static readonly TypeLog Logger = Log.For(typeof(RaylibAudioBackend));
+
     private const int MAX_ALIASES_PER_CLIP = 8;
 
     private sealed class ClipSounds
@@ -45,7 +47,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         SetTraceLogLevel(TraceLogLevel.Warning);
         if (!IsAudioDeviceReady())
         {
-            Log.Warning("No sound device found: the game runs silent.");
+            Logger.Plain.Warning("No sound device found: the game runs silent.");
             return new RaylibAudioBackend(false);
         }
         return new RaylibAudioBackend(true);
@@ -131,7 +133,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         UnloadWave(wave);
         if (!IsSoundValid(c.Base))
         {
-            Log.Warning($"Sound '{clip.Name}' could not be loaded; it stays silent.");
+            Logger.Plain.Warning($"Sound '{clip.Name}' could not be loaded; it stays silent.");
             return null;
         }
         c.Aliases.Add(c.Base);

@@ -9,6 +9,8 @@ namespace Peekaboo.Host;
 /// <summary>Sends raylib's warnings and errors to the engine log; its information chatter is dropped.</summary>
 internal static unsafe class RaylibLog
 {
+    private static readonly TypeLog Logger = Log.For(typeof(RaylibLog));
+
     public static void Install()
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
@@ -21,8 +23,8 @@ internal static unsafe class RaylibLog
         try
         {
             var message = "raylib: " + Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
-            if (level >= (int)TraceLogLevel.Error) Log.Error(message);
-            else if (level >= (int)TraceLogLevel.Warning) Log.Warning(message);
+            if (level >= (int)TraceLogLevel.Error) Logger.Plain.Error(message);
+            else if (level >= (int)TraceLogLevel.Warning) Logger.Plain.Warning(message);
         }
         catch (Exception)
         {

@@ -22,6 +22,8 @@ namespace Peekaboo.Host;
 /// </summary>
 internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
+    private static readonly TypeLog Logger = Log.For(typeof(RaylibRenderer));
+
     private const int CULL_FRONT = 0;
     private const int CULL_BACK = 1;
 
@@ -92,7 +94,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             {
                 // One broken camera must not take the UI or the other cameras with it; say so once.
                 RestoreState();
-                if (_reported.Add($"{e.GetType().Name}:{e.TargetSite}")) Log.Exception(e, $"drawing camera '{cam.SceneObject.Name}'");
+                if (_reported.Add($"{e.GetType().Name}:{e.TargetSite}")) Logger.Exception(e, $"drawing camera '{cam.SceneObject.Name}'");
             }
             if (part) EndViewport();
             if (toTexture) EndTextureMode();

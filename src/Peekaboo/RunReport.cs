@@ -21,6 +21,8 @@ namespace Peekaboo.Host;
 /// </summary>
 public sealed class RunReport
 {
+    private static readonly TypeLog Logger = Log.For(typeof(RunReport));
+
     public readonly record struct LevelEntry(int Number, int Index, int Loop, Role Role, LevelStatus Result, int Captured, int Target, float Seconds,
         string? Choice = null, float? FirstCapture = null, long HeapBytes = 0, long RssBytes = 0, int LiveTweens = 0, int Players = 1, Role? Winner = null);
 
@@ -234,12 +236,12 @@ public sealed class RunReport
             var dir = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             AtomicFile.WriteAllText(path, ToJson().ToJsonString(JsonDefaults.Indented));
-            Log.Info($"Report written to {path} ({_levels.Count} level(s), {Frames} frames).");
+            Logger.Plain.Info($"Report written to {path} ({_levels.Count} level(s), {Frames} frames).");
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            Log.Error($"Could not write the report to {path}: {e.Message}");
+            Logger.Plain.Error($"Could not write the report to {path}: {e.Message}");
             return false;
         }
     }

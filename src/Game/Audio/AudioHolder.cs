@@ -12,6 +12,8 @@ namespace Peekaboo.Game.Audio;
 /// </summary>
 public sealed class AudioHolder : Component
 {
+    private static readonly TypeLog Logger = Log.For(typeof(AudioHolder));
+
     private AudioSource _audioSource = null!;
     private Func<AudioSettings>? _getSettings;
     private AudioType _audioType = AudioType.None;
@@ -42,7 +44,7 @@ public sealed class AudioHolder : Component
     public bool IsValid()
     {
         if (_audioType != AudioType.None && SceneObject.ActiveSelf) return true;
-        Log.Error("AudioType is not valid, maybe you trying to use cached AudioHolder field that already returned to pool. Use SoundManager instead");
+        Logger.Plain.Error("AudioType is not valid, maybe you trying to use cached AudioHolder field that already returned to pool. Use SoundManager instead");
         return false;
     }
 

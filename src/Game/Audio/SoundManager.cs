@@ -12,6 +12,8 @@ namespace Peekaboo.Game.Audio;
 /// </summary>
 public sealed class SoundManager : IDisposable
 {
+    private static readonly TypeLog Logger = Log.For(typeof(SoundManager));
+
     public const string PREFS_KEY = "AudioSettings";
 
 
@@ -69,7 +71,7 @@ public sealed class SoundManager : IDisposable
         var clip = ClipAt(_soundDatas, (int)soundEffectID);
         if (clip == null)
         {
-            Log.Error($"SoundEffectID {soundEffectID} not found");
+            Logger.Plain.Error($"SoundEffectID {soundEffectID} not found");
             return null;
         }
         return CreateSound(clip, AudioType.SoundEffect);
@@ -80,7 +82,7 @@ public sealed class SoundManager : IDisposable
         var clip = ClipAt(_musicDatas, (int)musicID);
         if (clip == null)
         {
-            Log.Error($"MusicID {musicID} not found");
+            Logger.Plain.Error($"MusicID {musicID} not found");
             return null;
         }
         return CreateSound(clip, AudioType.Music);
@@ -104,11 +106,11 @@ public sealed class SoundManager : IDisposable
         {
             var settings = JsonSerializer.Deserialize(json, JsonFiles.Of<AudioSettings>());
             if (settings != null) return Sanitize(settings);
-            Log.Error($"[SoundManager][LoadSettings] stored {PREFS_KEY} is empty; using the defaults");
+            Logger.Error($"stored {PREFS_KEY} is empty; using the defaults");
         }
         catch (JsonException e)
         {
-            Log.Error($"[SoundManager][LoadSettings] stored {PREFS_KEY} is corrupted ({e.Message}); using the defaults");
+            Logger.Error($"stored {PREFS_KEY} is corrupted ({e.Message}); using the defaults");
         }
         return new AudioSettings();
     }

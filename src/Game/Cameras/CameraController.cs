@@ -8,6 +8,8 @@ namespace Peekaboo.Game.Cameras;
 /// <summary>Decides what the level camera renders: everything, or while the player is the Seeker, less.</summary>
 public sealed class CameraController : Component
 {
+    private static readonly TypeLog Logger = Log.For(typeof(CameraController));
+
     private Camera? _camera;
     private CameraLayersController? _layersController;
 
@@ -16,7 +18,7 @@ public sealed class CameraController : Component
         _camera = SceneObject.GetComponent<Camera>();
         if (_camera == null)
         {
-            Log.Error("[CameraController][Awake] " + SceneObject.Name + " has no camera");
+            Logger.Error(SceneObject.Name + " has no camera");
             return;
         }
         _layersController = new CameraLayersController(_camera);

@@ -18,6 +18,8 @@ namespace Peekaboo.Game.Characters;
 /// </summary>
 public sealed class BoosterItem : Pickable, ILevelBoosterItem
 {
+    private static readonly TypeLog Logger = Log.For(typeof(BoosterItem));
+
     public const int FREE_LEVELS = 3;
     public static readonly Color OfflineTint = new(0.5f, 0.5f, 0.5f, 1f);
     public static readonly Color OnlineTint = new(1f, 1f, 1f, 1f);
@@ -134,7 +136,7 @@ public sealed class BoosterItem : Pickable, ILevelBoosterItem
         if (args == null || args.Length == 0) return;
         if (args[0] is not Character character)
         {
-            Log.Error($"[BoosterItem][OnPickup] Unable to cast args to the type of {nameof(Character)}");
+            Logger.Error($"Unable to cast args to the type of {nameof(Character)}");
             return;
         }
         SoundManagerInitializer.Instance?.SoundManager.PlaySoundEffect(SoundEffectID.SUCCESSPICKUPCollectImpactHit10);

@@ -7,7 +7,9 @@ namespace Peekaboo.Game.Characters;
 /// <summary>Hears the same step events as a skin's step source and only logs them; useful on a model under inspection.</summary>
 public sealed class CharacterAnimationEventsController : Component, IAnimationEventReceiver
 {
-    public void OnStep(int index) => Log.Info($"Step made {index}");
+    private static readonly TypeLog Logger = Log.For(typeof(CharacterAnimationEventsController));
+
+    public void OnStep(int index) => Logger.Plain.Info($"Step made {index}");
 
     public void OnAnimationEvent(in AnimationEvent animationEvent)
     {

@@ -8,6 +8,8 @@ namespace Peekaboo.Game.Characters;
 /// <summary>The player's animation driver: walks while the stick is pushed, unless captured.</summary>
 public sealed class CharacterAnimatorController(Character character, Animator? animator) : AnimatorController(character, animator)
 {
+    private static readonly TypeLog Logger = Log.For(typeof(CharacterAnimatorController));
+
     public override void AnimateMovement(Vector2 direction)
     {
         if (Missing("AnimateMovement")) return;
@@ -15,5 +17,5 @@ public sealed class CharacterAnimatorController(Character character, Animator? a
     }
 
     protected override void ReportMissing(string operation) =>
-        Log.Info($"[CharacterAnimatorController][{operation}] Animator is null at {_character.SceneObject.Name}");
+        Logger.Plain.Info($"[CharacterAnimatorController][{operation}] Animator is null at {_character.SceneObject.Name}");
 }

@@ -7,6 +7,8 @@ namespace Peekaboo.Game.Characters;
 /// <summary>A bot's animation driver: walks while its navigation moves it, whatever the joystick says.</summary>
 public sealed class CharacterBotAnimatorController(Character character, Animator? animator) : AnimatorController(character, animator)
 {
+    private static readonly TypeLog Logger = Log.For(typeof(CharacterBotAnimatorController));
+
     public override void AnimateMovement(Vector2 direction)
     {
         if (Missing("AnimateMovement")) return;
@@ -14,5 +16,5 @@ public sealed class CharacterBotAnimatorController(Character character, Animator
     }
 
     protected override void ReportMissing(string operation) =>
-        Log.Error($"[CharacterBotAnimatorController][{operation}] Animator is null at {_character.SceneObject.Name}");
+        Logger.Plain.Error($"[CharacterBotAnimatorController][{operation}] Animator is null at {_character.SceneObject.Name}");
 }

@@ -12,6 +12,8 @@ namespace Peekaboo.Game.Characters;
 /// </summary>
 public sealed class CharacterBuffsController : ICharacterBuffs
 {
+    private static readonly TypeLog Logger = Log.For(typeof(CharacterBuffsController));
+
     public const float BUFF_DURATION_DEFAULT = 10f;
 
     private readonly List<Buff> _activeBuffs = new();
@@ -67,7 +69,7 @@ public sealed class CharacterBuffsController : ICharacterBuffs
     {
         if (IsBuffActive(type))
         {
-            Log.Info($"[CharacterBuffsController][AddBuff] {type} is already running on {_character.SceneObject.Name}; the new one is refused");
+            Logger.Info($"{type} is already running on {_character.SceneObject.Name}; the new one is refused");
             return;
         }
         Buff buff;

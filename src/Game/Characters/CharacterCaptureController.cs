@@ -13,6 +13,8 @@ namespace Peekaboo.Game.Characters;
 /// </summary>
 public sealed class CharacterCaptureController : IInitable, ICharacterCapture
 {
+    private static readonly TypeLog Logger = Log.For(typeof(CharacterCaptureController));
+
     public const float CAPTURE_COOLDOWN_TIME = 1f;
 
     private readonly Character _character;
@@ -87,8 +89,8 @@ public sealed class CharacterCaptureController : IInitable, ICharacterCapture
         var to = CagePlacement.FindSpot(from);
         if (Vector3.DistanceSquared(from, to) < 1e-8f) return;
         _character.SetPosition(to, null);
-        Log.Info(FormattableString.Invariant(
-            $"[CharacterCaptureController][PlaceCage] the cage at ({from.X:0.##}, {from.Z:0.##}) would block the way; moved to ({to.X:0.##}, {to.Z:0.##})"));
+        Logger.Info(FormattableString.Invariant(
+            $"the cage at ({from.X:0.##}, {from.Z:0.##}) would block the way; moved to ({to.X:0.##}, {to.Z:0.##})"));
     }
 
     public void OnCaptureStateChanged()

@@ -14,6 +14,8 @@ namespace Peekaboo.Game.Characters;
 /// </summary>
 public sealed class CharacterFootprintController : IInitable, ICharacterFootprints
 {
+    private static readonly TypeLog Logger = Log.For(typeof(CharacterFootprintController));
+
     public const float ENABLED_TIME = 3f;
     public static readonly Color ResetColor = new(1f, 0f, 1f, 1f);
 
@@ -41,7 +43,7 @@ public sealed class CharacterFootprintController : IInitable, ICharacterFootprin
     {
         if (_animatorEventsHandler == null)
         {
-            Log.Error("[CharacterFootprintController][Enable] SkinAnimatorEventsHandler is null");
+            Logger.Error("SkinAnimatorEventsHandler is null");
             return;
         }
         if (_tween != null)

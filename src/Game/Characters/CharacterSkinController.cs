@@ -13,6 +13,8 @@ namespace Peekaboo.Game.Characters;
 /// </summary>
 public sealed class CharacterSkinController : IInitable, ICharacterSkin
 {
+    private static readonly TypeLog Logger = Log.For(typeof(CharacterSkinController));
+
     private readonly Character _character;
     private readonly SceneObject _skinContainer;
     private Animator? _animator;
@@ -37,7 +39,7 @@ public sealed class CharacterSkinController : IInitable, ICharacterSkin
         if (skin == null) return;
         if (skin is not SkinBase skinBase)
         {
-            Log.Error($"[CharacterSkinController][SetSkin] {skin.GetType().Name} is not a skin");
+            Logger.Error($"{skin.GetType().Name} is not a skin");
             return;
         }
         SetSkin(skinBase);
@@ -48,7 +50,7 @@ public sealed class CharacterSkinController : IInitable, ICharacterSkin
         if (skinBase == null) return;
         if (_objectPooler == null)
         {
-            Log.Error("[CharacterSkinController][SetSkin] Object pooler is null");
+            Logger.Error("Object pooler is null");
             return;
         }
         // Wearing the same skin again must not send it back to its pool while it is worn.

@@ -17,6 +17,8 @@ namespace Peekaboo.Game.Characters;
 /// </summary>
 public sealed class CurrencyItem : Pickable, ILevelCurrencyItem
 {
+    private static readonly TypeLog Logger = Log.For(typeof(CurrencyItem));
+
     // Set by the pickup's template.
     internal CurrencyType _currencyType;
     internal int _value;
@@ -114,7 +116,7 @@ public sealed class CurrencyItem : Pickable, ILevelCurrencyItem
     {
         var first = args.Length > 0 ? args[0] : null;
         if (first != null && first is not Character)
-            Log.Error($"[CurrencyItem][OnPickup] Unable to cast {first} to the type of {nameof(Character)}");
+            Logger.Error($"Unable to cast {first} to the type of {nameof(Character)}", "OnPickup");
         var character = first as Character;
         if (character != null && character.IsPlayer)
         {

@@ -12,6 +12,8 @@ namespace Peekaboo.Game.Characters;
 /// </summary>
 public sealed class SkinAnimatorEventsHandler : Component, IAnimationEventReceiver
 {
+    private static readonly TypeLog Logger = Log.For(typeof(SkinAnimatorEventsHandler));
+
     public const string ON_STEP = "OnStep";
 
     internal FootstepType _footstepType;
@@ -29,7 +31,7 @@ public sealed class SkinAnimatorEventsHandler : Component, IAnimationEventReceiv
         if (handlers == null) return;
         if (index < 0 || index >= _legs.Count)
         {
-            Log.Warning($"[SkinAnimatorEventsHandler][OnStep] leg {index} does not exist on {SceneObject.Name}");
+            Logger.Warning($"leg {index} does not exist on {SceneObject.Name}");
             return;
         }
         handlers(_legs[index].Position, _footstepType, index);

@@ -20,6 +20,8 @@ public enum BoundAction { MoveUp, MoveDown, MoveLeft, MoveRight, Pause }
 /// </summary>
 public sealed class GameSettings
 {
+    private static readonly TypeLog Logger = Log.For(typeof(GameSettings));
+
     public const string PREFIX = "Settings.";
     public const string KEY_WINDOW_MODE = PREFIX + "WindowMode";
     public const string KEY_WINDOW_SIZE = PREFIX + "WindowSize";
@@ -228,5 +230,5 @@ public sealed class GameSettings
     private static string Describe(string key) => PlayerPrefs.GetString(key, "a value that is not text or a number");
 
     private static void Bad(string key, string value, string fallback) =>
-        Log.Warning($"[GameSettings][Load] the stored {key} \"{value}\" cannot be used; using {fallback}");
+        Logger.Warning($"the stored {key} \"{value}\" cannot be used; using {fallback}", "Load");
 }

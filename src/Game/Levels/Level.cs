@@ -16,6 +16,8 @@ namespace Peekaboo.Game.Levels;
 /// </summary>
 public sealed class Level : Component, IInitable, IResetable
 {
+    private static readonly TypeLog Logger = Log.For(typeof(Level));
+
     public const int BOOSTER_SLOTS = 3;
     private const float REACH_TOLERANCE = 0.5f;
     /// <summary>Below the floor by this much, a character has fallen out of the map.</summary>
@@ -64,7 +66,7 @@ public sealed class Level : Component, IInitable, IResetable
         _navMesh = new NavMeshBuilder()
             .AddColliders(SceneObject, 1 << GameLayerTable.DEFAULT, 1 << GameLayerTable.WALL)
             .Bake();
-        if (_navMesh.WalkableCellCount == 0) Log.Error($"[Level][Awake] {SceneObject.Name} has no walkable floor for the bots");
+        if (_navMesh.WalkableCellCount == 0) Logger.Error($"{SceneObject.Name} has no walkable floor for the bots");
         else WarnAboutUnreachablePlaces();
         // Everything but the door leaves and the pickups stays put: draw it as a few merged meshes, one per
         // layer whatever the colours.
@@ -79,7 +81,7 @@ public sealed class Level : Component, IInitable, IResetable
         {
             var p = place.Position;
             if (region >= 0 && _navMesh.SamplePosition(p, out var hit, REACH_TOLERANCE) && _navMesh.RegionAt(hit.Position) == region) continue;
-            Log.Warning(FormattableString.Invariant($"[Level][Awake] {SceneObject.Name}: {place.SceneObject.Name} at ({p.X:0.##}, {p.Z:0.##}) cannot be reached from the centre"));
+            Logger.Warning(FormattableString.Invariant($"{SceneObject.Name}: {place.SceneObject.Name} at ({p.X:0.##}, {p.Z:0.##}) cannot be reached from the centre"), "Awake");
         }
     }
 
@@ -109,8 +111,8 @@ public sealed class Level : Component, IInitable, IResetable
             if (IsInside(p)) continue;
             if (!_navMesh.SamplePosition(p, out var hit, PUT_BACK_SEARCH)) hit = new NavMeshHit { Position = CentrePosition, Hit = true };
             c.SetPosition(hit.Position, null);
-            Log.Warning(FormattableString.Invariant(
-                $"[Level][KeepInside] {c.SceneObject.Name}{(c.IsPlayer ? " (player)" : "")} left {SceneObject.Name} at ({p.X:0.##}, {p.Y:0.##}, {p.Z:0.##}); put back at ({hit.Position.X:0.##}, {hit.Position.Z:0.##})"));
+            Logger.Warning(FormattableString.Invariant(
+                $"{c.SceneObject.Name}{(c.IsPlayer ? " (player)" : "")} left {SceneObject.Name} at ({p.X:0.##}, {p.Y:0.##}, {p.Z:0.##}); put back at ({hit.Position.X:0.##}, {hit.Position.Z:0.##})"));
         }
     }
 
@@ -125,7 +127,7 @@ public sealed class Level : Component, IInitable, IResetable
     {
         if (_boosterItemTemplate == null)
         {
-            Log.Warning($"[Level][InitializeBoosterItems] {SceneObject.Name} has no booster template; no booster will be placed");
+            Logger.Warning($"{SceneObject.Name} has no booster template; no booster will be placed");
             return;
         }
         for (var i = 0; i < _boosterItems.Length; i++)
@@ -134,7 +136,7 @@ public sealed class Level : Component, IInitable, IResetable
             var booster = copy.GetComponent<ILevelBoosterItem>();
             if (booster == null)
             {
-                Log.Error("[Level][InitializeBoosterItems] BoosterItem missing a script");
+                Logger.Error("BoosterItem missing a script");
                 return;
             }
             _boosterItems[i] = booster;
@@ -172,7 +174,7 @@ public sealed class Level : Component, IInitable, IResetable
     {
         if (Array.TrueForAll(_boosterItems, b => b == null))
         {
-            Log.Error("BoosterItems List is empty!");
+            Logger.Plain.Error("BoosterItems List is empty!");
             return;
         }
         var count = CalculateBoostersCount();
@@ -187,7 +189,7 @@ public sealed class Level : Component, IInitable, IResetable
             if (point == null)
             {
                 // Better no booster than one lying in a wall at the world origin.
-                Log.Warning($"[Level][PlaceBoosterItems] no free booster spawn point on {SceneObject.Name}; booster {i} stays hidden");
+                Logger.Warning($"no free booster spawn point on {SceneObject.Name}; booster {i} stays hidden");
                 continue;
             }
             booster.SetPosition(point.Value);

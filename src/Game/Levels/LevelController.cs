@@ -20,6 +20,8 @@ namespace Peekaboo.Game.Levels;
 /// </summary>
 public sealed class LevelController : Component, ILevelContext
 {
+    private static readonly TypeLog Logger = Log.For(typeof(LevelController));
+
     public const int HIDE_COUNTDOWN_TIME = 3;
     public const int LEVEL_COUNTDOWN_TIME = 30;
     private const int BOTS_ON_LEVEL = 6;
@@ -176,7 +178,7 @@ public sealed class LevelController : Component, ILevelContext
         IsChangingArena = false;
         if (_currentLevel == null) return;
         _currentLevel.Init();
-        Log.Info($"[LevelController][ShowArena] map {index + 1} of {LevelsCount}");
+        Logger.Info($"map {index + 1} of {LevelsCount}", "ShowArena");
         SetupLevel();
     }
 

@@ -12,6 +12,8 @@ namespace Peekaboo.Game.Levels;
 /// </summary>
 public sealed class LevelLoader : IInitable
 {
+    private static readonly TypeLog Logger = Log.For(typeof(LevelLoader));
+
     private LevelsData? _levelsData;
 
     public int LevelsCount => _levelsData?.levels.Length ?? 0;
@@ -44,19 +46,19 @@ public sealed class LevelLoader : IInitable
         var levels = _levelsData?.levels ?? [];
         if (levels.Length == 0)
         {
-            Log.Error($"[LevelLoader][LoadLevel] the level list is empty; there is no map to load for index {index}");
+            Logger.Error($"the level list is empty; there is no map to load for index {index}", "LoadLevel");
             return null;
         }
         if (index < 0 || index >= levels.Length)
         {
-            Log.Warning($"[LevelLoader][LoadLevel] level index {index} is outside the level list of {levels.Length}; starting at the first map");
+            Logger.Warning($"level index {index} is outside the level list of {levels.Length}; starting at the first map", "LoadLevel");
             index = 0;
         }
         var copy = SceneObject.Instantiate(levels[index].template, container);
         var level = copy.GetComponent<Level>();
         if (level == null)
         {
-            Log.Error($"[LevelLoader][LoadLevel] Level with index {index} have no Level component");
+            Logger.Error($"Level with index {index} have no Level component", "LoadLevel");
             return null;
         }
         MapIndex = index;

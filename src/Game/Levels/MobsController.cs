@@ -15,6 +15,8 @@ namespace Peekaboo.Game.Levels;
 /// </summary>
 public sealed class MobsController : IInitable
 {
+    private static readonly TypeLog Logger = Log.For(typeof(MobsController));
+
     private const float DEFAULT_SPAWN_RADIUS = 1f;
 
     private readonly LevelController? _levelController;
@@ -96,7 +98,7 @@ public sealed class MobsController : IInitable
     {
         if (_objectPooler.SpawnFromPool(ObjectsPool.Character, position, null) is not Character character)
         {
-            Log.Error("Unable to get mob from the pool!");
+            Logger.Plain.Error("Unable to get mob from the pool!");
             return null;
         }
         character.Setup(_levelController, _inputHandler, _objectPooler);
@@ -122,7 +124,7 @@ public sealed class MobsController : IInitable
             case SkinBase skin:
                 return skin;
             case { } other:
-                Log.Error($"[MobsController][GetSkin] {other.GetType().Name} from the pool {key} is not a skin");
+                Logger.Error($"{other.GetType().Name} from the pool {key} is not a skin");
                 return null;
             default:
                 return null;
@@ -141,7 +143,7 @@ public sealed class MobsController : IInitable
             if (_charactersOnLevel[i] != _player) bot = _charactersOnLevel[i];
         if (bot == null)
         {
-            Log.Error("[MobsController][MakeSecondPlayer] no bot on the level to hand to the second player");
+            Logger.Error("no bot on the level to hand to the second player");
             return null;
         }
         bot.Setup(_levelController, input, _objectPooler);

@@ -12,6 +12,8 @@ namespace Peekaboo.Game.Levels;
 /// </summary>
 public sealed class SoloMatch : IMatchMode
 {
+    private static readonly TypeLog Logger = Log.For(typeof(SoloMatch), "LevelController");
+
     private const int KEYS_FOR_CHEST_MINIGAME = 3;
 
     private readonly LevelController _level;
@@ -109,7 +111,7 @@ public sealed class SoloMatch : IMatchMode
                 screens?.ShowLoseScreen();
                 break;
             default:
-                Log.Error($"[LevelController][OnGameOver] level status is {status}!");
+                Logger.Error($"level status is {status}!", "OnGameOver");
                 break;
         }
     }

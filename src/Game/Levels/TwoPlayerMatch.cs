@@ -13,6 +13,8 @@ namespace Peekaboo.Game.Levels;
 /// </summary>
 public sealed class TwoPlayerMatch : IMatchMode
 {
+    private static readonly TypeLog Logger = Log.For(typeof(TwoPlayerMatch), "LevelController");
+
     private readonly LevelController _level;
     private readonly List<ILevelHud> _huds = new(2);
 
@@ -66,7 +68,7 @@ public sealed class TwoPlayerMatch : IMatchMode
         // The Hider player's outline finds it behind walls for its own eyes only, not the Seeker's.
         var hider = firstPlayerRole == Role.Hider ? _level.Player : second;
         hider?.SetOutlineCamera(split?.CameraOf(hider == _level.Player ? 0 : 1));
-        Log.Info($"[LevelController][StartTwoPlayerMatch] player 1 is the {firstPlayerRole}, player 2 the {LevelController.Opposite(firstPlayerRole)}");
+        Logger.Info($"player 1 is the {firstPlayerRole}, player 2 the {LevelController.Opposite(firstPlayerRole)}", "StartTwoPlayerMatch");
     }
 
     // Two players play for every cage: the one-player target does not apply, so the row shows no extra marks.
@@ -112,7 +114,7 @@ public sealed class TwoPlayerMatch : IMatchMode
     public async Task EndLevel()
     {
         var winner = Winner ?? Role.Seeker;
-        Log.Info($"[LevelController][TwoPlayerGameOver] the {winner} wins ({_level.EndReason}, {_level.EndCaptured} of {_level.EndHiders} Hiders caged)");
+        Logger.Info($"the {winner} wins ({_level.EndReason}, {_level.EndCaptured} of {_level.EndHiders} Hiders caged)", "TwoPlayerGameOver");
         var huds = Huds;
         var ends = new Task[huds.Count];
         for (var i = 0; i < huds.Count; i++) ends[i] = huds[i].ShowLevelEnd(_level.EndReason);

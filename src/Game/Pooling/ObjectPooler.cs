@@ -12,6 +12,8 @@ namespace Peekaboo.Game.Pooling;
 /// </summary>
 public sealed class ObjectPooler : Component, IInitable
 {
+    private static readonly TypeLog Logger = Log.For(typeof(ObjectPooler));
+
     private readonly List<PoolableObject> _objectsToPool = new();
     private Dictionary<ObjectsPool, Queue<IPoolable>> _objectPools = new();
 
@@ -38,7 +40,7 @@ public sealed class ObjectPooler : Component, IInitable
                 copy.Name = $"{description.key} {n}";
                 if (poolable == null)
                 {
-                    Log.Error($"[ObjectPooler][GeneratePools] object with key {description.key} doesn't contain IPoollable component! Moving to the next pool.");
+                    Logger.Error($"object with key {description.key} doesn't contain IPoollable component! Moving to the next pool.");
                     break;
                 }
                 poolable.pooledKey = description.key;
@@ -52,12 +54,12 @@ public sealed class ObjectPooler : Component, IInitable
     {
         if (!_objectPools.TryGetValue(key, out var queue))
         {
-            Log.Error($"Dictionary does not contain key '{key}!'");
+            Logger.Plain.Error($"Dictionary does not contain key '{key}!'");
             return null;
         }
         if (queue.Count == 0)
         {
-            Log.Error($"[ObjectPooler][SpawnFromPool] The Queue of {key} is empty!");
+            Logger.Error($"The Queue of {key} is empty!");
             return null;
         }
         var obj = queue.Dequeue();
@@ -72,7 +74,7 @@ public sealed class ObjectPooler : Component, IInitable
         obj.OnReturnToPool();
         if (!_objectPools.TryGetValue(key, out var queue))
         {
-            Log.Error($"Dictionary does not contain key '{key}!'");
+            Logger.Plain.Error($"Dictionary does not contain key '{key}!'");
             return;
         }
         // Returning an object that already rests in a pool would hand it out twice later.

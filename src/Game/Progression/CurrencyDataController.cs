@@ -9,6 +9,8 @@ namespace Peekaboo.Game.Progression;
 /// </summary>
 public static class CurrencyDataController
 {
+    private static readonly TypeLog Logger = Log.For(typeof(CurrencyDataController), "CurrencyController");
+
     public static readonly int GEMS_FOR_ACTIVITY = 10;
     public static readonly int GEMS_FOR_LEVEL_COMPLETE = 20;
     private const int MAX_ACTIVITIES_PER_LEVEL = 6;
@@ -52,7 +54,7 @@ public static class CurrencyDataController
     public static int GetCurrency(CurrencyType type)
     {
         if (_currencies.TryGetValue(type, out var balance)) return balance;
-        Log.Error($"[CurrencyController][GetCurrency] Can't get currency {type}");
+        Logger.Error($"Can't get currency {type}");
         return -1;
     }
 

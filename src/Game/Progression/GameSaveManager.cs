@@ -11,6 +11,8 @@ namespace Peekaboo.Game.Progression;
 /// </summary>
 public static class GameSaveManager
 {
+    private static readonly TypeLog Logger = Log.For(typeof(GameSaveManager));
+
     public const byte SAVES_VERSION = 0;
     public const string CORRUPT_SUFFIX = SafeFile.CORRUPT_SUFFIX;
     // Far above any real save; a bigger file is not one of ours and is never read into memory.
@@ -182,7 +184,7 @@ public static class GameSaveManager
         }
         catch (Exception e)
         {
-            Log.Error($"[GameSaveManager][ClearSave] {e.Message}");
+            Logger.Error($"{e.Message}");
         }
     }
 
@@ -194,7 +196,7 @@ public static class GameSaveManager
         }
         catch (Exception e)
         {
-            Log.Error($"[GameSaveManager][ClearSkinSave] {e.Message}");
+            Logger.Error($"{e.Message}");
             throw;
         }
     }
@@ -225,7 +227,7 @@ public static class GameSaveManager
         {
             // A full disk or a read-only folder must not end the game; the old file stays whole, the player
             // sees a notice, and the next save tries again.
-            Log.Error($"[GameSaveManager][{operation}] could not write {path}: {e.Message}");
+            Logger.Plain.Error($"[GameSaveManager][{operation}] could not write {path}: {e.Message}");
             StorageHealth.ReportFailed(path, e.Message);
         }
     }
@@ -248,7 +250,7 @@ public static class GameSaveManager
         var kind = SafeFile.KindOf(path);
         if (kind == PathKind.Missing)
         {
-            Log.Error(notFoundMessage + path);
+            Logger.Plain.Error(notFoundMessage + path);
             return null;
         }
         try
@@ -258,12 +260,12 @@ public static class GameSaveManager
             var record = readFields(reader);
             // Fields are read in order; whatever follows them (a later version's fields, say) is left alone.
             if (SaveStream.CanReadNext(reader))
-                Log.Warning($"[GameSaveManager][{operation}] {path} has {SaveStream.Remaining(reader)} byte(s) after its last field; they are ignored");
+                Logger.Plain.Warning($"[GameSaveManager][{operation}] {path} has {SaveStream.Remaining(reader)} byte(s) after its last field; they are ignored");
             return record;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or DecoderFallbackException)
         {
-            Log.Error($"[GameSaveManager][{operation}] {path} is truncated, unreadable or malformed ({e.Message}); keeping the defaults");
+            Logger.Plain.Error($"[GameSaveManager][{operation}] {path} is truncated, unreadable or malformed ({e.Message}); keeping the defaults");
             // Kept aside, so nothing is lost and the next save can write a whole file in its place.
             SafeFile.KeepAside(path, $"GameSaveManager][{operation}");
             return null;

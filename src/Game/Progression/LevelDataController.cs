@@ -5,6 +5,8 @@ namespace Peekaboo.Game.Progression;
 /// <summary>Which level of the level list is current, and how many times the list has been played through.</summary>
 public static class LevelDataController
 {
+    private static readonly TypeLog Logger = Log.For(typeof(LevelDataController));
+
     /// <summary>Far beyond any real play, and low enough that level numbers (loop times level count) fit an int.</summary>
     public const int MAX_LOOP = 1_000_000;
 
@@ -32,6 +34,6 @@ public static class LevelDataController
         CurrentLevelIndex = Math.Max(0, data.currentLevelIndex);
         CurrentLoop = Math.Clamp(data.currentLoop, 0, MAX_LOOP);
         if (CurrentLevelIndex != data.currentLevelIndex || CurrentLoop != data.currentLoop)
-            Log.Warning($"[LevelDataController][SetLevelData] level {data.currentLevelIndex}, loop {data.currentLoop} is out of range; using level {CurrentLevelIndex}, loop {CurrentLoop}");
+            Logger.Warning($"level {data.currentLevelIndex}, loop {data.currentLoop} is out of range; using level {CurrentLevelIndex}, loop {CurrentLoop}");
     }
 }

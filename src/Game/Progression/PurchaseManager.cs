@@ -6,6 +6,8 @@ namespace Peekaboo.Game.Progression;
 /// <summary>Charges every in-game price: currency prices from the balance, ad prices by one rewarded ad.</summary>
 public static class PurchaseManager
 {
+    private static readonly TypeLog Logger = Log.For(typeof(PurchaseManager));
+
     private static readonly Action Nothing = () => { };
 
     /// <summary>Where rewarded ads come from; the service toolkit sets it at start-up. Unset, ad prices fail.</summary>
@@ -16,7 +18,7 @@ public static class PurchaseManager
         switch (priceData)
         {
             case null:
-                Log.Error("[PurchaseManager][TryProcessPurchase] Purchase failed! PriceData is null!");
+                Logger.Error("Purchase failed! PriceData is null!");
                 return;
             case RewardCurrency currency:
                 if (TryProcessCurrencyPurchase(currency)) onSuccess?.Invoke();
@@ -42,7 +44,7 @@ public static class PurchaseManager
         var gate = RewardedAdGate;
         if (gate == null)
         {
-            Log.Error($"[PurchaseManager][TryProcessAdPurchase] Purchase failed! No rewarded ad service for placement {placement}");
+            Logger.Error($"Purchase failed! No rewarded ad service for placement {placement}");
             close?.Invoke();
             return;
         }

@@ -12,6 +12,8 @@ namespace Peekaboo.Game.Progression;
 /// </summary>
 public sealed partial class RewardSkin : RewardData
 {
+    private static readonly TypeLog Logger = Log.For(typeof(RewardSkin));
+
     /// <summary>The skin's model pool key (numbered as its <c>SkinName</c> value plus 100).</summary>
     public ObjectsPool tag;
     public Template? modelTemplate;
@@ -49,7 +51,7 @@ public sealed partial class RewardSkin : RewardData
 
     private static RewardData? LogUnsupported()
     {
-        Log.Error("'Skin' is not supported type for price");
+        Logger.Plain.Error("'Skin' is not supported type for price");
         return null;
     }
 

@@ -16,6 +16,8 @@ namespace Peekaboo.Game.Roulette;
 /// </summary>
 public sealed class Arrow : Component
 {
+    private static readonly TypeLog Logger = Log.For(typeof(Arrow));
+
     public const int FULLCIRCLE = 360;
     private const float FADE_TIME = 0.5f;
     private const float PUNCH_FACTOR = 1.011f;
@@ -107,7 +109,7 @@ public sealed class Arrow : Component
     {
         if (_arrow == null)
         {
-            Log.Error("[Arrow][Init] the needle is not assigned");
+            Logger.Error("the needle is not assigned");
             return;
         }
         _canvasGroup.Alpha = 0f;

@@ -16,6 +16,8 @@ namespace Peekaboo.Game.Roulette;
 /// </summary>
 public abstract class BaseRoulette : Component
 {
+    private static readonly TypeLog Logger = Log.For(typeof(BaseRoulette));
+
     public const int MIN_SLICES = 2;
     public const int MAX_SLICES = 8;
     private const float HIGHLIGHT_SCALE = 1.2f;
@@ -69,7 +71,7 @@ public abstract class BaseRoulette : Component
     {
         if (_arrow == null)
         {
-            Log.Error($"[BaseRoulette][Awake] {SceneObject.Name} has no arrow");
+            Logger.Error($"{SceneObject.Name} has no arrow");
             return;
         }
         var arrow = _arrow;
@@ -117,17 +119,17 @@ public abstract class BaseRoulette : Component
         _rouletteSize = slices.Count;
         if (arrowDuration == 0f)
         {
-            Log.Error("Arrow Duration is 0");
+            Logger.Plain.Error("Arrow Duration is 0");
             return;
         }
         if (slices.Count < MIN_SLICES || slices.Count > MAX_SLICES)
         {
-            Log.Error("Index of range objects. Count of objects can be only min:2 max:8");
+            Logger.Plain.Error("Index of range objects. Count of objects can be only min:2 max:8");
             return;
         }
         if (_slotTemplate == null)
         {
-            Log.Error($"[BaseRoulette][SetView] {SceneObject.Name} has no slot template");
+            Logger.Error($"{SceneObject.Name} has no slot template");
             return;
         }
         var images = new List<Image>(slices.Count);

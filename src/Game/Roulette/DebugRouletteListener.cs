@@ -5,7 +5,9 @@ namespace Peekaboo.Game.Roulette;
 /// <summary>A listener for trying a wheel out: it only logs what the wheel reported.</summary>
 public sealed class DebugRouletteListener : IRouletteListener
 {
-    public void OnGetResult(int boost) => Log.Info($"You get x{boost}");
+    private static readonly TypeLog Logger = Log.For(typeof(DebugRouletteListener));
 
-    public void OnDecline() => Log.Info("OnDecline");
+    public void OnGetResult(int boost) => Logger.Plain.Info($"You get x{boost}");
+
+    public void OnDecline() => Logger.Plain.Info("OnDecline");
 }

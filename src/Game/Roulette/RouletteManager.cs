@@ -10,6 +10,8 @@ namespace Peekaboo.Game.Roulette;
 /// </summary>
 public sealed class RouletteManager : Component
 {
+    private static readonly TypeLog Logger = Log.For(typeof(RouletteManager));
+
     internal BaseRoulette? roulette;
     internal TextLabel? _label;
     private readonly Subscriptions _subscriptions = new();
@@ -20,7 +22,7 @@ public sealed class RouletteManager : Component
     {
         if (roulette == null)
         {
-            Log.Error($"[RouletteManager][Awake] {SceneObject.Name} has no roulette");
+            Logger.Error($"{SceneObject.Name} has no roulette");
             return;
         }
         var wheel = roulette;

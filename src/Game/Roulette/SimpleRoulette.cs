@@ -12,6 +12,8 @@ namespace Peekaboo.Game.Roulette;
 /// </summary>
 public sealed class SimpleRoulette : BaseRoulette
 {
+    private static readonly TypeLog Logger = Log.For(typeof(SimpleRoulette));
+
     internal Vector2 _rectSize = new(1000f, 160f);
     internal float _marginBorders;
 
@@ -39,7 +41,7 @@ public sealed class SimpleRoulette : BaseRoulette
         var label = images[index].SceneObject.GetComponentInChildren<TextLabel>(includeInactive: true);
         if (label == null)
         {
-            Log.Error($"[SimpleRoulette][CreateLabels] slice {i} of {SceneObject.Name} has no text label");
+            Logger.Error($"slice {i} of {SceneObject.Name} has no text label");
             return;
         }
         ApplyFont(label);

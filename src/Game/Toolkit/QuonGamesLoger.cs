@@ -1,4 +1,4 @@
-using Peekaboo.Platform.Services;
+using Microsoft.Extensions.Logging;
 
 namespace Peekaboo.Game.Toolkit;
 
@@ -11,7 +11,7 @@ public static class QuonGamesLoger
     /// <summary>Receives every toolkit message when set (tests only; production leaves it empty).</summary>
     internal static Action<LogLevel, string>? Listener { get; set; }
 
-    public static void DebugLog(string message) => Listener?.Invoke(LogLevel.Info, message);
+    public static void DebugLog(string message) => Listener?.Invoke(LogLevel.Information, message);
 
     public static void DebugError(string message) => Listener?.Invoke(LogLevel.Error, message);
 }

@@ -14,6 +14,8 @@ namespace Peekaboo.Game.Tutorials;
 /// </summary>
 public sealed class TutorialManager : Component
 {
+    private static readonly TypeLog Logger = Log.For(typeof(TutorialManager));
+
     internal StringEventAsset? OnTutorialEndedEvent;
     internal StringEventAsset? ExitStage;
     internal StringEventAsset? StartTutorial;
@@ -84,35 +86,35 @@ public sealed class TutorialManager : Component
         var tutorial = Tutorials.Find(t => t.Id == id);
         if (tutorial == null)
         {
-            Log.Error("Cant find tutorial with id " + id);
+            Logger.Plain.Error("Cant find tutorial with id " + id);
             return;
         }
         if (_currentTutorial != null)
         {
-            Log.Error("Your trying pla tutorial with id: " + id + " while another tutorial with id: " + _currentTutorial.Id + " is active");
+            Logger.Plain.Error("Your trying pla tutorial with id: " + id + " while another tutorial with id: " + _currentTutorial.Id + " is active");
             return;
         }
         if (tutorial.Stages.Count == 0)
         {
-            Log.Error($"[TutorialManager][PlayTutorial] tutorial {id} has no stages; not played");
+            Logger.Error($"tutorial {id} has no stages; not played");
             return;
         }
         _currentTutorial = tutorial;
-        Log.Info($"[TutorialManager][PlayTutorial] tutorial {id} started");
+        Logger.Info($"tutorial {id} started");
         tutorial.Play(() => TutorialEnded(id));
     }
 
     public void ForceEndTutorial()
     {
         if (_currentTutorial == null) return;
-        Log.Info($"[TutorialManager][ForceEndTutorial] tutorial {_currentTutorial.Id} ended early");
+        Logger.Info($"tutorial {_currentTutorial.Id} ended early");
         _currentTutorial.EndTutorial();
     }
 
     public void TutorialEnded(string id)
     {
         _currentTutorial = null;
-        Log.Info($"[TutorialManager][TutorialEnded] tutorial {id} ended");
+        Logger.Info($"tutorial {id} ended");
         OnTutorialEndedEvent?.Raise(id);
     }
 }

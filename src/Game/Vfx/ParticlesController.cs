@@ -12,6 +12,8 @@ namespace Peekaboo.Game.Vfx;
 /// </summary>
 public sealed class ParticlesController : Component
 {
+    private static readonly TypeLog Logger = Log.For(typeof(ParticlesController));
+
     private const float POOF_HEIGHT = 0.75f;
     private const float FOOTSTEP_HEIGHT = 0.025f;
     private const float FIRE_TRAIL_HEIGHT = 0.5f;
@@ -75,7 +77,7 @@ public sealed class ParticlesController : Component
         var spawned = _objectPooler?.SpawnFromPool(pool, position, null);
         if (spawned is not Particle particle)
         {
-            Log.Error($"[ParticlesController][PoolParticle] Particle with key {pool} is null!");
+            Logger.Error($"Particle with key {pool} is null!", "PoolParticle");
             return null;
         }
         return particle.Data;

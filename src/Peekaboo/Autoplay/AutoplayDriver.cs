@@ -22,6 +22,8 @@ namespace Peekaboo.Host.Autoplay;
 /// </summary>
 public sealed class AutoplayDriver
 {
+    private static readonly TypeLog Logger = Log.For(typeof(AutoplayDriver));
+
     /// <summary>Seconds after a level's end before a limited run quits, so saving and the result screen run.</summary>
     public const float QUIT_DELAY = 1.5f;
 
@@ -83,7 +85,7 @@ public sealed class AutoplayDriver
         Input.Source = input;
         var driver = new AutoplayDriver(loop, input, role ?? "random", levels, seed, players);
         var who = players == MatchPlayers.TWO ? $"both players, player 1 first as {driver._role}" : driver._role;
-        Log.Info($"[Autoplay] playing as {who}{(levels is { } n ? $" for {n} levels" : "")}.");
+        Logger.Plain.Info($"[Autoplay] playing as {who}{(levels is { } n ? $" for {n} levels" : "")}.");
         return driver;
     }
 
@@ -95,7 +97,7 @@ public sealed class AutoplayDriver
         }
         catch (Exception e)
         {
-            Log.Exception(e, "autoplay");
+            Logger.Exception(e, "autoplay");
         }
     }
 
@@ -319,7 +321,7 @@ public sealed class AutoplayDriver
         if (_levels is { } n && _levelsEnded >= n && _quitAt < 0)
         {
             _quitAt = Time.UnscaledNow + QUIT_DELAY;
-            Log.Info($"[Autoplay] {_levelsEnded} level(s) ended; ending the run.");
+            Logger.Plain.Info($"[Autoplay] {_levelsEnded} level(s) ended; ending the run.");
         }
     }
 

@@ -13,6 +13,8 @@ namespace Peekaboo.Platform.Animation;
 /// </summary>
 public sealed class Animator : Component
 {
+    private static readonly TypeLog Logger = Log.For(typeof(Animator));
+
     private struct Slot
     {
         public float Float;
@@ -137,7 +139,7 @@ public sealed class Animator : Component
             }
             catch (Exception e)
             {
-                Log.Exception(e, $"animation event '{animationEvent.FunctionName}' on '{Name}'");
+                Logger.Exception(e, $"animation event '{animationEvent.FunctionName}' on '{Name}'");
             }
         }
         // A receiver may raise another event; that one gets its own list.
@@ -156,7 +158,7 @@ public sealed class Animator : Component
             }
             catch (Exception e)
             {
-                Log.Exception(e, $"animation event '{animationEvent.FunctionName}' on '{Name}'");
+                Logger.Exception(e, $"animation event '{animationEvent.FunctionName}' on '{Name}'");
             }
         }
         receivers.Clear();
@@ -186,7 +188,7 @@ public sealed class Animator : Component
     private void WarnOnce(string name, string message)
     {
         _warned ??= new HashSet<string>(StringComparer.Ordinal);
-        if (_warned.Add(name)) Log.Warning(message);
+        if (_warned.Add(name)) Logger.Plain.Warning(message);
     }
 
     private static Slot DefaultSlot(AnimatorParameter p) => new()

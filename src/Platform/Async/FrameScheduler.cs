@@ -18,6 +18,8 @@ namespace Peekaboo.Platform.Async;
 /// </summary>
 public sealed class FrameScheduler
 {
+    private static readonly TypeLog Logger = Log.For(typeof(FrameScheduler));
+
     // Float frame deltas summed in double miss a due time by a few nanoseconds; a microsecond of slack is invisible.
     private const double TIME_EPSILON = 1e-6;
 
@@ -47,7 +49,7 @@ public sealed class FrameScheduler
         TaskScheduler.UnobservedTaskException += static (_, e) =>
         {
             foreach (var inner in e.Exception.InnerExceptions)
-                if (inner is not OperationCanceledException) Log.Exception(inner, "unobserved task");
+                if (inner is not OperationCanceledException) Logger.Exception(inner, "unobserved task");
             e.SetObserved();
         };
     }
@@ -170,7 +172,7 @@ public sealed class FrameScheduler
             }
             catch (Exception e)
             {
-                Log.Exception(e, "async continuation");
+                Logger.Exception(e, "async continuation");
             }
         }
     }
@@ -248,7 +250,7 @@ public sealed class FrameScheduler
         catch (Exception e)
         {
             // Async method continuations store their own exceptions; only hand-written awaiters land here.
-            Log.Exception(e, "routine continuation");
+            Logger.Exception(e, "routine continuation");
         }
     }
 

@@ -24,10 +24,12 @@ namespace Peekaboo.Platform.Async;
 /// routine have no owner and run as long as the loop. A routine stops at once when awaiting an outside task only if that
 /// task ends; the owner is checked again at its next wait of this class.
 /// </para>
-/// <para>Fire-and-forget starts (<c>Run</c>, <c>Forget</c>) log every exception with <see cref="Log.Exception"/>.</para>
+/// <para>Fire-and-forget starts (<c>Run</c>, <c>Forget</c>) log every exception with <see cref="TypeLog.Exception"/>.</para>
 /// </summary>
 public static class Routine
 {
+    private static readonly TypeLog Logger = Log.For(typeof(Routine));
+
     private static readonly AsyncLocal<RoutineScope?> Ambient = new();
 
     /// <summary>Resumes in the next frame's scheduler phase.</summary>
@@ -127,7 +129,7 @@ public static class Routine
         }
         catch (Exception e)
         {
-            Log.Exception(e, $"routine of {scope.Name}");
+            Logger.Exception(e, $"routine of {scope.Name}");
         }
         finally
         {
@@ -139,7 +141,7 @@ public static class Routine
     {
         if (!task.IsFaulted) return;
         foreach (var e in task.Exception!.InnerExceptions)
-            Log.Exception(e, "fire-and-forget routine");
+            Logger.Exception(e, "fire-and-forget routine");
     }
 }
 

@@ -12,6 +12,8 @@ namespace Peekaboo.Platform.Audio;
 /// </summary>
 public sealed class AudioSource : Component
 {
+    private static readonly TypeLog Logger = Log.For(typeof(AudioSource));
+
     private readonly List<AudioVoice> _oneShots = new();
     private AudioVoice? _main;
     private float _startTime;
@@ -101,7 +103,7 @@ public sealed class AudioSource : Component
     private bool CanPlay()
     {
         if (IsActiveAndEnabled) return true;
-        Log.Warning($"[AudioSource] Cannot play a disabled audio source on '{SceneObject.Name}'.");
+        Logger.Plain.Warning($"[AudioSource] Cannot play a disabled audio source on '{SceneObject.Name}'.");
         return false;
     }
 

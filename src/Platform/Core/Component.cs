@@ -12,6 +12,8 @@ namespace Peekaboo.Platform.Core;
 /// </summary>
 public abstract class Component
 {
+    private static readonly TypeLog Logger = Log.For(typeof(Component));
+
     private bool _enabled = true;
     private CancellationTokenSource? _lifetime;
 
@@ -60,7 +62,7 @@ public abstract class Component
         }
         catch (AggregateException e)
         {
-            Log.Exception(e.InnerException ?? e, $"destroy callback of {GetType().Name} on '{SceneObject?.Name}'");
+            Logger.Exception(e.InnerException ?? e, $"destroy callback of {GetType().Name} on '{SceneObject?.Name}'");
         }
     }
 

@@ -28,6 +28,8 @@ public enum LoopPhase
 /// </summary>
 public sealed class GameLoop
 {
+    private static readonly TypeLog Logger = Log.For(typeof(GameLoop));
+
     [ThreadStatic] private static GameLoop? _current;
 
     private readonly CallbackList _updates = new(ComponentCallbacks.Kind.Update);
@@ -170,7 +172,7 @@ public sealed class GameLoop
         }
         catch (Exception e)
         {
-            Log.Exception(e, $"{c.GetType().Name} on '{c.SceneObject?.Name}'");
+            Logger.Exception(e, $"{c.GetType().Name} on '{c.SceneObject?.Name}'");
         }
     }
 
@@ -201,7 +203,7 @@ public sealed class GameLoop
             }
             catch (Exception e)
             {
-                Log.Exception(e, $"loop phase {phase}");
+                Logger.Exception(e, $"loop phase {phase}");
             }
         }
     }

@@ -8,6 +8,8 @@ namespace Peekaboo.Platform.Core;
 /// </summary>
 public sealed class Scene
 {
+    private static readonly TypeLog Logger = Log.For(typeof(Scene));
+
     private readonly List<SceneObject> _roots = new();
     private readonly CancellationTokenSource _lifetime = new();
 
@@ -56,7 +58,7 @@ public sealed class Scene
         }
         catch (AggregateException e)
         {
-            Log.Exception(e.InnerException ?? e, $"unload callback of scene '{Name}'");
+            Logger.Exception(e.InnerException ?? e, $"unload callback of scene '{Name}'");
         }
         // OnDestroy may still create objects here; they go too (bounded so a runaway creator cannot hang the load).
         for (var guard = 0; _roots.Count > 0 && guard < 100_000; guard++)
@@ -100,6 +102,8 @@ public sealed class SceneLoadOperation
 /// </summary>
 public sealed class SceneRegistry
 {
+    private static readonly TypeLog Logger = Log.For(typeof(SceneRegistry));
+
     private readonly Dictionary<string, Action<Scene>> _builders = new();
     private readonly Queue<SceneLoadOperation> _pending = new();
 
@@ -137,7 +141,7 @@ public sealed class SceneRegistry
             catch (Exception e)
             {
                 // What was built stays; a broken builder must not take the frame loop down.
-                Log.Exception(e, $"building scene '{name}'");
+                Logger.Exception(e, $"building scene '{name}'");
             }
         }
         SafeRaise(SceneLoaded, scene, "scene loaded");
@@ -181,7 +185,7 @@ public sealed class SceneRegistry
             }
             catch (Exception e)
             {
-                Log.Exception(e, what);
+                Logger.Exception(e, what);
             }
         }
     }

@@ -17,6 +17,8 @@ namespace Peekaboo.Platform.Inputs;
 /// </summary>
 public sealed class Joystick : Graphic, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
+    private static readonly TypeLog Logger = Log.For(typeof(Joystick));
+
     private bool _dragging;
     private Vector2 _pressScreen;
     private Vector2 _pointerScreen;
@@ -190,7 +192,7 @@ public sealed class Joystick : Graphic, IPointerDownHandler, IDragHandler, IPoin
         }
         catch (Exception e)
         {
-            Log.Exception(e, $"Joystick on '{SceneObject.Name}'");
+            Logger.Exception(e, $"Joystick on '{SceneObject.Name}'");
         }
     }
 }

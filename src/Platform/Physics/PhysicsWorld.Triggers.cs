@@ -14,6 +14,8 @@ namespace Peekaboo.Platform.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld
 {
+    private static readonly TypeLog Logger = Log.For(typeof(PhysicsWorld));
+
     private enum TriggerEventKind { Enter, Stay, Exit }
 
     private readonly record struct TriggerEvent(TriggerEventKind Kind, Collider Trigger, Collider Other);
@@ -116,7 +118,7 @@ public sealed partial class PhysicsWorld
             }
             catch (Exception ex)
             {
-                Log.Exception(ex, $"{c.GetType().Name} on '{c.SceneObject.Name}' trigger {kind}");
+                Logger.Exception(ex, $"{c.GetType().Name} on '{c.SceneObject.Name}' trigger {kind}");
             }
         }
     }

@@ -8,6 +8,8 @@ namespace Peekaboo.Platform.Services;
 /// </summary>
 public static class DataPaths
 {
+    private static readonly TypeLog Logger = Log.For(typeof(DataPaths));
+
     public const string ENVIRONMENT_VARIABLE = "PEEKABOO_DATA_DIR";
     private static string? _override;
     private static string? _resolved;
@@ -26,7 +28,7 @@ public static class DataPaths
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
                 {
                     // Writes there will fail and be logged one by one; the game still runs.
-                    Log.Error($"[DataPaths][PersistentDataPath] cannot create the data folder {_resolved}: {e.Message}");
+                    Logger.Error($"cannot create the data folder {_resolved}: {e.Message}");
                 }
             }
             return _resolved;

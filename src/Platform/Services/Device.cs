@@ -63,6 +63,8 @@ public static class Reachability
 /// <summary>Opens web addresses in the user's browser: http and https only, started without a shell.</summary>
 public static class UrlOpener
 {
+    private static readonly TypeLog Logger = Log.For(typeof(UrlOpener));
+
     /// <summary>Replaces the real opener (tests record the calls instead of starting a browser).</summary>
     public static Func<Uri, bool>? Handler { get; set; }
 
@@ -70,7 +72,7 @@ public static class UrlOpener
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
-            Log.Warning($"[UrlOpener][OpenURL] refusing to open '{url}': only http and https addresses are opened");
+            Logger.Warning($"refusing to open '{url}': only http and https addresses are opened");
             return false;
         }
         if (Handler != null) return Handler(uri);
@@ -92,7 +94,7 @@ public static class UrlOpener
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
-            Log.Warning($"[UrlOpener][OpenURL] no browser could be started: {e.Message}");
+            Logger.Warning($"no browser could be started: {e.Message}");
             return false;
         }
     }

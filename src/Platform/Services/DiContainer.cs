@@ -15,6 +15,8 @@ namespace Peekaboo.Platform.Services;
 /// </summary>
 public sealed class DiContainer : IDisposable
 {
+    private static readonly TypeLog Logger = Log.For(typeof(DiContainer));
+
     private readonly ServiceCollection _services = new();
     private readonly HashSet<Type> _bound = new();
     private readonly HashSet<SceneInstaller> _installed = new();
@@ -46,12 +48,12 @@ public sealed class DiContainer : IDisposable
     {
         if (instance == null)
         {
-            Log.Error($"[DiContainer][BindInstance] no instance given for {type.Name}");
+            Logger.Error($"no instance given for {type.Name}");
             return this;
         }
         if (!type.IsInstanceOfType(instance))
         {
-            Log.Error($"[DiContainer][BindInstance] a {instance.GetType().Name} is not a {type.Name}");
+            Logger.Error($"a {instance.GetType().Name} is not a {type.Name}");
             return this;
         }
         if (CanBind(type)) _services.AddSingleton(type, instance);
@@ -89,7 +91,7 @@ public sealed class DiContainer : IDisposable
             }
             catch (Exception e)
             {
-                Log.Exception(e, $"[DiContainer][Resolve] {type.Name} in {Name}");
+                Logger.ExceptionIn(e, $"{type.Name} in {Name}");
                 return null;
             }
         }
@@ -109,7 +111,7 @@ public sealed class DiContainer : IDisposable
         }
         catch (Exception e)
         {
-            Log.Exception(e, $"[DiContainer][Install] {installer.GetType().Name}");
+            Logger.ExceptionIn(e, $"{installer.GetType().Name}");
         }
     }
 
@@ -124,10 +126,10 @@ public sealed class DiContainer : IDisposable
     {
         if (_provider != null || _disposed)
         {
-            Log.Error($"[DiContainer][Bind] {Name} already hands out instances; {type.Name} is not bound");
+            Logger.Error($"{Name} already hands out instances; {type.Name} is not bound", "Bind");
             return false;
         }
-        if (!_bound.Add(type)) Log.Warning($"[DiContainer][Bind] {type.Name} is bound twice in {Name}; the later binding wins");
+        if (!_bound.Add(type)) Logger.Warning($"{type.Name} is bound twice in {Name}; the later binding wins", "Bind");
         return true;
     }
 }
@@ -135,6 +137,8 @@ public sealed class DiContainer : IDisposable
 /// <summary>The loop's containers: the project one and one per loaded scene; fills components before Awake.</summary>
 internal sealed class SceneInjection
 {
+    private static readonly TypeLog Logger = Log.For(typeof(SceneInjection), "Injector");
+
     private readonly Dictionary<Scene, DiContainer> _scenes = new();
     private readonly HashSet<Scene> _installersRun = new();
 
@@ -177,7 +181,7 @@ internal sealed class SceneInjection
         }
         catch (Exception e)
         {
-            Log.Exception(e, $"[Injector][Inject] {c.GetType().Name} on '{c.SceneObject?.Name}'");
+            Logger.ExceptionIn(e, $"{c.GetType().Name} on '{c.SceneObject?.Name}'", "Inject");
         }
     }
 

@@ -10,13 +10,15 @@ namespace Peekaboo.Platform.Services;
 /// </summary>
 public abstract class EventAssetBase(string name)
 {
+    private static readonly TypeLog Logger = Log.For(typeof(EventAssetBase));
+
     public string Name { get; } = name;
 
     public abstract int SubscriberCount { get; }
 
     public override string ToString() => $"{GetType().Name} '{Name}'";
 
-    protected void Report(Exception e) => Log.Exception(e, $"subscriber of {this}");
+    protected void Report(Exception e) => Logger.Exception(e, $"subscriber of {this}");
 }
 
 /// <summary>A shared event without a parameter.</summary>

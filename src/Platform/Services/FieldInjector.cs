@@ -6,6 +6,8 @@ namespace Peekaboo.Platform.Services;
 /// <summary>Finds the <see cref="InjectAttribute"/> members of a type once (base classes included) and fills them.</summary>
 internal static class FieldInjector
 {
+    private static readonly TypeLog Logger = Log.For(typeof(FieldInjector), "Injector");
+
     internal readonly record struct Member(FieldInfo? Field, PropertyInfo? Property, Type Type, bool Optional)
     {
         public string Name => Field?.Name ?? Property!.Name;
@@ -32,7 +34,7 @@ internal static class FieldInjector
             if (value == null)
             {
                 if (m.Optional) continue;
-                Log.Error($"[Injector][Inject] no binding for {m.Type.Name} needed by {target.GetType().Name}.{m.Name}");
+                Logger.Error($"no binding for {m.Type.Name} needed by {target.GetType().Name}.{m.Name}");
                 ok = false;
                 continue;
             }

@@ -11,6 +11,8 @@ namespace Peekaboo.Platform.Services;
 /// </summary>
 public static class PlayerPrefs
 {
+    private static readonly TypeLog Logger = Log.For(typeof(PlayerPrefs));
+
     public const string FILE_NAME = "prefs.json";
     /// <summary>Far above any real preferences; a bigger file is not read.</summary>
     public const long MAX_FILE_BYTES = 256 * 1024;
@@ -97,7 +99,7 @@ public static class PlayerPrefs
             // ArgumentException: a key written twice in the object. InvalidDataException: not a
             // regular file, or too big. The original is moved aside (never written through a link) and the
             // next change writes a fresh file.
-            Log.Warning($"[PlayerPrefs][Load] {path} cannot be read ({e.Message}); starting with empty preferences");
+            Logger.Warning($"{path} cannot be read ({e.Message}); starting with empty preferences", "Load");
             SafeFile.KeepAside(path, "PlayerPrefs][Load");
             result.Clear();
         }
@@ -115,7 +117,7 @@ public static class PlayerPrefs
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"[PlayerPrefs][Save] cannot write {_loadedFrom}: {e.Message}");
+            Logger.Error($"cannot write {_loadedFrom}: {e.Message}");
             StorageHealth.ReportFailed(_loadedFrom!, e.Message);
         }
     }

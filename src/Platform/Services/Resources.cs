@@ -9,6 +9,8 @@ namespace Peekaboo.Platform.Services;
 /// </summary>
 public static class Resources
 {
+    private static readonly TypeLog Logger = Log.For(typeof(Resources));
+
     private static readonly Dictionary<string, Func<object?>> Loaders = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, object> Loaded = new(StringComparer.Ordinal);
 
@@ -25,7 +27,7 @@ public static class Resources
         if (Loaded.TryGetValue(path, out var cached)) return As<T>(path, cached);
         if (!Loaders.TryGetValue(path, out var loader))
         {
-            Log.Error($"[Resources][Load] no resource at path {path}");
+            Logger.Error($"no resource at path {path}");
             return null;
         }
         object? value;
@@ -35,7 +37,7 @@ public static class Resources
         }
         catch (Exception e)
         {
-            Log.Error($"[Resources][Load] loading {path} failed: {e.Message}");
+            Logger.Error($"loading {path} failed: {e.Message}");
             return null;
         }
         if (value == null) return null;
@@ -46,7 +48,7 @@ public static class Resources
     private static T? As<T>(string path, object value) where T : class
     {
         if (value is T t) return t;
-        Log.Error($"[Resources][Load] resource at {path} is a {value.GetType().Name}, not a {typeof(T).Name}");
+        Logger.Error($"resource at {path} is a {value.GetType().Name}, not a {typeof(T).Name}", "Load");
         return null;
     }
 

@@ -13,6 +13,8 @@ public enum PathKind { Missing, Regular, Directory, Other }
 /// </summary>
 public static class SafeFile
 {
+    private static readonly TypeLog Logger = Log.For(typeof(SafeFile));
+
     public const string CORRUPT_SUFFIX = ".corrupt";
     public const int CORRUPT_COPIES = 5;
 
@@ -96,12 +98,12 @@ public static class SafeFile
             if (IsRealFolder(path)) Directory.Move(path, kept);
             else File.Move(path, kept);
             PruneCopies(path);
-            Log.Warning($"[{context}] the unreadable {Path.GetFileName(path)} is kept as {kept}");
+            Logger.Plain.Warning($"[{context}] the unreadable {Path.GetFileName(path)} is kept as {kept}");
             return kept;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"[{context}] could not keep {path} aside: {e.Message}");
+            Logger.Plain.Error($"[{context}] could not keep {path} aside: {e.Message}");
             return null;
         }
     }
@@ -147,13 +149,13 @@ public static class SafeFile
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
-                    Log.Warning($"[SafeFile][Sweep] cannot remove the leftover {tmp}: {e.Message}");
+                    Logger.Warning($"cannot remove the leftover {tmp}: {e.Message}", "Sweep");
                 }
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"[SafeFile][Sweep] cannot look into {folder}: {e.Message}");
+            Logger.Warning($"cannot look into {folder}: {e.Message}", "Sweep");
         }
         return n;
     }

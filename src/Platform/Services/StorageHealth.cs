@@ -7,6 +7,8 @@ namespace Peekaboo.Platform.Services;
 /// </summary>
 public static class StorageHealth
 {
+    private static readonly TypeLog Logger = Log.For(typeof(StorageHealth));
+
     private static readonly Dictionary<string, string> Failing = new(StringComparer.Ordinal);
 
     /// <summary>Raised when <see cref="CanSave"/> changes.</summary>
@@ -51,7 +53,7 @@ public static class StorageHealth
         }
         if (before != after)
         {
-            if (after) Log.Info("Progress is being saved again.");
+            if (after) Logger.Plain.Info("Progress is being saved again.");
             Changed?.Invoke(after);
         }
     }

@@ -11,6 +11,8 @@ namespace Peekaboo.Platform.Tweening;
 /// </summary>
 public sealed class Sequence : Tween
 {
+    private static readonly TypeLog Logger = Log.For(typeof(Sequence));
+
     private struct Entry
     {
         public float Start;
@@ -123,12 +125,12 @@ public sealed class Sequence : Tween
     {
         if (!IsActive)
         {
-            Log.Warning("[Sequence] cannot change a killed sequence.");
+            Logger.Plain.Warning("[Sequence] cannot change a killed sequence.");
             return false;
         }
         if (HasStarted || IsNested)
         {
-            Log.Warning("[Sequence] cannot change a sequence once it has started or is nested.");
+            Logger.Plain.Warning("[Sequence] cannot change a sequence once it has started or is nested.");
             return false;
         }
         return true;
@@ -139,12 +141,12 @@ public sealed class Sequence : Tween
         if (!CanBuild()) return false;
         if (tween == null || ReferenceEquals(tween, this))
         {
-            Log.Warning("[Sequence] cannot add a missing tween or the sequence itself.");
+            Logger.Plain.Warning("[Sequence] cannot add a missing tween or the sequence itself.");
             return false;
         }
         if (!tween.IsActive || tween.IsNested || tween.HasStarted)
         {
-            Log.Warning("[Sequence] can only add a fresh tween that is not killed, started or in another sequence.");
+            Logger.Plain.Warning("[Sequence] can only add a fresh tween that is not killed, started or in another sequence.");
             return false;
         }
         return true;

@@ -16,6 +16,8 @@ namespace Peekaboo.Platform.Tweening;
 /// </summary>
 public abstract partial class Tween
 {
+    private static readonly TypeLog Logger = Log.For(typeof(Tween));
+
     // Settings.
     private float _delay;
     private int _loops = 1;
@@ -130,7 +132,7 @@ public abstract partial class Tween
     private bool WarnIfLocked(string what)
     {
         if (!Locked) return false;
-        Log.Warning($"[Tween] {what} ignored: the tween is already placed in a sequence.");
+        Logger.Plain.Warning($"[Tween] {what} ignored: the tween is already placed in a sequence.");
         return true;
     }
 
@@ -472,7 +474,7 @@ public abstract partial class Tween
         }
         catch (Exception e)
         {
-            Log.Exception(e, "tween callback");
+            Logger.Exception(e, "tween callback");
         }
     }
 

@@ -10,6 +10,8 @@ namespace Peekaboo.Platform.Tweening;
 /// </summary>
 public sealed class TweenManager
 {
+    private static readonly TypeLog Logger = Log.For(typeof(TweenManager));
+
     private readonly List<Tween> _tweens = new();
     private bool _updating;
 
@@ -123,7 +125,7 @@ public sealed class TweenManager
             }
             catch (Exception e)
             {
-                Log.Exception(e, "tween update");
+                Logger.Exception(e, "tween update");
                 t.KillInternal();
             }
         }

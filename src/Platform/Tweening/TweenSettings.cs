@@ -5,6 +5,8 @@ namespace Peekaboo.Platform.Tweening;
 /// <summary>Fluent settings and callbacks; each returns the tween so calls chain. Callbacks replace any earlier one (null clears it).</summary>
 public static class TweenSettings
 {
+    private static readonly TypeLog Logger = Log.For(typeof(TweenSettings));
+
     /// <summary>Resumes a paused tween (tweens play on their own unless paused).</summary>
     public static T Play<T>(this T tween) where T : Tween
     {
@@ -67,7 +69,7 @@ public static class TweenSettings
     /// <summary>The end value is added to the start value.</summary>
     public static T SetRelative<T>(this T tween, bool isRelative = true) where T : Tween
     {
-        if (tween.HasStarted) Log.Warning("[Tween] SetRelative ignored: the tween has already started.");
+        if (tween.HasStarted) Logger.Plain.Warning("[Tween] SetRelative ignored: the tween has already started.");
         else tween.IsRelative = isRelative;
         return tween;
     }

@@ -9,6 +9,8 @@ namespace Peekaboo.Platform.Tweening;
 /// </summary>
 public sealed class Tweener<T> : Tween where T : struct
 {
+    private static readonly TypeLog Logger = Log.For(typeof(Tweener<T>));
+
     private readonly Func<T>? _getter;
     private readonly Action<T> _setter;
     private readonly TweenValueOps<T> _ops;
@@ -40,7 +42,7 @@ public sealed class Tweener<T> : Tween where T : struct
     {
         if (HasStarted)
         {
-            Log.Warning("[Tween] From ignored: the tween has already started.");
+            Logger.Plain.Warning("[Tween] From ignored: the tween has already started.");
             return this;
         }
         _from = value;

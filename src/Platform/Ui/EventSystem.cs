@@ -17,6 +17,8 @@ namespace Peekaboo.Platform.Ui;
 /// </summary>
 public sealed class EventSystem
 {
+    private static readonly TypeLog Logger = Log.For(typeof(EventSystem));
+
     private readonly UiSystem _ui;
     private readonly PointerEventData _data = new();
     private readonly List<SceneObject> _hoverChain = new();
@@ -204,7 +206,7 @@ public sealed class EventSystem
             }
             catch (Exception e)
             {
-                Log.Exception(e, $"focus click on '{item.SceneObject.Name}'");
+                Logger.Exception(e, $"focus click on '{item.SceneObject.Name}'");
             }
             _data.PointerPress = null;
         }
@@ -365,7 +367,7 @@ public sealed class EventSystem
             }
             catch (Exception e)
             {
-                Log.Exception(e, $"{typeof(T).Name} on '{target.Name}'");
+                Logger.Exception(e, $"{typeof(T).Name} on '{target.Name}'");
             }
         }
     }

@@ -12,6 +12,8 @@ namespace Peekaboo.Platform.Ui;
 /// </summary>
 public static class UiDraw
 {
+    private static readonly TypeLog Logger = Log.For(typeof(UiDraw));
+
     public static void DrawAll(IUiPainter painter)
     {
         var ui = GameLoop.Current.FindSystem<UiSystem>();
@@ -157,7 +159,7 @@ public static class UiDraw
         }
         catch (Exception e)
         {
-            Log.Exception(e, $"{g.GetType().Name} on '{g.SceneObject.Name}'");
+            Logger.Exception(e, $"{g.GetType().Name} on '{g.SceneObject.Name}'");
         }
     }
 }

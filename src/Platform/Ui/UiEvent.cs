@@ -8,6 +8,8 @@ namespace Peekaboo.Platform.Ui;
 /// </summary>
 public sealed class UiEvent
 {
+    private static readonly TypeLog Logger = Log.For(typeof(UiEvent));
+
     private readonly List<Action> _listeners = new();
 
     public int ListenerCount => _listeners.Count;
@@ -34,7 +36,7 @@ public sealed class UiEvent
             }
             catch (Exception e)
             {
-                Log.Exception(e, "UI event listener");
+                Logger.Exception(e, "UI event listener");
             }
         }
     }

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Logging;
 using Peekaboo.Game.Core;
 using Peekaboo.Platform.Inputs;
 using Peekaboo.Platform.Services;
@@ -68,7 +69,7 @@ public class GameSettingsTests
         Assert.Equal((WindowMode.Borderless, 1600, 900, true, 1.25f, true, true), (again.WindowMode, again.WindowWidth, again.WindowHeight, again.VSync, again.UiScale, again.ColourBlindPalette, again.ReducedMotion));
         Assert.Equal(Key.I, again.KeyFor(BoundAction.MoveUp));
         Assert.Equal(Key.P, again.KeyFor(BoundAction.Pause));
-        Assert.DoesNotContain(store.Logs.Entries, e => e.Level != LogLevel.Info);
+        Assert.DoesNotContain(store.Logs.Entries, e => e.Level != LogLevel.Information);
     }
 
     [Fact]

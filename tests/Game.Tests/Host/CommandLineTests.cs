@@ -1,4 +1,4 @@
-using LogLevel = Microsoft.Extensions.Logging.LogLevel;
+using Microsoft.Extensions.Logging;
 using Peekaboo.Host;
 using Peekaboo.Platform.Services;
 

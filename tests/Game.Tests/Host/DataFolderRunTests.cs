@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Logging;
 using Peekaboo.Game.Progression;
 using Peekaboo.Game.Tests.Ui;
 using Peekaboo.Game.Ui.Widgets;
@@ -24,7 +25,7 @@ public class DataFolderRunTests
     public void A_second_copy_on_the_same_data_folder_says_so_in_one_line_exits_2_and_leaves_the_first_copy_s_log_alone()
     {
         var dir = Directory.CreateTempSubdirectory("peekaboo-lock").FullName;
-        File.WriteAllText(Path.Combine(dir, FileLogSink.FILE_NAME), "the first copy's log");
+        File.WriteAllText(Path.Combine(dir, GameHost.LOG_FILE_NAME), "the first copy's log");
         Assert.Equal(InstanceLock.Outcome.Acquired, InstanceLock.TryAcquire(dir, out var first, out _));
         try
         {
@@ -33,7 +34,7 @@ public class DataFolderRunTests
             Assert.Equal(2, Run(["--data-dir", dir], errors, _ => booted = true));
             Assert.False(booted);
             Assert.Equal($"peekaboo: Peekaboo Arena is already running on the data folder {dir}.", errors.ToString().Trim());
-            Assert.Equal("the first copy's log", File.ReadAllText(Path.Combine(dir, FileLogSink.FILE_NAME)));
+            Assert.Equal("the first copy's log", File.ReadAllText(Path.Combine(dir, GameHost.LOG_FILE_NAME)));
         }
         finally
         {

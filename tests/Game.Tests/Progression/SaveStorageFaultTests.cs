@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Microsoft.Extensions.Logging;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Progression;
 using Peekaboo.Platform.Services;

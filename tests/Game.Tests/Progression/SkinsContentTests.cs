@@ -1,9 +1,9 @@
+using Microsoft.Extensions.Logging;
 using Peekaboo.Game.Content.Skins;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Progression;
 using Peekaboo.Platform.Core;
 using Peekaboo.Platform.Rendering;
-using Peekaboo.Platform.Services;
 
 namespace Peekaboo.Game.Tests.Progression;
 

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Logging;
 using Peekaboo.Game.Toolkit;
 using Peekaboo.Game.Toolkit.Ads;
 using Peekaboo.Game.Toolkit.Analytics;

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Logging;
 using Peekaboo.Platform.Async;
 using Peekaboo.Platform.Core;
 using Peekaboo.Platform.Services;

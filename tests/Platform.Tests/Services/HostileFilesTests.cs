@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Microsoft.Extensions.Logging;
 using Peekaboo.Platform.Services;
 
 namespace Peekaboo.Platform.Tests.Services;
@@ -9,6 +10,9 @@ namespace Peekaboo.Platform.Tests.Services;
 /// </summary>
 public class HostileFilesTests
 {
+    private const string LOG_FILE = "game.log";
+    private static readonly TypeLog Logger = Log.For(typeof(HostileFilesTests));
+
     private static void MakeFifo(string path) => Process.Start("mkfifo", path)!.WaitForExit();
 
     public static TheoryData<string> Intruders => new() { "fifo", "link to /dev/zero", "folder", "too big" };
@@ -67,17 +71,17 @@ public class HostileFilesTests
         var victim = Path.Combine(Directory.CreateTempSubdirectory("peekaboo-victim").FullName, "precious.txt");
         File.WriteAllText(victim, "precious");
         // Links where the log, the temporary file of a write and the preferences go.
-        File.CreateSymbolicLink(folder.File(FileLogSink.FILE_NAME), victim);
+        File.CreateSymbolicLink(folder.File(LOG_FILE), victim);
         File.CreateSymbolicLink(AtomicFile.TempPathFor(folder.File(PlayerPrefs.FILE_NAME)), victim);
         File.CreateSymbolicLink(folder.File(PlayerPrefs.FILE_NAME), victim);
 
-        using (var sink = FileLogSink.OpenInDataFolder()) Log.Info("a log line");
+        using (var sink = FileLogSink.TryOpen(folder.File(LOG_FILE))) Logger.Plain.Info("a log line");
         PlayerPrefs.SetInt("playedTime", 1);
 
         Assert.Equal("precious", File.ReadAllText(victim));
-        Assert.Null(new FileInfo(folder.File(FileLogSink.FILE_NAME)).LinkTarget);
+        Assert.Null(new FileInfo(folder.File(LOG_FILE)).LinkTarget);
         Assert.Null(new FileInfo(folder.File(PlayerPrefs.FILE_NAME)).LinkTarget);
-        Assert.Contains("a log line", File.ReadAllText(folder.File(FileLogSink.FILE_NAME)));
+        Assert.Contains("a log line", File.ReadAllText(folder.File(LOG_FILE)));
     }
 
     [Fact]
@@ -85,8 +89,8 @@ public class HostileFilesTests
     {
         var sink = new FileLogSink(new FullDiskStream(), "full.log");
         Log.AddSink(sink);
-        Log.Info("one line too many");
-        Log.Info("and another");
+        Logger.Plain.Info("one line too many");
+        Logger.Plain.Info("and another");
         sink.Dispose();
     }
 

@@ -4,6 +4,9 @@ namespace Peekaboo.Platform.Tests.Services;
 
 public class ServicesTests
 {
+    private const string LOG_FILE = "game.log";
+    private static readonly TypeLog Logger = Log.For(typeof(ServicesTests));
+
     [Fact]
     public void Seeded_random_replays_and_keeps_its_bounds()
     {
@@ -27,8 +30,8 @@ public class ServicesTests
     public void The_log_file_receives_lines_and_an_unwritable_place_is_reported_without_throwing()
     {
         using var folder = new TempDataFolder();
-        var sink = FileLogSink.OpenInDataFolder()!;
-        Log.Info("hello file");
+        var sink = FileLogSink.TryOpen(folder.File(LOG_FILE))!;
+        Logger.Plain.Info("hello file");
         using (var log = Log.Capture())
         {
             // A log path beneath a regular file can never be created.
@@ -36,8 +39,8 @@ public class ServicesTests
             Assert.True(log.Contains("[FileLogSink][Open]"));
         }
         sink.Dispose();
-        Log.Info("after close");
-        var text = File.ReadAllText(folder.File(FileLogSink.FILE_NAME));
+        Logger.Plain.Info("after close");
+        var text = File.ReadAllText(folder.File(LOG_FILE));
         Assert.Contains("hello file", text);
         Assert.DoesNotContain("after close", text);
     }

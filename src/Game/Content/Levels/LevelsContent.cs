@@ -14,6 +14,8 @@ namespace Peekaboo.Game.Content.Levels;
 /// </summary>
 public static class LevelsContent
 {
+    private static readonly TypeLog Logger = Log.For(typeof(LevelsContent));
+
     public const string LIST_FILE = "LevelsData.json";
 
     public static readonly string DefaultFolder = Path.Combine(AppContext.BaseDirectory, "content", "levels");
@@ -32,7 +34,7 @@ public static class LevelsContent
     {
         var levels = new List<LevelData>();
         foreach (var map in ReadMaps(folder)) levels.Add(new LevelData(MapTemplateBuilder.Create(map, pickups)));
-        if (levels.Count == 0) Log.Error($"[LevelsContent][Load] no playable map in {folder}");
+        if (levels.Count == 0) Logger.Error($"no playable map in {folder}");
         return new LevelsData { levels = levels.ToArray() };
     }
 
@@ -44,17 +46,17 @@ public static class LevelsContent
         {
             if (!IsPlainMapFileName(name))
             {
-                Log.Error($"[LevelsContent][Load] \"{name}\" skipped: a map is a .json file name inside the levels folder");
+                Logger.Error($"\"{name}\" skipped: a map is a .json file name inside the levels folder", "Load");
                 continue;
             }
             var map = MapReader.ReadFile(Path.Combine(folder, name), out var error);
             if (map == null)
             {
-                Log.Error($"[LevelsContent][Load] map skipped: {error}");
+                Logger.Error($"map skipped: {error}", "Load");
                 continue;
             }
             // Playable, but the hunt will open unfairly: say so, so the map gets mended.
-            if (MapCoverCheck.Problem(map) is { } unfair) Log.Warning($"[LevelsContent][Load] {map.Source}: an unfair start: {unfair}");
+            if (MapCoverCheck.Problem(map) is { } unfair) Logger.Warning($"{map.Source}: an unfair start: {unfair}", "Load");
             maps.Add(map);
         }
         return maps;
@@ -89,9 +91,9 @@ public static class LevelsContent
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"[LevelsContent][Load] cannot list the levels folder {folder}: {e.Message}");
+            Logger.Error($"cannot list the levels folder {folder}: {e.Message}", "Load");
         }
-        Log.Warning($"[LevelsContent][Load] the level list {LIST_FILE} {problem}; starting at the first of the {found.Count} maps in the folder, in name order");
+        Logger.Warning($"the level list {LIST_FILE} {problem}; starting at the first of the {found.Count} maps in the folder, in name order", "Load");
         return found;
     }
 

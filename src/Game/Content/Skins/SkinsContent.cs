@@ -15,6 +15,8 @@ namespace Peekaboo.Game.Content.Skins;
 /// </summary>
 public static class SkinsContent
 {
+    private static readonly TypeLog Logger = Log.For(typeof(SkinsContent));
+
     public static readonly string DefaultFilePath = Path.Combine(AppContext.BaseDirectory, "content", "skins", "SkinsData.json");
 
     /// <summary>
@@ -35,7 +37,7 @@ public static class SkinsContent
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"[SkinsContent][LoadFile] cannot read the skin catalogue {filePath}: {e.Message}");
+            Logger.Error($"cannot read the skin catalogue {filePath}: {e.Message}");
             return new SkinsData();
         }
         return Parse(json, filePath, modelTemplates);
@@ -50,12 +52,12 @@ public static class SkinsContent
         }
         catch (JsonException e)
         {
-            Log.Error($"[SkinsContent][Parse] the skin catalogue {source} is malformed: {e.Message}");
+            Logger.Error($"the skin catalogue {source} is malformed: {e.Message}");
             return new SkinsData();
         }
         if (file == null)
         {
-            Log.Error($"[SkinsContent][Parse] the skin catalogue {source} is empty");
+            Logger.Error($"the skin catalogue {source} is empty");
             return new SkinsData();
         }
         var seen = new HashSet<SkinName>();
@@ -65,7 +67,7 @@ public static class SkinsContent
             seekerSkins = ParseList(file.seekerSkins, SkinType.Monster, source, seen, modelTemplates),
         };
         if (data.hiderSkins.Length == 0 || data.seekerSkins.Length == 0)
-            Log.Error($"[SkinsContent][Parse] the skin catalogue {source} needs at least one hider and one seeker skin");
+            Logger.Error($"the skin catalogue {source} needs at least one hider and one seeker skin");
         return data;
     }
 
@@ -79,12 +81,12 @@ public static class SkinsContent
             var skin = ParseEntry(entries[i], listType, where, out var problem);
             if (skin == null)
             {
-                Log.Error($"[SkinsContent][Parse] {where} skipped: {problem}");
+                Logger.Error($"{where} skipped: {problem}", "Parse");
                 continue;
             }
             if (!seen.Add(skin.name))
             {
-                Log.Error($"[SkinsContent][Parse] {where} skipped: {skin.name} is listed twice");
+                Logger.Error($"{where} skipped: {skin.name} is listed twice", "Parse");
                 continue;
             }
             skin.modelTemplate = modelTemplates?.Invoke(skin);
@@ -106,7 +108,7 @@ public static class SkinsContent
         var expectedKey = (byte)name + 100;
         var tag = entry.tag ?? expectedKey;
         if (tag is < 0 or > 255) return Fail($"pool key {tag} is out of range", out problem);
-        if (tag != expectedKey) Log.Warning($"[SkinsContent][Parse] {where}: pool key {tag} of {name} is not the usual {expectedKey}");
+        if (tag != expectedKey) Logger.Warning($"{where}: pool key {tag} of {name} is not the usual {expectedKey}", "Parse");
 
         var price = entry.skinPrice;
         if (price == null) return Fail("the price is missing", out problem);
@@ -125,9 +127,9 @@ public static class SkinsContent
             skinPrice = new SkinPriceStruct(priceType, currencyType, price.priceValue),
         };
         if (entry.bodyColor != null && Color.TryParseHex(entry.bodyColor, out var body)) skin.bodyColor = body;
-        else if (entry.bodyColor != null) Log.Warning($"[SkinsContent][Parse] {where}: body colour \"{entry.bodyColor}\" is no #RRGGBB colour");
+        else if (entry.bodyColor != null) Logger.Warning($"{where}: body colour \"{entry.bodyColor}\" is no #RRGGBB colour", "Parse");
         if (entry.accentColor != null && Color.TryParseHex(entry.accentColor, out var accent)) skin.accentColor = accent;
-        else if (entry.accentColor != null) Log.Warning($"[SkinsContent][Parse] {where}: accent colour \"{entry.accentColor}\" is no #RRGGBB colour");
+        else if (entry.accentColor != null) Logger.Warning($"{where}: accent colour \"{entry.accentColor}\" is no #RRGGBB colour", "Parse");
         return skin;
     }
 

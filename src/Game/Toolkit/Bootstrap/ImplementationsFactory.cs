@@ -9,6 +9,8 @@ namespace Peekaboo.Game.Toolkit.Bootstrap;
 /// <summary>Picks one implementation per toolkit service. This build wires the local implementations.</summary>
 public static class ImplementationsFactory
 {
+    private static readonly TypeLog Logger = Log.For(typeof(ImplementationsFactory));
+
     public static List<ISDKInit> CreateSDKinits() => [new DummyAdsInit(), new FirebaseInit()];
 
     public static IInterstial CreateInterstitialImplementation(object? possibleImplementation = null)
@@ -32,7 +34,7 @@ public static class ImplementationsFactory
     {
         if (possibleImplementation is IDesignEvent designEvent)
         {
-            Log.Info("Done");
+            Logger.Plain.Info("Done");
             return designEvent;
         }
         return new DummyAnalytics();

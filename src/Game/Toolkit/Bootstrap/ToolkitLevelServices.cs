@@ -10,6 +10,8 @@ namespace Peekaboo.Game.Toolkit.Bootstrap;
 /// </summary>
 public sealed class ToolkitLevelServices : ILevelServices
 {
+    private static readonly TypeLog Logger = Log.For(typeof(ToolkitLevelServices));
+
     public void SendLevelStart(int levelNumber, int cycleNumber, int levelIndex, string levelType) =>
         Analytics(nameof(SendLevelStart))?.SendLevelStart(levelNumber, cycleNumber, levelIndex, levelType);
 
@@ -32,5 +34,5 @@ public sealed class ToolkitLevelServices : ILevelServices
     }
 
     private static void NotStarted(string operation) =>
-        Log.Error($"[ToolkitLevelServices][{operation}] the toolkit has not started; the call is dropped");
+        Logger.Plain.Error($"[ToolkitLevelServices][{operation}] the toolkit has not started; the call is dropped");
 }

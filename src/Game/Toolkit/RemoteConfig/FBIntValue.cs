@@ -5,6 +5,8 @@ namespace Peekaboo.Game.Toolkit.RemoteConfig;
 /// <summary>Adapter shell reading integers from Firebase Remote Config (no SDK: every lookup gives 0).</summary>
 public sealed class FBIntValue : IRemoteConfigGetValueImlpementation
 {
+    private static readonly TypeLog Logger = Log.For(typeof(FBIntValue));
+
     public T TryGetValue<T>(string id, T defautValue)
     {
         try
@@ -13,7 +15,7 @@ public sealed class FBIntValue : IRemoteConfigGetValueImlpementation
         }
         catch (InvalidCastException)
         {
-            Log.Error("[FBIntValue] incorrect Id");
+            Logger.Plain.Error("[FBIntValue] incorrect Id");
             return defautValue;
         }
     }

@@ -13,6 +13,8 @@ namespace Peekaboo.Game.Toolkit.Settings;
 /// </summary>
 public sealed class SDKSettings
 {
+    private static readonly TypeLog Logger = Log.For(typeof(SDKSettings));
+
     public const string PATH_RESOURCES_SDK_SETTINGS = "QuonGames/SdkKeySettings";
 
     private static SDKSettings? _instance;
@@ -63,7 +65,7 @@ public sealed class SDKSettings
     {
         var instance = Instance;
         if (instance != null) return instance.adsSettings;
-        Log.Error($"[SDKSettings][Instance] the toolkit settings at {PATH_RESOURCES_SDK_SETTINGS} are missing; using the default ads settings");
+        Logger.Error($"the toolkit settings at {PATH_RESOURCES_SDK_SETTINGS} are missing; using the default ads settings", "Instance");
         return new AdsSettings();
     }
 
@@ -88,7 +90,7 @@ public sealed class SDKSettings
         catch (Exception e) when (e is FormatException or CryptographicException or JsonException or ArgumentException or InvalidOperationException)
         {
             // The exception texts name the failing step only; the keys themselves never reach the log.
-            Log.Error($"[SDKSettings][GetKey] the SDK key table cannot be read: {e.GetType().Name}: {e.Message}");
+            Logger.Error($"the SDK key table cannot be read: {e.GetType().Name}: {e.Message}");
             return string.Empty;
         }
         if (map.TryGetValue(keyName, out var key)) return key;

@@ -14,6 +14,8 @@ namespace Peekaboo.Game.Toolkit.Settings;
 /// </summary>
 public static class ToolkitContent
 {
+    private static readonly TypeLog Logger = Log.For(typeof(ToolkitContent));
+
     public const string SETTINGS_FILE = "content/toolkit/SdkKeySettings.json";
 
     /// <summary>The consent panel's template, handed to the settings' consent section.</summary>
@@ -41,7 +43,7 @@ public static class ToolkitContent
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
-            Log.Error($"[ToolkitContent][LoadSdkSettings] cannot read {path} ({e.Message}); using the default toolkit settings");
+            Logger.Error($"cannot read {path} ({e.Message}); using the default toolkit settings");
             settings = SDKSettings.Create("");
         }
         settings.userConcentSettings._userConsentUITemplate ??= UserConsentUITemplate;

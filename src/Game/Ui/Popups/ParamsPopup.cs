@@ -5,6 +5,8 @@ namespace Peekaboo.Game.Ui.Popups;
 /// <summary>A popup opened by a shared event that carries a record; the record fills the popup before it shows.</summary>
 public abstract class ParamsPopup<TEvent, TData> : BasePopup<TEvent> where TEvent : EventAsset<TData>
 {
+    private static readonly TypeLog Logger = Log.For(typeof(ParamsPopup<TEvent,TData>));
+
     public abstract void SetParams(TData data);
 
     public void ShowElementWithParams(TData data)
@@ -17,7 +19,7 @@ public abstract class ParamsPopup<TEvent, TData> : BasePopup<TEvent> where TEven
     {
         if (_onShowEvent == null)
         {
-            Log.Error($"Cannot convert type {nameof(EventAsset)} to {typeof(TEvent).Name}");
+            Logger.Plain.Error($"Cannot convert type {nameof(EventAsset)} to {typeof(TEvent).Name}");
             return;
         }
         _onShowEvent.Subscribe(ShowElementWithParams);

@@ -17,6 +17,8 @@ namespace Peekaboo.Game.Ui.Popups;
 /// </summary>
 public sealed class PauseMenu : Component
 {
+    private static readonly TypeLog Logger = Log.For(typeof(PauseMenu));
+
     internal RectTransform? _root;
     internal Button? _resumeBtn;
     internal Button? _settingsBtn;
@@ -66,7 +68,7 @@ public sealed class PauseMenu : Component
         Time.TimeScale = 0f;
         AudioListener.Pause = true;
         _root?.SceneObject.SetActive(true);
-        Log.Info("[PauseMenu][Open] paused");
+        Logger.Info("paused");
         PausedChanged?.Invoke(true);
     }
 
@@ -78,7 +80,7 @@ public sealed class PauseMenu : Component
         Time.TimeScale = _timeScaleBefore;
         AudioListener.Pause = false;
         _root?.SceneObject.SetActive(false);
-        Log.Info("[PauseMenu][Resume] resumed");
+        Logger.Info("resumed");
         PausedChanged?.Invoke(false);
     }
 
@@ -87,7 +89,7 @@ public sealed class PauseMenu : Component
     /// <summary>Saves and ends the run (the host exits with code 0).</summary>
     public void Quit()
     {
-        Log.Info("[PauseMenu][Quit] saving and quitting");
+        Logger.Info("saving and quitting");
         Save();
         GameLoop.Current.RequestQuit();
     }

@@ -6,6 +6,8 @@ namespace Peekaboo.Game.Ui.Popups;
 /// <summary>Creates every popup of its container under the pool at creation and hands each its show event.</summary>
 public sealed class PopupInitializer : Component
 {
+    private static readonly TypeLog Logger = Log.For(typeof(PopupInitializer));
+
     internal PopupContainer? _popupContainer;
     internal Transform? _popupPool;
 
@@ -20,12 +22,12 @@ public sealed class PopupInitializer : Component
             var data = _popupContainer.datas[i];
             if (data?.Popup == null || data.Event == null)
             {
-                Log.Error($"[PopupInitializer][Init] record {i} needs both a shared event and a popup; skipped");
+                Logger.Error($"record {i} needs both a shared event and a popup; skipped");
                 continue;
             }
             var created = SceneObject.Instantiate(data.Popup, pool);
             if (created.GetComponent<IInitializable<EventAssetBase>>() is { } popup) popup.Init(data.Event);
-            else Log.Error($"[PopupInitializer][Init] {created.Name} is not a popup");
+            else Logger.Error($"{created.Name} is not a popup");
         }
     }
 }

@@ -16,6 +16,8 @@ namespace Peekaboo.Game.Ui.Popups;
 /// </summary>
 public sealed class SettingsPopup : NoParamPopup
 {
+    private static readonly TypeLog Logger = Log.For(typeof(SettingsPopup));
+
     public const float VOLUME_STEP = 0.1f;
     public const string WAITING_FOR_KEY = "press a key";
 
@@ -126,7 +128,7 @@ public sealed class SettingsPopup : NoParamPopup
         if (key != Key.Escape || action == BoundAction.Pause)
         {
             GameSettings.Current.Bind(action, key);
-            Log.Info($"[SettingsPopup][Bind] {action} is now on {key}");
+            Logger.Info($"{action} is now on {key}", "Bind");
         }
         StopCapture();
         Refresh();

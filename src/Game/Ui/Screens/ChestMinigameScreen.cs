@@ -21,6 +21,8 @@ namespace Peekaboo.Game.Ui.Screens;
 /// </summary>
 public sealed class ChestMinigameScreen : ScreenBase
 {
+    private static readonly TypeLog Logger = Log.For(typeof(ChestMinigameScreen));
+
     internal TextLabel? _tapToContinueLabel;
     internal TextLabel? _gemsCountLabel;
     internal Template? _slotTemplate;
@@ -238,12 +240,12 @@ public sealed class ChestMinigameScreen : ScreenBase
     {
         if (slot is not RewardSlot rewardSlot)
         {
-            Log.Error($"[ChestMinigameScreen][GetRewardFromSlot] Failed to cast Slot {slot.SceneObject.Name} to the type of RewardSlot");
+            Logger.Error($"Failed to cast Slot {slot.SceneObject.Name} to the type of RewardSlot");
             return null;
         }
         if (rewardSlot.Reward == null || rewardSlot.Reward.IsClaimed)
         {
-            Log.Error($"[ChestMinigameScreen][GetRewardFromSlot] Slot {slot.SceneObject.Name} reward is already claimed");
+            Logger.Error($"Slot {slot.SceneObject.Name} reward is already claimed");
             return null;
         }
         rewardSlot.SetForegroundEnabled(false);

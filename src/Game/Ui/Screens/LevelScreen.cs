@@ -24,6 +24,8 @@ namespace Peekaboo.Game.Ui.Screens;
 /// </summary>
 public sealed class LevelScreen : ScreenBase, ILevelHud
 {
+    private static readonly TypeLog Logger = Log.For(typeof(LevelScreen));
+
     public const float BUFF_ANIMATION_TIME = 0.5f;
     public const int BUFF_VIEW_SPACING = 50;
     public const int BUFF_VIEW_OFFSET = 500;
@@ -251,7 +253,7 @@ public sealed class LevelScreen : ScreenBase, ILevelHud
             var copy = SceneObject.Instantiate(_capturedIndicatorTemplate, _capturedIndicatorsContainerTransform.Transform);
             if (!copy.TryGetComponent<CapturedIndicator>(out var indicator))
             {
-                Log.Error("[LevelScreen][SetupCapturedUI] Missing script");
+                Logger.Error("Missing script");
                 break;
             }
             indicator.SetIsExtended(i >= _seekerTargetCaptureCount);

@@ -14,6 +14,8 @@ namespace Peekaboo.Game.Ui.Screens;
 /// </summary>
 public sealed class LoseScreen : ScreenBase
 {
+    private static readonly TypeLog Logger = Log.For(typeof(LoseScreen));
+
     [Inject(Optional = true)] internal LevelController? _levelController;
 
     internal Button? _buttonSkip;
@@ -100,7 +102,7 @@ public sealed class LoseScreen : ScreenBase
         SetButtonsEnabled(false);
         var analytics = QuonToolKit.Instance.analyticsManager;
         if (analytics != null) analytics.SendLevelCompleted();
-        else Log.Error("[LoseScreen][Skip] the toolkit has not started; the level-completed event is dropped");
+        else Logger.Error("the toolkit has not started; the level-completed event is dropped", "Skip");
         _levelController?.LoadNextLevel();
         Hide(true, null).Forget();
     }

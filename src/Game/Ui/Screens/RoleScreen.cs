@@ -19,6 +19,8 @@ namespace Peekaboo.Game.Ui.Screens;
 /// </summary>
 public sealed class RoleScreen : ScreenBase
 {
+    private static readonly TypeLog Logger = Log.For(typeof(RoleScreen));
+
     public const string HEADER_FORMAT = "Arena {0}";
 
     [Inject(Optional = true)] internal ScreensManager? _screensManager;
@@ -130,7 +132,7 @@ public sealed class RoleScreen : ScreenBase
     {
         Feedback();
         MatchPlayers.Set(MatchPlayers.IsTwoPlayer ? MatchPlayers.ONE : MatchPlayers.TWO);
-        Log.Info($"[RoleScreen][Players] {MatchPlayers.Count} player(s)");
+        Logger.Info($"{MatchPlayers.Count} player(s)", "Players");
         ShowPlayers();
     }
 

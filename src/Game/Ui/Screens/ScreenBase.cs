@@ -16,6 +16,8 @@ namespace Peekaboo.Game.Ui.Screens;
 /// </summary>
 public abstract class ScreenBase : Component
 {
+    private static readonly TypeLog Logger = Log.For(typeof(ScreenBase));
+
     internal Transform? _rootTransform;
     internal CanvasGroup? _canvasGroup;
     private bool _isShowing;
@@ -54,7 +56,7 @@ public abstract class ScreenBase : Component
     {
         if (_rootTransform == null)
         {
-            Log.Error("[ScreenBase][Show] Window " + SceneObject.Name + " root transform is not assigned");
+            Logger.Error("Window " + SceneObject.Name + " root transform is not assigned");
             return;
         }
         _isShowing = true;
@@ -71,7 +73,7 @@ public abstract class ScreenBase : Component
     {
         if (_rootTransform == null)
         {
-            Log.Error("[ScreenBase][Hide] Window " + SceneObject.Name + " root transform is not assigned");
+            Logger.Error("Window " + SceneObject.Name + " root transform is not assigned");
             return;
         }
         _isShowing = false;

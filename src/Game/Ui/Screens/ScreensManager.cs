@@ -11,6 +11,8 @@ namespace Peekaboo.Game.Ui.Screens;
 /// </summary>
 public sealed class ScreensManager : Component, ILevelScreens
 {
+    private static readonly TypeLog Logger = Log.For(typeof(ScreensManager));
+
     internal readonly List<ScreenBase> _screens = new();
 
     public IReadOnlyList<ScreenBase> Screens => _screens;
@@ -32,7 +34,7 @@ public sealed class ScreensManager : Component, ILevelScreens
         }
         if (screen.IsShowing)
         {
-            Log.Warning($"[ScreensManager][ShowScreen] Screen {typeof(T).Name} is already showing");
+            Logger.Warning($"Screen {typeof(T).Name} is already showing", "ShowScreen");
             return screen;
         }
         await screen.Setup(animate, callback, parameters);
@@ -49,7 +51,7 @@ public sealed class ScreensManager : Component, ILevelScreens
         }
         if (!screen.IsShowing)
         {
-            Log.Warning($"[ScreensManager][ShowScreen] Screen {typeof(T).Name} is already hidden");
+            Logger.Warning($"Screen {typeof(T).Name} is already hidden", "ShowScreen");
             return screen;
         }
         await screen.Hide(animate, callback);
@@ -74,7 +76,7 @@ public sealed class ScreensManager : Component, ILevelScreens
 
     /// <summary>The error logged when a requested screen is not in the scene.</summary>
     internal static void ReportMissing(string typeName) =>
-        Log.Error($"[ScreensManager][ShowScreen] Requested Screen of type {typeName} can not be found!");
+        Logger.Error($"Requested Screen of type {typeName} can not be found!", "ShowScreen");
 
     // ---------- the level controller's calls ----------
 

@@ -18,6 +18,8 @@ namespace Peekaboo.Game.Ui.Screens;
 /// </summary>
 public sealed class ShopScreenSkinRenderer : Component, IInitable
 {
+    private static readonly TypeLog Logger = Log.For(typeof(ShopScreenSkinRenderer));
+
     public const float SPIN_DURATION = 10f;
     public const float PREVIEW_FIELD_OF_VIEW = 28f;
     public const float PREVIEW_PADDING = 1.12f;
@@ -48,7 +50,7 @@ public sealed class ShopScreenSkinRenderer : Component, IInitable
         _character = _pooler?.SpawnFromPool(ObjectsPool.Character, position, _skinConatiner) as Character;
         if (_character == null)
         {
-            Log.Error("[ShopScreenSkinRenderer][Init] Character is null!");
+            Logger.Error("Character is null!");
             return;
         }
         _character.Setup(_levelController, _inputHandler, _pooler);
@@ -91,7 +93,7 @@ public sealed class ShopScreenSkinRenderer : Component, IInitable
         var obj = _pooler?.SpawnFromPool(skin.tag, position, _skinConatiner);
         if (obj is not SkinBase model)
         {
-            Log.Error("[ShopScreenSkinRenderer][SetSkin] Unable to cast the object to SkinBase");
+            Logger.Error("Unable to cast the object to SkinBase");
             return;
         }
         _character.SetSkin(model);

@@ -18,6 +18,8 @@ namespace Peekaboo.Game.Ui.Screens;
 /// </summary>
 public sealed class ShopSkinThumbnails : Component
 {
+    private static readonly TypeLog Logger = Log.For(typeof(ShopSkinThumbnails));
+
     public const int SIZE = 256;
     public const float FIELD_OF_VIEW = 30f;
     /// <summary>Room left round the model in the picture, as a share of its size.</summary>
@@ -67,7 +69,7 @@ public sealed class ShopSkinThumbnails : Component
                 if (model == null)
                 {
                     if (copy != null) SceneObject.Destroy(copy);
-                    Log.Error($"[ShopSkinThumbnails][Shoot] no model of {skin.skinName} to film");
+                    Logger.Error($"no model of {skin.skinName} to film");
                     continue;
                 }
                 var texture = new RenderTexture(SIZE, SIZE) { Name = "Card " + skin.skinName };

@@ -13,6 +13,8 @@ namespace Peekaboo.Game.Ui.Screens;
 /// </summary>
 public sealed class TwoPlayerResultScreen : ScreenBase
 {
+    private static readonly TypeLog Logger = Log.For(typeof(TwoPlayerResultScreen));
+
     public const string WINNER_FORMAT = "Player {0} wins!";
     public const string ROLES_FORMAT = "Player 1 was the {0}, player 2 the {1}";
     public const string ALL_CAUGHT_REASON = "The Seeker caged every Hider";
@@ -59,7 +61,7 @@ public sealed class TwoPlayerResultScreen : ScreenBase
             if (_rolesLabel != null) _rolesLabel.Text = string.Format(ROLES_FORMAT, first, second);
             if (_reasonLabel != null) _reasonLabel.Text = Reason(winner, level.EndReason);
         }
-        else Log.Error("[TwoPlayerResultScreen][Setup] no two-player match has ended");
+        else Logger.Error("no two-player match has ended");
         return base.Setup(animate, callback, parameters);
     }
 

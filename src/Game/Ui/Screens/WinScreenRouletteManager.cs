@@ -11,6 +11,8 @@ namespace Peekaboo.Game.Ui.Screens;
 /// </summary>
 public sealed partial class WinScreenRouletteManager : Component, IInitable
 {
+    private static readonly TypeLog Logger = Log.For(typeof(WinScreenRouletteManager));
+
     /// <summary>Raised with the multiplier chosen: the one under the arrow, or 1 when the player declined.</summary>
     public static event Action<int>? RouletteBoostSelected;
 
@@ -23,7 +25,7 @@ public sealed partial class WinScreenRouletteManager : Component, IInitable
     {
         if (_rouletteManager == null)
         {
-            Log.Error("[WinScreenRouletteManager][Init] the roulette manager is not assigned");
+            Logger.Error("the roulette manager is not assigned");
             return;
         }
         _rouletteManager.SetListener(new WinRouletteListener());

@@ -13,6 +13,8 @@ namespace Peekaboo.Game.Ui.Widgets;
 /// </summary>
 public sealed class SkinStoreTab : TabBase
 {
+    private static readonly TypeLog Logger = Log.For(typeof(SkinStoreTab));
+
     public const int SLOTS_PER_ROW = 3;
 
     public static event Action<SkinStoreSlot>? SlotSelected;
@@ -73,7 +75,7 @@ public sealed class SkinStoreTab : TabBase
             var slot = obj.GetComponent<SkinStoreSlot>();
             if (slot == null)
             {
-                Log.Error($"[SkinStoreTab][FillTabs] Slot template {_slotTemplate.Name} has no SkinStoreSlot");
+                Logger.Error($"Slot template {_slotTemplate.Name} has no SkinStoreSlot");
                 SceneObject.DestroyImmediate(obj);
                 break;
             }

@@ -14,6 +14,8 @@ namespace Peekaboo.Game.Vfx.Fx;
 /// </summary>
 public sealed class FXManager : PoolSystem<Particle>
 {
+    private static readonly TypeLog Logger = Log.For(typeof(FXManager));
+
     public const string NoneFxEnum = "None";
 
     private static FXManager? _instance;
@@ -31,7 +33,7 @@ public sealed class FXManager : PoolSystem<Particle>
         get
         {
             if (Live(_instance)) return _instance;
-            Log.Error("No FxManager Instance was created in scene");
+            Logger.Plain.Error("No FxManager Instance was created in scene");
             return null;
         }
         set
@@ -168,7 +170,7 @@ public sealed class FXManager : PoolSystem<Particle>
         var index = (int)fxEnum - 1;
         if (index < 0 || index >= _fxSettings.fxDatas.Count)
         {
-            Log.Error($"[FXManager][Spawn] no settings entry for {fxEnum}");
+            Logger.Error($"no settings entry for {fxEnum}", "Spawn");
             return null;
         }
         var instance = CreateInstance(_fxSettings.fxDatas[index].template);

@@ -6,6 +6,8 @@ namespace Peekaboo.Game.Vfx.Fx;
 /// <summary>Queues of pooled components by name; instances are made on demand and never destroyed.</summary>
 public abstract class PoolSystem<T> : Component where T : Component
 {
+    private static readonly TypeLog Logger = Log.For(typeof(PoolSystem<T>));
+
     protected readonly Dictionary<string, Queue<T>> _pool = new();
 
     public T? GetIntanceFromPool(string key) =>
@@ -15,7 +17,7 @@ public abstract class PoolSystem<T> : Component where T : Component
     {
         var copy = template.Instantiate(null);
         var instance = copy.GetComponent<T>();
-        if (instance == null) Log.Error($"[PoolSystem][CreateInstance] template {template.Name} has no {typeof(T).Name}");
+        if (instance == null) Logger.Error($"template {template.Name} has no {typeof(T).Name}");
         return instance;
     }
 

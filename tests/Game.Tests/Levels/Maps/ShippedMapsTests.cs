@@ -1,4 +1,5 @@
 using System.Numerics;
+using Microsoft.Extensions.Logging;
 using Peekaboo.Game.Content.Levels;
 using Peekaboo.Game.Levels;
 using Peekaboo.Platform.Core;
