@@ -1,4 +1,6 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
+using Peekaboo.Host;
 
 namespace Peekaboo.Bench;
 
@@ -31,6 +33,14 @@ public static class Program
             foreach (var (name, m) in modes.OrderBy(kv => kv.Key)) Console.Error.WriteLine($"  {name,-10} {m.Attr!.Description}");
             return args.Length == 0 ? 0 : 2;
         }
-        return (int)mode.Method.Invoke(null, [args[1..]])!;
+        return RunMode(mode.Method, args[1..]);
+    }
+
+    // Out of Main, so that the raw start-up program loads nothing of the host.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static int RunMode(MethodInfo method, string[] args)
+    {
+        DataFolder.Configure();
+        return (int)method.Invoke(null, [args])!;
     }
 }

@@ -21,6 +21,7 @@ public static class Program
     /// </summary>
     public static int Run(string[] args, Action<GameLoop> bootstrap, TextWriter stdout, TextWriter stderr)
     {
+        DataFolder.Configure();
         var parsed = CommandLine.Parse(args);
         if (!parsed.Ok)
         {
@@ -70,7 +71,7 @@ public static class Program
             stderr.WriteLine($"peekaboo: the data folder {dataDir} (from {DataPaths.Source}) is not a folder. Name a folder with --data-dir.");
             return CommandLine.EXIT_USAGE;
         }
-        var outcome = InstanceLock.TryAcquire(dataDir, out var instanceLock, out var lockProblem);
+        var outcome = InstanceLock.TryAcquire(Path.Combine(dataDir, DataFolder.LOCK_FILE_NAME), out var instanceLock, out var lockProblem);
         if (outcome == InstanceLock.Outcome.HeldElsewhere)
         {
             stderr.WriteLine($"peekaboo: {GameHost.WINDOW_TITLE} is already running on the data folder {dataDir}.");

@@ -1,5 +1,6 @@
 using System.Numerics;
 using static Peekaboo.Game.Ui.Widgets.UiFactory;
+using Peekaboo.Game.Core;
 using Peekaboo.Game.Ui.Popups;
 using Peekaboo.Game.Ui.Widgets;
 using Peekaboo.Platform.Core;
@@ -93,12 +94,12 @@ public static class TutorialLayout
     private static Pointer BuildPointer(Transform parent)
     {
         // The fingertip is the pivot, so the pointer's position is the point it taps.
-        var image = Place(Picture(parent, "Pointer", Sprite.Icon(SpriteShape.Hand), Color.White, shadow: true), Centre, Vector2.Zero,
+        var image = Place(Picture(parent, "Pointer", GameIcons.Get(SpriteShape.Hand), Color.White, shadow: true), Centre, Vector2.Zero,
             new Vector2(120), new Vector2(0.44f, 0.95f));
         var pointer = image.SceneObject.AddComponent<Pointer>();
         pointer._image = image;
         pointer._uiRect = image.RectTransform;
-        pointer._pointerRelease = Sprite.Icon(SpriteShape.Hand);
+        pointer._pointerRelease = GameIcons.Get(SpriteShape.Hand);
         pointer._pointerHold = HandHold;
         return pointer;
     }

@@ -106,7 +106,7 @@ public static class Routine
     {
         ArgumentNullException.ThrowIfNull(routine);
         // A finished starter adds nothing when its owner is the new routine's too; dropping it keeps chains of
-        // routines that start one another (level after level) from growing without end.
+        // routines that start one another (one stage after another) from growing without end.
         while (parent is { Finished: true } && !parent.IsStopped && (!parent.Lifetime.CanBeCanceled || parent.Lifetime == lifetime)) parent = parent.Parent;
         var scope = new RoutineScope(parent, lifetime, name);
         var handle = new RoutineHandle(scope);

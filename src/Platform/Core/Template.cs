@@ -2,7 +2,7 @@ namespace Peekaboo.Platform.Core;
 
 /// <summary>
 /// A blueprint that builds a scene-object tree. There are no editor prefabs: characters, effects and
-/// screens are templates built in code, level maps are templates read from data files.
+/// screens are templates built in code, maps are templates read from data files.
 /// <see cref="Instantiate"/> builds a fresh copy; components are awoken only after the whole tree exists.
 /// </summary>
 public sealed class Template

@@ -4,8 +4,8 @@ using Peekaboo.Platform.Core;
 namespace Peekaboo.Platform.Navigation;
 
 /// <summary>
-/// Navigation module: the active baked mesh of the current loop (set when a level loads) and static queries
-/// on it. Agents read the active mesh, so replacing it moves every agent onto the new level's mesh.
+/// Navigation module: the active baked mesh of the current loop (set when a map loads) and static queries
+/// on it. Agents read the active mesh, so replacing it moves every agent onto the new map's mesh.
 /// </summary>
 public static class NavMesh
 {

@@ -322,7 +322,7 @@ public sealed class NavMeshAgent : Component
     {
         if (!mesh.IsWalkable(from))
         {
-            // Put a stray agent (moved by hand, or a rebaked level) back onto the mesh first.
+            // Put a stray agent (moved by hand, or a rebaked map) back onto the mesh first.
             return mesh.SamplePosition(from, out var back, 5f) ? back.Position : from;
         }
         if (TryPoint(mesh, from, to, out var p)) return p;

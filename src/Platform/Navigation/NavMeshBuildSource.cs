@@ -6,7 +6,7 @@ namespace Peekaboo.Platform.Navigation;
 public enum NavMeshSourceShape { Box, Cylinder }
 
 /// <summary>
-/// One piece of level geometry for baking: a walkable floor (its top face is walked on) or an obstacle.
+/// One piece of map geometry for baking: a walkable floor (its top face is walked on) or an obstacle.
 /// Boxes turn about the vertical axis by <see cref="Yaw"/>, or take any <see cref="Rotation"/> (a ramp);
 /// cylinders stand upright.
 /// </summary>

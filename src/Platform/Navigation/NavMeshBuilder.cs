@@ -99,9 +99,9 @@ public sealed class NavMeshBuilder
         }
     }
 
-    // The last few meshes baked on this thread: a level loaded again (a retry, the next pass over the maps)
-    // gets a new mesh over the same bake instead of baking again. Each level keeps a mesh instance of its own,
-    // so the level going away never takes the mesh of the one coming in with it.
+    // The last few meshes baked on this thread: a map loaded again (the same scene once more)
+    // gets a new mesh over the same bake instead of baking again. Each load keeps a mesh instance of its own,
+    // so the map going away never takes the mesh of the one coming in with it.
     [ThreadStatic] private static List<(NavMeshBuildSource[] Sources, (float, float, float, float, float) Settings, NavMeshData Mesh)>? _baked;
     private const int BAKED_KEPT = 4;
 

@@ -5,7 +5,7 @@ namespace Peekaboo.Platform.Navigation;
 /// <summary>
 /// A baked navigation mesh: a grid of walkable cells with their floor heights and connected regions.
 /// Answers nearest walkable points, straight walkability along a line and paths (A* over the cells, then
-/// string pulling into a few corners). One instance serves every agent of a level; queries reuse buffers
+/// string pulling into a few corners). One instance serves every agent on a map; queries reuse buffers
 /// and are for the main thread.
 /// </summary>
 public sealed partial class NavMeshData
@@ -33,7 +33,7 @@ public sealed partial class NavMeshData
 
     /// <summary>
     /// A mesh over the same baked grid, move table and landmarks as <paramref name="baked"/> (all read-only once
-    /// prepared), with search buffers of its own: a level loaded again gets a mesh of its own without a bake.
+    /// prepared), with search buffers of its own: a map loaded again gets a mesh of its own without a bake.
     /// </summary>
     private NavMeshData(NavMeshData baked)
     {

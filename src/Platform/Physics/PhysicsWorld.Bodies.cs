@@ -34,7 +34,7 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        // A collider switched off and on again (a cage's trigger, a pickup) gets its parked body back: creating a
+        // A collider switched off and on again (a trigger that comes and goes, an object back from a pool) gets its parked body back: creating a
         // Jitter body allocates its contact and constraint sets every time.
         var body = c.Parked;
         c.Parked = null;

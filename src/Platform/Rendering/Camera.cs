@@ -1,6 +1,5 @@
 using System.Numerics;
 using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Inputs;
 
 namespace Peekaboo.Platform.Rendering;
 
@@ -10,7 +9,7 @@ public enum CameraClearFlags { SolidColor, DepthOnly, Nothing }
 /// A perspective view from its object's position along its forward (+Z), +X to the right of the picture.
 /// Draws the layers in <see cref="CullingMask"/> into the window, or into <see cref="TargetTexture"/>
 /// when one is set; cameras draw by <see cref="Depth"/>, texture cameras before window cameras.
-/// Screen points are window pixels with the origin at the top left, as <see cref="Input.PointerPosition"/>;
+/// Screen points are window pixels with the origin at the top left, as the input's pointer position is;
 /// their z is the distance in front of the camera. A window camera draws into its <see cref="Viewport"/>
 /// (the whole window by default; one half of it in split screen), and its screen points stay window pixels.
 /// </summary>

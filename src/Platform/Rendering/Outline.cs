@@ -2,8 +2,8 @@ namespace Peekaboo.Platform.Rendering;
 
 /// <summary>
 /// Draws a line of <see cref="Width"/> pixels round the silhouette of every mesh on its object and its
-/// children. The outline shows whether or not the meshes are hidden behind other geometry, so the
-/// player can be found behind walls. With <see cref="Camera"/> set, only that camera draws it (in a split
+/// children. The outline shows whether or not the meshes are hidden behind other geometry, so a
+/// figure can be found behind walls. With <see cref="Camera"/> set, only that camera draws it (in a split
 /// window, the outline that helps one viewer find their figure is not shown to the other).
 /// </summary>
 public sealed class Outline : RenderWorldComponent

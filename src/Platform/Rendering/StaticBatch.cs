@@ -5,7 +5,7 @@ using Peekaboo.Platform.Core;
 namespace Peekaboo.Platform.Rendering;
 
 /// <summary>
-/// Merges level geometry that never moves into a few meshes: the opaque renderers under a root that share
+/// Merges scene geometry that never moves into a few meshes: the opaque renderers under a root that share
 /// a material and a layer become one mesh each (split when very large), drawn by a child "StaticBatch"
 /// object; the original renderers are disabled, their objects (and colliders) stay. Saves draw calls.
 /// With colours merged, renderers that differ only in their material's colour share one mesh too: each

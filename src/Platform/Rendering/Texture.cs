@@ -43,7 +43,7 @@ public class Texture
     }
 }
 
-/// <summary>A texture a camera renders into (the shop preview); the host owns the render target.</summary>
+/// <summary>A texture a camera renders into (a model previewed in the UI); the host owns the render target.</summary>
 public sealed class RenderTexture : Texture
 {
     public RenderTexture(int width, int height) : base(width, height) => Name = "RenderTexture";

@@ -2,17 +2,35 @@ namespace Peekaboo.Platform.Services;
 
 /// <summary>
 /// The persistent data folder: saves, the preference store and the log live under it. Resolved from
-/// <c>--data-dir</c> (set by the host), else <c>PEEKABOO_DATA_DIR</c>, else <c>$XDG_DATA_HOME/peekaboo</c>
-/// (default <c>$HOME/.local/share/peekaboo</c>; the platform's local application data folder elsewhere). The
-/// folder is always an absolute path.
+/// <c>--data-dir</c> (set by the host), else the application's environment variable, else
+/// <c>$XDG_DATA_HOME/&lt;folder name&gt;</c> (default <c>$HOME/.local/share/&lt;folder name&gt;</c>; the platform's
+/// local application data folder elsewhere). The host names the folder and the variable through
+/// <see cref="Configure"/> before the first use. The folder is always an absolute path.
 /// </summary>
 public static class DataPaths
 {
     private static readonly TypeLog Logger = Log.For(typeof(DataPaths));
 
-    public const string ENVIRONMENT_VARIABLE = "PEEKABOO_DATA_DIR";
     private static string? _override;
     private static string? _resolved;
+
+    /// <summary>The folder's name under the user's data home, as the host set it.</summary>
+    public static string? FolderName { get; private set; }
+
+    /// <summary>The environment variable that moves the folder, as the host set it.</summary>
+    public static string? EnvironmentVariable { get; private set; }
+
+    /// <summary>Names the application's folder and the environment variable that may move it.</summary>
+    public static void Configure(string folderName, string environmentVariable)
+    {
+        if (string.IsNullOrWhiteSpace(folderName) || folderName.IndexOfAny(['/', '\\']) >= 0 || folderName is "." or "..")
+            throw new ArgumentException($"not a plain folder name: \"{folderName}\"", nameof(folderName));
+        ArgumentException.ThrowIfNullOrWhiteSpace(environmentVariable);
+        if (FolderName == folderName && EnvironmentVariable == environmentVariable) return;
+        FolderName = folderName;
+        EnvironmentVariable = environmentVariable;
+        _resolved = null;
+    }
 
     public static string PersistentDataPath
     {
@@ -54,10 +72,12 @@ public static class DataPaths
             Source = "--data-dir";
             return _override;
         }
-        var env = Environment.GetEnvironmentVariable(ENVIRONMENT_VARIABLE);
+        if (FolderName == null || EnvironmentVariable == null)
+            throw new InvalidOperationException("the data folder has no name yet: DataPaths.Configure comes first, or an override");
+        var env = Environment.GetEnvironmentVariable(EnvironmentVariable);
         if (!string.IsNullOrWhiteSpace(env))
         {
-            Source = ENVIRONMENT_VARIABLE;
+            Source = EnvironmentVariable;
             return Path.GetFullPath(env);
         }
         if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
@@ -67,14 +87,14 @@ public static class DataPaths
             if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg))
             {
                 Source = "XDG_DATA_HOME";
-                return Path.Combine(Path.GetFullPath(xdg), "peekaboo");
+                return Path.Combine(Path.GetFullPath(xdg), FolderName);
             }
             Source = "the default";
-            return Path.Combine(HomeFolder(), ".local", "share", "peekaboo");
+            return Path.Combine(HomeFolder(), ".local", "share", FolderName);
         }
         Source = "the default";
         var local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
-        return Path.Combine(Path.IsPathRooted(local) ? local : FallbackFolder(), "peekaboo");
+        return Path.Combine(Path.IsPathRooted(local) ? local : FallbackFolder(), FolderName);
     }
 
     /// <summary>
@@ -89,5 +109,5 @@ public static class DataPaths
         return Path.IsPathRooted(profile) ? profile : FallbackFolder();
     }
 
-    private static string FallbackFolder() => Path.Combine(Path.GetTempPath(), $"peekaboo-{Environment.UserName}");
+    private static string FallbackFolder() => Path.Combine(Path.GetTempPath(), $"{FolderName}-{Environment.UserName}");
 }

@@ -2,7 +2,7 @@ namespace Peekaboo.Platform.Services;
 
 /// <summary>
 /// Shared event assets: small objects that scenes and templates share, raised by one side and heard by the
-/// other (popups, tutorials). One type per payload: <see cref="EventAsset"/> (none), <see cref="StringEventAsset"/>,
+/// other (a popup and the screen that opens it, say). One type per payload: <see cref="EventAsset"/> (none), <see cref="StringEventAsset"/>,
 /// <see cref="EventAsset{T}"/> for a record; derive a named type per record (<c>class XEvent : EventAsset&lt;XData&gt;</c>).
 /// Subscribers are C# event handlers called synchronously in subscription order; subscribe when a component
 /// starts or a screen shows and unsubscribe, with the same handler, when it hides or is destroyed. A failing
@@ -73,5 +73,5 @@ public class EventAsset<T>(string name = "event") : EventAssetBase(name)
     }
 }
 
-/// <summary>A shared event carrying a string (tutorial and stage ids).</summary>
+/// <summary>A shared event carrying a string (an id, say).</summary>
 public class StringEventAsset(string name = "event") : EventAsset<string>(name);

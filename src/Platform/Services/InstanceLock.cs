@@ -1,14 +1,12 @@
 namespace Peekaboo.Platform.Services;
 
 /// <summary>
-/// One running game per data folder: an exclusive lock on "peekaboo.lock" in it, held until disposed (or until
-/// the process ends, when the system drops it). A second copy on the same folder finds it held and stops
-/// instead of overwriting the first one's progress and log.
+/// One running copy per data folder: an exclusive lock on a file in it (the host names it), held until disposed
+/// (or until the process ends, when the system drops it). A second copy on the same folder finds it held and
+/// stops instead of overwriting the first one's files.
 /// </summary>
 public sealed class InstanceLock : IDisposable
 {
-    public const string FILE_NAME = "peekaboo.lock";
-
     public enum Outcome
     {
         /// <summary>This process holds the folder.</summary>
@@ -23,16 +21,16 @@ public sealed class InstanceLock : IDisposable
 
     private InstanceLock(FileStream? stream) => _stream = stream;
 
-    public static Outcome TryAcquire(string folder, out InstanceLock? held, out string? problem)
+    /// <summary>Takes the lock file at <paramref name="path"/>, making it if it is missing.</summary>
+    public static Outcome TryAcquire(string path, out InstanceLock? held, out string? problem)
     {
         held = null;
         problem = null;
-        var path = Path.Combine(folder, FILE_NAME);
         try
         {
             // A link in the lock's place is replaced, never followed.
             if (SafeFile.IsLink(path)) File.Delete(path);
-            // FileShare.None takes an exclusive advisory lock that every other copy of the game asks for too.
+            // FileShare.None takes an exclusive advisory lock that every other copy asks for too.
             // Unbuffered, so a write that fails on a full disk leaves nothing pending for the close.
             var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
             try

@@ -3,7 +3,7 @@ using Peekaboo.Platform.Async;
 namespace Peekaboo.Platform.Services;
 
 /// <summary>
-/// Assets by resource path ("Data/LevelsData/LevelsData"). The game registers a loader per path from its
+/// Assets by resource path ("Data/Maps/Index"). The game registers a loader per path from its
 /// content at start-up; loading answers the same instance until it is unloaded. A missing path or a
 /// failing loader is logged and answers null.
 /// </summary>

@@ -56,9 +56,6 @@ public sealed class Sprite
     public static Sprite Vector(string name, Action<VectorPen> paint, Vector2? designSize = null) =>
         new(name, SpriteKind.Vector) { Paint = paint ?? throw new ArgumentNullException(nameof(paint)), NativeSize = designSize ?? new Vector2(1) };
 
-    /// <summary>One of the built-in code-drawn icons.</summary>
-    public static Sprite Icon(SpriteShape shape) => SpriteIcons.Get(shape);
-
     /// <summary>Draws this sprite filling a box with a colour.</summary>
     public void Draw(IUiPainter painter, UiBox box, Color32 color, float pixelsPerUnit)
     {

@@ -26,7 +26,7 @@ public class DataFolderRunTests
     {
         var dir = Directory.CreateTempSubdirectory("peekaboo-lock").FullName;
         File.WriteAllText(Path.Combine(dir, GameHost.LOG_FILE_NAME), "the first copy's log");
-        Assert.Equal(InstanceLock.Outcome.Acquired, InstanceLock.TryAcquire(dir, out var first, out _));
+        Assert.Equal(InstanceLock.Outcome.Acquired, InstanceLock.TryAcquire(Path.Combine(dir, DataFolder.LOCK_FILE_NAME), out var first, out _));
         try
         {
             var errors = new StringWriter();
@@ -85,7 +85,7 @@ public class DataFolderRunTests
     }
 
     [Theory]
-    [InlineData(DataPaths.ENVIRONMENT_VARIABLE, "")]
+    [InlineData(DataFolder.ENVIRONMENT_VARIABLE, "")]
     [InlineData("XDG_DATA_HOME", "peekaboo")]
     public void A_data_folder_from_the_environment_that_is_a_file_is_told_once(string variable, string inside)
     {
@@ -97,10 +97,10 @@ public class DataFolderRunTests
             File.WriteAllText(Path.Combine(file, inside), "");
         }
         else File.WriteAllText(file, "");
-        var saved = (Environment.GetEnvironmentVariable(DataPaths.ENVIRONMENT_VARIABLE), Environment.GetEnvironmentVariable("XDG_DATA_HOME"));
+        var saved = (Environment.GetEnvironmentVariable(DataFolder.ENVIRONMENT_VARIABLE), Environment.GetEnvironmentVariable("XDG_DATA_HOME"));
         try
         {
-            Environment.SetEnvironmentVariable(DataPaths.ENVIRONMENT_VARIABLE, null);
+            Environment.SetEnvironmentVariable(DataFolder.ENVIRONMENT_VARIABLE, null);
             Environment.SetEnvironmentVariable(variable, file);
             var errors = new StringWriter();
             Assert.Equal(2, Run([], errors));
@@ -110,7 +110,7 @@ public class DataFolderRunTests
         }
         finally
         {
-            Environment.SetEnvironmentVariable(DataPaths.ENVIRONMENT_VARIABLE, saved.Item1);
+            Environment.SetEnvironmentVariable(DataFolder.ENVIRONMENT_VARIABLE, saved.Item1);
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", saved.Item2);
             DataPaths.SetOverride(Directory.CreateTempSubdirectory("peekaboo-data").FullName);
         }

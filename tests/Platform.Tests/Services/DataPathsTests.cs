@@ -4,19 +4,24 @@ namespace Peekaboo.Platform.Tests.Services;
 
 public class DataPathsTests
 {
+    private const string APP = "example-app";
+    private const string VARIABLE = "EXAMPLE_APP_DATA_DIR";
+
+    public DataPathsTests() => DataPaths.Configure(APP, VARIABLE);
+
     [LinuxTheory]
     [InlineData("/tmp/pk-override", "/tmp/pk-env", "/tmp/pk-xdg", "/tmp/pk-override")]
     [InlineData(null, "/tmp/pk-env", "/tmp/pk-xdg", "/tmp/pk-env")]
-    [InlineData(null, null, "/tmp/pk-xdg", "/tmp/pk-xdg/peekaboo")]
-    [InlineData(null, null, "relative/xdg", "~/.local/share/peekaboo")]
-    [InlineData(null, null, null, "~/.local/share/peekaboo")]
+    [InlineData(null, null, "/tmp/pk-xdg", "/tmp/pk-xdg/example-app")]
+    [InlineData(null, null, "relative/xdg", "~/.local/share/example-app")]
+    [InlineData(null, null, null, "~/.local/share/example-app")]
     public void The_data_folder_comes_from_the_command_line_then_the_environment_then_xdg(string? flag, string? env, string? xdg, string expected)
     {
-        var oldEnv = Environment.GetEnvironmentVariable(DataPaths.ENVIRONMENT_VARIABLE);
+        var oldEnv = Environment.GetEnvironmentVariable(VARIABLE);
         var oldXdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         try
         {
-            Environment.SetEnvironmentVariable(DataPaths.ENVIRONMENT_VARIABLE, env);
+            Environment.SetEnvironmentVariable(VARIABLE, env);
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
             DataPaths.SetOverride(flag);
             var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
@@ -24,35 +29,35 @@ public class DataPathsTests
         }
         finally
         {
-            Environment.SetEnvironmentVariable(DataPaths.ENVIRONMENT_VARIABLE, oldEnv);
+            Environment.SetEnvironmentVariable(VARIABLE, oldEnv);
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", oldXdg);
             DataPaths.SetOverride(null);
         }
     }
 
     [LinuxTheory]
-    [InlineData("/tmp/pk-no-such-home", "/tmp/pk-no-such-home/.local/share/peekaboo")]
+    [InlineData("/tmp/pk-no-such-home", "/tmp/pk-no-such-home/.local/share/example-app")]
     [InlineData("relative/home", null)]
     [InlineData("", null)]
     public void The_data_folder_is_absolute_whatever_home_is(string home, string? expected)
     {
-        var old = (Environment.GetEnvironmentVariable("HOME"), Environment.GetEnvironmentVariable("XDG_DATA_HOME"), Environment.GetEnvironmentVariable(DataPaths.ENVIRONMENT_VARIABLE));
+        var old = (Environment.GetEnvironmentVariable("HOME"), Environment.GetEnvironmentVariable("XDG_DATA_HOME"), Environment.GetEnvironmentVariable(VARIABLE));
         try
         {
             Environment.SetEnvironmentVariable("HOME", home);
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", null);
-            Environment.SetEnvironmentVariable(DataPaths.ENVIRONMENT_VARIABLE, null);
+            Environment.SetEnvironmentVariable(VARIABLE, null);
             DataPaths.SetOverride(null);
             var path = DataPaths.PersistentDataPath;
             Assert.True(Path.IsPathRooted(path), path);
             if (expected != null) Assert.Equal(expected, path);
-            else Assert.EndsWith("peekaboo", path);
+            else Assert.EndsWith(APP, path);
         }
         finally
         {
             Environment.SetEnvironmentVariable("HOME", old.Item1);
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", old.Item2);
-            Environment.SetEnvironmentVariable(DataPaths.ENVIRONMENT_VARIABLE, old.Item3);
+            Environment.SetEnvironmentVariable(VARIABLE, old.Item3);
             DataPaths.SetOverride(null);
         }
     }

@@ -123,13 +123,13 @@ public class HostileFilesTests
     public void One_copy_holds_a_data_folder_until_it_lets_go()
     {
         using var folder = new TempDataFolder();
-        Assert.Equal(InstanceLock.Outcome.Acquired, InstanceLock.TryAcquire(folder.Path, out var first, out _));
-        Assert.Equal(InstanceLock.Outcome.HeldElsewhere, InstanceLock.TryAcquire(folder.Path, out var second, out _));
+        Assert.Equal(InstanceLock.Outcome.Acquired, InstanceLock.TryAcquire(folder.File("app.lock"), out var first, out _));
+        Assert.Equal(InstanceLock.Outcome.HeldElsewhere, InstanceLock.TryAcquire(folder.File("app.lock"), out var second, out _));
         Assert.Null(second);
         first!.Dispose();
-        Assert.Equal(InstanceLock.Outcome.Acquired, InstanceLock.TryAcquire(folder.Path, out var third, out _));
+        Assert.Equal(InstanceLock.Outcome.Acquired, InstanceLock.TryAcquire(folder.File("app.lock"), out var third, out _));
         third!.Dispose();
-        Assert.Equal(InstanceLock.Outcome.Unavailable, InstanceLock.TryAcquire(folder.File("missing/deeper"), out _, out var problem));
+        Assert.Equal(InstanceLock.Outcome.Unavailable, InstanceLock.TryAcquire(folder.File("missing/deeper/app.lock"), out _, out var problem));
         Assert.NotNull(problem);
     }
 

@@ -86,7 +86,8 @@ public class TextLabelTests
     public void Label_draws_text_and_registered_icons_aligned_in_its_rectangle()
     {
         var ui = new UiTestKit(1280, 720);
-        TextLabel.RegisterInlineSprite(0, Sprite.Icon(SpriteShape.Gem), new Color(0.3f, 0.8f, 1f));
+        var diamond = Sprite.Vector("Diamond", p => p.Polygon([new Vector2(0.5f, 0f), new Vector2(1f, 0.5f), new Vector2(0.5f, 1f), new Vector2(0f, 0.5f)]));
+        TextLabel.RegisterInlineSprite(0, diamond, new Color(0.3f, 0.8f, 1f));
         var rt = UiTestKit.Node("label", ui.Root.Transform, new Vector2(600, 100));
         var label = UiTestKit.With<TextLabel>(rt);
         label.FontSize = 40;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using static Peekaboo.Game.Ui.Widgets.UiFactory;
+using Peekaboo.Game.Core;
 using Peekaboo.Game.Ui.Widgets;
 using Peekaboo.Platform.Core;
 using Peekaboo.Platform.Rendering;
@@ -51,8 +52,8 @@ public static class SettingsButtonLayout
         var button = gear.SceneObject.AddComponent<SettingsButton>();
         button._elementsContainer = container;
         button._underlay = underlay.RectTransform;
-        button._soundBtn = Toggle(container.Transform, "ButtonSound", 1, Sprite.Icon(SpriteShape.SpeakerOff), Sprite.Icon(SpriteShape.Speaker), button);
-        button._vibroBtn = Toggle(container.Transform, "ButtonVibro", 2, VibrationOff, Sprite.Icon(SpriteShape.Vibration), button);
+        button._soundBtn = Toggle(container.Transform, "ButtonSound", 1, GameIcons.Get(SpriteShape.SpeakerOff), GameIcons.Get(SpriteShape.Speaker), button);
+        button._vibroBtn = Toggle(container.Transform, "ButtonVibro", 2, VibrationOff, GameIcons.Get(SpriteShape.Vibration), button);
         return button;
     }
 

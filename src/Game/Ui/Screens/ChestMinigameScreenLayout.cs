@@ -1,5 +1,6 @@
 using System.Numerics;
 using static Peekaboo.Game.Ui.Widgets.UiFactory;
+using Peekaboo.Game.Core;
 using Peekaboo.Game.Ui.Widgets;
 using Peekaboo.Platform.Core;
 using Peekaboo.Platform.Rendering;
@@ -43,9 +44,9 @@ internal static class ChestMinigameScreenLayout
         var prize = Place(Panel(t, "BestPrize", UiStyle.PanelDark, UiStyle.RADIUS_LARGE), Left, new Vector2(60, -20), new Vector2(400, 520));
         Place(Label(prize.Transform, "Label", BEST_PRIZE_TEXT, 56f, UiStyle.Gold), Top, new Vector2(0, -20), new Vector2(380, 80));
         Place(Circle(prize.Transform, "Glow", new Color(1f, 0.85f, 0.3f, 0.22f)), Centre, new Vector2(0, -40), new Vector2(330));
-        var picture = Place(Picture(prize.Transform, "Picture", Sprite.Icon(SpriteShape.Gem), UiStyle.GemColor, shadow: true), Centre, new Vector2(0, -40), new Vector2(290));
+        var picture = Place(Picture(prize.Transform, "Picture", GameIcons.Get(SpriteShape.Gem), UiStyle.GemColor, shadow: true), Centre, new Vector2(0, -40), new Vector2(290));
         screen._bestPrizePreview = picture;
-        screen._bestPrizeGemsSprite = Sprite.Icon(SpriteShape.Gem);
+        screen._bestPrizeGemsSprite = GameIcons.Get(SpriteShape.Gem);
 
         // The chests, on a board of their own.
         Place(Panel(t, "ChestsBoard", UiStyle.PanelDark, UiStyle.RADIUS_LARGE), Centre, new Vector2(0, -40), new Vector2(1000, 880));

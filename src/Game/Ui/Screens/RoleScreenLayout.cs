@@ -1,5 +1,6 @@
 using System.Numerics;
 using static Peekaboo.Game.Ui.Widgets.UiFactory;
+using Peekaboo.Game.Core;
 using Peekaboo.Game.Ui.Widgets;
 using Peekaboo.Platform.Core;
 using Peekaboo.Platform.Rendering;

@@ -160,7 +160,7 @@ internal static class ShopScreenLayout
         slot._priceOverlayImage = badge;
         slot._priceText = text;
         slot._priceIcon = icon;
-        slot._currencyIcons = [Sprite.Icon(SpriteShape.Gem), Sprite.Icon(SpriteShape.Key), Sprite.Icon(SpriteShape.Play)];
+        slot._currencyIcons = [GameIcons.Get(SpriteShape.Gem), GameIcons.Get(SpriteShape.Key), GameIcons.Get(SpriteShape.Play)];
         slot._currencyIconColors = [UiStyle.GemColor, UiStyle.KeyColor, Color.White];
         slot._priceOverlaySprites = [Sprite.RoundedRect(UiStyle.RADIUS), Sprite.RoundedRect(UiStyle.RADIUS)];
         slot._priceOverlayColors = [UiStyle.Green, NotAffordable];

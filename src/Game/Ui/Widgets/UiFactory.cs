@@ -1,4 +1,5 @@
 using System.Numerics;
+using Peekaboo.Game.Core;
 using Peekaboo.Platform.Core;
 using Peekaboo.Platform.Rendering;
 using Peekaboo.Platform.Ui;
@@ -107,7 +108,7 @@ public static class UiFactory
     public static Image Icon(Transform parent, string name, SpriteShape shape, Color color, bool shadow = false)
     {
         var image = new SceneObject(name, parent).AddComponent<Image>();
-        image.Sprite = Sprite.Icon(shape);
+        image.Sprite = GameIcons.Get(shape);
         image.Color = color;
         image.PreserveAspect = true;
         image.RaycastTarget = false;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Peekaboo.Game.Core;
 using Peekaboo.Platform.Rendering;
 using Peekaboo.Platform.Ui;
 
@@ -57,7 +58,7 @@ public static class UiIcons
     });
 
     /// <summary>Badge icons in buff order: speed, through walls, x-ray, invisibility.</summary>
-    public static Sprite[] BuffIcons() => [Sprite.Icon(SpriteShape.Lightning), Ghost, Sprite.Icon(SpriteShape.Eye), Invisible];
+    public static Sprite[] BuffIcons() => [GameIcons.Get(SpriteShape.Lightning), Ghost, GameIcons.Get(SpriteShape.Eye), Invisible];
 
     /// <summary>Badge colours in buff order.</summary>
     public static Color[] BuffColors() =>

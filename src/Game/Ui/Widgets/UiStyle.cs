@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Peekaboo.Game.Core;
 using Peekaboo.Platform.Rendering;
 using Peekaboo.Platform.Ui;
 
@@ -64,8 +65,8 @@ public static class UiStyle
     {
         if (_registered) return;
         _registered = true;
-        TextLabel.RegisterInlineSprite(SPRITE_GEM, Sprite.Icon(SpriteShape.Gem), GemColor);
-        TextLabel.RegisterInlineSprite(SPRITE_KEY, Sprite.Icon(SpriteShape.Key), KeyColor);
+        TextLabel.RegisterInlineSprite(SPRITE_GEM, GameIcons.Get(SpriteShape.Gem), GemColor);
+        TextLabel.RegisterInlineSprite(SPRITE_KEY, GameIcons.Get(SpriteShape.Key), KeyColor);
     }
 
     /// <summary>A darker shade of a colour, for button rims and pressed faces.</summary>

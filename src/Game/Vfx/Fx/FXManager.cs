@@ -1,4 +1,5 @@
 using System.Numerics;
+using Peekaboo.Game.Core;
 using Peekaboo.Platform.Async;
 using Peekaboo.Platform.Core;
 using Peekaboo.Platform.Rendering;
@@ -193,7 +194,7 @@ public sealed class FXManager : PoolSystem<Particle>
         var rect = root.AddComponent<RectTransform>();
         rect.SizeDelta = new Vector2(10f, 10f);
         var image = root.AddComponent<UiParticleImage>();
-        image.Sprite = Sprite.Icon(SpriteShape.Gem);
+        image.Sprite = GameIcons.Get(SpriteShape.Gem);
         image.Color = new Color(0.35f, 0.85f, 1f);
         image.Count = 14;
         image.Duration = 1.3f;

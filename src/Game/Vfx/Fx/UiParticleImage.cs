@@ -1,4 +1,5 @@
 using System.Numerics;
+using Peekaboo.Game.Core;
 using Peekaboo.Platform.Core;
 using Peekaboo.Platform.Rendering;
 using Peekaboo.Platform.Ui;
@@ -125,7 +126,7 @@ public sealed class UiParticleImage : Graphic
     public override void Draw(UiDrawContext context)
     {
         if (!_playing) return;
-        var sprite = Sprite ?? Sprite.Icon(SpriteShape.Gem);
+        var sprite = Sprite ?? GameIcons.Get(SpriteShape.Gem);
         var scale = SceneObject.GetComponentInParent<Canvas>()?.ScaleFactor ?? 1f;
         var size = new Vector2(Size * scale);
         foreach (ref readonly var p in _pieces.AsSpan())

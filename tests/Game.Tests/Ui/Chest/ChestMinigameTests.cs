@@ -6,7 +6,6 @@ using Peekaboo.Game.Ui.Screens;
 using Peekaboo.Game.Ui.Widgets;
 using Peekaboo.Platform.Core;
 using Peekaboo.Platform.Services;
-using Peekaboo.Platform.Ui;
 using Peekaboo.Platform.Async;
 
 namespace Peekaboo.Game.Tests.Ui.Chest;
@@ -103,7 +102,7 @@ public class ChestMinigameTests
         s = Open(f, 3);
         Assert.Null(s.RewardSkin);
         Assert.All(s.Slots, c => Assert.IsType<RewardCurrency>(c!.Reward));
-        Assert.Equal(Sprite.Icon(SpriteShape.Gem), s.BestPrizeSprite);
+        Assert.Equal(GameIcons.Get(SpriteShape.Gem), s.BestPrizeSprite);
     }
 
     [Fact]

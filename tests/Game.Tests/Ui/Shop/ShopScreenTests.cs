@@ -8,7 +8,6 @@ using Peekaboo.Game.Ui.Widgets;
 using Peekaboo.Platform.Core;
 using Peekaboo.Platform.Rendering;
 using Peekaboo.Platform.Services;
-using Peekaboo.Platform.Ui;
 using Peekaboo.Platform.Async;
 
 namespace Peekaboo.Game.Tests.Ui.Shop;
@@ -194,7 +193,7 @@ public class ShopScreenTests
         f.Ads.Completes = watched;
         f.OpenShop();
         var boxer = f.Slot(HIDERS, SkinName.StickmanBoxer);
-        Assert.Equal(Sprite.Icon(SpriteShape.Play), boxer.PriceIcon);
+        Assert.Equal(GameIcons.Get(SpriteShape.Play), boxer.PriceIcon);
         Assert.Equal("1", boxer.PriceText);
         f.TapSlot(boxer);
         Assert.Contains(Parameters.PLACEMENT_SKIN_SHOP_SKIN, f.Ads.Placements);
@@ -210,7 +209,7 @@ public class ShopScreenTests
         CurrencyDataController.AddCurrency(CurrencyType.Key, 6);
         f.OpenShop();
         var officer = f.Slot(HIDERS, SkinName.StickmanOfficer);
-        Assert.Equal(Sprite.Icon(SpriteShape.Key), officer.PriceIcon);
+        Assert.Equal(GameIcons.Get(SpriteShape.Key), officer.PriceIcon);
         Assert.Equal("5", officer.PriceText);
         f.TapSlot(officer);
         Assert.True(officer.RewardSkin!.isUnlocked);

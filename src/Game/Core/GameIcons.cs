@@ -1,9 +1,10 @@
 using System.Numerics;
 using Peekaboo.Platform.Core;
+using Peekaboo.Platform.Ui;
 
-namespace Peekaboo.Platform.Ui;
+namespace Peekaboo.Game.Core;
 
-/// <summary>The built-in code-drawn icons.</summary>
+/// <summary>The game's code-drawn icons, painted through the engine's vector sprites.</summary>
 public enum SpriteShape
 {
     Gem, Key, Star, Heart, Check, Cross, Plus, Play, Pause, Lock, Arrow, Speaker, SpeakerOff,
@@ -11,7 +12,7 @@ public enum SpriteShape
 }
 
 /// <summary>Pictures for <see cref="SpriteShape"/>, drawn in the unit square (y down), built once and shared.</summary>
-internal static class SpriteIcons
+public static class GameIcons
 {
     private static readonly Dictionary<SpriteShape, Sprite> Cache = new();
 
