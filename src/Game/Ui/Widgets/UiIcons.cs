@@ -5,7 +5,7 @@ using Peekaboo.Platform.Ui;
 
 namespace Peekaboo.Game.Ui.Widgets;
 
-/// <summary>The game's own code-drawn pictures beside the built-in icons: the two roles and the four buffs.</summary>
+/// <summary>Code-drawn pictures beside <see cref="GameIcons"/>, for the widgets: the two roles and the four buffs.</summary>
 public static class UiIcons
 {
     private static Vector2 P(float x, float y) => new(x, y);
