@@ -115,7 +115,6 @@ public partial class LayerTests
     /// </summary>
     private static readonly (string File, string Text)[] NotYetMoved =
     [
-        (Path.Combine("Services", "Log.cs"), "peekaboo.log"),
         ("Platform.csproj", "<InternalsVisibleTo Include=\"Peekaboo.Game.Tests\" />"),
     ];
 
