@@ -78,7 +78,6 @@ public sealed class Character : Component, IPoolable
     internal ICharacterVision? VisionForTests => _fieldOfViewController;
     internal CharacterFreeTrigger? FreeTriggerForTests => _freeTrigger;
     internal ObjectPooler? ObjectPooler => _objectPooler;
-    internal IJoystickDirection? InputHandler => _inputHandler;
     internal CharacterSoundController SoundController => _soundController;
     internal CharacterFootprintController FootprintController => _characterFootprintController;
     internal CharacterSkinController SkinController => _characterSkinController;

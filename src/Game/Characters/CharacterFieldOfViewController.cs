@@ -44,9 +44,6 @@ public sealed class CharacterFieldOfViewController : IInitable, ICharacterVision
     }
 
     public float FieldOfViewAngle => _fieldOfViewRadius;
-    public float FarRadius => _farRadius;
-    public float NearRadius => _nearRadius;
-    internal IReadOnlyList<Character> FilteredMobs => _filteredMobs;
 
     public void Init(params object?[] args) => DisableFOV();
 

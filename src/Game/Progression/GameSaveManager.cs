@@ -12,7 +12,6 @@ namespace Peekaboo.Game.Progression;
 public static class GameSaveManager
 {
     public const byte SAVES_VERSION = 0;
-    public const string CORRUPT_SUFFIX = SafeFile.CORRUPT_SUFFIX;
     // Far above any real save; a bigger file is not one of ours and is never read into memory.
     private const long MAX_SAVE_FILE_BYTES = 1 << 20;
 

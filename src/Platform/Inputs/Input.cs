@@ -78,7 +78,6 @@ public static class Input
     public static Vector2 GamepadLeftStick => _current.GamepadLeftStick;
     public static bool GamepadConnected => _current.GamepadConnected;
 
-    public static bool GetPointer(PointerButton b) => _current.ButtonsHeld[(int)b];
     public static bool GetPointerDown(PointerButton b) => _current.ButtonsHeld[(int)b] && !_previous.ButtonsHeld[(int)b];
     public static bool GetPointerUp(PointerButton b) => !_current.ButtonsHeld[(int)b] && _previous.ButtonsHeld[(int)b];
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
@@ -38,12 +37,6 @@ public sealed partial class PhysicsWorld : IDisposable
     public static PhysicsWorld Current => For(GameLoop.Current);
 
     public static PhysicsWorld For(GameLoop loop) => loop.GetSystem(static l => new PhysicsWorld(l));
-
-    public Vector3 Gravity
-    {
-        get => PhysicsMath.ToV(_world.Gravity);
-        set => _world.Gravity = PhysicsMath.ToJ(value);
-    }
 
     /// <summary>Number of Jitter bodies (static colliders, triggers and rigid bodies).</summary>
     public int BodyCount => _bodies.Count;

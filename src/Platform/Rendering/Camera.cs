@@ -4,7 +4,7 @@ using Peekaboo.Platform.Inputs;
 
 namespace Peekaboo.Platform.Rendering;
 
-public enum CameraClearFlags { SolidColor, DepthOnly, Nothing }
+public enum CameraClearFlags { SolidColor, DepthOnly }
 
 /// <summary>
 /// A perspective view from its object's position along its forward (+Z), +X to the right of the picture.

@@ -82,8 +82,6 @@ public abstract partial class Tween
     public bool HasStarted => _started;
     public bool IsNested => Parent != null;
     public int CompletedLoops => _completedLoops;
-    /// <summary>Seconds played in the current loop.</summary>
-    public float Elapsed => _position;
 
     /// <summary>Completed or killed: what an awaiter waits for.</summary>
     internal bool IsDone => _killed || _complete;
@@ -149,12 +147,6 @@ public abstract partial class Tween
         if (_killed || Parent != null || !_playing) return;
         _playing = false;
         Invoke(OnPauseCallback);
-    }
-
-    public void TogglePause()
-    {
-        if (_playing) PauseInternal();
-        else PlayInternal();
     }
 
     /// <summary>Back to the start values and paused; the delay runs again when <paramref name="includeDelay"/>.</summary>

@@ -44,14 +44,6 @@ public abstract partial class Tween
     /// <summary>Kills the top-level tweens whose target is <paramref name="target"/> (completing them first when asked); answers how many.</summary>
     public static int Kill(object target, bool complete = false) => TweenManager.Current.Kill(target, complete);
 
-    public static int KillAll(bool complete = false) => TweenManager.Current.KillAll(complete);
-
-    public static int CompleteAll(object target) => TweenManager.Current.Complete(target);
-
-    public static int PauseAll(object target) => TweenManager.Current.Pause(target);
-
-    public static int PlayAll(object target) => TweenManager.Current.Play(target);
-
     public static bool IsTweening(object target, bool alsoCheckIfPlaying = false) =>
         TweenManager.Current.IsTweening(target, alsoCheckIfPlaying);
 

@@ -57,21 +57,6 @@ public sealed class TweenManager
         return n;
     }
 
-    public int KillAll(bool complete = false)
-    {
-        var n = 0;
-        for (var i = 0; i < _tweens.Count; i++)
-        {
-            var t = _tweens[i];
-            if (!t.IsActive || t.IsNested) continue;
-            t.Kill(complete);
-            n++;
-        }
-        return n;
-    }
-
-    public int Complete(object target) => ForTarget(target, static t => t.Complete());
-    public int Pause(object target) => ForTarget(target, static t => t.PauseInternal());
     public int Play(object target) => ForTarget(target, static t => t.PlayInternal());
 
     /// <summary>True when a live top-level tween targets <paramref name="target"/> (and plays, with <paramref name="alsoCheckIfPlaying"/>).</summary>

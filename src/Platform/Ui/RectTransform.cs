@@ -81,30 +81,6 @@ public sealed class RectTransform : Component
         }
     }
 
-    /// <summary>Lower-left corner relative to the lower-left anchor.</summary>
-    public Vector2 OffsetMin
-    {
-        get => AnchoredPosition - _sizeDelta * _pivot;
-        set
-        {
-            var d = value - OffsetMin;
-            SizeDelta = _sizeDelta - d;
-            AnchoredPosition = _anchoredPosition + d * (Vector2.One - _pivot);
-        }
-    }
-
-    /// <summary>Upper-right corner relative to the upper-right anchor.</summary>
-    public Vector2 OffsetMax
-    {
-        get => AnchoredPosition + _sizeDelta * (Vector2.One - _pivot);
-        set
-        {
-            var d = value - OffsetMax;
-            SizeDelta = _sizeDelta + d;
-            AnchoredPosition = _anchoredPosition + d * _pivot;
-        }
-    }
-
     /// <summary>Size in reference units (local units of this object).</summary>
     public Vector2 Size
     {

@@ -11,9 +11,6 @@ namespace Peekaboo.Platform.Ui;
 /// </summary>
 public static class UiTweens
 {
-    public static Tweener<Vector2> DOAnchorPos(this RectTransform rt, Vector2 end, float duration) =>
-        Tween.To(() => rt.AnchoredPosition, v => rt.AnchoredPosition = v, end, duration).SetTarget(rt);
-
     public static Tweener<float> DOAnchorPosX(this RectTransform rt, float end, float duration) =>
         Tween.To(() => rt.AnchoredPosition.X, v => rt.AnchoredPosition = rt.AnchoredPosition with { X = v }, end, duration).SetTarget(rt);
 
