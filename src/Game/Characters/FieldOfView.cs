@@ -33,8 +33,6 @@ public sealed class FieldOfView : Component
     public float Distance => distance;
     public float FieldOfViewAngle => fieldOfView;
 
-    internal Mesh? MeshForTests => mesh;
-
     protected override void Start()
     {
         origin = Transform.Position;

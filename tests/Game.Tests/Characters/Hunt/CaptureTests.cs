@@ -125,7 +125,7 @@ public class CaptureTests
 
         Assert.Equal(1, captured);
         Assert.Equal(CurrencyDataController.GEMS_FOR_ACTIVITY, CurrencyDataController.GetLevelActivityCurrency().Value);
-        var cage = hider.FreeTriggerForTests!;
+        var cage = hider.SceneObject.GetComponentInChildren<CharacterFreeTrigger>(true)!;
         Assert.True(cage.IsEnabled);
         Assert.True(hider.Transform.Find("FreeTrigger")!.Find("Cage")!.SceneObject.ActiveSelf);
         Assert.Equal(1, f.Screens.Hud.Captured);
@@ -147,7 +147,7 @@ public class CaptureTests
         f.Host.Run(1);
         var freedAt = Time.Now;
         Assert.Equal(CapturedState.Free, hider.CapturedState);
-        Assert.False(hider.FreeTriggerForTests!.IsEnabled);
+        Assert.False(hider.SceneObject.GetComponentInChildren<CharacterFreeTrigger>(true)!.IsEnabled);
         Assert.Equal(Parameters.LAYER_HIDER, hider.SceneObject.Layer);
         hider.StopMove();
         Place(hider, new Vector3(0f, 0f, 3f));
@@ -247,7 +247,7 @@ public class CaptureTests
     {
         var (f, _, hider) = PlayerSeekerHunt();
         using var _f = f;
-        var capture = (CharacterCaptureController)hider.CaptureForTests!;
+        var capture = (CharacterCaptureController)CharacterParts.Capture(hider)!;
         capture.SetValidator(() => false);
         Place(hider, new Vector3(0f, 0f, 2f));
         f.Host.Run(2);
