@@ -1,5 +1,6 @@
 using System.Text;
 using Peekaboo.Game.Core;
+using Peekaboo.Game.Pooling;
 using Peekaboo.Platform.Services;
 
 namespace Peekaboo.Game.Progression;
@@ -123,7 +124,7 @@ public static class GameSaveManager
         ReadFile(path, nameof(LoadLevelData), "File not found on the following path ", reader =>
         {
             var index = reader.ReadInt32();
-            var loop = SaveStream.CanReadNext(reader) ? reader.ReadInt32() : 0;
+            var loop = reader.CanReadNext() ? reader.ReadInt32() : 0;
             return new LevelSaveData(index, loop);
         });
 
@@ -256,7 +257,7 @@ public static class GameSaveManager
             reader.ReadByte(); // the version byte; no reader looks at it
             var record = readFields(reader);
             // Fields are read in order; whatever follows them (a later version's fields, say) is left alone.
-            if (SaveStream.CanReadNext(reader))
+            if (reader.CanReadNext())
                 Log.Warning($"[GameSaveManager][{operation}] {path} has {SaveStream.Remaining(reader)} byte(s) after its last field; they are ignored");
             return record;
         }
