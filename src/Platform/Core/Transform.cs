@@ -119,8 +119,6 @@ public sealed class Transform
         if (dir.LengthSquared() > 1e-12f) Rotation = Rotations.LookRotation(dir, up);
     }
 
-    public void Translate(Vector3 worldDelta) => Position += worldDelta;
-
     /// <summary>Reparents; keeps the world pose when <paramref name="worldPositionStays"/> is true.</summary>
     public void SetParent(Transform? parent, bool worldPositionStays = true)
     {

@@ -27,16 +27,6 @@ public static class PhysicsQuery
         QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
         PhysicsWorld.Current.BoxCastAll(center, halfExtents, direction, results, orientation, maxDistance, layerMask, triggers);
 
-    /// <summary>As <see cref="BoxCastAll"/>, written into a reused array; answers the number of hits written.</summary>
-    public static int BoxCastNonAlloc(Vector3 center, Vector3 halfExtents, Vector3 direction, RaycastHit[] results,
-        Quaternion orientation, float maxDistance = float.PositiveInfinity, int layerMask = ALL_LAYERS,
-        QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
-    {
-        var w = PhysicsWorld.Current;
-        w.BoxCastAll(center, halfExtents, direction, w.CastBuffer, orientation, maxDistance, layerMask, triggers);
-        return w.CastNonAlloc(w.CastBuffer, results);
-    }
-
     public static int SphereCastAll(Vector3 origin, float radius, Vector3 direction, List<RaycastHit> results,
         float maxDistance = float.PositiveInfinity, int layerMask = ALL_LAYERS,
         QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
@@ -46,13 +36,6 @@ public static class PhysicsQuery
     public static int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = ALL_LAYERS,
         QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
         PhysicsWorld.Current.OverlapSphere(center, radius, results, layerMask, triggers);
-
-    public static bool CheckSphere(Vector3 center, float radius, int layerMask = ALL_LAYERS,
-        QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
-    {
-        var w = PhysicsWorld.Current;
-        return w.OverlapSphere(center, radius, w.OverlapBuffer, layerMask, triggers) > 0;
-    }
 
     public static int OverlapBox(Vector3 center, Vector3 halfExtents, List<Collider> results, Quaternion orientation,
         int layerMask = ALL_LAYERS, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>

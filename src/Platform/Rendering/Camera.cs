@@ -99,8 +99,6 @@ public sealed class Camera : RenderWorldComponent
         return new Ray(origin, dir);
     }
 
-    public Ray ScreenPointToRay(Vector3 screen) => ScreenPointToRay(new Vector2(screen.X, screen.Y));
-
     /// <summary>Camera-space direction with z = 1 through a screen point (window pixels).</summary>
     private Vector3 ViewDirection(float sx, float sy)
     {

@@ -31,14 +31,4 @@ public static class GameRandom
 
     /// <summary>A float in [0, 1].</summary>
     public static float Value => Range(0f, 1f);
-
-    public static System.Numerics.Vector2 InsideUnitCircle
-    {
-        get
-        {
-            var a = Range(0f, MathF.PI * 2f);
-            var r = MathF.Sqrt(Value);
-            return new System.Numerics.Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
-        }
-    }
 }

@@ -210,24 +210,6 @@ public abstract partial class Tween
         KillInternal();
     }
 
-    /// <summary>Moves to <paramref name="time"/> seconds after the delay (loops included) and plays or pauses.</summary>
-    public void Goto(float time, bool andPlay = false)
-    {
-        if (_killed || Parent != null) return;
-        _delayComplete = true;
-        if (!_started)
-        {
-            Startup();
-            if (_killed) return;
-        }
-        time = MathF.Max(0f, time);
-        var span = Span;
-        if (time >= span) MoveTo(span, toEnd: true);
-        else MoveTo(time, toEnd: false);
-        if (_killed) return;
-        _playing = andPlay;
-    }
-
     /// <summary>Awaitable: resumes when the tween completes or is killed.</summary>
     public TweenAwaiter GetAwaiter() => new(this);
 

@@ -154,13 +154,6 @@ public sealed class RectTransform : Component
         corners[3] = Vector3.Transform(new Vector3(r.XMax, r.Y, 0), m);
     }
 
-    public Vector3[] GetWorldCorners()
-    {
-        var c = new Vector3[4];
-        GetWorldCorners(c);
-        return c;
-    }
-
     /// <summary>Axis-aligned screen bounds of the (possibly turned) rectangle, in screen pixels.</summary>
     public Rect GetScreenRect()
     {

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Rendering;
 using Peekaboo.Platform.Tweening;
 
 namespace Peekaboo.Platform.Ui;
@@ -27,9 +25,4 @@ public static class UiTweens
     public static Tweener<float> DOFade(this Graphic graphic, float end, float duration) =>
         Tween.To(() => graphic.Color.A, v => graphic.Color = graphic.Color with { A = v }, end, duration).SetTarget(graphic);
 
-    public static Tweener<Color> DOColor(this Graphic graphic, Color end, float duration) =>
-        Tween.To(() => graphic.Color, v => graphic.Color = v, end, duration).SetTarget(graphic);
-
-    public static Tweener<float> DOFillAmount(this Image image, float end, float duration) =>
-        Tween.To(() => image.FillAmount, v => image.FillAmount = v, Mathf.Clamp01(end), duration).SetTarget(image);
 }
