@@ -19,8 +19,6 @@ public sealed class BuffSpeed : Buff
         _vfxContainer = vfxContainer;
     }
 
-    internal MovementController? MovementController => _movementController;
-
     /// <summary>Moves the running boost to the character's new movement controller, so the old one keeps no boost and the new one gets it.</summary>
     public void UpdateMovementController(MovementController? movementController)
     {

@@ -71,7 +71,6 @@ public sealed class Character : Component, IPoolable
     public bool IsPlayer => _isPlayer;
     public bool IsLeavingFootprints => false;
 
-    internal ObjectPooler? ObjectPooler => _objectPooler;
     internal CharacterSoundController SoundController => _soundController;
     internal CharacterFootprintController FootprintController => _characterFootprintController;
     internal CharacterSkinController SkinController => _characterSkinController;

@@ -45,9 +45,6 @@ public sealed partial class PhysicsWorld : IDisposable
 
     // ---------- transform sync ----------
 
-    /// <summary>Applies pending transform changes so that queries see the current scene.</summary>
-    internal void SyncNow() => SyncTransforms(false);
-
     private void SyncTransforms(bool inStep)
     {
         if (!inStep && _syncedOnce && Transform.LastStamp == _syncedStamp) return;

@@ -28,7 +28,4 @@ public static class GameRandom
         // Rounding may overshoot by an ulp; the bounds are promised.
         return Math.Clamp(min + (max - min) * step, min, max);
     }
-
-    /// <summary>A float in [0, 1].</summary>
-    public static float Value => Range(0f, 1f);
 }

@@ -60,7 +60,6 @@ public abstract partial class Tween
     /// <summary>Length of one loop in seconds (without delay).</summary>
     public abstract float Duration { get; }
 
-    public float Delay => _delay;
     /// <summary>Number of loops; -1 loops forever.</summary>
     public int Loops => _loops;
     public LoopType LoopType => _loopType;

@@ -57,8 +57,6 @@ public sealed class TweenManager
         return n;
     }
 
-    public int Play(object target) => ForTarget(target, static t => t.PlayInternal());
-
     /// <summary>True when a live top-level tween targets <paramref name="target"/> (and plays, with <paramref name="alsoCheckIfPlaying"/>).</summary>
     public bool IsTweening(object target, bool alsoCheckIfPlaying = false)
     {
@@ -68,21 +66,6 @@ public sealed class TweenManager
             if (t.IsActive && !t.IsNested && Equals(t.Target, target) && (!alsoCheckIfPlaying || t.IsPlaying)) return true;
         }
         return false;
-    }
-
-    private int ForTarget(object target, Action<Tween> action)
-    {
-        var n = 0;
-        // Callbacks may add tweens; those are not part of this call.
-        var count = _tweens.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var t = _tweens[i];
-            if (!t.IsActive || t.IsNested || !Equals(t.Target, target)) continue;
-            action(t);
-            n++;
-        }
-        return n;
     }
 
     private void Update()
