@@ -260,4 +260,23 @@ public class CaptureTests
         capture.SetCaptured(CapturedState.Free);
         Assert.Equal(CapturedState.Captured, hider.CapturedState);
     }
+
+    [Fact]
+    public void The_catchable_ones_are_all_but_the_seeker_itself_and_the_captured_in_the_order_given()
+    {
+        using var f = new HuntFixture();
+        f.Start(Role.Seeker);
+        f.FreezeBots();
+        var caught = f.OtherHiders(f.Player).First();
+        caught.SetCaptured(CapturedState.Captured);
+        Assert.Equal(CapturedState.Captured, caught.CapturedState);
+        var given = f.Characters.Reverse().ToList();
+        var vision = (CharacterFieldOfViewController)CharacterParts.Vision(f.Seeker)!;
+
+        var catchable = vision.FilterCapturableCharacters(given);
+
+        Assert.Equal(given.Where(c => c != f.Seeker && c != caught), catchable);
+        Assert.NotSame(given, catchable);
+        Assert.Equal(f.Characters.Count, given.Count);
+    }
 }
