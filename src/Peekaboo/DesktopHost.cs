@@ -1,4 +1,3 @@
-using System.Numerics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using Peekaboo.Game.Core;
@@ -248,8 +247,6 @@ internal sealed class DesktopHost : IDisposable
         _audio.Dispose();
         CloseWindow();
     }
-
-    internal static Vector2 WindowSize => new(GetScreenWidth(), GetScreenHeight());
 
     private sealed class WindowUnavailableException : Exception;
 }

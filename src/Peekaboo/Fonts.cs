@@ -27,8 +27,6 @@ internal static class Fonts
     public static Font Regular { get; private set; }
     public static Font Bold { get; private set; }
     public static bool HasBold => _boldLoaded;
-    /// <summary>True when no TrueType file could be used and text draws with raylib's own font.</summary>
-    public static bool UsingBuiltIn => !_regularLoaded;
 
     public static void Load()
     {

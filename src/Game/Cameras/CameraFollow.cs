@@ -101,8 +101,6 @@ public sealed class CameraFollow : Component, ILevelCamera
         _areaMax = max;
     }
 
-    public void ClearPlayArea() => _hasPlayArea = false;
-
     /// <summary>Where the camera stands for the target at <paramref name="target"/> with the preset in force.</summary>
     public Vector3 GoalFor(Vector3 target)
     {

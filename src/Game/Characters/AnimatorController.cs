@@ -24,8 +24,6 @@ public abstract class AnimatorController : IInitable, ICharacterAnimation
         _animator = animator;
     }
 
-    internal Animator? Animator => _animator;
-
     public virtual void Init(params object?[] args) { }
 
     public void SetAnimator(Animator? animator) => _animator = animator;

@@ -46,7 +46,6 @@ public sealed class BoosterItem : Pickable, ILevelBoosterItem
 
     public BuffType BuffType => _buffType;
     public bool IsFreeBoost => _isFreeBoost;
-    public bool IsRewardBypass => _isRewardBypass;
     public bool IsShown => SceneObject.ActiveInHierarchy;
     public bool IsVideoIconShown => _videoIcon is { ActiveSelf: true };
 

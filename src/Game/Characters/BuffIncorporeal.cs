@@ -25,8 +25,6 @@ public sealed class BuffIncorporeal : Buff
         _role = role;
     }
 
-    public Role Role => _role;
-    internal Animator? Animator => _animator;
 
     public void UpdateAnimator(Animator? animator) => _animator = animator;
 

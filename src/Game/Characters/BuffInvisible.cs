@@ -22,8 +22,6 @@ public sealed class BuffInvisible : Buff
         _animator = animator;
     }
 
-    internal Animator? Animator => _animator;
-
     public void UpdateAnimator(Animator? animator) => _animator = animator;
 
     public override void ApplyEffect()

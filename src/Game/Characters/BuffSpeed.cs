@@ -19,10 +19,6 @@ public sealed class BuffSpeed : Buff
         _vfxContainer = vfxContainer;
     }
 
-    public float SpeedBoost => _speedBoost;
-    internal MovementController? MovementController => _movementController;
-    internal ParticleData? FireTrail => _fireTrail;
-
     /// <summary>Moves the running boost to the character's new movement controller, so the old one keeps no boost and the new one gets it.</summary>
     public void UpdateMovementController(MovementController? movementController)
     {

@@ -27,8 +27,6 @@ public sealed class BuffXRay : Buff
     public static event Action<string, Vector3>? XRayActivated;
     public static event Action<string>? XRayDeactivated;
 
-    internal Animator? Animator => _animator;
-
     public void UpdateAnimator(Animator? animator) => _animator = animator;
 
     public override void ApplyEffect()

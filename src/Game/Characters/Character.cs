@@ -71,14 +71,6 @@ public sealed class Character : Component, IPoolable
     public bool IsPlayer => _isPlayer;
     public bool IsLeavingFootprints => false;
 
-    internal ICharacterMovement? MovementForTests => _movementController;
-    internal ICharacterAnimation? AnimationForTests => _animatorController;
-    internal ICharacterCapture? CaptureForTests => _captureController;
-    internal ICharacterBuffs? BuffsForTests => _buffsController;
-    internal ICharacterVision? VisionForTests => _fieldOfViewController;
-    internal CharacterFreeTrigger? FreeTriggerForTests => _freeTrigger;
-    internal ObjectPooler? ObjectPooler => _objectPooler;
-    internal IJoystickDirection? InputHandler => _inputHandler;
     internal CharacterSoundController SoundController => _soundController;
     internal CharacterFootprintController FootprintController => _characterFootprintController;
     internal CharacterSkinController SkinController => _characterSkinController;

@@ -17,5 +17,5 @@ public sealed class CharacterAnimatorController(Character character, Animator? a
     }
 
     protected override void ReportMissing(string operation) =>
-        Logger.Plain.Info($"[CharacterAnimatorController][{operation}] Animator is null at {_character.SceneObject.Name}");
+        Logger.Info($"Animator is null at {_character.SceneObject.Name}", operation);
 }

@@ -16,5 +16,5 @@ public sealed class CharacterBotAnimatorController(Character character, Animator
     }
 
     protected override void ReportMissing(string operation) =>
-        Logger.Plain.Error($"[CharacterBotAnimatorController][{operation}] Animator is null at {_character.SceneObject.Name}");
+        Logger.Error($"Animator is null at {_character.SceneObject.Name}", operation);
 }

@@ -58,8 +58,6 @@ public sealed class CharacterBotMovementController : MovementController
     }
 
     public HidingState State => _hidingState;
-    public float BaseSpeed => _baseSpeed;
-    internal bool IsStartMoving => _isStartMoving;
 
     public override Vector3 MovementDirection
     {

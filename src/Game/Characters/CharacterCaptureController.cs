@@ -37,7 +37,6 @@ public sealed class CharacterCaptureController : IInitable, ICharacterCapture
     }
 
     public CapturedState CapturedState => _state;
-    public bool IsCaptureOnCooldown => _isCaptureOnCooldown;
 
     public void Init(params object?[] args) => _state = CapturedState.Free;
 

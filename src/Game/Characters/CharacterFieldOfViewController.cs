@@ -43,11 +43,6 @@ public sealed class CharacterFieldOfViewController : IInitable, ICharacterVision
         _farRadius = fieldOfView?.Distance ?? DEFAULT_DISTANCE;
     }
 
-    public float FieldOfViewAngle => _fieldOfViewRadius;
-    public float FarRadius => _farRadius;
-    public float NearRadius => _nearRadius;
-    internal IReadOnlyList<Character> FilteredMobs => _filteredMobs;
-
     public void Init(params object?[] args) => DisableFOV();
 
     public void Setup(ILevelContext? levelController) => _levelController = levelController;

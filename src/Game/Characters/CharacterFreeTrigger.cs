@@ -20,7 +20,6 @@ public sealed class CharacterFreeTrigger : Component
     private readonly HashSet<Character> _insideAtCapture = new();
     private readonly List<Collider> _overlaps = new();
 
-    internal Character? Owner => _character;
     public bool IsEnabled => _trigger != null && _trigger.Enabled;
 
     public void Setup(Character character) => _character = character;

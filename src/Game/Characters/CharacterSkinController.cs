@@ -28,7 +28,6 @@ public sealed class CharacterSkinController : IInitable, ICharacterSkin
     }
 
     public SkinBase? Skin => _skin;
-    public Animator? Animator => _animator;
 
     public void Init(params object?[] args) { }
 

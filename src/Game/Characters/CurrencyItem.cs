@@ -36,11 +36,9 @@ public sealed class CurrencyItem : Pickable, ILevelCurrencyItem
     private int _shownGeneration;
 
     public CurrencyType CurrencyType => _currencyType;
-    public int Value => _value;
     public bool IsPlayerOnly => _isPlayerOnly;
     internal Sequence? IdleSequence => _sequence;
     internal Tween? TranslateTween => _translateTween;
-    internal Tween? RotateTween => _rotateTween;
 
     public override void Init(params object?[] args)
     {

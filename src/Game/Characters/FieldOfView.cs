@@ -33,10 +33,6 @@ public sealed class FieldOfView : Component
     public float Distance => distance;
     public float FieldOfViewAngle => fieldOfView;
 
-    internal Mesh? MeshForTests => mesh;
-    internal Vector3[] VerticesForTests => _vertices;
-    internal Vector2[] UVForTests => _uv;
-
     protected override void Start()
     {
         origin = Transform.Position;

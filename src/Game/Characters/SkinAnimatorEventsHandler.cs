@@ -21,7 +21,6 @@ public sealed class SkinAnimatorEventsHandler : Component, IAnimationEventReceiv
 
     public event Action<Vector3, FootstepType, int>? Footstep;
 
-    public FootstepType FootstepType => _footstepType;
     public IReadOnlyList<Transform> Legs => _legs;
     public bool HasListeners => Footstep != null;
 

@@ -26,9 +26,6 @@ public sealed class XRaySphereView : Component
     private readonly Dictionary<Collider, Character> _inside = new();
     private readonly List<Character> _leaving = new();
 
-    public string AnimatorTag => _animatorTag;
-    public IEnumerable<Character> CharactersInside => _inside.Values.Distinct();
-
     /// <summary>The sphere as the level scene carries it: a trigger that rays ignore, drawn as a faint glass dome.</summary>
     public static XRaySphereView Create(Transform? parent = null)
     {

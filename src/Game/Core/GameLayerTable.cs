@@ -22,9 +22,6 @@ public static class GameLayerTable
 
     private static readonly string[] Names = BuildNames();
 
-    /// <summary>Layer names by index; unnamed layers are empty.</summary>
-    public static IReadOnlyList<string> LayerNames => Names;
-
     /// <summary>Layer pairs that do not collide.</summary>
     public static IReadOnlyList<(int A, int B)> NonCollidingPairs { get; } =
     [
@@ -34,8 +31,6 @@ public static class GameLayerTable
 
     /// <summary>The index of a named layer, or -1 when the table lacks the name.</summary>
     public static int NameToLayer(string name) => Array.IndexOf(Names, name) is var i && i >= 0 && name.Length > 0 ? i : -1;
-
-    public static string LayerToName(int layer) => layer is >= 0 and < 32 ? Names[layer] : "";
 
     /// <summary>Writes the names and the collision matrix into the engine's layer table; run once at boot.</summary>
     public static void ApplyToPhysics()

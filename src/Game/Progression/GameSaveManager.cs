@@ -1,5 +1,6 @@
 using System.Text;
 using Peekaboo.Game.Core;
+using Peekaboo.Game.Pooling;
 using Peekaboo.Platform.Services;
 
 namespace Peekaboo.Game.Progression;
@@ -14,7 +15,6 @@ public static class GameSaveManager
     private static readonly TypeLog Logger = Log.For(typeof(GameSaveManager));
 
     public const byte SAVES_VERSION = 0;
-    public const string CORRUPT_SUFFIX = SafeFile.CORRUPT_SUFFIX;
     // Far above any real save; a bigger file is not one of ours and is never read into memory.
     private const long MAX_SAVE_FILE_BYTES = 1 << 20;
 
@@ -126,7 +126,7 @@ public static class GameSaveManager
         ReadFile(path, nameof(LoadLevelData), "File not found on the following path ", reader =>
         {
             var index = reader.ReadInt32();
-            var loop = SaveStream.CanReadNext(reader) ? reader.ReadInt32() : 0;
+            var loop = reader.CanReadNext() ? reader.ReadInt32() : 0;
             return new LevelSaveData(index, loop);
         });
 
@@ -227,7 +227,7 @@ public static class GameSaveManager
         {
             // A full disk or a read-only folder must not end the game; the old file stays whole, the player
             // sees a notice, and the next save tries again.
-            Logger.Plain.Error($"[GameSaveManager][{operation}] could not write {path}: {e.Message}");
+            Logger.Error($"could not write {path}: {e.Message}", operation);
             StorageHealth.ReportFailed(path, e.Message);
         }
     }
@@ -259,13 +259,13 @@ public static class GameSaveManager
             reader.ReadByte(); // the version byte; no reader looks at it
             var record = readFields(reader);
             // Fields are read in order; whatever follows them (a later version's fields, say) is left alone.
-            if (SaveStream.CanReadNext(reader))
-                Logger.Plain.Warning($"[GameSaveManager][{operation}] {path} has {SaveStream.Remaining(reader)} byte(s) after its last field; they are ignored");
+            if (reader.CanReadNext())
+                Logger.Warning($"{path} has {SaveStream.Remaining(reader)} byte(s) after its last field; they are ignored", operation);
             return record;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or DecoderFallbackException)
         {
-            Logger.Plain.Error($"[GameSaveManager][{operation}] {path} is truncated, unreadable or malformed ({e.Message}); keeping the defaults");
+            Logger.Error($"{path} is truncated, unreadable or malformed ({e.Message}); keeping the defaults", operation);
             // Kept aside, so nothing is lost and the next save can write a whole file in its place.
             SafeFile.KeepAside(path, $"GameSaveManager][{operation}");
             return null;

@@ -4,8 +4,8 @@ namespace Peekaboo.Game.Progression;
 
 /// <summary>
 /// Byte-stream helpers of the save files: little-endian values, strings as a 7-bit length prefix plus
-/// strict UTF-8, bool arrays, and the test for optional trailing fields. Every read checks the bytes
-/// left first, so a damaged file fails as <see cref="EndOfStreamException"/> or <see cref="InvalidDataException"/>
+/// strict UTF-8 (bool arrays and the test for optional trailing fields are <see cref="Pooling.Extensions"/>').
+/// Every read checks the bytes left first, so a damaged file fails as <see cref="EndOfStreamException"/> or <see cref="InvalidDataException"/>
 /// instead of asking for absurd amounts of memory.
 /// </summary>
 public static class SaveStream
@@ -16,29 +16,7 @@ public static class SaveStream
 
     public static BinaryReader CreateReader(Stream stream) => new(stream, StrictUtf8, leaveOpen: false);
 
-    /// <summary>True while the reader has not reached the end of its stream; used for optional trailing fields.</summary>
-    public static bool CanReadNext(BinaryReader reader) => reader.BaseStream.Position < reader.BaseStream.Length;
-
     public static long Remaining(BinaryReader reader) => reader.BaseStream.Length - reader.BaseStream.Position;
-
-    /// <summary>An int32 count, then one byte per element (1 true, 0 false). No array is written as count 0.</summary>
-    public static void WriteArray(BinaryWriter writer, bool[]? array)
-    {
-        writer.Write(array?.Length ?? 0);
-        if (array == null) return;
-        foreach (var value in array) writer.Write(value);
-    }
-
-    /// <summary>Reads what <see cref="WriteArray"/> wrote; a count of 0 or less is an empty array.</summary>
-    public static bool[] ReadArray(BinaryReader reader)
-    {
-        var count = reader.ReadInt32();
-        if (count <= 0) return [];
-        if (count > Remaining(reader)) throw new EndOfStreamException($"an array of {count} values runs past the end of the stream");
-        var array = new bool[count];
-        for (var i = 0; i < count; i++) array[i] = reader.ReadBoolean();
-        return array;
-    }
 
     public static void WriteString(BinaryWriter writer, string text) => writer.Write(text);
 

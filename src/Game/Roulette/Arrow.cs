@@ -95,8 +95,6 @@ public sealed class Arrow : Component
     public bool IsSweeping => _sequence is { IsActive: true };
     internal float MinAngle => _minAngle;
     internal float MaxAngle => _maxAngle;
-    internal int CurrentStep => _currentStep;
-    internal IReadOnlyList<int> AngleItems => _angleItems;
 
     protected override void Awake()
     {

@@ -60,12 +60,10 @@ public abstract class BaseRoulette : Component
     internal SceneObject? roulette;
     private readonly Subscriptions _subscriptions = new();
 
-    public IReadOnlyList<RouletteElement> Slices => slices;
     public Arrow? Arrow => _arrow;
     public SceneObject? Wheel => roulette;
     public IReadOnlyList<Transform> SliceLabels => slicesTr;
     public int CurrentBoost => _currentBoost;
-    public int RouletteSize => _rouletteSize;
 
     protected override void Awake()
     {

@@ -17,9 +17,6 @@ public sealed class SimpleRoulette : BaseRoulette
     internal Vector2 _rectSize = new(1000f, 160f);
     internal float _marginBorders;
 
-    public Vector2 RectSize => _rectSize;
-    public float MarginBorders => _marginBorders;
-
     protected override void InitArrow(int count) =>
         _arrow?.Init(new Arrow.Data(count, arrowDuration, offsetYarrow, _rectSize.X, _rectSize.Y, _marginBorders));
 

@@ -13,7 +13,6 @@ public sealed class Pointer : Component
     internal Sprite? _pointerRelease;
     internal RectTransform? _uiRect;
 
-    public Image? Image => _image;
     public RectTransform? UiRect => _uiRect;
     public bool IsHolding => _image != null && _image.Sprite == _pointerHold;
     public float Alpha => _image?.Color.A ?? 0f;

@@ -19,7 +19,6 @@ public sealed class UnmaskController : Component
 
     public RectTransform? Hole => _unmask;
     public Graphic? Overlay => _bgImage;
-    public SceneObject? Target => _target;
     public bool IsShown => SceneObject.ActiveInHierarchy;
 
     protected override void Start()

@@ -70,8 +70,6 @@ public sealed class AutoplayDriver
         GameStateManager.OnGameStateChanged += GameStateChanged;
     }
 
-    public int LevelsEnded => _levelsEnded;
-
     /// <summary>Raised with what was chosen on a result screen: "claim x3", "decline", "retry" or "skip".</summary>
     public event Action<string>? ResultChoice;
 
@@ -325,7 +323,5 @@ public sealed class AutoplayDriver
         }
     }
 
-    internal Vector2 PointerPosition => _input.PointerPosition;
-    internal bool PointerHeld => _input.ButtonsHeld[0];
     internal Vector3? SteeringGoal => _steering.Goal;
 }

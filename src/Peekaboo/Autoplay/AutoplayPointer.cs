@@ -33,7 +33,6 @@ internal sealed class AutoplayPointer
 
     /// <summary>True while a click runs and for a few frames after it, until the game has taken it.</summary>
     public bool IsClicking => _clicking != null || _settle > 0;
-    public bool IsDragging => _dragging;
 
     /// <summary>Starts clicking a button (or any clickable UI rectangle) through the pointer; ends any drag first.</summary>
     public void Click(Component button)

@@ -73,9 +73,6 @@ internal sealed class AutoplaySteering
         _path.ClearCorners();
     }
 
-    /// <summary>The direction to walk this frame (x, z on the floor), zero to stand.</summary>
-    public Vector2 Steer(LevelController level) => Steer(level, level.Player);
-
     /// <summary>The direction for <paramref name="player"/>, one of the level's players.</summary>
     public Vector2 Steer(LevelController level, Character? player)
     {

@@ -35,8 +35,6 @@ public sealed class Animator : Component
     /// <summary>The declared parameters in declaration order.</summary>
     public IReadOnlyList<AnimatorParameter> Parameters => _parameters;
 
-    public int ParameterCount => _parameters.Count;
-
     /// <summary>Bumped on every change of a parameter value, so models can skip unchanged frames.</summary>
     public int Version { get; private set; }
 
@@ -68,8 +66,6 @@ public sealed class Animator : Component
         foreach (var p in parameters) AddParameter(p);
         return this;
     }
-
-    public bool HasParameter(string name) => _index.ContainsKey(name);
 
     public bool HasParameter(string name, AnimatorParameterType type) =>
         _index.TryGetValue(name, out var i) && _parameters[i].Type == type;

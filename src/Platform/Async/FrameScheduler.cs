@@ -71,9 +71,6 @@ public sealed class FrameScheduler
     /// <summary>The scheduler of the current thread's loop.</summary>
     public static FrameScheduler Current => Of(GameLoop.Current);
 
-    /// <summary>The context that brings awaits back to the loop's thread.</summary>
-    public SynchronizationContext Context => _context;
-
     /// <summary>Routines parked right now (next frame, end of frame, timers, conditions); for tests and benches.</summary>
     public int WaitingCount =>
         _nextFrame.Count + _endOfFrame.Count + _polls.Count + _liveTimers;

@@ -39,7 +39,6 @@ public static class Routine
     /// <summary>Resumes once <paramref name="seconds"/> of scaled (or unscaled) time have passed; at once for 0 or less.</summary>
     public static SecondsAwaiter Seconds(float seconds, bool unscaled = false) => new(seconds, unscaled, default);
     public static SecondsAwaiter Seconds(float seconds, CancellationToken token) => new(seconds, false, token);
-    public static SecondsAwaiter Seconds(float seconds, bool unscaled, CancellationToken token) => new(seconds, unscaled, token);
 
     /// <summary>Resumes once <paramref name="condition"/> is true; tested now, then once per frame.</summary>
     public static ConditionAwaiter Until(Func<bool> condition) => Until(condition, default);
@@ -72,9 +71,6 @@ public static class Routine
         return Start(null, owner.Lifetime, $"scene '{owner.Name}'", routine);
     }
 
-    /// <summary>Starts a routine that ends when <paramref name="lifetime"/> is cancelled.</summary>
-    public static RoutineHandle Run(CancellationToken lifetime, Func<Task> routine) => Start(null, lifetime, "routine", routine);
-
     /// <summary>Lets a started task run on; a failure is logged, a cancellation is not.</summary>
     public static void Forget(this Task task)
     {
@@ -82,15 +78,6 @@ public static class Routine
         if (task.IsCompleted) Observe(task);
         else task.ContinueWith(static t => Observe(t), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
-
-    public static void Forget(this ValueTask task)
-    {
-        if (task.IsCompletedSuccessfully) return;
-        task.AsTask().Forget();
-    }
-
-    /// <summary>True inside a routine whose owner has ended or that was stopped.</summary>
-    public static bool IsCurrentEnded => Ambient.Value?.IsEnded ?? false;
 
     internal static RoutineScope? CurrentScope => Ambient.Value;
 

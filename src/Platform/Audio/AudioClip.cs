@@ -2,7 +2,7 @@ namespace Peekaboo.Platform.Audio;
 
 /// <summary>
 /// Sound samples made in code: 16-bit PCM, interleaved by channel. <see cref="Length"/> is in seconds at
-/// the clip's own sample rate. The host keeps its playable copy in <see cref="NativeHandle"/>.
+/// the clip's own sample rate. The host keeps its own playable copy.
 /// </summary>
 public sealed class AudioClip
 {
@@ -25,10 +25,6 @@ public sealed class AudioClip
     /// <summary>Sample frames (one sample per channel each).</summary>
     public int FrameCount => Samples.Length / Channels;
     public float Length => FrameCount / (float)Frequency;
-    public object? NativeHandle { get; set; }
-
-    public static AudioClip Create(string name, ReadOnlySpan<short> samples, int channels, int frequency) =>
-        new(name, samples.ToArray(), channels, frequency);
 
     /// <summary>From float samples in -1..1 (clamped).</summary>
     public static AudioClip Create(string name, ReadOnlySpan<float> samples, int channels, int frequency)

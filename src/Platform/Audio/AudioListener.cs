@@ -4,18 +4,11 @@ namespace Peekaboo.Platform.Audio;
 
 /// <summary>
 /// Where the game is heard from (usually on the camera). Without one, the main camera's object is used;
-/// without either, spatial sounds play unattenuated. <see cref="Volume"/> and <see cref="Pause"/> act on
-/// every sound.
+/// without either, spatial sounds play unattenuated. <see cref="Pause"/> acts on every sound.
 /// </summary>
 public sealed class AudioListener : Component
 {
     private AudioWorld? _world;
-
-    public static float Volume
-    {
-        get => AudioWorld.Of(GameLoop.Current).MasterVolume;
-        set => AudioWorld.Of(GameLoop.Current).MasterVolume = Mathf.Clamp01(value);
-    }
 
     /// <summary>Holds every sound where it is (the game's pause menu); playback times stop too.</summary>
     public static bool Pause

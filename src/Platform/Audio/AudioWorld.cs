@@ -38,16 +38,6 @@ public sealed class AudioWorld
 
     public IReadOnlyList<AudioVoice> Voices => _voices;
 
-    public float MasterVolume
-    {
-        get => _masterVolume;
-        set
-        {
-            _masterVolume = value;
-            _backend?.SetMasterVolume(value);
-        }
-    }
-
     public bool Paused
     {
         get => _paused;

@@ -74,12 +74,6 @@ public sealed class GameLoop
         RebuildPhases();
     }
 
-    public void RemovePhaseHandler(LoopPhase phase, Action handler)
-    {
-        _handlers.RemoveAll(h => h.Phase == phase && h.Handler == handler);
-        RebuildPhases();
-    }
-
     /// <summary>The loop's single instance of a system, created and registered on first request.</summary>
     public T GetSystem<T>(Func<GameLoop, T> create) where T : class
     {

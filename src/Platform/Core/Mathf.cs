@@ -5,18 +5,14 @@ namespace Peekaboo.Platform.Core;
 /// <summary>Small float helpers shared by the engine layer and the game (degrees, clamps, lerps).</summary>
 public static class Mathf
 {
-    public const float PI = MathF.PI;
     public const float Deg2Rad = MathF.PI / 180f;
     public const float Rad2Deg = 180f / MathF.PI;
-    public const float Epsilon = 1e-5f;
 
     public static float Clamp(float v, float min, float max) => v < min ? min : v > max ? max : v;
-    public static int Clamp(int v, int min, int max) => v < min ? min : v > max ? max : v;
     public static float Clamp01(float v) => Clamp(v, 0f, 1f);
     public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);
     public static float LerpUnclamped(float a, float b, float t) => a + (b - a) * t;
     public static float InverseLerp(float a, float b, float v) => MathF.Abs(b - a) < 1e-12f ? 0f : Clamp01((v - a) / (b - a));
-    public static bool Approximately(float a, float b) => MathF.Abs(a - b) <= MathF.Max(1e-6f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), 1e-6f);
 
     /// <summary>Wraps an angle in degrees into [0, 360).</summary>
     public static float Repeat360(float degrees)
@@ -35,40 +31,12 @@ public static class Mathf
     public static float MoveTowards(float current, float target, float maxDelta) =>
         MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
 
-    public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDistance)
-    {
-        var d = target - current;
-        var len = d.Length();
-        return len <= maxDistance || len < 1e-9f ? target : current + d / len * maxDistance;
-    }
-
-    public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => Vector3.Lerp(a, b, Clamp01(t));
-
-    public static Vector3 ProjectOnPlane(Vector3 v, Vector3 planeNormal)
-    {
-        var sq = planeNormal.LengthSquared();
-        return sq < 1e-12f ? v : v - planeNormal * (Vector3.Dot(v, planeNormal) / sq);
-    }
-
     public static Vector3 NormalizedOrZero(Vector3 v)
     {
         var len = v.Length();
         return len < 1e-6f ? Vector3.Zero : v / len;
     }
 
-    public static Vector2 NormalizedOrZero(Vector2 v)
-    {
-        var len = v.Length();
-        return len < 1e-6f ? Vector2.Zero : v / len;
-    }
-
-    /// <summary>Angle in degrees between two vectors, 0..180.</summary>
-    public static float Angle(Vector3 from, Vector3 to)
-    {
-        var denom = MathF.Sqrt(from.LengthSquared() * to.LengthSquared());
-        if (denom < 1e-15f) return 0f;
-        return MathF.Acos(Clamp(Vector3.Dot(from, to) / denom, -1f, 1f)) * Rad2Deg;
-    }
 }
 
 /// <summary>Rotation helpers in the engine's convention: +X right, +Y up, +Z forward, angles in degrees.</summary>
@@ -140,7 +108,4 @@ public static class Rotations
         var dot = MathF.Min(MathF.Abs(Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b))), 1f);
         return dot > 1f - 1e-6f ? 0f : MathF.Acos(dot) * 2f * Mathf.Rad2Deg;
     }
-
-    public static Quaternion AngleAxis(float degrees, Vector3 axis) =>
-        Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * Mathf.Deg2Rad);
 }

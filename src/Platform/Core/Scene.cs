@@ -29,7 +29,6 @@ public sealed class Scene
 
     internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
     internal bool ContainsRoot(SceneObject obj) => _roots.Contains(obj);
-    internal int RootIndexOf(SceneObject obj) => _roots.IndexOf(obj);
 
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
@@ -120,7 +119,6 @@ public sealed class SceneRegistry
     public event Action<Scene>? SceneUnloaded;
 
     public void Register(string name, Action<Scene> build) => _builders[name] = build;
-    public bool IsRegistered(string name) => _builders.ContainsKey(name);
 
     /// <summary>Unloads the active scene and builds the named one at once.</summary>
     public Scene LoadScene(string name)
@@ -204,7 +202,6 @@ public sealed class SceneRegistry
 public static class SceneManager
 {
     public static Scene ActiveScene => GameLoop.Current.Scenes.ActiveScene;
-    public static void Register(string name, Action<Scene> build) => GameLoop.Current.Scenes.Register(name, build);
     public static Scene LoadScene(string name) => GameLoop.Current.Scenes.LoadScene(name);
     public static SceneLoadOperation LoadSceneAsync(string name) => GameLoop.Current.Scenes.LoadSceneAsync(name);
     public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class => GameLoop.Current.Scenes.FindObjectOfType<T>(includeInactive);

@@ -90,14 +90,6 @@ public sealed class SceneObject
         return c;
     }
 
-    public Component AddComponent(Type type)
-    {
-        if (!typeof(Component).IsAssignableFrom(type)) throw new ArgumentException($"{type} is not a component.", nameof(type));
-        var c = (Component)Activator.CreateInstance(type)!;
-        Attach(c);
-        return c;
-    }
-
     private void Attach(Component c)
     {
         if (Destroyed) throw new InvalidOperationException($"'{Name}' is destroyed.");
@@ -194,9 +186,6 @@ public sealed class SceneObject
         if (obj.Transform.Parent != null) obj.Transform.Parent.RemoveChildOnDestroy(obj.Transform);
         else obj._scene?.RemoveRoot(obj);
     }
-
-    /// <summary>Removes a component at once; prefer <see cref="Destroy(Component)"/> during play.</summary>
-    public static void DestroyImmediate(Component component) => DestroyComponentImmediate(component);
 
     internal static void DestroyComponentImmediate(Component c)
     {

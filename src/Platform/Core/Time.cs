@@ -21,7 +21,6 @@ public static class Time
             if (value > 0f && float.IsFinite(value)) _fixedDeltaTime = value;
         }
     }
-    public static float FixedUnscaledDeltaTime => FixedDeltaTime;
     private static float _timeScale = 1f;
 
     /// <summary>Speed of game time; negative or NaN values are taken as 0 (paused), never as time running backwards.</summary>

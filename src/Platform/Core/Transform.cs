@@ -119,10 +119,6 @@ public sealed class Transform
         if (dir.LengthSquared() > 1e-12f) Rotation = Rotations.LookRotation(dir, up);
     }
 
-    public void Translate(Vector3 worldDelta) => Position += worldDelta;
-
-    public void Rotate(Vector3 eulerDegrees) => LocalRotation = _localRotation * Rotations.Euler(eulerDegrees);
-
     /// <summary>Reparents; keeps the world pose when <paramref name="worldPositionStays"/> is true.</summary>
     public void SetParent(Transform? parent, bool worldPositionStays = true)
     {
@@ -155,19 +151,6 @@ public sealed class Transform
         // Parent-changed callbacks see the final pose.
         SceneObject.OnParentChanged();
     }
-
-    public int GetSiblingIndex() => _parent?._children.IndexOf(this) ?? SceneObject.Scene?.RootIndexOf(SceneObject) ?? 0;
-
-    public void SetSiblingIndex(int index)
-    {
-        if (_parent == null) return;
-        var list = _parent._children;
-        list.Remove(this);
-        list.Insert(Math.Clamp(index, 0, list.Count), this);
-    }
-
-    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
-    public void SetAsFirstSibling() => SetSiblingIndex(0);
 
     /// <summary>A direct child by name, or a descendant by a path of names ("Panel/Button").</summary>
     public Transform? Find(string name)

@@ -78,7 +78,6 @@ public static class Input
     public static Vector2 GamepadLeftStick => _current.GamepadLeftStick;
     public static bool GamepadConnected => _current.GamepadConnected;
 
-    public static bool GetPointer(PointerButton b) => _current.ButtonsHeld[(int)b];
     public static bool GetPointerDown(PointerButton b) => _current.ButtonsHeld[(int)b] && !_previous.ButtonsHeld[(int)b];
     public static bool GetPointerUp(PointerButton b) => !_current.ButtonsHeld[(int)b] && _previous.ButtonsHeld[(int)b];
 
@@ -91,8 +90,6 @@ public static class Input
     /// <summary>The Start button of either pad went down this frame.</summary>
     public static bool GamepadStartDown => GetGamepadButtonDown(GamepadButtons.Start);
 
-    /// <summary>Any of the buttons is held on either pad.</summary>
-    public static bool GetGamepadButton(GamepadButtons b) => GetGamepadButton(0, b) || GetGamepadButton(1, b);
     /// <summary>Any of the buttons went down this frame on either pad.</summary>
     public static bool GetGamepadButtonDown(GamepadButtons b) => GetGamepadButtonDown(0, b) || GetGamepadButtonDown(1, b);
 

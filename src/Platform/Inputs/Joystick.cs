@@ -82,9 +82,6 @@ public sealed class Joystick : Graphic, IPointerDownHandler, IDragHandler, IPoin
 
     public bool IsDragging => _dragging;
 
-    /// <summary>Where the current drag started, screen pixels (bottom-left origin).</summary>
-    public Vector2 DragOrigin => _pressScreen;
-
     /// <summary>The knob's offset from the base in reference units, within the radius.</summary>
     public Vector2 KnobOffset
     {
@@ -123,9 +120,6 @@ public sealed class Joystick : Graphic, IPointerDownHandler, IDragHandler, IPoin
         }
         return Vector2.Zero;
     }
-
-    /// <summary>The direction the movement keys and the arrows give: each axis -1, 0 or 1, diagonals normalised.</summary>
-    public static Vector2 KeyDirection() => KeyDirection(SteeringDevices.MovementKeys | SteeringDevices.ArrowKeys);
 
     /// <summary>The direction the key sets among <paramref name="devices"/> give (other devices are ignored).</summary>
     public static Vector2 KeyDirection(SteeringDevices devices)

@@ -11,8 +11,6 @@ internal sealed class CellHeap
     private int[] _cells = new int[256];
     private int _count;
 
-    public int Count => _count;
-
     public void Clear() => _count = 0;
 
     public void Push(int cell, float key)

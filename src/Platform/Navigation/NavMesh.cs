@@ -46,16 +46,4 @@ public static class NavMesh
         path.ClearCorners();
         return false;
     }
-
-    /// <summary>True when the straight walk from source to target leaves the mesh; the hit is where.</summary>
-    public static bool Raycast(Vector3 sourcePosition, Vector3 targetPosition, out NavMeshHit hit, int areaMask = AllAreas)
-    {
-        var mesh = Active;
-        if (mesh == null || (areaMask & WALKABLE_AREA_MASK) == 0)
-        {
-            hit = new NavMeshHit { Position = sourcePosition, Hit = true };
-            return true;
-        }
-        return mesh.Raycast(sourcePosition, targetPosition, out hit);
-    }
 }

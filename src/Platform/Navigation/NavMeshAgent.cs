@@ -67,7 +67,6 @@ public sealed class NavMeshAgent : Component
     public NavMeshPathStatus PathStatus => _path.Status;
     public NavMeshPath Path => _path;
     public Vector3 Velocity => _velocity;
-    public bool IsOnNavMesh => NavMesh.Active?.IsWalkable(Transform.Position) ?? false;
 
     /// <summary>
     /// Seconds the agent has wanted to walk its path but hardly moved (held by a crowd, an obstacle or a

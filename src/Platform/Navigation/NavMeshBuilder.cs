@@ -31,7 +31,6 @@ public sealed class NavMeshBuilder
     private readonly List<NavMeshBuildSource> _sources = new();
 
     public NavMeshBuildSettings Settings { get; } = new();
-    public IReadOnlyList<NavMeshBuildSource> Sources => _sources;
 
     public NavMeshBuilder Add(NavMeshBuildSource source)
     {

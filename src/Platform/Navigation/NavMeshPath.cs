@@ -20,13 +20,6 @@ public sealed class NavMeshPath
     public IReadOnlyList<Vector3> Corners => CornerList;
     public NavMeshPathStatus Status { get; internal set; } = NavMeshPathStatus.PathInvalid;
 
-    public int GetCornersNonAlloc(Vector3[] results)
-    {
-        var n = Math.Min(results.Length, CornerList.Count);
-        for (var i = 0; i < n; i++) results[i] = CornerList[i];
-        return n;
-    }
-
     public void ClearCorners()
     {
         CornerList.Clear();

@@ -7,8 +7,7 @@ namespace Peekaboo.Platform.Physics;
 /// Hinges the <see cref="Rigidbody"/> on the same object to <see cref="ConnectedBody"/> (or to the world)
 /// about <see cref="Axis"/> through <see cref="Anchor"/>, both in the object's local space, with optional
 /// angle limits and a motor whose torque at zero target speed acts as hinge friction. The joint is made at
-/// the first physics step after enabling, from the pose the body has then; <see cref="ResetPose"/> returns
-/// it there at rest.
+/// the first physics step after enabling, from the pose the body has then.
 /// </summary>
 public sealed class HingeJoint : Component
 {
@@ -33,17 +32,6 @@ public sealed class HingeJoint : Component
 
     /// <summary>Current angle from the rest pose in degrees.</summary>
     public float Angle => Joint != null ? (float)Joint.HingeAngle.Angle.Degree : 0f;
-
-    /// <summary>Puts the body back to its rest pose with no velocity.</summary>
-    public void ResetPose()
-    {
-        if (Body == null) return;
-        Body.Velocity = Vector3.Zero;
-        Body.AngularVelocity = Vector3.Zero;
-        Transform.LocalPosition = RestLocalPosition;
-        Transform.LocalRotation = RestLocalRotation;
-        World?.SyncNow();
-    }
 
     internal void ResetWarmStart()
     {

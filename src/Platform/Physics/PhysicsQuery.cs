@@ -13,15 +13,6 @@ public static class PhysicsQuery
     /// <summary>What <see cref="QueryTriggerInteraction.UseGlobal"/> means. Off, so line-of-sight rays pass pickups and zones.</summary>
     public static bool QueriesHitTriggers { get; set; }
 
-    public static Vector3 Gravity
-    {
-        get => PhysicsWorld.Current.Gravity;
-        set => PhysicsWorld.Current.Gravity = value;
-    }
-
-    /// <summary>Mirrors moved transforms into the physics scene now (queries do it by themselves).</summary>
-    public static void SyncTransforms() => PhysicsWorld.Current.SyncNow();
-
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = ALL_LAYERS, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
         PhysicsWorld.Current.Raycast(origin, direction, out hit, maxDistance, layerMask, triggers);
@@ -36,66 +27,17 @@ public static class PhysicsQuery
         QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
         PhysicsWorld.Current.BoxCastAll(center, halfExtents, direction, results, orientation, maxDistance, layerMask, triggers);
 
-    /// <summary>As <see cref="BoxCastAll"/>, written into a reused array; answers the number of hits written.</summary>
-    public static int BoxCastNonAlloc(Vector3 center, Vector3 halfExtents, Vector3 direction, RaycastHit[] results,
-        Quaternion orientation, float maxDistance = float.PositiveInfinity, int layerMask = ALL_LAYERS,
-        QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
-    {
-        var w = PhysicsWorld.Current;
-        w.BoxCastAll(center, halfExtents, direction, w.CastBuffer, orientation, maxDistance, layerMask, triggers);
-        return w.CastNonAlloc(w.CastBuffer, results);
-    }
-
     public static int SphereCastAll(Vector3 origin, float radius, Vector3 direction, List<RaycastHit> results,
         float maxDistance = float.PositiveInfinity, int layerMask = ALL_LAYERS,
         QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
         PhysicsWorld.Current.SphereCastAll(origin, radius, direction, results, maxDistance, layerMask, triggers);
-
-    /// <summary>The nearest hit of a moving sphere that did not overlap it at the start.</summary>
-    public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit,
-        float maxDistance = float.PositiveInfinity, int layerMask = ALL_LAYERS,
-        QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
-    {
-        var w = PhysicsWorld.Current;
-        w.SphereCastAll(origin, radius, direction, w.CastBuffer, maxDistance, layerMask, triggers);
-        foreach (var h in w.CastBuffer)
-        {
-            if (h.Distance <= 0f) continue;
-            hit = h;
-            return true;
-        }
-        hit = default;
-        return false;
-    }
 
     /// <summary>Colliders overlapping the sphere, into <paramref name="results"/> (cleared first).</summary>
     public static int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = ALL_LAYERS,
         QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
         PhysicsWorld.Current.OverlapSphere(center, radius, results, layerMask, triggers);
 
-    public static int OverlapSphereNonAlloc(Vector3 center, float radius, Collider[] results, int layerMask = ALL_LAYERS,
-        QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
-    {
-        var w = PhysicsWorld.Current;
-        w.OverlapSphere(center, radius, w.OverlapBuffer, layerMask, triggers);
-        return CopyOut(w.OverlapBuffer, results);
-    }
-
-    public static bool CheckSphere(Vector3 center, float radius, int layerMask = ALL_LAYERS,
-        QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
-    {
-        var w = PhysicsWorld.Current;
-        return w.OverlapSphere(center, radius, w.OverlapBuffer, layerMask, triggers) > 0;
-    }
-
     public static int OverlapBox(Vector3 center, Vector3 halfExtents, List<Collider> results, Quaternion orientation,
         int layerMask = ALL_LAYERS, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
         PhysicsWorld.Current.OverlapBox(center, halfExtents, orientation, results, layerMask, triggers);
-
-    private static int CopyOut(List<Collider> found, Collider[] results)
-    {
-        var n = Math.Min(found.Count, results.Length);
-        for (var i = 0; i < n; i++) results[i] = found[i];
-        return n;
-    }
 }

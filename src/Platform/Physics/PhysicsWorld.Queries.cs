@@ -22,7 +22,6 @@ public sealed partial class PhysicsWorld
     private Vector3 _castDirection;
     private readonly List<RaycastHit> _castHits = new();
     private readonly List<IDynamicTreeProxy> _queryCandidates = new();
-    private readonly List<Collider> _overlapBuffer = new();
 
     private void InitQueries()
     {
@@ -146,14 +145,6 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
-    /// <summary>Hits into a caller's array, nearest first; answers how many were written.</summary>
-    internal int CastNonAlloc(List<RaycastHit> found, RaycastHit[] results)
-    {
-        var n = Math.Min(found.Count, results.Length);
-        for (var i = 0; i < n; i++) results[i] = found[i];
-        return n;
-    }
-
     public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask, QueryTriggerInteraction triggers)
     {
         results.Clear();
@@ -198,8 +189,6 @@ public sealed partial class PhysicsWorld
         return results.Count;
     }
 
-    internal List<Collider> OverlapBuffer => _overlapBuffer;
-    internal List<RaycastHit> CastBuffer { get; } = new();
 
     private static int Compare(in RaycastHit a, in RaycastHit b)
     {

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
@@ -39,21 +38,12 @@ public sealed partial class PhysicsWorld : IDisposable
 
     public static PhysicsWorld For(GameLoop loop) => loop.GetSystem(static l => new PhysicsWorld(l));
 
-    public Vector3 Gravity
-    {
-        get => PhysicsMath.ToV(_world.Gravity);
-        set => _world.Gravity = PhysicsMath.ToJ(value);
-    }
-
     /// <summary>Number of Jitter bodies (static colliders, triggers and rigid bodies).</summary>
     public int BodyCount => _bodies.Count;
 
     public void Dispose() => _world.Dispose();
 
     // ---------- transform sync ----------
-
-    /// <summary>Applies pending transform changes so that queries see the current scene.</summary>
-    internal void SyncNow() => SyncTransforms(false);
 
     private void SyncTransforms(bool inStep)
     {

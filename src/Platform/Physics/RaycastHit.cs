@@ -14,6 +14,5 @@ public struct RaycastHit
     public float Distance;
 
     public readonly SceneObject SceneObject => Collider.SceneObject;
-    public readonly Transform Transform => Collider.Transform;
     public readonly Rigidbody? Rigidbody => Collider.AttachedRigidbody;
 }

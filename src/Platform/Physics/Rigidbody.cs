@@ -17,8 +17,8 @@ public sealed class Rigidbody : Component
     private bool _isKinematic;
     private bool _useGravity = true;
     private float _mass = 1f;
-    private float _drag;
-    private float _angularDrag = 0.05f;
+    /// <summary>Angular damping per second; bodies keep their linear speed.</summary>
+    private const float ANGULAR_DRAG = 0.05f;
     private RigidbodyConstraints _constraints;
 
     internal PhysicsWorld? World;
@@ -54,19 +54,6 @@ public sealed class Rigidbody : Component
         set { _mass = MathF.Max(1e-4f, value); World?.ApplySettings(this); }
     }
 
-    /// <summary>Linear damping per second (0 = none).</summary>
-    public float Drag
-    {
-        get => _drag;
-        set { _drag = MathF.Max(0f, value); World?.ApplySettings(this); }
-    }
-
-    public float AngularDrag
-    {
-        get => _angularDrag;
-        set { _angularDrag = MathF.Max(0f, value); World?.ApplySettings(this); }
-    }
-
     public RigidbodyConstraints Constraints
     {
         get => _constraints;
@@ -89,12 +76,6 @@ public sealed class Rigidbody : Component
             if (_isKinematic) Teleport(value);
             else MovePosition(value);
         }
-    }
-
-    public Quaternion Rotation
-    {
-        get => Body != null ? PhysicsMath.ToQ(Body.Jitter.Orientation) : Transform.Rotation;
-        set => MoveRotation(value);
     }
 
     public Vector3 Velocity
@@ -120,10 +101,6 @@ public sealed class Rigidbody : Component
             if (value != Vector3.Zero) Body.Jitter.SetActivationState(true);
         }
     }
-
-    public bool IsSleeping => Body != null && !Body.Jitter.IsActive;
-
-    public void WakeUp() => Body?.Jitter.SetActivationState(true);
 
     /// <summary>
     /// Puts the body at <paramref name="position"/> at once, with no velocity and no push on what it lands in:
@@ -154,8 +131,6 @@ public sealed class Rigidbody : Component
         MoveTarget = position;
     }
 
-    public void MoveRotation(Quaternion rotation) => Transform.Rotation = rotation;
-
     /// <summary>Pushes the settings into the Jitter body, touching only what differs (motion type changes are costly).</summary>
     internal void Apply(RigidBody body)
     {
@@ -173,7 +148,7 @@ public sealed class Rigidbody : Component
         var gravity = _useGravity && (Hinge == null || !Hinge.AxisIsVertical);
         if (body.AffectedByGravity != gravity) body.AffectedByGravity = gravity;
         var dt = Time.FixedDeltaTime;
-        var damping = (Math.Clamp(_drag * dt, 0f, 1f), Math.Clamp(_angularDrag * dt, 0f, 1f));
+        var damping = (0f, Math.Clamp(ANGULAR_DRAG * dt, 0f, 1f));
         if (body.Damping != damping) body.Damping = damping;
         var axes = ToMotionAxes(_constraints);
         if (body.AllowedMotion != axes) body.AllowedMotion = axes;

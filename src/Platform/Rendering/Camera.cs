@@ -3,7 +3,7 @@ using Peekaboo.Platform.Core;
 
 namespace Peekaboo.Platform.Rendering;
 
-public enum CameraClearFlags { SolidColor, DepthOnly, Nothing }
+public enum CameraClearFlags { SolidColor, DepthOnly }
 
 /// <summary>
 /// A perspective view from its object's position along its forward (+Z), +X to the right of the picture.
@@ -97,8 +97,6 @@ public sealed class Camera : RenderWorldComponent
         var origin = Transform.Position + Vector3.Transform(local * NearClipPlane, Transform.Rotation);
         return new Ray(origin, dir);
     }
-
-    public Ray ScreenPointToRay(Vector3 screen) => ScreenPointToRay(new Vector2(screen.X, screen.Y));
 
     /// <summary>Camera-space direction with z = 1 through a screen point (window pixels).</summary>
     private Vector3 ViewDirection(float sx, float sy)

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Peekaboo.Platform.Core;
 
 namespace Peekaboo.Platform.Rendering;
@@ -39,7 +38,6 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
         return true;
     }
 
-    public Vector4 ToVector4() => new(R, G, B, A);
     public Color32 ToColor32() => new(ToByte(R), ToByte(G), ToByte(B), ToByte(A));
     private static byte ToByte(float f) => (byte)Math.Clamp((int)MathF.Round(f * 255f), 0, 255);
 }

@@ -82,19 +82,6 @@ public sealed class Mesh
         Changed();
     }
 
-    public void Clear()
-    {
-        _vertices = [];
-        _normals = null;
-        _uv = null;
-        _colors = null;
-        _triangles = [];
-        VertexCount = 0;
-        IndexCount = 0;
-        Bounds = default;
-        Changed();
-    }
-
     /// <summary>Face normals averaged per vertex (hard edges stay hard where vertices are split).</summary>
     public void RecalculateNormals()
     {
@@ -140,14 +127,9 @@ public sealed class Mesh
 /// <summary>An axis-aligned box given by centre and half size.</summary>
 public readonly record struct Bounds(Vector3 Center, Vector3 Extents)
 {
-    public Vector3 Min => Center - Extents;
-    public Vector3 Max => Center + Extents;
     public Vector3 Size => Extents * 2f;
 
     public static Bounds FromMinMax(Vector3 min, Vector3 max) => new((min + max) * 0.5f, (max - min) * 0.5f);
-
-    public bool Contains(Vector3 p) =>
-        p.X >= Min.X && p.X <= Max.X && p.Y >= Min.Y && p.Y <= Max.Y && p.Z >= Min.Z && p.Z <= Max.Z;
 
     /// <summary>The bounds of this box after a transform (the box around its eight moved corners).</summary>
     public Bounds Transformed(in Matrix4x4 m)

@@ -10,8 +10,6 @@ public sealed class MeshRenderer : RenderWorldComponent
 {
     public Mesh? Mesh { get; set; }
     public Material? Material { get; set; }
-    /// <summary>Kept for designers' intent; the renderer casts no shadows.</summary>
-    public bool CastShadows { get; set; }
     public int Layer => SceneObject.Layer;
 
     /// <summary>The mesh's bounds in world space (empty without a mesh).</summary>

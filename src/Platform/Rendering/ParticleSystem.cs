@@ -81,12 +81,7 @@ public sealed class ParticleSystem : RenderWorldComponent
     /// <summary>True while playing or while particles are still alive.</summary>
     public bool IsRunning => _playing || _count > 0;
     public int ParticleCount => _count;
-    /// <summary>Seconds into the current cycle.</summary>
-    public float Time => _time;
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
-
-    /// <summary>Reseeds this system's random numbers (each system has its own, so effects never shift the game's).</summary>
-    public void SetSeed(int seed) => _random = new Random(seed);
 
     /// <summary>Starts a new cycle from time 0 (live particles stay).</summary>
     public void Play()

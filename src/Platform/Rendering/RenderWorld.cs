@@ -33,10 +33,7 @@ public sealed class RenderWorld
     }
 
     public IRenderer? Renderer { get; set; }
-    public IReadOnlyList<MeshRenderer> Renderers => _renderers;
-    public IReadOnlyList<Camera> Cameras => _cameras;
     public IReadOnlyList<Outline> Outlines => _outlines;
-    public IReadOnlyList<ParticleSystem> ParticleSystems => _particles;
     public Light? MainLight => _lights.Count > 0 ? _lights[0] : null;
 
     public Camera? MainCamera

@@ -32,12 +32,6 @@ public sealed class DiContainer : IDisposable
     public DiContainer? Parent { get; }
     public string Name { get; }
 
-    /// <summary>True once resolving has begun; later bindings are refused.</summary>
-    public bool IsSealed => _provider != null;
-
-    /// <summary>The project-wide container of the current loop (parent of every scene container).</summary>
-    public static DiContainer Project => SceneInjection.Of(GameLoop.Current).Project;
-
     /// <summary>The container of <paramref name="scene"/> in the current loop; created on first use, dropped when the scene unloads.</summary>
     public static DiContainer ForScene(Scene scene) => SceneInjection.Of(GameLoop.Current).ForScene(scene);
 
@@ -73,9 +67,6 @@ public sealed class DiContainer : IDisposable
         if (CanBind(typeof(TService))) _services.AddSingleton(_ => factory(this));
         return this;
     }
-
-    public bool IsBound(Type type) => _bound.Contains(type) || (Parent?.IsBound(type) ?? false);
-    public bool IsBound<T>() => IsBound(typeof(T));
 
     public T? Resolve<T>() where T : class => Resolve(typeof(T)) as T;
 

@@ -28,17 +28,4 @@ public static class GameRandom
         // Rounding may overshoot by an ulp; the bounds are promised.
         return Math.Clamp(min + (max - min) * step, min, max);
     }
-
-    /// <summary>A float in [0, 1].</summary>
-    public static float Value => Range(0f, 1f);
-
-    public static System.Numerics.Vector2 InsideUnitCircle
-    {
-        get
-        {
-            var a = Range(0f, MathF.PI * 2f);
-            var r = MathF.Sqrt(Value);
-            return new System.Numerics.Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
-        }
-    }
 }

@@ -65,6 +65,4 @@ public static class Resources
     }
 
     public static void Unload(string path) => Loaded.Remove(path);
-
-    public static void UnloadAll() => Loaded.Clear();
 }

@@ -60,27 +60,11 @@ public sealed class Sequence : Tween
     /// <summary>Adds a tween starting at <paramref name="atPosition"/> seconds into the sequence.</summary>
     public Sequence Insert(float atPosition, Tween tween) => Add(MathF.Max(0f, atPosition), tween, atFront: false);
 
-    /// <summary>Adds a tween at the beginning, moving everything else later by its length.</summary>
-    public Sequence Prepend(Tween tween)
-    {
-        if (!CanAdd(tween)) return this;
-        Shift(tween.SpanInParent);
-        return Add(0f, tween, atFront: true);
-    }
-
     public Sequence AppendInterval(float interval)
     {
         if (!CanBuild()) return this;
         _lastInsert = _duration;
         _duration += MathF.Max(0f, interval);
-        return this;
-    }
-
-    public Sequence PrependInterval(float interval)
-    {
-        if (!CanBuild()) return this;
-        Shift(MathF.Max(0f, interval));
-        _lastInsert = 0f;
         return this;
     }
 
@@ -108,17 +92,6 @@ public sealed class Sequence : Tween
         _lastInsert = at;
         _duration = MathF.Max(_duration, at + entry.Span);
         return this;
-    }
-
-    private void Shift(float by)
-    {
-        for (var i = 0; i < _entries.Count; i++)
-        {
-            var e = _entries[i];
-            e.Start += by;
-            _entries[i] = e;
-        }
-        _duration += by;
     }
 
     private bool CanBuild()

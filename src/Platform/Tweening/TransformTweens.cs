@@ -9,15 +9,6 @@ public static class TransformTweens
     public static Tweener<Vector3> DOMove(this Transform t, Vector3 end, float duration) =>
         Tween.To(() => t.Position, v => t.Position = v, end, duration).SetTarget(t);
 
-    public static Tweener<float> DOMoveX(this Transform t, float end, float duration) =>
-        Tween.To(() => t.Position.X, v => t.Position = t.Position with { X = v }, end, duration).SetTarget(t);
-
-    public static Tweener<float> DOMoveY(this Transform t, float end, float duration) =>
-        Tween.To(() => t.Position.Y, v => t.Position = t.Position with { Y = v }, end, duration).SetTarget(t);
-
-    public static Tweener<float> DOMoveZ(this Transform t, float end, float duration) =>
-        Tween.To(() => t.Position.Z, v => t.Position = t.Position with { Z = v }, end, duration).SetTarget(t);
-
     public static Tweener<Vector3> DOLocalMove(this Transform t, Vector3 end, float duration) =>
         Tween.To(() => t.LocalPosition, v => t.LocalPosition = v, end, duration).SetTarget(t);
 
@@ -27,22 +18,10 @@ public static class TransformTweens
     public static Tweener<float> DOLocalMoveY(this Transform t, float end, float duration) =>
         Tween.To(() => t.LocalPosition.Y, v => t.LocalPosition = t.LocalPosition with { Y = v }, end, duration).SetTarget(t);
 
-    public static Tweener<float> DOLocalMoveZ(this Transform t, float end, float duration) =>
-        Tween.To(() => t.LocalPosition.Z, v => t.LocalPosition = t.LocalPosition with { Z = v }, end, duration).SetTarget(t);
-
     public static Tweener<Vector3> DOScale(this Transform t, Vector3 end, float duration) =>
         Tween.To(() => t.LocalScale, v => t.LocalScale = v, end, duration).SetTarget(t);
 
     public static Tweener<Vector3> DOScale(this Transform t, float end, float duration) => t.DOScale(new Vector3(end), duration);
-
-    public static Tweener<float> DOScaleX(this Transform t, float end, float duration) =>
-        Tween.To(() => t.LocalScale.X, v => t.LocalScale = t.LocalScale with { X = v }, end, duration).SetTarget(t);
-
-    public static Tweener<float> DOScaleY(this Transform t, float end, float duration) =>
-        Tween.To(() => t.LocalScale.Y, v => t.LocalScale = t.LocalScale with { Y = v }, end, duration).SetTarget(t);
-
-    public static Tweener<float> DOScaleZ(this Transform t, float end, float duration) =>
-        Tween.To(() => t.LocalScale.Z, v => t.LocalScale = t.LocalScale with { Z = v }, end, duration).SetTarget(t);
 
     /// <summary>Turns the world rotation to the Euler angles <paramref name="end"/> (degrees); relative tweens turn by them.</summary>
     public static Tween DORotate(this Transform t, Vector3 end, float duration, RotateMode mode = RotateMode.Fast) =>
@@ -52,31 +31,12 @@ public static class TransformTweens
     public static Tween DOLocalRotate(this Transform t, Vector3 end, float duration, RotateMode mode = RotateMode.Fast) =>
         Rotate(t, end, duration, mode, local: true);
 
-    public static Tweener<Quaternion> DORotateQuaternion(this Transform t, Quaternion end, float duration) =>
-        Tween.To(() => t.Rotation, q => t.Rotation = q, end, duration).SetTarget(t);
-
-    public static Tweener<Quaternion> DOLocalRotateQuaternion(this Transform t, Quaternion end, float duration) =>
-        Tween.To(() => t.LocalRotation, q => t.LocalRotation = q, end, duration).SetTarget(t);
-
     /// <summary>
     /// Punches the local scale towards scale + <paramref name="punch"/> and springs back to where it was,
     /// <paramref name="vibrato"/> swings per second, <paramref name="elasticity"/> (0..1) how far it swings past the start.
     /// </summary>
     public static Tweener<Vector3> DOPunchScale(this Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
         Punch(() => t.LocalScale, v => t.LocalScale = v, punch, duration, vibrato, elasticity).SetTarget(t);
-
-    /// <summary>Punches the local position by <paramref name="punch"/> and springs back.</summary>
-    public static Tweener<Vector3> DOPunchPosition(this Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
-        Punch(() => t.LocalPosition, v => t.LocalPosition = v, punch, duration, vibrato, elasticity).SetTarget(t);
-
-    /// <summary>Punches the local Euler angles by <paramref name="punch"/> degrees and springs back.</summary>
-    public static Tweener<Vector3> DOPunchRotation(this Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
-    {
-        var start = Quaternion.Identity;
-        return Punch(() => { start = t.LocalRotation; return Vector3.Zero; },
-                v => t.LocalRotation = start * Rotations.Euler(v), punch, duration, vibrato, elasticity)
-            .SetTarget(t);
-    }
 
     private static Tweener<Vector3> Punch(Func<Vector3> getter, Action<Vector3> setter, Vector3 punch, float duration, int vibrato, float elasticity)
     {

@@ -62,7 +62,6 @@ public abstract partial class Tween
     /// <summary>Length of one loop in seconds (without delay).</summary>
     public abstract float Duration { get; }
 
-    public float Delay => _delay;
     /// <summary>Number of loops; -1 loops forever.</summary>
     public int Loops => _loops;
     public LoopType LoopType => _loopType;
@@ -84,8 +83,6 @@ public abstract partial class Tween
     public bool HasStarted => _started;
     public bool IsNested => Parent != null;
     public int CompletedLoops => _completedLoops;
-    /// <summary>Seconds played in the current loop.</summary>
-    public float Elapsed => _position;
 
     /// <summary>Completed or killed: what an awaiter waits for.</summary>
     internal bool IsDone => _killed || _complete;
@@ -153,12 +150,6 @@ public abstract partial class Tween
         Invoke(OnPauseCallback);
     }
 
-    public void TogglePause()
-    {
-        if (_playing) PauseInternal();
-        else PlayInternal();
-    }
-
     /// <summary>Back to the start values and paused; the delay runs again when <paramref name="includeDelay"/>.</summary>
     public void Rewind(bool includeDelay = true)
     {
@@ -218,24 +209,6 @@ public abstract partial class Tween
             if (_killed) return;
         }
         KillInternal();
-    }
-
-    /// <summary>Moves to <paramref name="time"/> seconds after the delay (loops included) and plays or pauses.</summary>
-    public void Goto(float time, bool andPlay = false)
-    {
-        if (_killed || Parent != null) return;
-        _delayComplete = true;
-        if (!_started)
-        {
-            Startup();
-            if (_killed) return;
-        }
-        time = MathF.Max(0f, time);
-        var span = Span;
-        if (time >= span) MoveTo(span, toEnd: true);
-        else MoveTo(time, toEnd: false);
-        if (_killed) return;
-        _playing = andPlay;
     }
 
     /// <summary>Awaitable: resumes when the tween completes or is killed.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Peekaboo.Platform.Rendering;
 
 namespace Peekaboo.Platform.Tweening;
 
@@ -15,9 +14,6 @@ public abstract partial class Tween
 
     public static Tweener<Vector3> To(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration) =>
         Register(new Tweener<Vector3>(getter, setter, end, duration, Vector3Ops.Instance));
-
-    public static Tweener<Color> To(Func<Color> getter, Action<Color> setter, Color end, float duration) =>
-        Register(new Tweener<Color>(getter, setter, end, duration, ColorOps.Instance));
 
     /// <summary>Tweens a rotation the shortest way.</summary>
     public static Tweener<Quaternion> To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion end, float duration) =>
@@ -43,14 +39,6 @@ public abstract partial class Tween
 
     /// <summary>Kills the top-level tweens whose target is <paramref name="target"/> (completing them first when asked); answers how many.</summary>
     public static int Kill(object target, bool complete = false) => TweenManager.Current.Kill(target, complete);
-
-    public static int KillAll(bool complete = false) => TweenManager.Current.KillAll(complete);
-
-    public static int CompleteAll(object target) => TweenManager.Current.Complete(target);
-
-    public static int PauseAll(object target) => TweenManager.Current.Pause(target);
-
-    public static int PlayAll(object target) => TweenManager.Current.Play(target);
 
     public static bool IsTweening(object target, bool alsoCheckIfPlaying = false) =>
         TweenManager.Current.IsTweening(target, alsoCheckIfPlaying);

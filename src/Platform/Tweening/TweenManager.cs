@@ -59,23 +59,6 @@ public sealed class TweenManager
         return n;
     }
 
-    public int KillAll(bool complete = false)
-    {
-        var n = 0;
-        for (var i = 0; i < _tweens.Count; i++)
-        {
-            var t = _tweens[i];
-            if (!t.IsActive || t.IsNested) continue;
-            t.Kill(complete);
-            n++;
-        }
-        return n;
-    }
-
-    public int Complete(object target) => ForTarget(target, static t => t.Complete());
-    public int Pause(object target) => ForTarget(target, static t => t.PauseInternal());
-    public int Play(object target) => ForTarget(target, static t => t.PlayInternal());
-
     /// <summary>True when a live top-level tween targets <paramref name="target"/> (and plays, with <paramref name="alsoCheckIfPlaying"/>).</summary>
     public bool IsTweening(object target, bool alsoCheckIfPlaying = false)
     {
@@ -85,21 +68,6 @@ public sealed class TweenManager
             if (t.IsActive && !t.IsNested && Equals(t.Target, target) && (!alsoCheckIfPlaying || t.IsPlaying)) return true;
         }
         return false;
-    }
-
-    private int ForTarget(object target, Action<Tween> action)
-    {
-        var n = 0;
-        // Callbacks may add tweens; those are not part of this call.
-        var count = _tweens.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var t = _tweens[i];
-            if (!t.IsActive || t.IsNested || !Equals(t.Target, target)) continue;
-            action(t);
-            n++;
-        }
-        return n;
     }
 
     private void Update()

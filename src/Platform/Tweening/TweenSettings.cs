@@ -37,22 +37,6 @@ public static class TweenSettings
         return tween;
     }
 
-    /// <summary>An elastic ease with its amplitude and period (fraction of the tween).</summary>
-    public static T SetEase<T>(this T tween, Ease ease, float amplitude, float period) where T : Tween
-    {
-        tween.SetEase(ease);
-        tween.EaseOvershoot = amplitude;
-        tween.EasePeriod = period;
-        return tween;
-    }
-
-    /// <summary>A custom curve from normalised time (0..1) to progress.</summary>
-    public static T SetEase<T>(this T tween, Func<float, float> curve) where T : Tween
-    {
-        tween.CustomEase = curve;
-        return tween;
-    }
-
     public static T SetDelay<T>(this T tween, float seconds) where T : Tween
     {
         tween.SetDelayInternal(seconds);
@@ -95,29 +79,10 @@ public static class TweenSettings
         return tween;
     }
 
-    public static T SetTimeScale<T>(this T tween, float timeScale) where T : Tween
-    {
-        tween.TimeScale = MathF.Max(0f, timeScale);
-        return tween;
-    }
-
     /// <summary>Runs once, when the tween first starts (after its delay).</summary>
     public static T OnStart<T>(this T tween, Action? callback) where T : Tween
     {
         tween.OnStartCallback = callback;
-        return tween;
-    }
-
-    /// <summary>Runs when the tween starts and whenever it resumes from a pause.</summary>
-    public static T OnPlay<T>(this T tween, Action? callback) where T : Tween
-    {
-        tween.OnPlayCallback = callback;
-        return tween;
-    }
-
-    public static T OnPause<T>(this T tween, Action? callback) where T : Tween
-    {
-        tween.OnPauseCallback = callback;
         return tween;
     }
 
@@ -145,12 +110,6 @@ public static class TweenSettings
     public static T OnKill<T>(this T tween, Action? callback) where T : Tween
     {
         tween.OnKillCallback = callback;
-        return tween;
-    }
-
-    public static T OnRewind<T>(this T tween, Action? callback) where T : Tween
-    {
-        tween.OnRewindCallback = callback;
         return tween;
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Rendering;
 
 namespace Peekaboo.Platform.Tweening;
 
@@ -39,19 +38,6 @@ internal sealed class Vector3Ops : TweenValueOps<Vector3>
     public override Vector3 Add(in Vector3 a, in Vector3 b) => a + b;
     public override Vector3 Subtract(in Vector3 a, in Vector3 b) => a - b;
     public override Vector3 Scale(in Vector3 a, float k) => a * k;
-}
-
-internal sealed class ColorOps : TweenValueOps<Color>
-{
-    public static readonly ColorOps Instance = new();
-    public override Color Evaluate(in Color start, in Color end, float progress) => new(
-        start.R + (end.R - start.R) * progress,
-        start.G + (end.G - start.G) * progress,
-        start.B + (end.B - start.B) * progress,
-        start.A + (end.A - start.A) * progress);
-    public override Color Add(in Color a, in Color b) => new(a.R + b.R, a.G + b.G, a.B + b.B, a.A + b.A);
-    public override Color Subtract(in Color a, in Color b) => new(a.R - b.R, a.G - b.G, a.B - b.B, a.A - b.A);
-    public override Color Scale(in Color a, float k) => a * k;
 }
 
 /// <summary>Rotations the shortest way; a relative end is an extra rotation in the start's own frame.</summary>

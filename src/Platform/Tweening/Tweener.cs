@@ -34,8 +34,6 @@ public sealed class Tweener<T> : Tween where T : struct
 
     /// <summary>The value the tween started from (valid once started).</summary>
     public T StartValue => _start;
-    /// <summary>The value the tween ends at (valid once started).</summary>
-    public T EndValue => HasStarted ? _end : _endInput;
 
     /// <summary>Starts from <paramref name="value"/> instead of the current value; set at once when <paramref name="setImmediately"/>.</summary>
     public Tweener<T> From(T value, bool setImmediately = true)

@@ -4,8 +4,6 @@ using Peekaboo.Platform.Rendering;
 
 namespace Peekaboo.Platform.Ui;
 
-public enum CanvasRenderMode { ScreenSpaceOverlay }
-
 /// <summary>How the reference resolution is fitted to the window.</summary>
 public enum CanvasScaleMode
 {
@@ -17,7 +15,7 @@ public enum CanvasScaleMode
 
 /// <summary>
 /// Root of a UI tree, drawn over the 3D scene. Layout happens in reference units: the canvas is
-/// <see cref="ReferenceResolution"/> (1920x1080 by default) scaled by the window height (or width, by
+/// 1920x1080 reference units scaled by the window height (or width, by
 /// <see cref="MatchWidthOrHeight"/>), so a 16:9 window shows exactly the reference rectangle and other
 /// shapes widen or narrow it. Canvases draw and take pointer events by <see cref="SortingOrder"/>
 /// (higher on top); a canvas nested in another UI tree is an ordinary element unless it
@@ -27,25 +25,13 @@ public enum CanvasScaleMode
 /// </summary>
 public sealed class Canvas : Component
 {
-    private Vector2 _referenceResolution = new(1920, 1080);
+    private readonly Vector2 _referenceResolution = new(1920, 1080);
     private float _match = 1f;
     private CanvasScaleMode _scaleMode;
     private ViewRect _viewport = ViewRect.Full;
 
-    public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpaceOverlay;
     public int SortingOrder { get; set; }
     public bool OverrideSorting { get; set; }
-
-    public Vector2 ReferenceResolution
-    {
-        get => _referenceResolution;
-        set
-        {
-            if (value.X <= 0 || value.Y <= 0) throw new ArgumentOutOfRangeException(nameof(value), "A reference resolution needs a positive size.");
-            _referenceResolution = value;
-            RectTransform.Invalidate();
-        }
-    }
 
     /// <summary>The part of the window a root canvas covers (fractions, top-left origin, as a camera's).</summary>
     public ViewRect Viewport

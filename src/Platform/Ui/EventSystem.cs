@@ -49,9 +49,6 @@ public sealed class EventSystem
     /// <summary>True from a press until its release.</summary>
     public bool IsPressing { get; private set; }
 
-    /// <summary>The object the current press went to (its down or click handler), or null.</summary>
-    public SceneObject? CurrentPressTarget => IsPressing ? _data.PointerPress : null;
-
     /// <summary>The pointer target the current press landed on (null when it hit no UI).</summary>
     public SceneObject? CurrentPressRaycast => IsPressing ? _data.PointerPressRaycast : null;
 
@@ -73,15 +70,6 @@ public sealed class EventSystem
     /// <summary>True on a frame when the back key went down and a scope took it.</summary>
     public bool CancelHandled { get; private set; }
 
-    /// <summary>Moves the focus to <paramref name="item"/>, an item of the active scope that can take it.</summary>
-    public void SetFocus(Component item)
-    {
-        if (_activeScope == null || !_activeScope.Items.Contains(item) || !_activeScope.CanFocus(item)) return;
-        Focused = item;
-        _activeScope.LastFocused = item;
-        _moved = true;
-    }
-
     internal void AddScope(FocusScope scope)
     {
         if (!_scopes.Contains(scope)) _scopes.Add(scope);
@@ -92,9 +80,6 @@ public sealed class EventSystem
         _scopes.Remove(scope);
         if (_activeScope == scope) _activeScope = null;
     }
-
-    /// <summary>Whether a screen point (pixels, bottom-left origin) is over a pointer target.</summary>
-    public bool IsPointOverUI(Vector2 screenPoint) => _ui.Raycast(screenPoint) != null;
 
     internal void Process()
     {

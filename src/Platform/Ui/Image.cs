@@ -5,7 +5,7 @@ using Peekaboo.Platform.Rendering;
 namespace Peekaboo.Platform.Ui;
 
 public enum ImageType { Simple, Filled }
-public enum FillMethod { Horizontal, Vertical, Radial360 }
+public enum FillMethod { Horizontal, Radial360 }
 
 /// <summary>
 /// A sprite (or a plain rectangle without one) in a colour. Filled images show only part of the sprite:

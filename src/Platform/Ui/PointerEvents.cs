@@ -6,8 +6,6 @@ namespace Peekaboo.Platform.Ui;
 /// <summary>What a pointer handler learns about the press it takes part in.</summary>
 public sealed class PointerEventData
 {
-    /// <summary>0 for the mouse's primary button (the only pointer routed).</summary>
-    public int PointerId { get; internal set; }
     /// <summary>Pointer position in screen pixels, bottom-left origin.</summary>
     public Vector2 Position { get; internal set; }
     /// <summary>Movement since the previous frame, screen pixels (+Y up).</summary>

@@ -81,30 +81,6 @@ public sealed class RectTransform : Component
         }
     }
 
-    /// <summary>Lower-left corner relative to the lower-left anchor.</summary>
-    public Vector2 OffsetMin
-    {
-        get => AnchoredPosition - _sizeDelta * _pivot;
-        set
-        {
-            var d = value - OffsetMin;
-            SizeDelta = _sizeDelta - d;
-            AnchoredPosition = _anchoredPosition + d * (Vector2.One - _pivot);
-        }
-    }
-
-    /// <summary>Upper-right corner relative to the upper-right anchor.</summary>
-    public Vector2 OffsetMax
-    {
-        get => AnchoredPosition + _sizeDelta * (Vector2.One - _pivot);
-        set
-        {
-            var d = value - OffsetMax;
-            SizeDelta = _sizeDelta + d;
-            AnchoredPosition = _anchoredPosition + d * _pivot;
-        }
-    }
-
     /// <summary>Size in reference units (local units of this object).</summary>
     public Vector2 Size
     {
@@ -176,13 +152,6 @@ public sealed class RectTransform : Component
         corners[1] = Vector3.Transform(new Vector3(r.X, r.YMax, 0), m);
         corners[2] = Vector3.Transform(new Vector3(r.XMax, r.YMax, 0), m);
         corners[3] = Vector3.Transform(new Vector3(r.XMax, r.Y, 0), m);
-    }
-
-    public Vector3[] GetWorldCorners()
-    {
-        var c = new Vector3[4];
-        GetWorldCorners(c);
-        return c;
     }
 
     /// <summary>Axis-aligned screen bounds of the (possibly turned) rectangle, in screen pixels.</summary>

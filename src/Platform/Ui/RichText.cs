@@ -66,14 +66,6 @@ public static class RichText
         return runs;
     }
 
-    /// <summary>The text without any recognised tag (sprites dropped).</summary>
-    public static string StripTags(string? text)
-    {
-        var sb = new System.Text.StringBuilder();
-        foreach (var run in Parse(text)) sb.Append(run.Text);
-        return sb.ToString();
-    }
-
     private enum TagKind { Sprite, Color, EndColor, Bold, EndBold }
 
     private static bool TryTag(ReadOnlySpan<char> tag, out TagKind kind, out int sprite, out Color color)

@@ -26,7 +26,6 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     /// <summary>Reference units moved per wheel notch.</summary>
     public float ScrollSensitivity { get; set; } = 60f;
 
-    public Vector2 Velocity => _velocity;
     public bool IsDragging => _dragging;
 
     private RectTransform ViewRect => Viewport ?? SceneObject.GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
@@ -47,8 +46,6 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
             Content.AnchoredPosition = Content.AnchoredPosition with { Y = Mathf.Lerp(max.Y, min.Y, Mathf.Clamp01(value)) };
         }
     }
-
-    public void StopMovement() => _velocity = Vector2.Zero;
 
     public void OnBeginDrag(PointerEventData e)
     {

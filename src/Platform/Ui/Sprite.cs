@@ -1,5 +1,4 @@
 using System.Numerics;
-using Peekaboo.Platform.Core;
 using Peekaboo.Platform.Rendering;
 
 namespace Peekaboo.Platform.Ui;
@@ -36,9 +35,6 @@ public sealed class Sprite
         new("RoundedRect", SpriteKind.RoundedRect) { CornerRadius = Math.Max(0, cornerRadius) };
 
     public static Sprite Circle() => new("Circle", SpriteKind.Circle) { NativeSize = new Vector2(1) };
-
-    public static Sprite Ring(float thickness) =>
-        new("Ring", SpriteKind.Ring) { RingThickness = Mathf.Clamp01(thickness), NativeSize = new Vector2(1) };
 
     /// <summary>A texture, or a region of it in pixels (top-left origin).</summary>
     public static Sprite FromTexture(Texture texture, Rect? pixelRegion = null)

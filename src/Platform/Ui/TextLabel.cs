@@ -5,7 +5,7 @@ namespace Peekaboo.Platform.Ui;
 
 public enum HorizontalAlignment { Left, Center, Right }
 public enum VerticalAlignment { Top, Middle, Bottom }
-public enum TextOverflow { Overflow, Truncate, Ellipsis }
+public enum TextOverflow { Overflow, Ellipsis }
 
 /// <summary>
 /// A text in its rectangle: font size in reference units, alignment on both axes, optional bold face,

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Rendering;
 using Peekaboo.Platform.Tweening;
 
 namespace Peekaboo.Platform.Ui;
@@ -11,9 +9,6 @@ namespace Peekaboo.Platform.Ui;
 /// </summary>
 public static class UiTweens
 {
-    public static Tweener<Vector2> DOAnchorPos(this RectTransform rt, Vector2 end, float duration) =>
-        Tween.To(() => rt.AnchoredPosition, v => rt.AnchoredPosition = v, end, duration).SetTarget(rt);
-
     public static Tweener<float> DOAnchorPosX(this RectTransform rt, float end, float duration) =>
         Tween.To(() => rt.AnchoredPosition.X, v => rt.AnchoredPosition = rt.AnchoredPosition with { X = v }, end, duration).SetTarget(rt);
 
@@ -30,9 +25,4 @@ public static class UiTweens
     public static Tweener<float> DOFade(this Graphic graphic, float end, float duration) =>
         Tween.To(() => graphic.Color.A, v => graphic.Color = graphic.Color with { A = v }, end, duration).SetTarget(graphic);
 
-    public static Tweener<Color> DOColor(this Graphic graphic, Color end, float duration) =>
-        Tween.To(() => graphic.Color, v => graphic.Color = v, end, duration).SetTarget(graphic);
-
-    public static Tweener<float> DOFillAmount(this Image image, float end, float duration) =>
-        Tween.To(() => image.FillAmount, v => image.FillAmount = v, Mathf.Clamp01(end), duration).SetTarget(image);
 }

@@ -18,7 +18,7 @@ public class BuffTests
     {
         using var k = new BuffKit(withEffects: true);
         var player = k.Spawn(Role.Hider, player: true);
-        var movement = (CharacterMovementController)player.MovementForTests!;
+        var movement = (CharacterMovementController)CharacterParts.Movement(player)!;
         var vfx = player.Transform.Find("VFXContainer")!;
 
         player.AddBuff(BuffType.SpeedUp);
@@ -218,7 +218,7 @@ public class BuffTests
         using var k = new BuffKit();
         var player = k.Spawn(Role.Hider, player: true);
         var buffs = k.BuffsOf(player);
-        var movement = (CharacterMovementController)player.MovementForTests!;
+        var movement = (CharacterMovementController)CharacterParts.Movement(player)!;
         buffs.AddBuff(BuffType.SpeedUp);
         k.Host.RunSeconds(4f);
         using var events = new BuffEvents();
@@ -272,7 +272,7 @@ public class BuffTests
         var player = k.Spawn(Role.Hider, player: true);
         player.AddBuff(BuffType.SpeedUp);
         player.SetIsPlayer(true);
-        var movement = (CharacterMovementController)player.MovementForTests!;
+        var movement = (CharacterMovementController)CharacterParts.Movement(player)!;
         Assert.Equal(CharacterMovementController.BASE_VELOCITY * 1.5f, movement.Velocity, 3);
         k.Host.RunSeconds(10.1f);
         Assert.Equal(CharacterMovementController.BASE_VELOCITY, movement.Velocity, 3);
@@ -284,7 +284,7 @@ public class BuffTests
         using var f = new Levels.LevelFixture();
         f.ChooseRole(Role.Hider);
         var player = f.Player;
-        var movement = (CharacterMovementController)player.MovementForTests!;
+        var movement = (CharacterMovementController)CharacterParts.Movement(player)!;
         player.AddBuff(BuffType.SpeedUp);
         player.AddBuff(BuffType.Incorporeal);
         player.AddBuff(BuffType.Invisibility);
@@ -294,7 +294,7 @@ public class BuffTests
         Assert.False(player.IsBuffActive(BuffType.SpeedUp));
         Assert.False(player.IsBuffActive(BuffType.Incorporeal));
         Assert.False(player.IsBuffActive(BuffType.Invisibility));
-        Assert.Empty(((CharacterBuffsController)player.BuffsForTests!).ActiveBuffs);
+        Assert.Empty(((CharacterBuffsController)CharacterParts.Buffs(player)!).ActiveBuffs);
         Assert.Equal(["removed SpeedUp", "removed Incorporeal", "removed Invisibility"], events.Lines);
         Assert.Equal(CharacterMovementController.BASE_VELOCITY, movement.Velocity, 3);
         Assert.Equal(Parameters.LAYER_HIDER, player.SceneObject.Layer);
@@ -401,7 +401,7 @@ internal sealed class BuffKit : IDisposable
         return character;
     }
 
-    public CharacterBuffsController BuffsOf(Character c) => (CharacterBuffsController)c.BuffsForTests!;
+    public CharacterBuffsController BuffsOf(Character c) => (CharacterBuffsController)CharacterParts.Buffs(c)!;
 
     public void Dispose()
     {

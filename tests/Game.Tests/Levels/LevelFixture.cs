@@ -8,6 +8,7 @@ using Peekaboo.Game.Vfx;
 using Peekaboo.Platform.Core;
 using Peekaboo.Platform.Rendering;
 using Peekaboo.Platform.Services;
+using Peekaboo.Game.Tests.Characters;
 
 namespace Peekaboo.Game.Tests.Levels;
 
@@ -73,8 +74,8 @@ internal sealed class LevelFixture : IDisposable
             c.UseControllers(movement: new TestMovement(), capture: new TestCapture(), animation: new TestAnimation(), vision: new TestVision());
     }
 
-    public static TestMovement MovementOf(Character c) => (TestMovement)c.MovementForTests!;
-    public static TestAnimation AnimationOf(Character c) => (TestAnimation)c.AnimationForTests!;
+    public static TestMovement MovementOf(Character c) => (TestMovement)CharacterParts.Movement(c)!;
+    public static TestAnimation AnimationOf(Character c) => (TestAnimation)CharacterParts.Animation(c)!;
 
     /// <summary>Chooses a role the way the role screen's buttons do.</summary>
     public void ChooseRole(Role role)
@@ -85,13 +86,13 @@ internal sealed class LevelFixture : IDisposable
 
     public void Capture(Character c)
     {
-        ((TestCapture)c.CaptureForTests!).State = CapturedState.Captured;
+        ((TestCapture)CharacterParts.Capture(c)!).State = CapturedState.Captured;
         LevelEvents.RaiseCharacterCaptured();
     }
 
     public void Free(Character c)
     {
-        ((TestCapture)c.CaptureForTests!).State = CapturedState.Free;
+        ((TestCapture)CharacterParts.Capture(c)!).State = CapturedState.Free;
         LevelEvents.RaiseCharacterFreed(c);
     }
 

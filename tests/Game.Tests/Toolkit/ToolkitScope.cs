@@ -29,7 +29,7 @@ internal sealed class ToolkitScope : IDisposable
         Input.Reset();
         Input.Source = null;
         _data = new TestDataFolder("peekaboo-toolkit-tests-", preferences: true);
-        QuonToolKit.ResetForTests();
+        ToolkitStatics.Reset();
         Encryption.Configure(null, null);
         ToolkitContent.Register();
         Now = T0;
@@ -86,7 +86,7 @@ internal sealed class ToolkitScope : IDisposable
 
     public void Dispose()
     {
-        QuonToolKit.ResetForTests();
+        ToolkitStatics.Reset();
         Encryption.Configure(null, null);
         ToolkitContent.Register();
         UrlOpener.Handler = null;

@@ -135,4 +135,22 @@ public class ParticlesControllerTests
         Assert.Same(f.Container, trail.particle.Transform.Parent);
         Assert.Equal(2, f.Pooler.CountInPool(ObjectsPool.VFXFireTrail));
     }
+
+    [Fact]
+    public void Waiting_for_an_effect_ends_once_its_particles_have_stopped_and_not_before()
+    {
+        using var f = new EffectsFixture();
+        var poof = (PParticle)f.Pooler.SpawnFromPool(ObjectsPool.VFXPoof, Vector3.Zero, null)!;
+        poof.System!.Play();
+        f.Host.Step();
+        Assert.True(poof.System.IsPlaying);
+        var wait = poof.WaitUntilStop();
+        f.Host.Step();
+        Assert.False(wait.IsCompleted);
+
+        Assert.True(f.Host.RunUntil(() => !poof.System.IsPlaying, 1000));
+        f.Host.Step();
+        Assert.True(wait.IsCompleted);
+        Assert.True(poof.WaitUntilStop().IsCompleted);
+    }
 }

@@ -58,7 +58,7 @@ public class TransformTests
         Near(new Vector3(2, 2, 2), b.Transform.LossyScale);
 
         var stamp = grandchild.Transform.ChangeStamp;
-        a.Transform.Translate(new Vector3(0, 1, 0));
+        a.Transform.Position += new Vector3(0, 1, 0);
         Assert.NotEqual(stamp, grandchild.Transform.ChangeStamp);
         Near(new Vector3(3, 1, 0), grandchild.Transform.Position);
 
@@ -144,7 +144,6 @@ public class TransformTests
         SameRotation(Rotations.Euler(0, 55, 0), Rotations.Slerp(a, b, 0.5f));
         SameRotation(Rotations.Euler(0, 40, 0), Rotations.RotateTowards(a, b, 30f));
         SameRotation(b, Rotations.RotateTowards(a, b, 500f));
-        SameRotation(Rotations.Euler(0, 30, 0), Rotations.AngleAxis(30, Vector3.UnitY));
         Assert.Equal(-20f, Mathf.DeltaAngle(350, 330), 3);
         Assert.Equal(20f, Mathf.DeltaAngle(350, 10), 3);
         Assert.Equal(180f, Mathf.DeltaAngle(0, 180), 3);

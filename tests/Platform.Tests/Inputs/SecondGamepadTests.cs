@@ -42,7 +42,6 @@ public class SecondGamepadTests
         Assert.False(Input.GetGamepadButton(other, GamepadButtons.South));
         Assert.False(Input.GetGamepadButtonDown(other, GamepadButtons.Start));
         // The menus' questions hear both players.
-        Assert.True(Input.GetGamepadButton(GamepadButtons.South));
         Assert.True(Input.GetGamepadButtonDown(GamepadButtons.South));
         Assert.True(Input.GamepadSouthDown);
         Assert.True(Input.GamepadStartDown);

@@ -158,21 +158,6 @@ public class BodyTests
     }
 
     [Fact]
-    public void Hinge_reset_pose_puts_the_door_back_at_rest()
-    {
-        var loop = NewLoop();
-        var (door, hinge) = Door();
-        Steps(loop, 1);
-        door.AngularVelocity = new Vector3(0, 3, 0);
-        Steps(loop, 20);
-        Assert.True(MathF.Abs(hinge.Angle) > 10f);
-        hinge.ResetPose();
-        Steps(loop, 25);
-        Assert.True(MathF.Abs(hinge.Angle) < 0.1f, $"angle {hinge.Angle}");
-        Near(new Vector3(0, 1.05f, 0), door.Transform.Position, 0.01f);
-    }
-
-    [Fact]
     public void Same_seeded_world_replays_to_identical_positions()
     {
         Assert.Equal(RunPile(), RunPile());

@@ -91,10 +91,6 @@ public class QueryTests
         Assert.Equal(0.25f, floor.Distance, 2);
         Near(Vector3.UnitY, floor.Normal);
         Assert.Equal(hits.OrderBy(h => h.Distance).Select(h => h.Distance), hits.Select(h => h.Distance));
-
-        var array = new RaycastHit[2];
-        Assert.Equal(2, PhysicsQuery.BoxCastNonAlloc(new Vector3(0, 0.55f, 0), new Vector3(0.3f), -Vector3.UnitY, array, Quaternion.Identity, 0.6f, ~(1 << 4)));
-        Assert.True(array[1].Distance >= array[0].Distance);
         _ = body;
     }
 
@@ -110,7 +106,6 @@ public class QueryTests
         Assert.Equal(["a", "b"], found.Select(c => c.SceneObject.Name).Order());
         PhysicsQuery.OverlapSphere(Vector3.Zero, 1f, found, 1 << 7);
         Assert.Equal(["b"], found.Select(c => c.SceneObject.Name));
-        Assert.False(PhysicsQuery.CheckSphere(Vector3.Zero, 0.6f));
     }
 
     [Fact]

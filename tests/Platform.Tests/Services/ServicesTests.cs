@@ -22,7 +22,6 @@ public class ServicesTests
         {
             var f = GameRandom.Range(0.1f, 0.3f);
             Assert.InRange(f, 0.1f, 0.3f);
-            Assert.InRange(GameRandom.InsideUnitCircle.Length(), 0f, 1.0001f);
         }
     }
 

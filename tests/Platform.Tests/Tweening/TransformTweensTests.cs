@@ -137,22 +137,6 @@ public class TransformTweensTests
     }
 
     [Fact]
-    public void Punch_with_no_elasticity_never_goes_below_the_start()
-    {
-        var loop = new GameLoop();
-        var obj = new SceneObject("obj");
-        obj.Transform.DOPunchPosition(new Vector3(0, 1, 0), 0.5f, 10, 0f).SetEase(Ease.Linear);
-        var min = float.MaxValue;
-        for (var i = 0; i < 50; i++)
-        {
-            loop.Frame(0.01f);
-            min = MathF.Min(min, obj.Transform.LocalPosition.Y);
-        }
-        Assert.True(min > -1e-4f);
-        Assert.Equal(0f, obj.Transform.LocalPosition.Y, 4);
-    }
-
-    [Fact]
     public void Kill_by_transform_stops_its_tweens()
     {
         var loop = new GameLoop();

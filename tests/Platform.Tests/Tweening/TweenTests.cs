@@ -349,24 +349,4 @@ public class TweenTests
         Frames(loop, 1);
         Assert.Equal(["start", "call", "complete"], calls);
     }
-
-    [Fact]
-    public void Goto_moves_forward_and_back_across_loops()
-    {
-        var loop = new GameLoop();
-        var box = new Box();
-        var tween = TweenBox(box, 1f, 1f).SetEase(Ease.Linear).SetLoops(3, LoopType.Yoyo);
-        tween.Goto(1.25f);
-        Assert.Equal(0.75f, box.Value, 4);
-        Assert.Equal(1, tween.CompletedLoops);
-        Assert.False(tween.IsPlaying);
-        tween.Goto(0.5f);
-        Assert.Equal(0.5f, box.Value, 4);
-        Assert.Equal(0, tween.CompletedLoops);
-        tween.Goto(2.5f, andPlay: true);
-        Assert.Equal(0.5f, box.Value, 4);
-        Frames(loop, 4);
-        Assert.Equal(1f, box.Value, 4);
-        Assert.False(tween.IsActive);
-    }
 }

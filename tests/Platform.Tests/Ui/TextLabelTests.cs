@@ -22,7 +22,6 @@ public class TextLabelTests
             new TextRun("", 12),
             new TextRun("<unknown> <sprite=a>"),
         ], runs);
-        Assert.Equal("+50 red x<unknown> <sprite=a>", RichText.StripTags("+50<sprite=0> <color=#FF0000>red <b>x</b></color><sprite=12><unknown> <sprite=a>"));
         Assert.Empty(RichText.Parse(null));
     }
 

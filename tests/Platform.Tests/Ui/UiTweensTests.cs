@@ -1,5 +1,4 @@
 using System.Numerics;
-using Peekaboo.Platform.Rendering;
 using Peekaboo.Platform.Tweening;
 using Peekaboo.Platform.Ui;
 
@@ -32,7 +31,7 @@ public class UiTweensTests
     }
 
     [Fact]
-    public void Fades_and_colours_stop_when_their_target_is_killed()
+    public void Fades_stop_when_their_target_is_killed()
     {
         var ui = new UiTestKit();
         var rt = UiTestKit.Node("popup", ui.Root.Transform);
@@ -41,15 +40,11 @@ public class UiTweensTests
         group.Alpha = 0;
         group.DOFade(1, 0.5f).SetEase(Ease.Linear);
         image.DOFade(0.5f, 0.5f).SetEase(Ease.Linear);
-        image.DOColor(new Color(1, 0, 0, 0.5f), 1f).SetEase(Ease.Linear);
-        image.DOFillAmount(0.25f, 0.5f).SetEase(Ease.Linear);
         Frames(ui, 2);
         Assert.Equal(0.5f, group.Alpha, 3);
-        Assert.Equal(1f - 0.375f, image.FillAmount, 3);
         Tween.Kill(group);
         Frames(ui, 7);
         Assert.Equal(0.5f, group.Alpha, 3);
-        Assert.Equal(0.25f, image.FillAmount, 3);
-        Assert.Equal(new Color(1, 0, 0, 0.5f), image.Color);
+        Assert.Equal(0.5f, image.Color.A, 3);
     }
 }

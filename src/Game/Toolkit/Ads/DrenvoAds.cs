@@ -43,12 +43,6 @@ public sealed class DrenvoAds : IInterstial, IRewardedAd, IAdAvaliability, IDisp
 
     public bool IsAdAvaliable(AdTypes type) => false;
 
-    // Where the SDK's show and close callbacks land once it is wired.
-    internal void OnSdkInterstitialShown(string placementID) => _OnInterShown?.Invoke("InterShow " + placementID, 1);
-    internal void OnSdkInterstitialHidden(string placementID) => _OnInterHiden?.Invoke("InterHiden " + placementID, 1);
-    internal void OnSdkRewardedShown(string placementId) => _OnRWShown?.Invoke("RWShow " + placementId, 1);
-    internal void OnSdkRewardedHidden(string placementId) => _OnRWHiden?.Invoke("RWHiden " + placementId, 1);
-
     /// <summary>Removes the four ad events from the registry.</summary>
     public void Dispose()
     {

@@ -21,9 +21,6 @@ public sealed class InterActivityManager : Component
     /// <summary>Where the idle interstitial is asked for; handed over by the toolkit when it starts.</summary>
     private AdManager? _adManager;
 
-    /// <summary>Seconds since the last input or the last request.</summary>
-    public float ActivityTimer => _activityTimer;
-
     /// <summary>The running loop's activity manager, created (and kept across scene loads) on first call, asking <paramref name="adManager"/>.</summary>
     public static InterActivityManager EnsureCreated(AdManager? adManager)
     {

@@ -1,9 +1,7 @@
 using Peekaboo.Game.Progression;
 using Peekaboo.Game.Toolkit.Ads;
 using Peekaboo.Game.Toolkit.Analytics;
-using Peekaboo.Game.Toolkit.Events;
 using Peekaboo.Game.Toolkit.RemoteConfig;
-using Peekaboo.Game.Toolkit.Report;
 using Peekaboo.Game.Toolkit.Settings;
 
 namespace Peekaboo.Game.Toolkit.Bootstrap;
@@ -84,18 +82,5 @@ public sealed class QuonToolKit
         toolkit.wasInitialized = true;
         toolkit.Initialized?.Invoke();
         SDKSettings.Instance = null;
-    }
-
-    /// <summary>Forgets every toolkit static (the toolkit, its event registry, the held settings, the run report) for tests.</summary>
-    internal static void ResetForTests()
-    {
-        _instance?.adManager?.Dispose();
-        if (PurchaseManager.RewardedAdGate is ToolkitRewardedAdGate) PurchaseManager.RewardedAdGate = null;
-        _instance = null;
-        EventsObserver.ResetForTests();
-        SDKSettings.ResetForTests();
-        GameEventsReport.Clear();
-        ToolkitClock.Override = null;
-        QuonGamesLoger.Listener = null;
     }
 }

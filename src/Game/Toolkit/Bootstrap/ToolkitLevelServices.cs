@@ -34,5 +34,5 @@ public sealed class ToolkitLevelServices : ILevelServices
     }
 
     private static void NotStarted(string operation) =>
-        Logger.Plain.Error($"[ToolkitLevelServices][{operation}] the toolkit has not started; the call is dropped");
+        Logger.Error($"the toolkit has not started; the call is dropped", operation);
 }

@@ -26,9 +26,6 @@ public sealed class EventsObserver
         }
     }
 
-    /// <summary>Forgets the registry so the next read starts an empty one (tests).</summary>
-    internal static void ResetForTests() => _instance = null;
-
     internal bool HasEvent(string eventName) => _eventsList.ContainsKey(eventName);
 
     // ---------- one-parameter events ----------

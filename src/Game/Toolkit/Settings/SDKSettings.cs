@@ -97,7 +97,4 @@ public sealed class SDKSettings
         QuonGamesLoger.DebugError("No such key name as = " + keyName);
         return string.Empty;
     }
-
-    /// <summary>Forgets the held asset without touching the resource cache (tests).</summary>
-    internal static void ResetForTests() => _instance = null;
 }

@@ -16,8 +16,6 @@ public sealed class UserConsentUI : Component
     private string _link = "";
     private Action? _callback;
 
-    public string Link => _link;
-
     protected override void Awake() => SceneObject.DontDestroyOnLoad(SceneObject);
 
     public void SetUp(string link, Action? callback)

@@ -18,7 +18,6 @@ public sealed class SettingsRow : Component, IFocusAdjustable
     /// <summary>Changes the value by a step (-1 or +1); null for a row that only presses (a toggle, a key).</summary>
     public Action<int>? Stepped { get; set; }
 
-    public string Caption => _name?.Text ?? "";
     public string Value => _value?.Text ?? "";
 
     public void SetValue(string text)

@@ -55,7 +55,6 @@ public sealed class ChestMinigameScreen : ScreenBase
     public bool AreAllChestsOpen => _slots != null && _slots.All(s => s == null || s.Reward == null || s.Reward.IsClaimed);
     public IReadOnlyList<RewardSlot?> Slots => _slots ?? [];
     public RewardSkin? RewardSkin => _rewardSkin;
-    public int KeysToSpend => _keysToSpend;
     public int KeysSpent => _keysSpent;
     public Button? TapToContinueButton => _tapToContinue;
     public TextLabel? TapToContinueLabel => _tapToContinueLabel;

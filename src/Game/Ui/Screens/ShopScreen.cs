@@ -45,7 +45,6 @@ public sealed class ShopScreen : ScreenBase
     public ShopScreenSkinRenderer? SkinRenderer => _skinRenderer;
     public string GemsText => _gemsLabel?.Text ?? "";
     public string RewardText => _rewardLabel?.Text ?? "";
-    public int RewardedGems => _rewardedGems;
 
     public override Task Setup(bool animate, Action? callback, params object?[] parameters)
     {

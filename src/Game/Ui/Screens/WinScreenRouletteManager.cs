@@ -18,8 +18,6 @@ public sealed partial class WinScreenRouletteManager : Component, IInitable
 
     internal RouletteManager? _rouletteManager;
 
-    public RouletteManager? RouletteManager => _rouletteManager;
-
     /// <summary>Starts the wheel from the left with a new listener.</summary>
     public void Init(params object?[] args)
     {

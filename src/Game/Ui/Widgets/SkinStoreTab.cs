@@ -25,7 +25,6 @@ public sealed class SkinStoreTab : TabBase
     internal readonly int ROW_HEIGHT = 365;
     internal readonly int ROW_SPACING = 35;
 
-    public SkinType Type => _type;
     public IReadOnlyList<SkinStoreSlot> Slots => (IReadOnlyList<SkinStoreSlot>?)_slots ?? [];
 
     public override void Init(params object?[] args)

@@ -45,14 +45,12 @@ public static class UiStyle
     public const float RADIUS_SMALL = 18f;
     public const float RADIUS = 28f;
     public const float RADIUS_LARGE = 44f;
-    public const float MARGIN = 36f;
     public static readonly Vector2 ShadowOffset = new(0f, -8f);
 
     public const float FONT_SMALL = 34f;
     public const float FONT = 46f;
     public const float FONT_LARGE = 72f;
     public const float FONT_TITLE = 110f;
-    public const float FONT_HUGE = 220f;
 
     // Inline sprites of labels: "<sprite=0>" is a gem, "<sprite=1>" a key.
     public const int SPRITE_GEM = 0;

@@ -47,8 +47,6 @@ public sealed class UiParticleImage : Graphic
     /// <summary>Raised when a particle reaches the attractor.</summary>
     public event Action? ParticleArrived;
 
-    public void SetSeed(int seed) => _random = new Random(seed);
-
     public void Play()
     {
         var origin = EmitterScreenPosition();

@@ -9,7 +9,7 @@ namespace Peekaboo.Game.Tests.Characters.Hunt;
 /// <summary>Bots on the test map's navigation mesh: hiding, the pause on arrival, flight from the Seeker, the Seeker's patrol speed.</summary>
 public class BotTests
 {
-    private static CharacterBotMovementController BotMovement(Character c) => (CharacterBotMovementController)c.MovementForTests!;
+    private static CharacterBotMovementController BotMovement(Character c) => (CharacterBotMovementController)CharacterParts.Movement(c)!;
 
     /// <summary>A hunt with the player as Seeker standing at the origin and every bot parked and frozen.</summary>
     private static HuntFixture SeekerHunt()

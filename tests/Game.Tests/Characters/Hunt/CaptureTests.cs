@@ -125,7 +125,7 @@ public class CaptureTests
 
         Assert.Equal(1, captured);
         Assert.Equal(CurrencyDataController.GEMS_FOR_ACTIVITY, CurrencyDataController.GetLevelActivityCurrency().Value);
-        var cage = hider.FreeTriggerForTests!;
+        var cage = hider.SceneObject.GetComponentInChildren<CharacterFreeTrigger>(true)!;
         Assert.True(cage.IsEnabled);
         Assert.True(hider.Transform.Find("FreeTrigger")!.Find("Cage")!.SceneObject.ActiveSelf);
         Assert.Equal(1, f.Screens.Hud.Captured);
@@ -147,7 +147,7 @@ public class CaptureTests
         f.Host.Run(1);
         var freedAt = Time.Now;
         Assert.Equal(CapturedState.Free, hider.CapturedState);
-        Assert.False(hider.FreeTriggerForTests!.IsEnabled);
+        Assert.False(hider.SceneObject.GetComponentInChildren<CharacterFreeTrigger>(true)!.IsEnabled);
         Assert.Equal(Parameters.LAYER_HIDER, hider.SceneObject.Layer);
         hider.StopMove();
         Place(hider, new Vector3(0f, 0f, 3f));
@@ -272,7 +272,7 @@ public class CaptureTests
     {
         var (f, _, hider) = PlayerSeekerHunt();
         using var _f = f;
-        var capture = (CharacterCaptureController)hider.CaptureForTests!;
+        var capture = (CharacterCaptureController)CharacterParts.Capture(hider)!;
         capture.SetValidator(() => false);
         Place(hider, new Vector3(0f, 0f, 2f));
         f.Host.Run(2);
@@ -284,5 +284,24 @@ public class CaptureTests
         capture.SetValidator(() => false);
         capture.SetCaptured(CapturedState.Free);
         Assert.Equal(CapturedState.Captured, hider.CapturedState);
+    }
+
+    [Fact]
+    public void The_catchable_ones_are_all_but_the_seeker_itself_and_the_captured_in_the_order_given()
+    {
+        using var f = new HuntFixture();
+        f.Start(Role.Seeker);
+        f.FreezeBots();
+        var caught = f.OtherHiders(f.Player).First();
+        caught.SetCaptured(CapturedState.Captured);
+        Assert.Equal(CapturedState.Captured, caught.CapturedState);
+        var given = f.Characters.Reverse().ToList();
+        var vision = (CharacterFieldOfViewController)CharacterParts.Vision(f.Seeker)!;
+
+        var catchable = vision.FilterCapturableCharacters(given);
+
+        Assert.Equal(given.Where(c => c != f.Seeker && c != caught), catchable);
+        Assert.NotSame(given, catchable);
+        Assert.Equal(f.Characters.Count, given.Count);
     }
 }

@@ -176,7 +176,7 @@ public class FairPlayTests
         HuntFixture.Place(f.Player, new Vector3(0.05f, 0f, 0.05f), yaw: 45f);
         // Across the corner, in the north-east room, straight ahead within the cone's reach.
         HuntFixture.Place(hider, new Vector3(2.2f, 0f, 2.2f));
-        var vision = (CharacterFieldOfViewController)f.Player.VisionForTests!;
+        var vision = (CharacterFieldOfViewController)CharacterParts.Vision(f.Player)!;
         vision.UpdateFieldOfView();
         Assert.Equal(CapturedState.Free, hider.CapturedState);
         Assert.False(vision.TryCatch(hider, requireLOS: true, debug: false));

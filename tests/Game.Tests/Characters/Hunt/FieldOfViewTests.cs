@@ -49,8 +49,7 @@ public class FieldOfViewTests
         Assert.Equal(135f, fov.startAngle, 3);
         loop.Frame(0.02f);
 
-        var mesh = fov.MeshForTests!;
-        Assert.Same(mesh, fov.meshRenderer!.Mesh);
+        var mesh = fov.meshRenderer!.Mesh!;
         Assert.Equal(4, mesh.VertexCount);
         Assert.Equal(2, mesh.TriangleCount);
         Assert.Equal([0, 1, 2, 0, 2, 3], mesh.Triangles);
@@ -79,7 +78,7 @@ public class FieldOfViewTests
         fov.SetOrigin(Vector3.Zero);
         fov.SetDirection(Vector3.UnitZ);
         loop.Frame(0.02f);
-        var mesh = fov.MeshForTests!;
+        var mesh = fov.meshRenderer!.Mesh!;
         var vertices = mesh.Vertices;
         Assert.Equal(22, mesh.VertexCount);
         Assert.Equal(60, mesh.IndexCount);
@@ -107,7 +106,7 @@ public class FieldOfViewTests
         loop.Frame(0.02f);
         fov.SetDirection(Vector3.UnitX);
         loop.Frame(0.02f);
-        Assert.All(fov.MeshForTests!.UV!, p => Assert.Equal(Vector2.Zero, p));
+        Assert.All(fov.meshRenderer!.Mesh!.UV!, p => Assert.Equal(Vector2.Zero, p));
         loop.Quit();
     }
 

@@ -94,7 +94,7 @@ public class MovementTests
     public void Speed_boosts_multiply_the_base_speed_and_end_back_at_it_even_when_they_overlap()
     {
         using var f = HiderHunt();
-        var m = (CharacterMovementController)f.Player.MovementForTests!;
+        var m = (CharacterMovementController)CharacterParts.Movement(f.Player)!;
         m.AddSpeedBoost(1.5f);
         Assert.Equal(5.25f, m.Velocity, 4);
         var start = f.Player.Position;
@@ -120,11 +120,11 @@ public class MovementTests
     public void A_new_player_spawn_starts_at_base_speed_and_bot_seeker_slow_down_never_reaches_the_player()
     {
         using var f = HiderHunt();
-        var m = (CharacterMovementController)f.Player.MovementForTests!;
+        var m = (CharacterMovementController)CharacterParts.Movement(f.Player)!;
         m.AddSpeedBoost(1.5f);
         f.Player.SetSpeedMultiplier(0.5f);
         f.Player.SetIsPlayer(true);
-        var fresh = (CharacterMovementController)f.Player.MovementForTests!;
+        var fresh = (CharacterMovementController)CharacterParts.Movement(f.Player)!;
         Assert.NotSame(m, fresh);
         Assert.Equal(3.5f, fresh.Velocity);
     }
@@ -164,7 +164,7 @@ public class MovementTests
             using (BuildScope.Open()) o.AddComponent<BoxCollider>().Size = size;
         }
 
-        public CharacterMovementController Movement => (CharacterMovementController)Player.MovementForTests!;
+        public CharacterMovementController Movement => (CharacterMovementController)CharacterParts.Movement(Player)!;
 
         public void Steps(int n, Action? each = null)
         {

@@ -5,7 +5,7 @@ using Peekaboo.Game.Levels;
 using Peekaboo.Game.Progression;
 using Peekaboo.Game.Roulette;
 using Peekaboo.Game.Tests.Levels;
-using Peekaboo.Game.Toolkit.Bootstrap;
+using Peekaboo.Game.Tests.Toolkit;
 using Peekaboo.Game.Toolkit.Settings;
 using Peekaboo.Game.Tutorials;
 using Peekaboo.Game.Ui.Screens;
@@ -53,7 +53,7 @@ internal sealed class ResultsFixture : SteppedScene, IDisposable
         GameStateManager.ResetState();
         Reachability.Override = NetworkReachability.ReachableViaLocalAreaNetwork;
         _data = new TestDataFolder("peekaboo-results-tests-", preferences: true);
-        QuonToolKit.ResetForTests();
+        ToolkitStatics.Reset();
         ToolkitContent.Register();
         LevelDataController.SetupLevelData();
         LevelDataController.SetLevelIndex(levelIndex);
@@ -141,7 +141,7 @@ internal sealed class ResultsFixture : SteppedScene, IDisposable
         Host.Loop.Quit();
         GameStateManager.ResetState();
         PurchaseManager.RewardedAdGate = _previousGate;
-        QuonToolKit.ResetForTests();
+        ToolkitStatics.Reset();
         Reachability.Override = null;
         Logs.Dispose();
         _data.Dispose();
