@@ -6,9 +6,9 @@ using Peekaboo.Game.Core;
 using Peekaboo.Game.Levels;
 using Peekaboo.Game.Progression;
 using Peekaboo.Host;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Physics;
-using Peekaboo.Platform.Services;
+using Platform.Core;
+using Platform.Physics;
+using Platform.Services;
 
 namespace Peekaboo.Bench;
 

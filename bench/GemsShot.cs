@@ -2,10 +2,10 @@ using System.Numerics;
 using Microsoft.Extensions.Logging;
 using Peekaboo.Game.Vfx.Fx;
 using Peekaboo.Host;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Rendering;
-using Peekaboo.Platform.Services;
-using Peekaboo.Platform.Ui;
+using Platform.Core;
+using Platform.Rendering;
+using Platform.Services;
+using Platform.Ui;
 
 namespace Peekaboo.Bench;
 

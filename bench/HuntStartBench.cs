@@ -5,10 +5,10 @@ using Peekaboo.Game.Composition;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Levels;
 using Peekaboo.Game.Progression;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Navigation;
-using Peekaboo.Platform.Physics;
-using Peekaboo.Platform.Services;
+using Platform.Core;
+using Platform.Navigation;
+using Platform.Physics;
+using Platform.Services;
 
 namespace Peekaboo.Bench;
 

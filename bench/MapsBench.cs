@@ -2,7 +2,7 @@ using Microsoft.Extensions.Logging;
 using Peekaboo.Game.Content.Levels;
 using Peekaboo.Game.Levels;
 using Peekaboo.Host;
-using Peekaboo.Platform.Services;
+using Platform.Services;
 
 namespace Peekaboo.Bench;
 

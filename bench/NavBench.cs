@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
-using Peekaboo.Platform.Navigation;
-using Peekaboo.Platform.Services;
+using Platform.Navigation;
+using Platform.Services;
 
 namespace Peekaboo.Bench;
 

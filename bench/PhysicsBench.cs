@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Navigation;
-using Peekaboo.Platform.Physics;
-using Peekaboo.Platform.Services;
+using Platform.Core;
+using Platform.Navigation;
+using Platform.Physics;
+using Platform.Services;
 
 namespace Peekaboo.Bench;
 

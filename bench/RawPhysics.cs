@@ -5,8 +5,8 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Physics;
+using Platform.Core;
+using Platform.Physics;
 
 namespace Peekaboo.Bench;
 
@@ -65,7 +65,7 @@ internal sealed class RawPhysics : IDisposable
             if (c.GetComponentInParent<Rigidbody>() != null) continue;
             AddBody(c, MotionType.Static, null);
         }
-        foreach (var hinge in level.GetComponentsInChildren<Peekaboo.Platform.Physics.HingeJoint>(true))
+        foreach (var hinge in level.GetComponentsInChildren<Platform.Physics.HingeJoint>(true))
         {
             var door = AddBody(hinge.SceneObject.GetComponent<Collider>()!, MotionType.Dynamic, null);
             door.SetMassInertia(20f);

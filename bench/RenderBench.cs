@@ -5,9 +5,9 @@ using Peekaboo.Game.Characters;
 using Peekaboo.Game.Composition;
 using Peekaboo.Game.Core;
 using Peekaboo.Host;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Rendering;
-using Peekaboo.Platform.Services;
+using Platform.Core;
+using Platform.Rendering;
+using Platform.Services;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -159,7 +159,7 @@ public static class RenderBench
     {
         draws.Clear();
         var world = RenderWorld.Of(GameLoop.Current);
-        var cameras = new List<Peekaboo.Platform.Rendering.Camera>();
+        var cameras = new List<Platform.Rendering.Camera>();
         world.GetCamerasInDrawOrder(cameras);
         foreach (var cam in cameras)
         {
@@ -168,7 +168,7 @@ public static class RenderBench
             foreach (var r in visible)
             {
                 var raw = MeshCache.Get(r.Mesh!);
-                draws.Add(new Draw(raw, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix), RaylibRenderer.ToRl(r.Material?.Color ?? Peekaboo.Platform.Rendering.Color.White)));
+                draws.Add(new Draw(raw, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix), RaylibRenderer.ToRl(r.Material?.Color ?? Platform.Rendering.Color.White)));
             }
             RawCamera = (Matrix4x4.Transpose(cam.ViewMatrix), Matrix4x4.Transpose(cam.ProjectionMatrix));
         }

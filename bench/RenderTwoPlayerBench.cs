@@ -4,8 +4,8 @@ using Peekaboo.Game.Characters;
 using Peekaboo.Game.Composition;
 using Peekaboo.Game.Core;
 using Peekaboo.Host;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Services;
+using Platform.Core;
+using Platform.Services;
 using static Raylib_cs.Raylib;
 
 namespace Peekaboo.Bench;

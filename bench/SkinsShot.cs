@@ -1,14 +1,14 @@
 using System.Numerics;
-using PColor = Peekaboo.Platform.Rendering.Color;
+using PColor = Platform.Rendering.Color;
 using Microsoft.Extensions.Logging;
 using Peekaboo.Game.Characters;
 using Peekaboo.Game.Content.Models;
 using Peekaboo.Game.Core;
 using Peekaboo.Host;
-using Peekaboo.Platform.Animation;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Rendering;
-using Peekaboo.Platform.Services;
+using Platform.Animation;
+using Platform.Core;
+using Platform.Rendering;
+using Platform.Services;
 
 namespace Peekaboo.Bench;
 

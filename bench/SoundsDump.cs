@@ -1,5 +1,5 @@
 using Peekaboo.Game.Audio;
-using Peekaboo.Platform.Audio;
+using Platform.Audio;
 
 namespace Peekaboo.Bench;
 

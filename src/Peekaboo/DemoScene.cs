@@ -1,7 +1,7 @@
 using System.Numerics;
-using Peekaboo.Platform.Audio;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Rendering;
+using Platform.Audio;
+using Platform.Core;
+using Platform.Rendering;
 
 namespace Peekaboo.Host;
 

@@ -1,11 +1,11 @@
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using Peekaboo.Game.Core;
-using Peekaboo.Platform.Audio;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Inputs;
-using Peekaboo.Platform.Rendering;
-using Peekaboo.Platform.Services;
+using Platform.Audio;
+using Platform.Core;
+using Platform.Inputs;
+using Platform.Rendering;
+using Platform.Services;
 
 namespace Peekaboo.Host;
 

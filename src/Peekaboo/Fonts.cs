@@ -2,7 +2,7 @@ using System.ComponentModel;
 using System.Diagnostics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
-using Peekaboo.Platform.Services;
+using Platform.Services;
 
 namespace Peekaboo.Host;
 

@@ -1,10 +1,10 @@
 using Peekaboo.Game.Core;
 using Peekaboo.Host.Autoplay;
-using Peekaboo.Platform.Audio;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Inputs;
-using Peekaboo.Platform.Rendering;
-using Peekaboo.Platform.Services;
+using Platform.Audio;
+using Platform.Core;
+using Platform.Inputs;
+using Platform.Rendering;
+using Platform.Services;
 
 namespace Peekaboo.Host;
 

@@ -1,6 +1,6 @@
 using Peekaboo.Game.Levels;
 using Peekaboo.Game.Progression;
-using Peekaboo.Platform.Services;
+using Platform.Services;
 
 namespace Peekaboo.Host;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
-using PColor = Peekaboo.Platform.Rendering.Color;
+using PColor = Platform.Rendering.Color;
 using Peekaboo.Game.Levels;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Rendering;
+using Platform.Core;
+using Platform.Rendering;
 
 namespace Peekaboo.Host;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using static Raylib_cs.Raylib;
-using PMesh = Peekaboo.Platform.Rendering.Mesh;
+using PMesh = Platform.Rendering.Mesh;
 
 namespace Peekaboo.Host;
 

@@ -1,6 +1,6 @@
 using Peekaboo.Game.Progression;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Services;
+using Platform.Core;
+using Platform.Services;
 
 namespace Peekaboo.Host;
 

@@ -1,8 +1,8 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
-using Peekaboo.Platform.Audio;
-using Peekaboo.Platform.Services;
+using Platform.Audio;
+using Platform.Services;
 
 namespace Peekaboo.Host;
 

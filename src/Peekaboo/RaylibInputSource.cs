@@ -1,6 +1,6 @@
 using Raylib_cs;
 using static Raylib_cs.Raylib;
-using Peekaboo.Platform.Inputs;
+using Platform.Inputs;
 
 namespace Peekaboo.Host;
 

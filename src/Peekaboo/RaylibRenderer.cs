@@ -1,13 +1,13 @@
 using System.Numerics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
-using PCamera = Peekaboo.Platform.Rendering.Camera;
-using PColor = Peekaboo.Platform.Rendering.Color;
-using PMaterial = Peekaboo.Platform.Rendering.Material;
+using PCamera = Platform.Rendering.Camera;
+using PColor = Platform.Rendering.Color;
+using PMaterial = Platform.Rendering.Material;
 using RColor = Raylib_cs.Color;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Rendering;
-using Peekaboo.Platform.Services;
+using Platform.Core;
+using Platform.Rendering;
+using Platform.Services;
 
 namespace Peekaboo.Host;
 

@@ -6,9 +6,9 @@ using Peekaboo.Game.Levels;
 using Peekaboo.Game.Progression;
 using Peekaboo.Game.Toolkit.Report;
 using Peekaboo.Game.Ui.Screens;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Services;
-using Peekaboo.Platform.Tweening;
+using Platform.Core;
+using Platform.Services;
+using Platform.Tweening;
 
 namespace Peekaboo.Host;
 

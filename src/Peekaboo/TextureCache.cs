@@ -1,7 +1,7 @@
 using Raylib_cs;
 using static Raylib_cs.Raylib;
-using PTexture = Peekaboo.Platform.Rendering.Texture;
-using PRenderTexture = Peekaboo.Platform.Rendering.RenderTexture;
+using PTexture = Platform.Rendering.Texture;
+using PRenderTexture = Platform.Rendering.RenderTexture;
 
 namespace Peekaboo.Host;
 

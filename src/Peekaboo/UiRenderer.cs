@@ -1,12 +1,12 @@
 using System.Numerics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
-using PColor32 = Peekaboo.Platform.Rendering.Color32;
-using PRect = Peekaboo.Platform.Ui.Rect;
-using PTexture = Peekaboo.Platform.Rendering.Texture;
-using PRenderTexture = Peekaboo.Platform.Rendering.RenderTexture;
+using PColor32 = Platform.Rendering.Color32;
+using PRect = Platform.Ui.Rect;
+using PTexture = Platform.Rendering.Texture;
+using PRenderTexture = Platform.Rendering.RenderTexture;
 using RColor = Raylib_cs.Color;
-using Peekaboo.Platform.Ui;
+using Platform.Ui;
 
 namespace Peekaboo.Host;
 

@@ -1,4 +1,4 @@
-namespace Peekaboo.Platform.Tests;
+namespace Platform.Tests;
 
 /// <summary>A test of Linux behaviour (pipes, devices, links, XDG folders): reported skipped elsewhere.</summary>
 [AttributeUsage(AttributeTargets.Method)]

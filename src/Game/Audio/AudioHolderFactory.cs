@@ -1,5 +1,5 @@
-using Peekaboo.Platform.Audio;
-using Peekaboo.Platform.Core;
+using Platform.Audio;
+using Platform.Core;
 
 namespace Peekaboo.Game.Audio;
 

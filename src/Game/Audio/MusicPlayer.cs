@@ -1,5 +1,5 @@
 using Peekaboo.Game.Core;
-using Peekaboo.Platform.Core;
+using Platform.Core;
 
 namespace Peekaboo.Game.Audio;
 

@@ -1,8 +1,8 @@
 using System.Text.Json;
 using Peekaboo.Game.Core;
-using Peekaboo.Platform.Audio;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Services;
+using Platform.Audio;
+using Platform.Core;
+using Platform.Services;
 
 namespace Peekaboo.Game.Audio;
 

@@ -1,4 +1,4 @@
-using Peekaboo.Platform.Audio;
+using Platform.Audio;
 
 namespace Peekaboo.Game.Audio;
 

@@ -2,9 +2,9 @@ using System.Numerics;
 using Peekaboo.Game.Characters;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Levels;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Rendering;
-using Peekaboo.Platform.Tweening;
+using Platform.Core;
+using Platform.Rendering;
+using Platform.Tweening;
 
 namespace Peekaboo.Game.Cameras;
 

@@ -1,5 +1,5 @@
 using Peekaboo.Game.Core;
-using Peekaboo.Platform.Rendering;
+using Platform.Rendering;
 
 namespace Peekaboo.Game.Cameras;
 

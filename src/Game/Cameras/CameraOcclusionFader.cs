@@ -1,10 +1,10 @@
 using System.Numerics;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Levels;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Physics;
-using Peekaboo.Platform.Rendering;
-using Peekaboo.Platform.Services;
+using Platform.Core;
+using Platform.Physics;
+using Platform.Rendering;
+using Platform.Services;
 
 namespace Peekaboo.Game.Cameras;
 

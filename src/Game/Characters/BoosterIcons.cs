@@ -1,6 +1,6 @@
 using System.Numerics;
 using Peekaboo.Game.Core;
-using Peekaboo.Platform.Rendering;
+using Platform.Rendering;
 
 namespace Peekaboo.Game.Characters;
 

@@ -1,6 +1,6 @@
 using Peekaboo.Game.Core;
-using Peekaboo.Platform.Animation;
-using Peekaboo.Platform.Core;
+using Platform.Animation;
+using Platform.Core;
 
 namespace Peekaboo.Game.Characters;
 

@@ -1,5 +1,5 @@
 using Peekaboo.Game.Core;
-using Peekaboo.Platform.Animation;
+using Platform.Animation;
 
 namespace Peekaboo.Game.Characters;
 

@@ -1,6 +1,6 @@
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Vfx;
-using Peekaboo.Platform.Core;
+using Platform.Core;
 
 namespace Peekaboo.Game.Characters;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Peekaboo.Game.Core;
-using Peekaboo.Platform.Animation;
+using Platform.Animation;
 
 namespace Peekaboo.Game.Characters;
 

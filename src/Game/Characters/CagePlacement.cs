@@ -1,7 +1,7 @@
 using System.Numerics;
 using Peekaboo.Game.Core;
-using Peekaboo.Platform.Navigation;
-using Peekaboo.Platform.Physics;
+using Platform.Navigation;
+using Platform.Physics;
 
 namespace Peekaboo.Game.Characters;
 

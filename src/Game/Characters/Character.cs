@@ -1,12 +1,12 @@
 using System.Numerics;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Pooling;
-using Peekaboo.Platform.Animation;
-using Peekaboo.Platform.Async;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Navigation;
-using Peekaboo.Platform.Physics;
-using Peekaboo.Platform.Rendering;
+using Platform.Animation;
+using Platform.Async;
+using Platform.Core;
+using Platform.Navigation;
+using Platform.Physics;
+using Platform.Rendering;
 
 namespace Peekaboo.Game.Characters;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Peekaboo.Game.Core;
-using Peekaboo.Platform.Animation;
-using Peekaboo.Platform.Services;
+using Platform.Animation;
+using Platform.Services;
 
 namespace Peekaboo.Game.Characters;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Peekaboo.Platform.Animation;
-using Peekaboo.Platform.Services;
+using Platform.Animation;
+using Platform.Services;
 
 namespace Peekaboo.Game.Characters;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Vfx;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Navigation;
+using Platform.Core;
+using Platform.Navigation;
 
 namespace Peekaboo.Game.Characters;
 

@@ -1,7 +1,7 @@
 using Peekaboo.Game.Core;
-using Peekaboo.Platform.Animation;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Services;
+using Platform.Animation;
+using Platform.Core;
+using Platform.Services;
 
 namespace Peekaboo.Game.Characters;
 

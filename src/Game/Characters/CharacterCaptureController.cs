@@ -1,8 +1,8 @@
 using System.Numerics;
 using Peekaboo.Game.Core;
-using Peekaboo.Platform.Async;
-using Peekaboo.Platform.Navigation;
-using Peekaboo.Platform.Services;
+using Platform.Async;
+using Platform.Navigation;
+using Platform.Services;
 
 namespace Peekaboo.Game.Characters;
 

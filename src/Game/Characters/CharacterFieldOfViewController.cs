@@ -1,9 +1,9 @@
 using System.Numerics;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Progression;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Navigation;
-using Peekaboo.Platform.Physics;
+using Platform.Core;
+using Platform.Navigation;
+using Platform.Physics;
 
 namespace Peekaboo.Game.Characters;
 

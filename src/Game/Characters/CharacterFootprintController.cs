@@ -1,10 +1,10 @@
 using System.Numerics;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Vfx;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Rendering;
-using Peekaboo.Platform.Services;
-using Peekaboo.Platform.Tweening;
+using Platform.Core;
+using Platform.Rendering;
+using Platform.Services;
+using Platform.Tweening;
 
 namespace Peekaboo.Game.Characters;
 

@@ -1,8 +1,8 @@
 using Peekaboo.Game.Audio;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Progression;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Physics;
+using Platform.Core;
+using Platform.Physics;
 
 namespace Peekaboo.Game.Characters;
 

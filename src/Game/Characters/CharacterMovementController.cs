@@ -1,7 +1,7 @@
 using System.Numerics;
 using Peekaboo.Game.Core;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Physics;
+using Platform.Core;
+using Platform.Physics;
 
 namespace Peekaboo.Game.Characters;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Peekaboo.Game.Audio;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Services;
+using Platform.Core;
+using Platform.Services;
 
 namespace Peekaboo.Game.Characters;
 

@@ -1,12 +1,12 @@
 using Peekaboo.Game.Audio;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Progression;
-using Peekaboo.Platform.Async;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Physics;
-using Peekaboo.Platform.Rendering;
-using Peekaboo.Platform.Services;
-using Peekaboo.Platform.Tweening;
+using Platform.Async;
+using Platform.Core;
+using Platform.Physics;
+using Platform.Rendering;
+using Platform.Services;
+using Platform.Tweening;
 
 namespace Peekaboo.Game.Characters;
 

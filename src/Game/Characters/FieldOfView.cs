@@ -1,7 +1,7 @@
 using System.Numerics;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Physics;
-using Peekaboo.Platform.Rendering;
+using Platform.Core;
+using Platform.Physics;
+using Platform.Rendering;
 
 namespace Peekaboo.Game.Characters;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Peekaboo.Game.Core;
-using Peekaboo.Platform.Core;
+using Platform.Core;
 
 namespace Peekaboo.Game.Characters;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Peekaboo.Game.Core;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Inputs;
+using Platform.Core;
+using Platform.Inputs;
 
 namespace Peekaboo.Game.Characters;
 

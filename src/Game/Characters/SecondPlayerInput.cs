@@ -1,5 +1,5 @@
 using System.Numerics;
-using Peekaboo.Platform.Inputs;
+using Platform.Inputs;
 
 namespace Peekaboo.Game.Characters;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Peekaboo.Game.Vfx;
-using Peekaboo.Platform.Animation;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Services;
+using Platform.Animation;
+using Platform.Core;
+using Platform.Services;
 
 namespace Peekaboo.Game.Characters;
 

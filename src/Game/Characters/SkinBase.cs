@@ -1,8 +1,8 @@
 using System.Numerics;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Pooling;
-using Peekaboo.Platform.Animation;
-using Peekaboo.Platform.Core;
+using Platform.Animation;
+using Platform.Core;
 
 namespace Peekaboo.Game.Characters;
 

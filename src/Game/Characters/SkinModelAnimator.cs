@@ -1,7 +1,7 @@
 using System.Numerics;
-using Peekaboo.Platform.Animation;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Rendering;
+using Platform.Animation;
+using Platform.Core;
+using Platform.Rendering;
 
 namespace Peekaboo.Game.Characters;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Peekaboo.Game.Core;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Physics;
-using Peekaboo.Platform.Rendering;
-using Peekaboo.Platform.Tweening;
+using Platform.Core;
+using Platform.Physics;
+using Platform.Rendering;
+using Platform.Tweening;
 
 namespace Peekaboo.Game.Characters;
 

@@ -4,8 +4,8 @@ using Peekaboo.Game.Content.Skins;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Levels;
 using Peekaboo.Game.Toolkit.Settings;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Services;
+using Platform.Core;
+using Platform.Services;
 
 namespace Peekaboo.Game.Composition;
 

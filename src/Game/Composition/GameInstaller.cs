@@ -3,7 +3,7 @@ using Peekaboo.Game.Characters;
 using Peekaboo.Game.Levels;
 using Peekaboo.Game.Pooling;
 using Peekaboo.Game.Vfx;
-using Peekaboo.Platform.Services;
+using Platform.Services;
 
 namespace Peekaboo.Game.Composition;
 

@@ -6,7 +6,7 @@ using Peekaboo.Game.Content.Skins;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Levels;
 using Peekaboo.Game.Toolkit.Settings;
-using Peekaboo.Platform.Services;
+using Platform.Services;
 
 namespace Peekaboo.Game.Composition;
 

@@ -14,10 +14,10 @@ using Peekaboo.Game.Ui.Screens;
 using Peekaboo.Game.Ui.Widgets;
 using Peekaboo.Game.Vfx;
 using Peekaboo.Game.Vfx.Fx;
-using Peekaboo.Platform.Audio;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Rendering;
-using Peekaboo.Platform.Services;
+using Platform.Audio;
+using Platform.Core;
+using Platform.Rendering;
+using Platform.Services;
 
 namespace Peekaboo.Game.Composition;
 

@@ -1,6 +1,6 @@
-using Peekaboo.Platform.Async;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Ui;
+using Platform.Async;
+using Platform.Core;
+using Platform.Ui;
 
 namespace Peekaboo.Game.Composition;
 

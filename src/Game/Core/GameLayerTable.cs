@@ -1,4 +1,4 @@
-using Peekaboo.Platform.Physics;
+using Platform.Physics;
 
 namespace Peekaboo.Game.Core;
 

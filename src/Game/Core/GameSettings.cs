@@ -1,7 +1,7 @@
 using System.Globalization;
-using Peekaboo.Platform.Inputs;
-using Peekaboo.Platform.Services;
-using Peekaboo.Platform.Ui;
+using Platform.Inputs;
+using Platform.Services;
+using Platform.Ui;
 
 namespace Peekaboo.Game.Core;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Physics;
+using Platform.Core;
+using Platform.Physics;
 
 namespace Peekaboo.Game.Levels;
 

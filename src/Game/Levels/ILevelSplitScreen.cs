@@ -1,4 +1,4 @@
-using Peekaboo.Platform.Rendering;
+using Platform.Rendering;
 
 namespace Peekaboo.Game.Levels;
 

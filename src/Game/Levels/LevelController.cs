@@ -4,9 +4,9 @@ using Peekaboo.Game.Core;
 using Peekaboo.Game.Pooling;
 using Peekaboo.Game.Progression;
 using Peekaboo.Game.Vfx;
-using Peekaboo.Platform.Async;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Services;
+using Platform.Async;
+using Platform.Core;
+using Platform.Services;
 
 namespace Peekaboo.Game.Levels;
 

@@ -1,8 +1,8 @@
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Progression;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Services;
-using Peekaboo.Platform.Async;
+using Platform.Core;
+using Platform.Services;
+using Platform.Async;
 
 namespace Peekaboo.Game.Levels;
 

@@ -1,6 +1,6 @@
 using Peekaboo.Game.Characters;
 using Peekaboo.Game.Core;
-using Peekaboo.Platform.Core;
+using Platform.Core;
 
 namespace Peekaboo.Game.Levels;
 

@@ -2,9 +2,9 @@ using System.Numerics;
 using System.Text.Json;
 using Peekaboo.Game.Characters;
 using Peekaboo.Game.Core;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Rendering;
-using Peekaboo.Platform.Services;
+using Platform.Core;
+using Platform.Rendering;
+using Platform.Services;
 
 namespace Peekaboo.Game.Levels;
 

@@ -1,6 +1,6 @@
 using Peekaboo.Game.Characters;
 using Peekaboo.Game.Core;
-using Peekaboo.Platform.Services;
+using Platform.Services;
 
 namespace Peekaboo.Game.Levels;
 

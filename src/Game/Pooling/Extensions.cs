@@ -1,4 +1,4 @@
-using Peekaboo.Platform.Animation;
+using Platform.Animation;
 
 namespace Peekaboo.Game.Pooling;
 

@@ -1,5 +1,5 @@
 using Peekaboo.Game.Core;
-using Peekaboo.Platform.Services;
+using Platform.Services;
 
 namespace Peekaboo.Game.Progression;
 

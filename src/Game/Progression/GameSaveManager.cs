@@ -1,7 +1,7 @@
 using System.Text;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Pooling;
-using Peekaboo.Platform.Services;
+using Platform.Services;
 
 namespace Peekaboo.Game.Progression;
 

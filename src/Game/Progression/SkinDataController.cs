@@ -1,6 +1,6 @@
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Pooling;
-using Peekaboo.Platform.Services;
+using Platform.Services;
 
 namespace Peekaboo.Game.Progression;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Ui;
+using Platform.Core;
+using Platform.Ui;
 
 namespace Peekaboo.Game.Roulette;
 

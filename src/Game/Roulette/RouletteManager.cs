@@ -1,6 +1,6 @@
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Services;
-using Peekaboo.Platform.Ui;
+using Platform.Core;
+using Platform.Services;
+using Platform.Ui;
 
 namespace Peekaboo.Game.Roulette;
 

@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Services;
-using Peekaboo.Platform.Ui;
+using Platform.Core;
+using Platform.Services;
+using Platform.Ui;
 
 namespace Peekaboo.Game.Roulette;
 

@@ -1,5 +1,5 @@
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Tweening;
+using Platform.Core;
+using Platform.Tweening;
 
 namespace Peekaboo.Game.Tutorials;
 

@@ -1,5 +1,5 @@
-using Peekaboo.Platform.Services;
-using Peekaboo.Platform.Tweening;
+using Platform.Services;
+using Platform.Tweening;
 
 namespace Peekaboo.Game.Tutorials;
 

@@ -1,4 +1,4 @@
-using Peekaboo.Platform.Services;
+using Platform.Services;
 
 namespace Peekaboo.Game.Tutorials;
 

@@ -1,7 +1,7 @@
 using Peekaboo.Game.Characters;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Services;
-using Peekaboo.Platform.Ui;
+using Platform.Core;
+using Platform.Services;
+using Platform.Ui;
 
 namespace Peekaboo.Game.Tutorials;
 

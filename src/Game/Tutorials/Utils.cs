@@ -1,5 +1,5 @@
 using System.Numerics;
-using Peekaboo.Platform.Rendering;
+using Platform.Rendering;
 
 namespace Peekaboo.Game.Tutorials;
 

@@ -1,5 +1,5 @@
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Rendering;
+using Platform.Core;
+using Platform.Rendering;
 
 namespace Peekaboo.Game.Vfx;
 

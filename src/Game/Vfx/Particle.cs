@@ -1,8 +1,8 @@
 using System.Numerics;
 using Peekaboo.Game.Pooling;
-using Peekaboo.Platform.Async;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Rendering;
+using Platform.Async;
+using Platform.Core;
+using Platform.Rendering;
 
 namespace Peekaboo.Game.Vfx;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Peekaboo.Game.Pooling;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Rendering;
-using Peekaboo.Platform.Services;
+using Platform.Core;
+using Platform.Rendering;
+using Platform.Services;
 
 namespace Peekaboo.Game.Vfx;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Peekaboo.Game.Pooling;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Rendering;
+using Platform.Core;
+using Platform.Rendering;
 
 namespace Peekaboo.Game.Vfx;
 

@@ -3,10 +3,10 @@ using Peekaboo.Game.Core;
 using Peekaboo.Game.Levels;
 using Peekaboo.Game.Tutorials;
 using Peekaboo.Game.Ui.Screens;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Inputs;
-using Peekaboo.Platform.Services;
-using Peekaboo.Platform.Ui;
+using Platform.Core;
+using Platform.Inputs;
+using Platform.Services;
+using Platform.Ui;
 
 namespace Peekaboo.Host.Autoplay;
 

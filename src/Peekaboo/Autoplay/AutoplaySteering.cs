@@ -2,9 +2,9 @@ using System.Numerics;
 using Peekaboo.Game.Characters;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Levels;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Navigation;
-using Peekaboo.Platform.Physics;
+using Platform.Core;
+using Platform.Navigation;
+using Platform.Physics;
 
 namespace Peekaboo.Host.Autoplay;
 

@@ -1,4 +1,4 @@
-namespace Peekaboo.Platform.Animation;
+namespace Platform.Animation;
 
 /// <summary>A named moment of an animation (a footstep, a hit), raised by the model that plays it.</summary>
 public readonly record struct AnimationEvent(string FunctionName, int IntParameter = 0, float FloatParameter = 0f, string? StringParameter = null);

@@ -1,7 +1,7 @@
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Services;
+using Platform.Core;
+using Platform.Services;
 
-namespace Peekaboo.Platform.Animation;
+namespace Platform.Animation;
 
 /// <summary>
 /// Animation state of a model: named parameters (float, int, bool, trigger), each with a default, and a

@@ -1,4 +1,4 @@
-namespace Peekaboo.Platform.Animation;
+namespace Platform.Animation;
 
 public enum AnimatorParameterType
 {

@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.ExceptionServices;
 
-namespace Peekaboo.Platform.Async;
+namespace Platform.Async;
 
 /// <summary>Awaited by <see cref="Routine.NextFrame()"/>.</summary>
 public readonly struct NextFrameAwaiter : ICriticalNotifyCompletion

@@ -1,8 +1,8 @@
 using System.Collections.Concurrent;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Services;
+using Platform.Core;
+using Platform.Services;
 
-namespace Peekaboo.Platform.Async;
+namespace Platform.Async;
 
 /// <summary>
 /// The loop's single-threaded scheduler: it resumes waiting routines at frame boundaries. Continuations

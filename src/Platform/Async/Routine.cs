@@ -1,7 +1,7 @@
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Services;
+using Platform.Core;
+using Platform.Services;
 
-namespace Peekaboo.Platform.Async;
+namespace Platform.Async;
 
 /// <summary>
 /// Async routines: plain C# <c>async</c> methods that run on the main thread and wait in game time.

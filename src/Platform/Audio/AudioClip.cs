@@ -1,4 +1,4 @@
-namespace Peekaboo.Platform.Audio;
+namespace Platform.Audio;
 
 /// <summary>
 /// Sound samples made in code: 16-bit PCM, interleaved by channel. <see cref="Length"/> is in seconds at

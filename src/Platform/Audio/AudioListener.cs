@@ -1,6 +1,6 @@
-using Peekaboo.Platform.Core;
+using Platform.Core;
 
-namespace Peekaboo.Platform.Audio;
+namespace Platform.Audio;
 
 /// <summary>
 /// Where the game is heard from (usually on the camera). Without one, the main camera's object is used;

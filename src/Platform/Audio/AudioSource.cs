@@ -1,7 +1,7 @@
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Services;
+using Platform.Core;
+using Platform.Services;
 
-namespace Peekaboo.Platform.Audio;
+namespace Platform.Audio;
 
 /// <summary>
 /// Plays a clip from its object. Playback time advances by the unscaled frame time times

@@ -1,7 +1,7 @@
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Rendering;
+using Platform.Core;
+using Platform.Rendering;
 
-namespace Peekaboo.Platform.Audio;
+namespace Platform.Audio;
 
 /// <summary>
 /// Audio module: <see cref="AudioClip"/> samples, <see cref="AudioSource"/> playback and the

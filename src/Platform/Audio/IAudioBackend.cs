@@ -1,4 +1,4 @@
-namespace Peekaboo.Platform.Audio;
+namespace Platform.Audio;
 
 /// <summary>
 /// One sound being heard: a source's clip, or one of its one-shots. Timing is simulated by

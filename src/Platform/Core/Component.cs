@@ -1,7 +1,7 @@
-using Peekaboo.Platform.Physics;
-using Peekaboo.Platform.Services;
+using Platform.Physics;
+using Platform.Services;
 
-namespace Peekaboo.Platform.Core;
+namespace Platform.Core;
 
 /// <summary>
 /// Base of everything attached to a scene object. Lifecycle: <see cref="Awake"/> once when the object is

@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Peekaboo.Platform.Core;
+namespace Platform.Core;
 
 /// <summary>Which per-frame callbacks a component type overrides, found once per type.</summary>
 internal static class ComponentCallbacks

@@ -1,7 +1,7 @@
-using Peekaboo.Platform.Async;
-using Peekaboo.Platform.Services;
+using Platform.Async;
+using Platform.Services;
 
-namespace Peekaboo.Platform.Core;
+namespace Platform.Core;
 
 /// <summary>Points of the frame where engine systems (scheduler, tweens, physics, renderer) plug in.</summary>
 public enum LoopPhase

@@ -1,6 +1,6 @@
-using Peekaboo.Platform.Inputs;
+using Platform.Inputs;
 
-namespace Peekaboo.Platform.Core;
+namespace Platform.Core;
 
 /// <summary>
 /// Drives a <see cref="GameLoop"/> with no window, sound or drawing: frames of a fixed delta, input from a
@@ -21,9 +21,9 @@ public sealed class HeadlessHost
         Loop = loop ?? new GameLoop();
         Delta = delta;
         Input = input ?? new ScriptedInput();
-        global::Peekaboo.Platform.Inputs.Input.Reset();
-        global::Peekaboo.Platform.Inputs.Input.Source = Input;
-        global::Peekaboo.Platform.Inputs.Input.Install(Loop);
+        global::Platform.Inputs.Input.Reset();
+        global::Platform.Inputs.Input.Source = Input;
+        global::Platform.Inputs.Input.Install(Loop);
     }
 
     public GameLoop Loop { get; }

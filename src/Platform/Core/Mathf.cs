@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Peekaboo.Platform.Core;
+namespace Platform.Core;
 
 /// <summary>Small float helpers shared by the engine layer and the game (degrees, clamps, lerps).</summary>
 public static class Mathf

@@ -1,6 +1,6 @@
-using Peekaboo.Platform.Services;
+using Platform.Services;
 
-namespace Peekaboo.Platform.Core;
+namespace Platform.Core;
 
 /// <summary>
 /// A loaded scene: its root objects and a lifetime token that routines started for it observe, so that

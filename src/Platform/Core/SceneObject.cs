@@ -1,4 +1,4 @@
-namespace Peekaboo.Platform.Core;
+namespace Platform.Core;
 
 /// <summary>
 /// A node of the scene graph: a name, a layer (0-31), a tag, an active flag, a transform and a list of

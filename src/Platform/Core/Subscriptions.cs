@@ -1,4 +1,4 @@
-namespace Peekaboo.Platform.Core;
+namespace Platform.Core;
 
 /// <summary>
 /// Handlers hooked onto events, each added with the way to take it off again, so a subscribe list and an

@@ -1,4 +1,4 @@
-namespace Peekaboo.Platform.Core;
+namespace Platform.Core;
 
 /// <summary>
 /// A blueprint that builds a scene-object tree. There are no editor prefabs: characters, effects and

@@ -1,4 +1,4 @@
-namespace Peekaboo.Platform.Core;
+namespace Platform.Core;
 
 /// <summary>Frame time of the running loop. Inside a physics step <see cref="DeltaTime"/> is the fixed step.</summary>
 public static class Time

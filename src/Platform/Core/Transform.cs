@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Peekaboo.Platform.Core;
+namespace Platform.Core;
 
 /// <summary>
 /// Position, rotation and scale of a scene object relative to its parent. World values are derived

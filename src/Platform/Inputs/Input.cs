@@ -1,7 +1,7 @@
 using System.Numerics;
-using Peekaboo.Platform.Core;
+using Platform.Core;
 
-namespace Peekaboo.Platform.Inputs;
+namespace Platform.Inputs;
 
 public enum PointerButton { Left, Right, Middle }
 

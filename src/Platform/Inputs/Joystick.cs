@@ -1,10 +1,10 @@
 using System.Numerics;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Rendering;
-using Peekaboo.Platform.Services;
-using Peekaboo.Platform.Ui;
+using Platform.Core;
+using Platform.Rendering;
+using Platform.Services;
+using Platform.Ui;
 
-namespace Peekaboo.Platform.Inputs;
+namespace Platform.Inputs;
 
 /// <summary>
 /// The on-screen stick. Its rectangle is the play area: a press there that no other pointer target

@@ -1,4 +1,4 @@
-namespace Peekaboo.Platform.Inputs;
+namespace Platform.Inputs;
 
 /// <summary>The devices that may steer a <see cref="Joystick"/> (or a player without one, see <see cref="Joystick.DeviceDirection"/>).</summary>
 [Flags]

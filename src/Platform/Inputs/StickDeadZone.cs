@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Peekaboo.Platform.Inputs;
+namespace Platform.Inputs;
 
 /// <summary>Radial dead zone for analogue sticks: small drift reads as zero, the rest is rescaled to 0..1.</summary>
 public static class StickDeadZone

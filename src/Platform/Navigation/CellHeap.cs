@@ -1,4 +1,4 @@
-namespace Peekaboo.Platform.Navigation;
+namespace Platform.Navigation;
 
 /// <summary>
 /// The path search's open list: a binary min-heap of cells by priority in two flat arrays, grown as needed and

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Peekaboo.Platform.Core;
+using Platform.Core;
 
-namespace Peekaboo.Platform.Navigation;
+namespace Platform.Navigation;
 
 /// <summary>
 /// Navigation module: the active baked mesh of the current loop (set when a map loads) and static queries

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Peekaboo.Platform.Core;
+using Platform.Core;
 
-namespace Peekaboo.Platform.Navigation;
+namespace Platform.Navigation;
 
 public enum NavMeshSourceShape { Box, Cylinder }
 

@@ -1,4 +1,4 @@
-namespace Peekaboo.Platform.Navigation;
+namespace Platform.Navigation;
 
 /// <summary>
 /// Landmarks for the path search: the exact walking distance from a few cells spread over the mesh to every

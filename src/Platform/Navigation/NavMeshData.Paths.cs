@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Peekaboo.Platform.Navigation;
+namespace Platform.Navigation;
 
 /// <summary>Paths: A* over the walkable cells (8 neighbours, no diagonal squeeze), then string pulling.</summary>
 public sealed partial class NavMeshData

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Peekaboo.Platform.Navigation;
+namespace Platform.Navigation;
 
 /// <summary>
 /// A baked navigation mesh: a grid of walkable cells with their floor heights and connected regions.

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Peekaboo.Platform.Navigation;
+namespace Platform.Navigation;
 
 /// <summary>Answer of a navigation-mesh query: the point found, its distance, and whether anything was found.</summary>
 public struct NavMeshHit

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Peekaboo.Platform.Core;
+using Platform.Core;
 
-namespace Peekaboo.Platform.Navigation;
+namespace Platform.Navigation;
 
 /// <summary>
 /// A round body that agents must not walk into: while it is enabled, every <see cref="NavMeshAgent"/> keeps

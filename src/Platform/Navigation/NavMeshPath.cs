@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Peekaboo.Platform.Navigation;
+namespace Platform.Navigation;
 
 public enum NavMeshPathStatus
 {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Peekaboo.Platform.Physics;
+namespace Platform.Physics;
 
 /// <summary>An axis-aligned box in the object's local space (full size, scaled by the transform).</summary>
 public sealed class BoxCollider : Collider

@@ -1,4 +1,4 @@
-namespace Peekaboo.Platform.Physics;
+namespace Platform.Physics;
 
 /// <summary>A capsule standing along the local Y axis; <see cref="Height"/> includes both caps.</summary>
 public sealed class CapsuleCollider : Collider

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Peekaboo.Platform.Core;
+using Platform.Core;
 
-namespace Peekaboo.Platform.Physics;
+namespace Platform.Physics;
 
 /// <summary>
 /// A physics shape on a scene object (box, sphere or capsule). It carries its object's layer and follows

@@ -2,7 +2,7 @@ using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace Peekaboo.Platform.Physics;
+namespace Platform.Physics;
 
 /// <summary>
 /// The Jitter shape behind one collider: a box, sphere or Y-axis capsule placed at an offset and rotation in

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Peekaboo.Platform.Core;
+using Platform.Core;
 
-namespace Peekaboo.Platform.Physics;
+namespace Platform.Physics;
 
 /// <summary>
 /// Hinges the <see cref="Rigidbody"/> on the same object to <see cref="ConnectedBody"/> (or to the world)

@@ -1,7 +1,7 @@
 using Jitter2.Dynamics;
-using Peekaboo.Platform.Core;
+using Platform.Core;
 
-namespace Peekaboo.Platform.Physics;
+namespace Platform.Physics;
 
 /// <summary>
 /// One Jitter body and the colliders it carries: a <see cref="Rigidbody"/>'s solid colliders, or a single

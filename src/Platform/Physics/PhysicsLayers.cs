@@ -1,4 +1,4 @@
-namespace Peekaboo.Platform.Physics;
+namespace Platform.Physics;
 
 /// <summary>
 /// The project's layer table: up to 32 named layers and a symmetric matrix of which layer pairs collide.

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.LinearMath;
 
-namespace Peekaboo.Platform.Physics;
+namespace Platform.Physics;
 
 /// <summary>Conversions between System.Numerics and Jitter's vector types.</summary>
 internal static class PhysicsMath

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Peekaboo.Platform.Physics;
+namespace Platform.Physics;
 
 /// <summary>
 /// Scene queries for game code against the current loop's <see cref="PhysicsWorld"/>. Layer masks have bit i

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
-using Peekaboo.Platform.Core;
+using Platform.Core;
 
-namespace Peekaboo.Platform.Physics;
+namespace Platform.Physics;
 
 /// <summary>
 /// Which Jitter body each collider lives in: a static collider or a trigger gets a body of its own, a solid

@@ -1,7 +1,7 @@
 using Jitter2.Collision;
 using Jitter2.LinearMath;
 
-namespace Peekaboo.Platform.Physics;
+namespace Platform.Physics;
 
 /// <summary>
 /// Kinematic bodies follow their transform. A small move is driven by velocity over the step, so a walking

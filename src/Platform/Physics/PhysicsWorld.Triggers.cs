@@ -1,9 +1,9 @@
 using Jitter2.Collision;
 using Jitter2.LinearMath;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Services;
+using Platform.Core;
+using Platform.Services;
 
-namespace Peekaboo.Platform.Physics;
+namespace Platform.Physics;
 
 /// <summary>
 /// Triggers: after each step every enabled trigger runs an exact overlap query against the non-trigger

@@ -1,4 +1,4 @@
-namespace Peekaboo.Platform.Physics;
+namespace Platform.Physics;
 
 /// <summary>Whether a query reports trigger colliders.</summary>
 public enum QueryTriggerInteraction

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Peekaboo.Platform.Core;
+using Platform.Core;
 
-namespace Peekaboo.Platform.Physics;
+namespace Platform.Physics;
 
 /// <summary>One hit of a ray or shape cast.</summary>
 public struct RaycastHit

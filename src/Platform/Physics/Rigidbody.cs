@@ -1,8 +1,8 @@
 using System.Numerics;
 using Jitter2.Dynamics;
-using Peekaboo.Platform.Core;
+using Platform.Core;
 
-namespace Peekaboo.Platform.Physics;
+namespace Platform.Physics;
 
 /// <summary>
 /// Makes its object (and the colliders on it and below it) one moving body. A kinematic body follows its

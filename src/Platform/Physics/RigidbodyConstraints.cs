@@ -1,4 +1,4 @@
-namespace Peekaboo.Platform.Physics;
+namespace Platform.Physics;
 
 /// <summary>Axes along or about which a body may not move.</summary>
 [Flags]

@@ -1,6 +1,6 @@
 using Jitter2.LinearMath;
 
-namespace Peekaboo.Platform.Physics;
+namespace Platform.Physics;
 
 /// <summary>
 /// Closed-form ray tests against a box, a sphere and a Y-axis capsule centred on the origin. Lambda is in units

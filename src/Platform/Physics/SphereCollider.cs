@@ -1,4 +1,4 @@
-namespace Peekaboo.Platform.Physics;
+namespace Platform.Physics;
 
 /// <summary>A sphere; its radius is scaled by the largest axis of the transform's scale.</summary>
 public sealed class SphereCollider : Collider

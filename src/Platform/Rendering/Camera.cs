@@ -1,7 +1,7 @@
 using System.Numerics;
-using Peekaboo.Platform.Core;
+using Platform.Core;
 
-namespace Peekaboo.Platform.Rendering;
+namespace Platform.Rendering;
 
 public enum CameraClearFlags { SolidColor, DepthOnly }
 

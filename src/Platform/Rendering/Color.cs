@@ -1,6 +1,6 @@
-using Peekaboo.Platform.Core;
+using Platform.Core;
 
-namespace Peekaboo.Platform.Rendering;
+namespace Platform.Rendering;
 
 /// <summary>A colour with float channels 0..1 (alpha included), as designers set them.</summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)

@@ -1,4 +1,4 @@
-namespace Peekaboo.Platform.Rendering;
+namespace Platform.Rendering;
 
 /// <summary>Colour keys over 0..1, evaluated by linear blend between neighbours (particles over their life).</summary>
 public sealed class Gradient

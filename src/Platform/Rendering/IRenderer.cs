@@ -1,4 +1,4 @@
-namespace Peekaboo.Platform.Rendering;
+namespace Platform.Rendering;
 
 /// <summary>Draws a render world once per frame; the desktop host implements it with raylib.</summary>
 public interface IRenderer

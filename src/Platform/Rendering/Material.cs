@@ -1,4 +1,4 @@
-namespace Peekaboo.Platform.Rendering;
+namespace Platform.Rendering;
 
 /// <summary>
 /// How a surface looks: a colour (alpha used when <see cref="Transparent"/>), an optional texture

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Peekaboo.Platform.Core;
+using Platform.Core;
 
-namespace Peekaboo.Platform.Rendering;
+namespace Platform.Rendering;
 
 /// <summary>
 /// Triangle geometry in the engine's convention (+X right, +Y up, +Z forward; a front face is wound

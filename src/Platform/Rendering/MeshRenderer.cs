@@ -1,6 +1,6 @@
-using Peekaboo.Platform.Core;
+using Platform.Core;
 
-namespace Peekaboo.Platform.Rendering;
+namespace Platform.Rendering;
 
 /// <summary>
 /// Draws a mesh with a material at its object's transform. Cameras see it when its object's layer is in

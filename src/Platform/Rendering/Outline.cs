@@ -1,4 +1,4 @@
-namespace Peekaboo.Platform.Rendering;
+namespace Platform.Rendering;
 
 /// <summary>
 /// Draws a line of <see cref="Width"/> pixels round the silhouette of every mesh on its object and its

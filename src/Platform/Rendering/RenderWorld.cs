@@ -1,7 +1,7 @@
 using System.Numerics;
-using Peekaboo.Platform.Core;
+using Platform.Core;
 
-namespace Peekaboo.Platform.Rendering;
+namespace Platform.Rendering;
 
 /// <summary>
 /// Rendering module: meshes (<see cref="Mesh"/>, <see cref="PrimitiveMeshes"/>), <see cref="Material"/>,

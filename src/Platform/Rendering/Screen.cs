@@ -1,4 +1,4 @@
-namespace Peekaboo.Platform.Rendering;
+namespace Platform.Rendering;
 
 /// <summary>The window's drawable size in pixels, kept current by the host (1280x720 headless).</summary>
 public static class Screen

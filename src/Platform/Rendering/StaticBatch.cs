@@ -1,8 +1,8 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Peekaboo.Platform.Core;
+using Platform.Core;
 
-namespace Peekaboo.Platform.Rendering;
+namespace Platform.Rendering;
 
 /// <summary>
 /// Merges scene geometry that never moves into a few meshes: the opaque renderers under a root that share

@@ -1,4 +1,4 @@
-namespace Peekaboo.Platform.Rendering;
+namespace Platform.Rendering;
 
 /// <summary>
 /// An RGBA8 picture made in code (gradients, icons, previews). The host uploads it on first draw and

@@ -1,4 +1,4 @@
-namespace Peekaboo.Platform.Rendering;
+namespace Platform.Rendering;
 
 /// <summary>
 /// A part of the window in fractions of its size (0..1), origin at the window's top-left, +Y down, as

@@ -1,4 +1,4 @@
-namespace Peekaboo.Platform.Services;
+namespace Platform.Services;
 
 /// <summary>
 /// Writes files so that a crash never leaves a half-written one: a temporary file in the same folder, then one

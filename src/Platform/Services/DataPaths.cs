@@ -1,4 +1,4 @@
-namespace Peekaboo.Platform.Services;
+namespace Platform.Services;
 
 /// <summary>
 /// The persistent data folder: saves, the preference store and the log live under it. Resolved from

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Net.NetworkInformation;
 
-namespace Peekaboo.Platform.Services;
+namespace Platform.Services;
 
 public enum NetworkReachability { NotReachable, ReachableViaLocalAreaNetwork }
 

@@ -1,7 +1,7 @@
 using Microsoft.Extensions.DependencyInjection;
-using Peekaboo.Platform.Core;
+using Platform.Core;
 
-namespace Peekaboo.Platform.Services;
+namespace Platform.Services;
 
 /// <summary>
 /// Dependency injection over Microsoft.Extensions.DependencyInjection. Each scene has a container (parent:

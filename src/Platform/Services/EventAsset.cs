@@ -1,4 +1,4 @@
-namespace Peekaboo.Platform.Services;
+namespace Platform.Services;
 
 /// <summary>
 /// Shared event assets: small objects that scenes and templates share, raised by one side and heard by the

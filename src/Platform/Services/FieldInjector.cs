@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Peekaboo.Platform.Services;
+namespace Platform.Services;
 
 /// <summary>Finds the <see cref="InjectAttribute"/> members of a type once (base classes included) and fills them.</summary>
 internal static class FieldInjector

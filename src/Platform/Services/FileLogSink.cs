@@ -1,7 +1,7 @@
 using System.Globalization;
 using Microsoft.Extensions.Logging;
 
-namespace Peekaboo.Platform.Services;
+namespace Platform.Services;
 
 /// <summary>
 /// Writes log lines to a file, one line each: "2027-01-04 21:52:19.043+00:00 INF Namespace.Type: text", with

@@ -1,4 +1,4 @@
-namespace Peekaboo.Platform.Services;
+namespace Platform.Services;
 
 /// <summary>
 /// Marks a field (private ones too) or a settable property that the container fills before the component's

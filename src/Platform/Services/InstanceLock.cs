@@ -1,4 +1,4 @@
-namespace Peekaboo.Platform.Services;
+namespace Platform.Services;
 
 /// <summary>
 /// One running copy per data folder: an exclusive lock on a file in it (the host names it), held until disposed

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Peekaboo.Platform.Services;
+namespace Platform.Services;
 
 /// <summary>
 /// The one set of JSON options of the program. Files are read leniently where a person may have edited them

@@ -1,6 +1,6 @@
 using Microsoft.Extensions.Logging;
 
-namespace Peekaboo.Platform.Services;
+namespace Platform.Services;
 
 /// <summary>One written log line as the sinks see it: its level, the category (the full name of the type that wrote it) and the text.</summary>
 public readonly record struct LogEntry(LogLevel Level, string Category, string Message);

@@ -1,4 +1,4 @@
-namespace Peekaboo.Platform.Services;
+namespace Platform.Services;
 
 /// <summary>The lines written while it is open (<see cref="Log.Capture"/>); tests assert on them.</summary>
 public sealed class LogCapture : ILogSink, IDisposable

@@ -1,6 +1,6 @@
 using Microsoft.Extensions.Logging;
 
-namespace Peekaboo.Platform.Services;
+namespace Platform.Services;
 
 /// <summary>
 /// The console as people read it: an information line is its bare text, any other line starts with its level

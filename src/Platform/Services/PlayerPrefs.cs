@@ -2,7 +2,7 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace Peekaboo.Platform.Services;
+namespace Platform.Services;
 
 /// <summary>
 /// The preference store: integers and strings by key, kept as one JSON object in "prefs.json" in the data

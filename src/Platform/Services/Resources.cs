@@ -1,6 +1,6 @@
-using Peekaboo.Platform.Async;
+using Platform.Async;
 
-namespace Peekaboo.Platform.Services;
+namespace Platform.Services;
 
 /// <summary>
 /// Assets by resource path ("Data/Maps/Index"). The game registers a loader per path from its

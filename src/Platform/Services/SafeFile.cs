@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Peekaboo.Platform.Services;
+namespace Platform.Services;
 
 /// <summary>What a path names, looked at without opening it.</summary>
 public enum PathKind { Missing, Regular, Directory, Other }

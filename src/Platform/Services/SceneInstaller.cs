@@ -1,6 +1,6 @@
-using Peekaboo.Platform.Core;
+using Platform.Core;
 
-namespace Peekaboo.Platform.Services;
+namespace Platform.Services;
 
 /// <summary>
 /// A scene's bindings, as a component of that scene. The container of the scene runs every installer of the

@@ -1,6 +1,6 @@
 using Microsoft.Extensions.Logging;
 
-namespace Peekaboo.Platform.Services;
+namespace Platform.Services;
 
 /// <summary>Hands each line to the sinks open at the time of writing; sinks come and go while the loggers stay.</summary>
 internal sealed class SinkLogProvider : ILoggerProvider

@@ -1,4 +1,4 @@
-namespace Peekaboo.Platform.Services;
+namespace Platform.Services;
 
 /// <summary>
 /// Whether what the game keeps on disk is being written: each writer reports every attempt for its file, and

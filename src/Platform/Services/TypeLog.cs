@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using Microsoft.Extensions.Logging;
 
-namespace Peekaboo.Platform.Services;
+namespace Platform.Services;
 
 /// <summary>
 /// The log of one class (<see cref="Log.For"/>). <see cref="Info"/>, <see cref="Warning"/> and

@@ -1,4 +1,4 @@
-namespace Peekaboo.Platform.Tweening;
+namespace Platform.Tweening;
 
 /// <summary>Easing curves: how a tween's normalised time maps to progress.</summary>
 public enum Ease

@@ -1,4 +1,4 @@
-namespace Peekaboo.Platform.Tweening;
+namespace Platform.Tweening;
 
 /// <summary>How a rotation tween travels to its end rotation.</summary>
 public enum RotateMode

@@ -1,6 +1,6 @@
-using Peekaboo.Platform.Services;
+using Platform.Services;
 
-namespace Peekaboo.Platform.Tweening;
+namespace Platform.Tweening;
 
 /// <summary>
 /// A timeline of tweens, intervals and callbacks, played as one tween. Tweens placed in a sequence belong to it:

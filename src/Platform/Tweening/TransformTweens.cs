@@ -1,7 +1,7 @@
 using System.Numerics;
-using Peekaboo.Platform.Core;
+using Platform.Core;
 
-namespace Peekaboo.Platform.Tweening;
+namespace Platform.Tweening;
 
 /// <summary>Tweens of a transform's position, rotation and scale. Each one targets the transform, so <c>Tween.Kill(transform)</c> stops them.</summary>
 public static class TransformTweens

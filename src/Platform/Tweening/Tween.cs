@@ -1,7 +1,7 @@
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Services;
+using Platform.Core;
+using Platform.Services;
 
-namespace Peekaboo.Platform.Tweening;
+namespace Platform.Tweening;
 
 /// <summary>
 /// Tweening. A tween animates a value from its value at start-up to an end value over a duration, with an

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Peekaboo.Platform.Tweening;
+namespace Platform.Tweening;
 
 /// <summary>Lets game code write <c>await tween</c>; resumes on the main thread when the tween completes or is killed.</summary>
 public readonly struct TweenAwaiter : ICriticalNotifyCompletion

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Peekaboo.Platform.Tweening;
+namespace Platform.Tweening;
 
 // Creating tweens and acting on tweens by target.
 public abstract partial class Tween

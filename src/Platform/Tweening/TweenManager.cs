@@ -1,7 +1,7 @@
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Services;
+using Platform.Core;
+using Platform.Services;
 
-namespace Peekaboo.Platform.Tweening;
+namespace Platform.Tweening;
 
 /// <summary>
 /// The loop's tween runner: updates every playing top-level tween once per frame in the loop's tween phase

@@ -1,6 +1,6 @@
-using Peekaboo.Platform.Services;
+using Platform.Services;
 
-namespace Peekaboo.Platform.Tweening;
+namespace Platform.Tweening;
 
 /// <summary>Fluent settings and callbacks; each returns the tween so calls chain. Callbacks replace any earlier one (null clears it).</summary>
 public static class TweenSettings

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Peekaboo.Platform.Core;
+using Platform.Core;
 
-namespace Peekaboo.Platform.Tweening;
+namespace Platform.Tweening;
 
 /// <summary>How a tweened value type is interpolated and offset (relative and incremental tweens).</summary>
 internal abstract class TweenValueOps<T> where T : struct

@@ -1,6 +1,6 @@
-using Peekaboo.Platform.Services;
+using Platform.Services;
 
-namespace Peekaboo.Platform.Tweening;
+namespace Platform.Tweening;
 
 /// <summary>
 /// A tween of one value of type <typeparamref name="T"/> through a getter and a setter. The start value is

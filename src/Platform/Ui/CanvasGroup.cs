@@ -1,6 +1,6 @@
-using Peekaboo.Platform.Core;
+using Platform.Core;
 
-namespace Peekaboo.Platform.Ui;
+namespace Platform.Ui;
 
 /// <summary>
 /// Settings for a whole subtree: its alpha multiplies into every graphic below, <see cref="Interactable"/>

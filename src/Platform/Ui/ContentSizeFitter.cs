@@ -1,6 +1,6 @@
-using Peekaboo.Platform.Core;
+using Platform.Core;
 
-namespace Peekaboo.Platform.Ui;
+namespace Platform.Ui;
 
 public enum FitMode { Unconstrained, MinSize, PreferredSize }
 

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Rendering;
+using Platform.Core;
+using Platform.Rendering;
 
-namespace Peekaboo.Platform.Ui;
+namespace Platform.Ui;
 
 /// <summary>
 /// An overlay in <see cref="Graphic.Color"/> over its rectangle everywhere except a hole over

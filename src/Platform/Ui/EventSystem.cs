@@ -1,9 +1,9 @@
 using System.Numerics;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Inputs;
-using Peekaboo.Platform.Services;
+using Platform.Core;
+using Platform.Inputs;
+using Platform.Services;
 
-namespace Peekaboo.Platform.Ui;
+namespace Platform.Ui;
 
 /// <summary>
 /// Routes the primary pointer button to the UI, once per frame in the input phase. A press goes to the

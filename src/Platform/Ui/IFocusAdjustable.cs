@@ -1,4 +1,4 @@
-namespace Peekaboo.Platform.Ui;
+namespace Platform.Ui;
 
 /// <summary>
 /// A focusable control with a value that left and right change (a slider, a choice). On the same object as

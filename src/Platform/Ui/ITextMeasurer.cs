@@ -1,4 +1,4 @@
-namespace Peekaboo.Platform.Ui;
+namespace Platform.Ui;
 
 /// <summary>Measures text for layout; the host answers from its real font, headless runs approximate.</summary>
 public interface ITextMeasurer

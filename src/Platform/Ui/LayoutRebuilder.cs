@@ -1,6 +1,6 @@
-using Peekaboo.Platform.Core;
+using Platform.Core;
 
-namespace Peekaboo.Platform.Ui;
+namespace Platform.Ui;
 
 /// <summary>Runs the layout controllers of a UI subtree now instead of before the next frame.</summary>
 public static class LayoutRebuilder

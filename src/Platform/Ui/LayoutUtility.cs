@@ -1,4 +1,4 @@
-namespace Peekaboo.Platform.Ui;
+namespace Platform.Ui;
 
 /// <summary>Reads the layout sizes of a UI object from the components that report them.</summary>
 public static class LayoutUtility

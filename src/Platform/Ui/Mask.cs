@@ -1,6 +1,6 @@
-using Peekaboo.Platform.Core;
+using Platform.Core;
 
-namespace Peekaboo.Platform.Ui;
+namespace Platform.Ui;
 
 /// <summary>
 /// Clips the object's children to its rectangle (on screen, axis-aligned) for drawing and for the

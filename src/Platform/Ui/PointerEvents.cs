@@ -1,7 +1,7 @@
 using System.Numerics;
-using Peekaboo.Platform.Core;
+using Platform.Core;
 
-namespace Peekaboo.Platform.Ui;
+namespace Platform.Ui;
 
 /// <summary>What a pointer handler learns about the press it takes part in.</summary>
 public sealed class PointerEventData

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Peekaboo.Platform.Core;
+using Platform.Core;
 
-namespace Peekaboo.Platform.Ui;
+namespace Platform.Ui;
 
 /// <summary>Where a radial fill starts: the side of the circle from which it grows.</summary>
 public enum RadialOrigin { Bottom, Right, Top, Left }

@@ -1,6 +1,6 @@
-using Peekaboo.Platform.Rendering;
+using Platform.Rendering;
 
-namespace Peekaboo.Platform.Ui;
+namespace Platform.Ui;
 
 /// <summary>Shows a texture as it is, e.g. a camera's render texture (the preview of a 3D model).</summary>
 public sealed class RawImage : Graphic

@@ -1,4 +1,4 @@
-namespace Peekaboo.Platform.Ui;
+namespace Platform.Ui;
 
 /// <summary>Inner margins of a layout group, in reference units.</summary>
 public readonly record struct RectOffset(float Left, float Right, float Top, float Bottom)

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Rendering;
+using Platform.Core;
+using Platform.Rendering;
 
-namespace Peekaboo.Platform.Ui;
+namespace Platform.Ui;
 
 /// <summary>
 /// The rectangle of a UI object inside its parent's rectangle, in reference units (see <see cref="Canvas"/>).

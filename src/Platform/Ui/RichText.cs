@@ -1,7 +1,7 @@
 using System.Globalization;
-using Peekaboo.Platform.Rendering;
+using Platform.Rendering;
 
-namespace Peekaboo.Platform.Ui;
+namespace Platform.Ui;
 
 /// <summary>A piece of label text: plain characters, or an inline sprite (<see cref="SpriteIndex"/> ≥ 0).</summary>
 public readonly record struct TextRun(string Text, int SpriteIndex = -1, Color? Color = null, bool Bold = false)

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Peekaboo.Platform.Rendering;
+using Platform.Rendering;
 
-namespace Peekaboo.Platform.Ui;
+namespace Platform.Ui;
 
 public enum HorizontalAlignment { Left, Center, Right }
 public enum VerticalAlignment { Top, Middle, Bottom }

@@ -1,6 +1,6 @@
-using Peekaboo.Platform.Rendering;
+using Platform.Rendering;
 
-namespace Peekaboo.Platform.Ui;
+namespace Platform.Ui;
 
 /// <summary>One placed piece of a laid-out text: characters of one style, or one inline sprite.</summary>
 public readonly record struct TextItem(int Line, float X, float Width, string Text, int SpriteIndex, Color? Color, bool Bold)

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Peekaboo.Platform.Rendering;
+using Platform.Rendering;
 
-namespace Peekaboo.Platform.Ui;
+namespace Platform.Ui;
 
 /// <summary>
 /// The UI's screen space: pixels with the origin at the bottom-left and +Y up, so anchored positions,

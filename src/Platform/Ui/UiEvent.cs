@@ -1,6 +1,6 @@
-using Peekaboo.Platform.Services;
+using Platform.Services;
 
-namespace Peekaboo.Platform.Ui;
+namespace Platform.Ui;
 
 /// <summary>
 /// A list of parameterless listeners, as buttons expose them. Listeners run in the order added; one that

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Inputs;
+using Platform.Core;
+using Platform.Inputs;
 
-namespace Peekaboo.Platform.Ui;
+namespace Platform.Ui;
 
 /// <summary>
 /// The UI toolkit of one loop. Screens are trees of scene objects under a <see cref="Canvas"/>: each UI

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Peekaboo.Platform.Tweening;
+using Platform.Tweening;
 
-namespace Peekaboo.Platform.Ui;
+namespace Platform.Ui;
 
 /// <summary>
 /// Tweens of UI values. Each targets the component it changes (the rect transform, the group, the

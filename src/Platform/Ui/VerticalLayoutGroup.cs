@@ -1,4 +1,4 @@
-namespace Peekaboo.Platform.Ui;
+namespace Platform.Ui;
 
 /// <summary>Lays its children out top to bottom (see <see cref="LayoutGroup"/>).</summary>
 public sealed class VerticalLayoutGroup : LayoutGroup

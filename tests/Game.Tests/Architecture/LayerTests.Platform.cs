@@ -1,5 +1,5 @@
 using System.Text.RegularExpressions;
-using Peekaboo.Platform.Core;
+using Platform.Core;
 
 namespace Peekaboo.Game.Tests.Architecture;
 
@@ -127,8 +127,6 @@ public partial class LayerTests
             var text = source;
             foreach (var (file, allowed) in NotYetMoved)
                 if (relative == file) text = text.Replace(allowed, "", StringComparison.Ordinal);
-            // The engine's own assembly and namespace names are the project's, not a concept of the game.
-            text = text.Replace(PlatformRoot, "", StringComparison.Ordinal);
             var lines = (relative + "\n" + text).Split('\n');
             for (var i = 0; i < lines.Length; i++)
                 foreach (Match w in Word().Matches(lines[i]))

@@ -7,7 +7,7 @@ using Peekaboo.Game.Core;
 using Peekaboo.Game.Tests.Ui;
 using Peekaboo.Host;
 using Peekaboo.Host.Autoplay;
-using Peekaboo.Platform.Core;
+using Platform.Core;
 
 namespace Peekaboo.Game.Tests.Autoplay;
 

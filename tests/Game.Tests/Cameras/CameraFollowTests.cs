@@ -2,8 +2,8 @@ using System.Numerics;
 using Peekaboo.Game.Cameras;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Tests.Ui;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Rendering;
+using Platform.Core;
+using Platform.Rendering;
 
 namespace Peekaboo.Game.Tests.Cameras;
 

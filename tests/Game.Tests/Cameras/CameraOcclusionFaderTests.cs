@@ -2,9 +2,9 @@ using System.Numerics;
 using Peekaboo.Game.Cameras;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Tests.Ui.Results;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Physics;
-using Peekaboo.Platform.Rendering;
+using Platform.Core;
+using Platform.Physics;
+using Platform.Rendering;
 
 namespace Peekaboo.Game.Tests.Cameras;
 

@@ -4,7 +4,7 @@ using Peekaboo.Game.Core;
 using Peekaboo.Game.Levels;
 using Peekaboo.Game.Progression;
 using Peekaboo.Game.Tests.Levels.Maps;
-using Peekaboo.Platform.Services;
+using Platform.Services;
 
 namespace Peekaboo.Game.Tests.Characters;
 

@@ -4,10 +4,10 @@ using Peekaboo.Game.Characters;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Pooling;
 using Peekaboo.Game.Vfx;
-using Peekaboo.Platform.Animation;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Physics;
-using Peekaboo.Platform.Services;
+using Platform.Animation;
+using Platform.Core;
+using Platform.Physics;
+using Platform.Services;
 
 namespace Peekaboo.Game.Tests.Characters;
 

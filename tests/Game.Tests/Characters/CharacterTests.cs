@@ -3,10 +3,10 @@ using Peekaboo.Game.Characters;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Pooling;
 using Peekaboo.Game.Tests.Levels;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Navigation;
-using Peekaboo.Platform.Physics;
-using Peekaboo.Platform.Rendering;
+using Platform.Core;
+using Platform.Navigation;
+using Platform.Physics;
+using Platform.Rendering;
 
 namespace Peekaboo.Game.Tests.Characters;
 

@@ -7,11 +7,11 @@ using Peekaboo.Game.Core;
 using Peekaboo.Game.Pooling;
 using Peekaboo.Game.Tests.Levels;
 using Peekaboo.Game.Vfx;
-using Peekaboo.Platform.Animation;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Physics;
-using Peekaboo.Platform.Rendering;
-using Peekaboo.Platform.Services;
+using Platform.Animation;
+using Platform.Core;
+using Platform.Physics;
+using Platform.Rendering;
+using Platform.Services;
 
 namespace Peekaboo.Game.Tests.Characters;
 

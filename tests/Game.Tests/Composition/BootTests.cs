@@ -2,9 +2,9 @@ using Peekaboo.Game.Composition;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Levels;
 using Peekaboo.Game.Tests.Levels;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Physics;
-using Peekaboo.Platform.Services;
+using Platform.Core;
+using Platform.Physics;
+using Platform.Services;
 
 namespace Peekaboo.Game.Tests.Composition;
 

@@ -6,8 +6,8 @@ using Peekaboo.Game.Tests.Levels;
 using Peekaboo.Game.Tests.Ui;
 using Peekaboo.Game.Ui.Screens;
 using Peekaboo.Game.Vfx;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Services;
+using Platform.Core;
+using Platform.Services;
 
 namespace Peekaboo.Game.Tests.Composition;
 

@@ -1,8 +1,8 @@
 using Microsoft.Extensions.Logging;
 using Peekaboo.Game.Core;
-using Peekaboo.Platform.Inputs;
-using Peekaboo.Platform.Services;
-using Peekaboo.Platform.Ui;
+using Platform.Inputs;
+using Platform.Services;
+using Platform.Ui;
 
 namespace Peekaboo.Game.Tests.Core;
 

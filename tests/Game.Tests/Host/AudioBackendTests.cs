@@ -1,7 +1,7 @@
 using Peekaboo.Host;
-using Peekaboo.Platform.Audio;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Services;
+using Platform.Audio;
+using Platform.Core;
+using Platform.Services;
 
 namespace Peekaboo.Game.Tests.Host;
 

@@ -1,6 +1,6 @@
 using Microsoft.Extensions.Logging;
 using Peekaboo.Host;
-using Peekaboo.Platform.Services;
+using Platform.Services;
 
 namespace Peekaboo.Game.Tests.Host;
 

@@ -3,8 +3,8 @@ using Peekaboo.Game.Progression;
 using Peekaboo.Game.Tests.Ui;
 using Peekaboo.Game.Ui.Widgets;
 using Peekaboo.Host;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Services;
+using Platform.Core;
+using Platform.Services;
 
 namespace Peekaboo.Game.Tests.Host;
 

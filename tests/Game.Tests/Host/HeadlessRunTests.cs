@@ -1,7 +1,7 @@
 using Peekaboo.Host;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Rendering;
-using Peekaboo.Platform.Services;
+using Platform.Core;
+using Platform.Rendering;
+using Platform.Services;
 
 namespace Peekaboo.Game.Tests.Host;
 

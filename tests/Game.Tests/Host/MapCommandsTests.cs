@@ -5,7 +5,7 @@ using Peekaboo.Game.Core;
 using Peekaboo.Game.Levels;
 using Peekaboo.Game.Progression;
 using Peekaboo.Host;
-using Peekaboo.Platform.Services;
+using Platform.Services;
 
 namespace Peekaboo.Game.Tests.Host;
 

@@ -1,6 +1,6 @@
 using Peekaboo.Host;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Rendering;
+using Platform.Core;
+using Platform.Rendering;
 
 namespace Peekaboo.Game.Tests.Host;
 

@@ -1,12 +1,12 @@
 using System.Numerics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
-using PColor = Peekaboo.Platform.Rendering.Color;
-using Mesh = Peekaboo.Platform.Rendering.Mesh;
+using PColor = Platform.Rendering.Color;
+using Mesh = Platform.Rendering.Mesh;
 using Image = Raylib_cs.Image;
 using Peekaboo.Host;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Rendering;
+using Platform.Core;
+using Platform.Rendering;
 
 namespace Peekaboo.Game.Tests.Host;
 
@@ -55,7 +55,7 @@ public class RenderedSceneTests
             var fanObj = new SceneObject("fan");
             var fanRenderer = fanObj.AddComponent<MeshRenderer>();
             fanRenderer.Mesh = fan;
-            fanRenderer.Material = new Peekaboo.Platform.Rendering.Material(PColor.Yellow) { Unlit = true };
+            fanRenderer.Material = new Platform.Rendering.Material(PColor.Yellow) { Unlit = true };
             FillQuad(fan, fanVertices, fanTriangles, new Vector3(3, 2.5f, 8), quad: false);
             host.Frame(1f / 60f);
             FillQuad(fan, fanVertices, fanTriangles, new Vector3(-3, 2.5f, 8), quad: true);
@@ -107,7 +107,7 @@ public class RenderedSceneTests
 
     private static SceneObject Unlit(PrimitiveType type, PColor colour, Vector3 position, Vector3 scale)
     {
-        var obj = PrimitiveMeshes.CreateObject(type, new Peekaboo.Platform.Rendering.Material(colour) { Unlit = true });
+        var obj = PrimitiveMeshes.CreateObject(type, new Platform.Rendering.Material(colour) { Unlit = true });
         obj.Transform.Position = position;
         obj.Transform.LocalScale = scale;
         return obj;

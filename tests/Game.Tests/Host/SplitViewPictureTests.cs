@@ -1,10 +1,10 @@
 using System.Numerics;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Rendering;
-using Peekaboo.Platform.Ui;
+using Platform.Core;
+using Platform.Rendering;
+using Platform.Ui;
 using static Peekaboo.Game.Tests.Host.PictureCheck;
-using Image = Peekaboo.Platform.Ui.Image;
-using PColor = Peekaboo.Platform.Rendering.Color;
+using Image = Platform.Ui.Image;
+using PColor = Platform.Rendering.Color;
 
 namespace Peekaboo.Game.Tests.Host;
 

@@ -1,6 +1,6 @@
 using Peekaboo.Game.Core;
 using Peekaboo.Host;
-using Peekaboo.Platform.Rendering;
+using Platform.Rendering;
 using static Raylib_cs.Raylib;
 
 namespace Peekaboo.Game.Tests.Host;

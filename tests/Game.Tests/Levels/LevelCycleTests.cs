@@ -5,8 +5,8 @@ using Peekaboo.Game.Core;
 using Peekaboo.Game.Levels;
 using Peekaboo.Game.Pooling;
 using Peekaboo.Game.Progression;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Services;
+using Platform.Core;
+using Platform.Services;
 
 namespace Peekaboo.Game.Tests.Levels;
 

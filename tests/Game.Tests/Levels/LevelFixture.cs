@@ -5,9 +5,9 @@ using Peekaboo.Game.Core;
 using Peekaboo.Game.Levels;
 using Peekaboo.Game.Pooling;
 using Peekaboo.Game.Vfx;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Rendering;
-using Peekaboo.Platform.Services;
+using Platform.Core;
+using Platform.Rendering;
+using Platform.Services;
 using Peekaboo.Game.Tests.Characters;
 
 namespace Peekaboo.Game.Tests.Levels;

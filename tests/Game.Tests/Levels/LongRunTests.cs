@@ -1,8 +1,8 @@
 using Peekaboo.Game.Content.Levels;
 using Peekaboo.Game.Levels;
 using Peekaboo.Game.Tests.Ui;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Tweening;
+using Platform.Core;
+using Platform.Tweening;
 
 namespace Peekaboo.Game.Tests.Levels;
 

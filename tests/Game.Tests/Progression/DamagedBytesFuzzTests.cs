@@ -5,7 +5,7 @@ using Peekaboo.Game.Levels;
 using Peekaboo.Game.Progression;
 using Peekaboo.Game.Tests.Audio;
 using Peekaboo.Game.Tests.Levels.Maps;
-using Peekaboo.Platform.Services;
+using Platform.Services;
 
 namespace Peekaboo.Game.Tests.Progression;
 

@@ -1,7 +1,7 @@
 using static Peekaboo.Game.Progression.SkinSaveData;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Progression;
-using Peekaboo.Platform.Services;
+using Platform.Services;
 
 namespace Peekaboo.Game.Tests.Progression;
 

@@ -3,7 +3,7 @@ using Peekaboo.Game.Content.Skins;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Pooling;
 using Peekaboo.Game.Progression;
-using Peekaboo.Platform.Services;
+using Platform.Services;
 
 namespace Peekaboo.Game.Tests.Progression;
 

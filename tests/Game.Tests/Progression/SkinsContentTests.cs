@@ -2,8 +2,8 @@ using Microsoft.Extensions.Logging;
 using Peekaboo.Game.Content.Skins;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Progression;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Rendering;
+using Platform.Core;
+using Platform.Rendering;
 
 namespace Peekaboo.Game.Tests.Progression;
 

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Peekaboo.Game.Roulette;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Inputs;
-using Peekaboo.Platform.Rendering;
-using Peekaboo.Platform.Services;
-using Peekaboo.Platform.Ui;
+using Platform.Core;
+using Platform.Inputs;
+using Platform.Rendering;
+using Platform.Services;
+using Platform.Ui;
 
 namespace Peekaboo.Game.Tests.Roulette;
 

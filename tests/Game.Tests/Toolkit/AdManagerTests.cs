@@ -6,9 +6,9 @@ using Peekaboo.Game.Toolkit.Events;
 using Peekaboo.Game.Toolkit.RemoteConfig;
 using Peekaboo.Game.Toolkit.Report;
 using Peekaboo.Game.Toolkit.Settings;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Inputs;
-using Peekaboo.Platform.Services;
+using Platform.Core;
+using Platform.Inputs;
+using Platform.Services;
 
 namespace Peekaboo.Game.Tests.Toolkit;
 

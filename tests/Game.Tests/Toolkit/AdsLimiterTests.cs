@@ -1,7 +1,7 @@
 using Peekaboo.Game.Toolkit.Ads;
 using Peekaboo.Game.Toolkit.RemoteConfig;
 using Peekaboo.Game.Toolkit.Settings;
-using Peekaboo.Platform.Services;
+using Platform.Services;
 
 namespace Peekaboo.Game.Tests.Toolkit;
 

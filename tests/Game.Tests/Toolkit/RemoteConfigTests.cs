@@ -73,7 +73,7 @@ public class RemoteConfigTests
     [Fact]
     public void The_Firebase_integer_shell_answers_zero_and_the_default_for_other_types()
     {
-        using var log = Peekaboo.Platform.Services.Log.Capture();
+        using var log = Platform.Services.Log.Capture();
         var reader = new FBIntValue();
         Assert.Equal(0, reader.TryGetValue("inters_cd", 30));
         Assert.Equal("fallback", reader.TryGetValue("inters_cd", "fallback"));

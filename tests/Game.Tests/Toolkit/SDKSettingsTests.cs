@@ -2,7 +2,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Peekaboo.Game.Toolkit.Ads;
 using Peekaboo.Game.Toolkit.Settings;
-using Peekaboo.Platform.Services;
+using Platform.Services;
 
 namespace Peekaboo.Game.Tests.Toolkit;
 

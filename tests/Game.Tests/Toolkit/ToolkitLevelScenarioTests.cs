@@ -8,8 +8,8 @@ using Peekaboo.Game.Toolkit;
 using Peekaboo.Game.Toolkit.Ads;
 using Peekaboo.Game.Toolkit.Bootstrap;
 using Peekaboo.Game.Toolkit.Report;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Services;
+using Platform.Core;
+using Platform.Services;
 
 namespace Peekaboo.Game.Tests.Toolkit;
 

@@ -5,9 +5,9 @@ using Peekaboo.Game.Toolkit.Analytics;
 using Peekaboo.Game.Toolkit.Bootstrap;
 using Peekaboo.Game.Toolkit.Events;
 using Peekaboo.Game.Toolkit.Settings;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Inputs;
-using Peekaboo.Platform.Services;
+using Platform.Core;
+using Platform.Inputs;
+using Platform.Services;
 
 namespace Peekaboo.Game.Tests.Toolkit;
 

@@ -4,7 +4,7 @@ using Peekaboo.Game.Toolkit.Analytics;
 using Peekaboo.Game.Toolkit.Bootstrap;
 using Peekaboo.Game.Toolkit.Events;
 using Peekaboo.Game.Toolkit.RemoteConfig;
-using Peekaboo.Platform.Services;
+using Platform.Services;
 
 namespace Peekaboo.Game.Tests.Toolkit;
 

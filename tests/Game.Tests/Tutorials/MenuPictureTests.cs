@@ -3,9 +3,9 @@ using static Raylib_cs.Raylib;
 using Peekaboo.Game.Tests.Host;
 using Peekaboo.Game.Tests.Ui.Popups;
 using Peekaboo.Game.Ui.Widgets;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Rendering;
-using Peekaboo.Platform.Ui;
+using Platform.Core;
+using Platform.Rendering;
+using Platform.Ui;
 
 namespace Peekaboo.Game.Tests.Tutorials;
 

@@ -5,10 +5,10 @@ using Peekaboo.Game.Tests.Ui.Popups;
 using Peekaboo.Game.Tutorials;
 using Peekaboo.Game.Ui.Screens;
 using Peekaboo.Host.Autoplay;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Rendering;
-using Peekaboo.Platform.Services;
-using Peekaboo.Platform.Ui;
+using Platform.Core;
+using Platform.Rendering;
+using Platform.Services;
+using Platform.Ui;
 
 namespace Peekaboo.Game.Tests.Tutorials;
 

@@ -6,9 +6,9 @@ using Peekaboo.Game.Progression;
 using Peekaboo.Game.Tests.Ui.Results;
 using Peekaboo.Game.Ui.Screens;
 using Peekaboo.Game.Ui.Widgets;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Rendering;
-using Peekaboo.Platform.Ui;
+using Platform.Core;
+using Platform.Rendering;
+using Platform.Ui;
 
 namespace Peekaboo.Game.Tests.Ui;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Peekaboo.Game.Ui.Screens;
 using Peekaboo.Game.Ui.Widgets;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Services;
-using Peekaboo.Platform.Ui;
+using Platform.Core;
+using Platform.Services;
+using Platform.Ui;
 
 namespace Peekaboo.Game.Tests.Ui;
 

@@ -2,9 +2,9 @@ using System.Numerics;
 using PParticle = Peekaboo.Game.Vfx.Particle;
 using Peekaboo.Game.Pooling;
 using Peekaboo.Game.Vfx;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Rendering;
-using Peekaboo.Platform.Services;
+using Platform.Core;
+using Platform.Rendering;
+using Platform.Services;
 
 namespace Peekaboo.Game.Tests.Vfx;
 

@@ -1,9 +1,9 @@
 using Microsoft.Extensions.Logging;
-using Peekaboo.Platform.Async;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Services;
+using Platform.Async;
+using Platform.Core;
+using Platform.Services;
 
-namespace Peekaboo.Platform.Tests.Async;
+namespace Platform.Tests.Async;
 
 public class RoutineOwnershipTests
 {

@@ -1,8 +1,8 @@
-using Peekaboo.Platform.Async;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Services;
+using Platform.Async;
+using Platform.Core;
+using Platform.Services;
 
-namespace Peekaboo.Platform.Tests.Async;
+namespace Platform.Tests.Async;
 
 public class RoutineTests
 {

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Peekaboo.Platform.Audio;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Services;
+using Platform.Audio;
+using Platform.Core;
+using Platform.Services;
 
-namespace Peekaboo.Platform.Tests.Audio;
+namespace Platform.Tests.Audio;
 
 public class AudioSourceTests
 {

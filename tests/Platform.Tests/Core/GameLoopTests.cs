@@ -1,7 +1,7 @@
-using Peekaboo.Platform.Async;
-using Peekaboo.Platform.Core;
+using Platform.Async;
+using Platform.Core;
 
-namespace Peekaboo.Platform.Tests.Core;
+namespace Platform.Tests.Core;
 
 public class GameLoopTests
 {

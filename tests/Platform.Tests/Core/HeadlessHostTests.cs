@@ -1,9 +1,9 @@
-using Peekaboo.Platform.Async;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Inputs;
-using Peekaboo.Platform.Services;
+using Platform.Async;
+using Platform.Core;
+using Platform.Inputs;
+using Platform.Services;
 
-namespace Peekaboo.Platform.Tests.Core;
+namespace Platform.Tests.Core;
 
 public class HeadlessHostTests
 {

@@ -1,7 +1,7 @@
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Services;
+using Platform.Core;
+using Platform.Services;
 
-namespace Peekaboo.Platform.Tests.Core;
+namespace Platform.Tests.Core;
 
 public class SceneTests
 {

@@ -1,6 +1,6 @@
-using Peekaboo.Platform.Core;
+using Platform.Core;
 
-namespace Peekaboo.Platform.Tests.Core;
+namespace Platform.Tests.Core;
 
 public sealed class SubscriptionsTests
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Peekaboo.Platform.Core;
+using Platform.Core;
 
-namespace Peekaboo.Platform.Tests.Core;
+namespace Platform.Tests.Core;
 
 public class TransformTests
 {

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Peekaboo.Platform.Inputs;
-using Peekaboo.Platform.Tests.Ui;
-using Peekaboo.Platform.Ui;
+using Platform.Inputs;
+using Platform.Tests.Ui;
+using Platform.Ui;
 
-namespace Peekaboo.Platform.Tests.Inputs;
+namespace Platform.Tests.Inputs;
 
 public class JoystickTests
 {

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Inputs;
+using Platform.Core;
+using Platform.Inputs;
 
-namespace Peekaboo.Platform.Tests.Inputs;
+namespace Platform.Tests.Inputs;
 
 public class SecondGamepadTests
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Peekaboo.Platform.Inputs;
+using Platform.Inputs;
 
-namespace Peekaboo.Platform.Tests.Inputs;
+namespace Platform.Tests.Inputs;
 
 public class StickDeadZoneTests
 {

@@ -1,10 +1,10 @@
 using System.Numerics;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Navigation;
-using Peekaboo.Platform.Physics;
-using Peekaboo.Platform.Tests.Physics;
+using Platform.Core;
+using Platform.Navigation;
+using Platform.Physics;
+using Platform.Tests.Physics;
 
-namespace Peekaboo.Platform.Tests.Navigation;
+namespace Platform.Tests.Navigation;
 
 public class AgentPhysicsTests
 {

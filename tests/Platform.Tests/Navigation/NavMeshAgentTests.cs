@@ -1,8 +1,8 @@
 using System.Numerics;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Navigation;
+using Platform.Core;
+using Platform.Navigation;
 
-namespace Peekaboo.Platform.Tests.Navigation;
+namespace Platform.Tests.Navigation;
 
 public class NavMeshAgentTests
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Peekaboo.Platform.Navigation;
+using Platform.Navigation;
 
-namespace Peekaboo.Platform.Tests.Navigation;
+namespace Platform.Tests.Navigation;
 
 public class PathSearchTests
 {

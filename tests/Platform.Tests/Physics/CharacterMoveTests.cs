@@ -1,9 +1,9 @@
 using System.Numerics;
-using static Peekaboo.Platform.Tests.Physics.PhysicsScene;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Physics;
+using static Platform.Tests.Physics.PhysicsScene;
+using Platform.Core;
+using Platform.Physics;
 
-namespace Peekaboo.Platform.Tests.Physics;
+namespace Platform.Tests.Physics;
 
 /// <summary>The movement the game runs each physics step for the player: slope probe, ground sweep, set position.</summary>
 public class CharacterMoveTests

@@ -1,10 +1,10 @@
 using System.Numerics;
-using static Peekaboo.Platform.Tests.Physics.PhysicsScene;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Navigation;
-using Peekaboo.Platform.Physics;
+using static Platform.Tests.Physics.PhysicsScene;
+using Platform.Core;
+using Platform.Navigation;
+using Platform.Physics;
 
-namespace Peekaboo.Platform.Tests.Physics;
+namespace Platform.Tests.Physics;
 
 /// <summary>Kinematic bodies follow their transform: a walk pushes what is in the way, a jump or a teleport does not.</summary>
 public class KinematicTests

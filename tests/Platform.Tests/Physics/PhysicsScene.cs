@@ -1,8 +1,8 @@
 using System.Numerics;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Physics;
+using Platform.Core;
+using Platform.Physics;
 
-namespace Peekaboo.Platform.Tests.Physics;
+namespace Platform.Tests.Physics;
 
 /// <summary>Small builders for physics scenes: static boxes, triggers, characters and a fixed-step driver.</summary>
 internal static class PhysicsScene

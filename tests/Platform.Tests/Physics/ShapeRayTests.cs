@@ -1,11 +1,11 @@
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
-using static Peekaboo.Platform.Tests.Physics.PhysicsScene;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Physics;
+using static Platform.Tests.Physics.PhysicsScene;
+using Platform.Core;
+using Platform.Physics;
 
-namespace Peekaboo.Platform.Tests.Physics;
+namespace Platform.Tests.Physics;
 
 public class ShapeRayTests
 {

@@ -1,10 +1,10 @@
 using System.Numerics;
-using static Peekaboo.Platform.Tests.Physics.PhysicsScene;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Physics;
-using Peekaboo.Platform.Services;
+using static Platform.Tests.Physics.PhysicsScene;
+using Platform.Core;
+using Platform.Physics;
+using Platform.Services;
 
-namespace Peekaboo.Platform.Tests.Physics;
+namespace Platform.Tests.Physics;
 
 public class TriggerTests
 {

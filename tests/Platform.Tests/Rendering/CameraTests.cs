@@ -1,8 +1,8 @@
 using System.Numerics;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Rendering;
+using Platform.Core;
+using Platform.Rendering;
 
-namespace Peekaboo.Platform.Tests.Rendering;
+namespace Platform.Tests.Rendering;
 
 public class CameraTests
 {
@@ -173,7 +173,7 @@ public class CameraViewportTests
     public void A_viewport_without_a_positive_size_is_refused_by_cameras_and_canvases(float width)
     {
         var cam = MakeCamera(ViewRect.Full);
-        var canvas = Peekaboo.Platform.Ui.Canvas.Create("Canvas");
+        var canvas = Platform.Ui.Canvas.Create("Canvas");
         var bad = new ViewRect(0, 0, width, 1);
         Assert.Throws<ArgumentOutOfRangeException>(() => cam.Viewport = bad);
         Assert.Throws<ArgumentOutOfRangeException>(() => canvas.Viewport = bad);

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Rendering;
+using Platform.Core;
+using Platform.Rendering;
 
-namespace Peekaboo.Platform.Tests.Rendering;
+namespace Platform.Tests.Rendering;
 
 public class ParticleSystemTests
 {

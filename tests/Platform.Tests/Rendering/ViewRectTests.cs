@@ -1,6 +1,6 @@
-using Peekaboo.Platform.Rendering;
+using Platform.Rendering;
 
-namespace Peekaboo.Platform.Tests.Rendering;
+namespace Platform.Tests.Rendering;
 
 public class ViewRectTests
 {

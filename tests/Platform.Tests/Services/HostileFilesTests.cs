@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using Microsoft.Extensions.Logging;
-using Peekaboo.Platform.Services;
+using Platform.Services;
 
-namespace Peekaboo.Platform.Tests.Services;
+namespace Platform.Tests.Services;
 
 /// <summary>
 /// The data folder's files against what a hostile or broken machine puts there: pipes, devices, folders and

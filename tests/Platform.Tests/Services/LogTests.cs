@@ -1,12 +1,12 @@
 using System.Text;
 using Microsoft.Extensions.Logging;
-using Peekaboo.Platform.Services;
+using Platform.Services;
 
-namespace Peekaboo.Platform.Tests.Services;
+namespace Platform.Tests.Services;
 
 public class LogTests
 {
-    private const string CATEGORY = "Peekaboo.Platform.Tests.Services.LogTests";
+    private const string CATEGORY = "Platform.Tests.Services.LogTests";
 
     private static readonly TypeLog Logger = Log.For(typeof(LogTests));
 

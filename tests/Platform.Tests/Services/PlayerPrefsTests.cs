@@ -1,6 +1,6 @@
-using Peekaboo.Platform.Services;
+using Platform.Services;
 
-namespace Peekaboo.Platform.Tests.Services;
+namespace Platform.Tests.Services;
 
 public class PlayerPrefsTests
 {

@@ -1,6 +1,6 @@
-using Peekaboo.Platform.Services;
+using Platform.Services;
 
-namespace Peekaboo.Platform.Tests.Services;
+namespace Platform.Tests.Services;
 
 /// <summary>Points the data folder at a fresh temporary folder for one test and forgets cached preferences.</summary>
 internal sealed class TempDataFolder : IDisposable

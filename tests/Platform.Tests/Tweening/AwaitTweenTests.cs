@@ -1,8 +1,8 @@
 using System.Numerics;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Tweening;
+using Platform.Core;
+using Platform.Tweening;
 
-namespace Peekaboo.Platform.Tests.Tweening;
+namespace Platform.Tests.Tweening;
 
 public class AwaitTweenTests
 {

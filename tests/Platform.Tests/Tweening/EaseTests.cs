@@ -1,6 +1,6 @@
-using Peekaboo.Platform.Tweening;
+using Platform.Tweening;
 
-namespace Peekaboo.Platform.Tests.Tweening;
+namespace Platform.Tests.Tweening;
 
 public class EaseTests
 {

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Services;
-using Peekaboo.Platform.Tweening;
+using Platform.Core;
+using Platform.Services;
+using Platform.Tweening;
 
-namespace Peekaboo.Platform.Tests.Tweening;
+namespace Platform.Tests.Tweening;
 
 public class TweenTests
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Peekaboo.Platform.Ui;
+using Platform.Ui;
 
-namespace Peekaboo.Platform.Tests.Ui;
+namespace Platform.Tests.Ui;
 
 public class LayoutGroupTests
 {

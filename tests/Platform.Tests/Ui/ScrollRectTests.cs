@@ -1,8 +1,8 @@
 using System.Numerics;
-using Peekaboo.Platform.Inputs;
-using Peekaboo.Platform.Ui;
+using Platform.Inputs;
+using Platform.Ui;
 
-namespace Peekaboo.Platform.Tests.Ui;
+namespace Platform.Tests.Ui;
 
 public class ScrollRectTests
 {

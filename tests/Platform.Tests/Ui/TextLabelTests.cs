@@ -1,8 +1,8 @@
 using System.Numerics;
-using Peekaboo.Platform.Rendering;
-using Peekaboo.Platform.Ui;
+using Platform.Rendering;
+using Platform.Ui;
 
-namespace Peekaboo.Platform.Tests.Ui;
+namespace Platform.Tests.Ui;
 
 public class TextLabelTests
 {

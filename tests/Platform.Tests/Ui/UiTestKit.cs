@@ -1,10 +1,10 @@
 using System.Numerics;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Inputs;
-using Peekaboo.Platform.Rendering;
-using Peekaboo.Platform.Ui;
+using Platform.Core;
+using Platform.Inputs;
+using Platform.Rendering;
+using Platform.Ui;
 
-namespace Peekaboo.Platform.Tests.Ui;
+namespace Platform.Tests.Ui;
 
 /// <summary>A fresh loop with scripted input and one overlay canvas on a window of a chosen size.</summary>
 internal sealed class UiTestKit

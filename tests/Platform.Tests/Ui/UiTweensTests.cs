@@ -1,8 +1,8 @@
 using System.Numerics;
-using Peekaboo.Platform.Tweening;
-using Peekaboo.Platform.Ui;
+using Platform.Tweening;
+using Platform.Ui;
 
-namespace Peekaboo.Platform.Tests.Ui;
+namespace Platform.Tests.Ui;
 
 public class UiTweensTests
 {

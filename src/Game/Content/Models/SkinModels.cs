@@ -4,9 +4,9 @@ using Peekaboo.Game.Core;
 using Peekaboo.Game.Pooling;
 using Peekaboo.Game.Progression;
 using Peekaboo.Game.Vfx;
-using Peekaboo.Platform.Animation;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Rendering;
+using Platform.Animation;
+using Platform.Core;
+using Platform.Rendering;
 
 namespace Peekaboo.Game.Content.Models;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Progression;
-using Peekaboo.Platform.Rendering;
+using Platform.Rendering;
 
 namespace Peekaboo.Game.Content.Skins;
 

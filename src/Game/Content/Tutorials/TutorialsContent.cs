@@ -1,5 +1,5 @@
 using Peekaboo.Game.Tutorials;
-using Peekaboo.Platform.Core;
+using Platform.Core;
 
 namespace Peekaboo.Game.Content.Tutorials;
 

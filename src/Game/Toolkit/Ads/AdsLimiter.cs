@@ -2,7 +2,7 @@ using System.Globalization;
 using Peekaboo.Game.Toolkit.Events;
 using Peekaboo.Game.Toolkit.RemoteConfig;
 using Peekaboo.Game.Toolkit.Settings;
-using Peekaboo.Platform.Services;
+using Platform.Services;
 
 namespace Peekaboo.Game.Toolkit.Ads;
 

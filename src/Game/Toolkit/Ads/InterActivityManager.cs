@@ -1,6 +1,6 @@
 using Peekaboo.Game.Core;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Inputs;
+using Platform.Core;
+using Platform.Inputs;
 
 namespace Peekaboo.Game.Toolkit.Ads;
 

@@ -1,4 +1,4 @@
-using Peekaboo.Platform.Async;
+using Platform.Async;
 
 namespace Peekaboo.Game.Toolkit.Bootstrap;
 

@@ -1,6 +1,6 @@
 using Peekaboo.Game.Levels;
 using Peekaboo.Game.Toolkit.Analytics;
-using Peekaboo.Platform.Services;
+using Platform.Services;
 
 namespace Peekaboo.Game.Toolkit.Bootstrap;
 

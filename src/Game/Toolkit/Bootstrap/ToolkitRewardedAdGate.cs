@@ -1,5 +1,5 @@
 using Peekaboo.Game.Progression;
-using Peekaboo.Platform.Services;
+using Platform.Services;
 
 namespace Peekaboo.Game.Toolkit.Bootstrap;
 

@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using Peekaboo.Platform.Services;
+using Platform.Services;
 
 namespace Peekaboo.Game.Toolkit.Report;
 

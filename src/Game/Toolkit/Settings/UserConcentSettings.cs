@@ -1,5 +1,5 @@
 using System.Text.Json.Serialization;
-using Peekaboo.Platform.Core;
+using Platform.Core;
 
 namespace Peekaboo.Game.Toolkit.Settings;
 

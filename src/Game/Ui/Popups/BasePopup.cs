@@ -1,8 +1,8 @@
 using Peekaboo.Game.Core;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Services;
-using Peekaboo.Platform.Tweening;
-using Peekaboo.Platform.Ui;
+using Platform.Core;
+using Platform.Services;
+using Platform.Tweening;
+using Platform.Ui;
 
 namespace Peekaboo.Game.Ui.Popups;
 

@@ -1,4 +1,4 @@
-using Peekaboo.Platform.Ui;
+using Platform.Ui;
 
 namespace Peekaboo.Game.Ui.Popups;
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Peekaboo.Platform.Ui;
+using Platform.Ui;
 
 namespace Peekaboo.Game.Ui.Popups;
 

@@ -1,10 +1,10 @@
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Progression;
-using Peekaboo.Platform.Audio;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Inputs;
-using Peekaboo.Platform.Services;
-using Peekaboo.Platform.Ui;
+using Platform.Audio;
+using Platform.Core;
+using Platform.Inputs;
+using Platform.Services;
+using Platform.Ui;
 
 namespace Peekaboo.Game.Ui.Popups;
 

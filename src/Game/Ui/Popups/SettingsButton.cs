@@ -1,9 +1,9 @@
 using System.Numerics;
 using Peekaboo.Game.Audio;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Services;
-using Peekaboo.Platform.Tweening;
-using Peekaboo.Platform.Ui;
+using Platform.Core;
+using Platform.Services;
+using Platform.Tweening;
+using Platform.Ui;
 
 namespace Peekaboo.Game.Ui.Popups;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Tweening;
+using Platform.Core;
+using Platform.Tweening;
 
 namespace Peekaboo.Game.Ui.Popups;
 

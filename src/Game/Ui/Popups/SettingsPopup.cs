@@ -1,9 +1,9 @@
 using System.Globalization;
 using Peekaboo.Game.Audio;
 using Peekaboo.Game.Core;
-using Peekaboo.Platform.Inputs;
-using Peekaboo.Platform.Services;
-using Peekaboo.Platform.Ui;
+using Platform.Inputs;
+using Platform.Services;
+using Platform.Ui;
 
 namespace Peekaboo.Game.Ui.Popups;
 

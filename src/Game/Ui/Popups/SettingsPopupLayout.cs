@@ -2,10 +2,10 @@ using System.Numerics;
 using static Peekaboo.Game.Ui.Widgets.UiFactory;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Ui.Widgets;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Rendering;
-using Peekaboo.Platform.Services;
-using Peekaboo.Platform.Ui;
+using Platform.Core;
+using Platform.Rendering;
+using Platform.Services;
+using Platform.Ui;
 
 namespace Peekaboo.Game.Ui.Popups;
 

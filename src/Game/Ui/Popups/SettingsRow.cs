@@ -1,5 +1,5 @@
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Ui;
+using Platform.Core;
+using Platform.Ui;
 
 namespace Peekaboo.Game.Ui.Popups;
 

@@ -1,5 +1,5 @@
 using Peekaboo.Game.Levels;
-using Peekaboo.Platform.Rendering;
+using Platform.Rendering;
 
 namespace Peekaboo.Game.Ui.Screens;
 

@@ -5,12 +5,12 @@ using Peekaboo.Game.Core;
 using Peekaboo.Game.Levels;
 using Peekaboo.Game.Progression;
 using Peekaboo.Game.Ui.Widgets;
-using Peekaboo.Platform.Async;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Rendering;
-using Peekaboo.Platform.Services;
-using Peekaboo.Platform.Tweening;
-using Peekaboo.Platform.Ui;
+using Platform.Async;
+using Platform.Core;
+using Platform.Rendering;
+using Platform.Services;
+using Platform.Tweening;
+using Platform.Ui;
 
 namespace Peekaboo.Game.Ui.Screens;
 

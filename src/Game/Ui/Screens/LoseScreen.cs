@@ -2,9 +2,9 @@ using Peekaboo.Game.Core;
 using Peekaboo.Game.Levels;
 using Peekaboo.Game.Progression;
 using Peekaboo.Game.Toolkit.Bootstrap;
-using Peekaboo.Platform.Services;
-using Peekaboo.Platform.Ui;
-using Peekaboo.Platform.Async;
+using Platform.Services;
+using Platform.Ui;
+using Platform.Async;
 
 namespace Peekaboo.Game.Ui.Screens;
 

@@ -2,8 +2,8 @@ using System.Numerics;
 using static Peekaboo.Game.Ui.Widgets.UiFactory;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Ui.Widgets;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Rendering;
+using Platform.Core;
+using Platform.Rendering;
 
 namespace Peekaboo.Game.Ui.Screens;
 

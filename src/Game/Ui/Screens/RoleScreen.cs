@@ -2,10 +2,10 @@ using Peekaboo.Game.Characters;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Levels;
 using Peekaboo.Game.Progression;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Services;
-using Peekaboo.Platform.Ui;
-using Peekaboo.Platform.Async;
+using Platform.Core;
+using Platform.Services;
+using Platform.Ui;
+using Platform.Async;
 
 namespace Peekaboo.Game.Ui.Screens;
 

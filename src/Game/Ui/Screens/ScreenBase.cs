@@ -1,11 +1,11 @@
 using System.Numerics;
 using Peekaboo.Game.Audio;
 using Peekaboo.Game.Core;
-using Peekaboo.Platform.Async;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Services;
-using Peekaboo.Platform.Tweening;
-using Peekaboo.Platform.Ui;
+using Platform.Async;
+using Platform.Core;
+using Platform.Services;
+using Platform.Tweening;
+using Platform.Ui;
 
 namespace Peekaboo.Game.Ui.Screens;
 

@@ -1,7 +1,7 @@
 using Peekaboo.Game.Tutorials;
 using Peekaboo.Game.Ui.Popups;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Ui;
+using Platform.Core;
+using Platform.Ui;
 
 namespace Peekaboo.Game.Ui.Screens;
 

@@ -1,7 +1,7 @@
 using Peekaboo.Game.Levels;
-using Peekaboo.Platform.Async;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Services;
+using Platform.Async;
+using Platform.Core;
+using Platform.Services;
 
 namespace Peekaboo.Game.Ui.Screens;
 

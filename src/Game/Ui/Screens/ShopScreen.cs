@@ -5,11 +5,11 @@ using Peekaboo.Game.Progression;
 using Peekaboo.Game.Toolkit.Bootstrap;
 using Peekaboo.Game.Ui.Widgets;
 using Peekaboo.Game.Vfx.Fx;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Services;
-using Peekaboo.Platform.Tweening;
-using Peekaboo.Platform.Ui;
-using Peekaboo.Platform.Async;
+using Platform.Core;
+using Platform.Services;
+using Platform.Tweening;
+using Platform.Ui;
+using Platform.Async;
 
 namespace Peekaboo.Game.Ui.Screens;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Peekaboo.Game.Cameras;
 using Peekaboo.Game.Levels;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Rendering;
-using Peekaboo.Platform.Ui;
+using Platform.Core;
+using Platform.Rendering;
+using Platform.Ui;
 
 namespace Peekaboo.Game.Ui.Screens;
 

@@ -1,8 +1,8 @@
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Levels;
-using Peekaboo.Platform.Async;
-using Peekaboo.Platform.Services;
-using Peekaboo.Platform.Ui;
+using Platform.Async;
+using Platform.Services;
+using Platform.Ui;
 
 namespace Peekaboo.Game.Ui.Screens;
 

@@ -3,9 +3,9 @@ using static Peekaboo.Game.Ui.Widgets.UiFactory;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Roulette;
 using Peekaboo.Game.Ui.Widgets;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Rendering;
-using Peekaboo.Platform.Ui;
+using Platform.Core;
+using Platform.Rendering;
+using Platform.Ui;
 
 namespace Peekaboo.Game.Ui.Screens;
 

@@ -1,7 +1,7 @@
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Roulette;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Services;
+using Platform.Core;
+using Platform.Services;
 
 namespace Peekaboo.Game.Ui.Screens;
 

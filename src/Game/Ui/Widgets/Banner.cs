@@ -1,7 +1,7 @@
 using System.Numerics;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Tweening;
-using Peekaboo.Platform.Ui;
+using Platform.Core;
+using Platform.Tweening;
+using Platform.Ui;
 
 namespace Peekaboo.Game.Ui.Widgets;
 

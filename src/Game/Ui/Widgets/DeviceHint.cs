@@ -1,7 +1,7 @@
 using Peekaboo.Game.Core;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Inputs;
-using Peekaboo.Platform.Ui;
+using Platform.Core;
+using Platform.Inputs;
+using Platform.Ui;
 
 namespace Peekaboo.Game.Ui.Widgets;
 

@@ -1,4 +1,4 @@
-using Peekaboo.Platform.Core;
+using Platform.Core;
 
 namespace Peekaboo.Game.Ui.Widgets;
 

@@ -1,6 +1,6 @@
 using Peekaboo.Game.Progression;
-using Peekaboo.Platform.Rendering;
-using Peekaboo.Platform.Ui;
+using Platform.Rendering;
+using Platform.Ui;
 
 namespace Peekaboo.Game.Ui.Widgets;
 

@@ -1,10 +1,10 @@
 using System.Globalization;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Progression;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Rendering;
-using Peekaboo.Platform.Services;
-using Peekaboo.Platform.Ui;
+using Platform.Core;
+using Platform.Rendering;
+using Platform.Services;
+using Platform.Ui;
 
 namespace Peekaboo.Game.Ui.Widgets;
 

@@ -1,6 +1,6 @@
 using Peekaboo.Game.Core;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Ui;
+using Platform.Core;
+using Platform.Ui;
 
 namespace Peekaboo.Game.Ui.Widgets;
 

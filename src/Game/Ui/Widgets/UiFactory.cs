@@ -1,8 +1,8 @@
 using System.Numerics;
 using Peekaboo.Game.Core;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Rendering;
-using Peekaboo.Platform.Ui;
+using Platform.Core;
+using Platform.Rendering;
+using Platform.Ui;
 
 namespace Peekaboo.Game.Ui.Widgets;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using static Peekaboo.Game.Tests.Characters.Hunt.HuntFixture;
 using Peekaboo.Game.Characters;
 using Peekaboo.Game.Core;
-using Peekaboo.Platform.Core;
+using Platform.Core;
 
 namespace Peekaboo.Game.Tests.Characters.Hunt;
 

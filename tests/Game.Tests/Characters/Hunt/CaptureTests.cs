@@ -3,7 +3,7 @@ using static Peekaboo.Game.Tests.Characters.Hunt.HuntFixture;
 using Peekaboo.Game.Characters;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Progression;
-using Peekaboo.Platform.Core;
+using Platform.Core;
 
 namespace Peekaboo.Game.Tests.Characters.Hunt;
 

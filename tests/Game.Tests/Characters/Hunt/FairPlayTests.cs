@@ -2,9 +2,9 @@ using System.Numerics;
 using Peekaboo.Game.Characters;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Levels;
-using Peekaboo.Platform.Navigation;
-using Peekaboo.Platform.Physics;
-using Peekaboo.Platform.Rendering;
+using Platform.Navigation;
+using Platform.Physics;
+using Platform.Rendering;
 
 namespace Peekaboo.Game.Tests.Characters.Hunt;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Peekaboo.Game.Characters;
 using Peekaboo.Game.Core;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Physics;
-using Peekaboo.Platform.Rendering;
+using Platform.Core;
+using Platform.Physics;
+using Platform.Rendering;
 
 namespace Peekaboo.Game.Tests.Characters.Hunt;
 

@@ -3,8 +3,8 @@ using static Peekaboo.Game.Tests.Characters.Hunt.HuntFixture;
 using Peekaboo.Game.Characters;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Tests.Levels;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Physics;
+using Platform.Core;
+using Platform.Physics;
 
 namespace Peekaboo.Game.Tests.Characters.Hunt;
 

@@ -5,10 +5,10 @@ using Peekaboo.Game.Content.Levels;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Levels;
 using Peekaboo.Game.Progression;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Physics;
-using Peekaboo.Platform.Rendering;
-using Peekaboo.Platform.Services;
+using Platform.Core;
+using Platform.Physics;
+using Platform.Rendering;
+using Platform.Services;
 
 namespace Peekaboo.Game.Tests.Levels.Maps;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Peekaboo.Game.Characters;
 using Peekaboo.Game.Levels;
-using Peekaboo.Platform.Rendering;
+using Platform.Rendering;
 
 namespace Peekaboo.Game.Tests.Levels.Maps;
 

@@ -3,8 +3,8 @@ using System.Text.Json.Nodes;
 using Peekaboo.Game.Characters;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Levels;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Rendering;
+using Platform.Core;
+using Platform.Rendering;
 
 namespace Peekaboo.Game.Tests.Levels.Maps;
 

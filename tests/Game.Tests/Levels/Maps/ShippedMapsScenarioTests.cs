@@ -3,9 +3,9 @@ using Peekaboo.Game.Content.Levels;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Levels;
 using Peekaboo.Game.Progression;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Navigation;
-using Peekaboo.Platform.Services;
+using Platform.Core;
+using Platform.Navigation;
+using Platform.Services;
 
 namespace Peekaboo.Game.Tests.Levels.Maps;
 

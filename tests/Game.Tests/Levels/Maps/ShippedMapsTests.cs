@@ -2,9 +2,9 @@ using System.Numerics;
 using Microsoft.Extensions.Logging;
 using Peekaboo.Game.Content.Levels;
 using Peekaboo.Game.Levels;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Navigation;
-using Peekaboo.Platform.Services;
+using Platform.Core;
+using Platform.Navigation;
+using Platform.Services;
 
 namespace Peekaboo.Game.Tests.Levels.Maps;
 

@@ -4,9 +4,9 @@ using Peekaboo.Game.Tests.Ui.Results;
 using Peekaboo.Game.Tests.Ui.Shop;
 using Peekaboo.Game.Ui.Screens;
 using Peekaboo.Game.Ui.Widgets;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Services;
-using Peekaboo.Platform.Async;
+using Platform.Core;
+using Platform.Services;
+using Platform.Async;
 
 namespace Peekaboo.Game.Tests.Ui.Chest;
 

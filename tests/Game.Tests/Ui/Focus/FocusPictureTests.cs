@@ -6,10 +6,10 @@ using static Peekaboo.Game.Tests.Host.PictureCheck;
 using Peekaboo.Game.Tests.Ui.Popups;
 using Peekaboo.Game.Ui.Popups;
 using Peekaboo.Game.Ui.Widgets;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Inputs;
-using Peekaboo.Platform.Rendering;
-using Peekaboo.Platform.Ui;
+using Platform.Core;
+using Platform.Inputs;
+using Platform.Rendering;
+using Platform.Ui;
 
 namespace Peekaboo.Game.Tests.Ui.Focus;
 

@@ -3,9 +3,9 @@ using Peekaboo.Game.Core;
 using Peekaboo.Game.Progression;
 using Peekaboo.Game.Ui.Popups;
 using Peekaboo.Game.Ui.Screens;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Inputs;
-using Peekaboo.Platform.Ui;
+using Platform.Core;
+using Platform.Inputs;
+using Platform.Ui;
 
 namespace Peekaboo.Game.Tests.Ui.Focus;
 

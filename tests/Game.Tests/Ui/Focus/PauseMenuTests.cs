@@ -1,7 +1,7 @@
 using Peekaboo.Game.Ui.Popups;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Inputs;
-using Peekaboo.Platform.Ui;
+using Platform.Core;
+using Platform.Inputs;
+using Platform.Ui;
 
 namespace Peekaboo.Game.Tests.Ui.Focus;
 

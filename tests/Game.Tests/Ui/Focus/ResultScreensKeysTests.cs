@@ -3,10 +3,10 @@ using Peekaboo.Game.Progression;
 using Peekaboo.Game.Tests.Ui.Results;
 using Peekaboo.Game.Ui.Popups;
 using Peekaboo.Game.Ui.Screens;
-using Peekaboo.Platform.Async;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Inputs;
-using Peekaboo.Platform.Ui;
+using Platform.Async;
+using Platform.Core;
+using Platform.Inputs;
+using Platform.Ui;
 
 namespace Peekaboo.Game.Tests.Ui.Focus;
 

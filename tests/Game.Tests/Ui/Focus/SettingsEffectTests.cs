@@ -2,10 +2,10 @@ using Peekaboo.Game.Audio;
 using Peekaboo.Game.Characters;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Ui.Popups;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Inputs;
-using Peekaboo.Platform.Rendering;
-using Peekaboo.Platform.Ui;
+using Platform.Core;
+using Platform.Inputs;
+using Platform.Rendering;
+using Platform.Ui;
 
 namespace Peekaboo.Game.Tests.Ui.Focus;
 

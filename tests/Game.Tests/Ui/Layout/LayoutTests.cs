@@ -4,8 +4,8 @@ using Peekaboo.Game.Tests.Host;
 using Peekaboo.Game.Tests.Ui.Results;
 using Peekaboo.Game.Tests.Ui.Shop;
 using Peekaboo.Game.Ui.Screens;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Rendering;
+using Platform.Core;
+using Platform.Rendering;
 
 namespace Peekaboo.Game.Tests.Ui.Layout;
 

@@ -6,9 +6,9 @@ using Peekaboo.Game.Tests.Levels;
 using Peekaboo.Game.Tutorials;
 using Peekaboo.Game.Ui.Popups;
 using Peekaboo.Game.Ui.Screens;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Rendering;
-using Peekaboo.Platform.Services;
+using Platform.Core;
+using Platform.Rendering;
+using Platform.Services;
 
 namespace Peekaboo.Game.Tests.Ui.Popups;
 

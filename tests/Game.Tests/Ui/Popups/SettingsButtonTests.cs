@@ -2,10 +2,10 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using Peekaboo.Game.Audio;
 using Peekaboo.Game.Ui.Popups;
-using Peekaboo.Platform.Audio;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Services;
-using Peekaboo.Platform.Ui;
+using Platform.Audio;
+using Platform.Core;
+using Platform.Services;
+using Platform.Ui;
 
 namespace Peekaboo.Game.Tests.Ui.Popups;
 

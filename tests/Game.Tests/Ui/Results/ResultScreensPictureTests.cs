@@ -3,8 +3,8 @@ using static Peekaboo.Game.Tests.Host.PictureCheck;
 using Peekaboo.Game.Tests.Host;
 using Peekaboo.Game.Ui.Screens;
 using Peekaboo.Game.Ui.Widgets;
-using Peekaboo.Platform.Rendering;
-using Peekaboo.Platform.Ui;
+using Platform.Rendering;
+using Platform.Ui;
 
 namespace Peekaboo.Game.Tests.Ui.Results;
 

@@ -2,7 +2,7 @@ using Peekaboo.Game.Core;
 using Peekaboo.Game.Progression;
 using Peekaboo.Game.Toolkit.Report;
 using Peekaboo.Game.Ui.Screens;
-using Peekaboo.Platform.Services;
+using Platform.Services;
 
 namespace Peekaboo.Game.Tests.Ui.Results;
 

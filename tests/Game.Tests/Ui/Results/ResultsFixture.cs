@@ -9,10 +9,10 @@ using Peekaboo.Game.Tests.Toolkit;
 using Peekaboo.Game.Toolkit.Settings;
 using Peekaboo.Game.Tutorials;
 using Peekaboo.Game.Ui.Screens;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Rendering;
-using Peekaboo.Platform.Services;
-using Peekaboo.Platform.Ui;
+using Platform.Core;
+using Platform.Rendering;
+using Platform.Services;
+using Platform.Ui;
 
 namespace Peekaboo.Game.Tests.Ui.Results;
 

@@ -4,8 +4,8 @@ using Peekaboo.Game.Pooling;
 using Peekaboo.Game.Tests.Ui.Results;
 using Peekaboo.Game.Ui.Screens;
 using Peekaboo.Game.Ui.Widgets;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Ui;
+using Platform.Core;
+using Platform.Ui;
 
 namespace Peekaboo.Game.Tests.Ui.Shop;
 

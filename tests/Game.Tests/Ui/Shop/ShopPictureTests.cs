@@ -6,10 +6,10 @@ using Peekaboo.Game.Tests.Host;
 using Peekaboo.Game.Tests.Ui.Results;
 using Peekaboo.Game.Ui.Screens;
 using Peekaboo.Game.Ui.Widgets;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Rendering;
-using Peekaboo.Platform.Ui;
-using Peekaboo.Platform.Async;
+using Platform.Core;
+using Platform.Rendering;
+using Platform.Ui;
+using Platform.Async;
 
 namespace Peekaboo.Game.Tests.Ui.Shop;
 

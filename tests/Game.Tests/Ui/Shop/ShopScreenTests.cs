@@ -5,10 +5,10 @@ using Peekaboo.Game.Tests.Ui.Results;
 using Peekaboo.Game.Toolkit.Report;
 using Peekaboo.Game.Ui.Screens;
 using Peekaboo.Game.Ui.Widgets;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Rendering;
-using Peekaboo.Platform.Services;
-using Peekaboo.Platform.Async;
+using Platform.Core;
+using Platform.Rendering;
+using Platform.Services;
+using Platform.Async;
 
 namespace Peekaboo.Game.Tests.Ui.Shop;
 

@@ -1,9 +1,9 @@
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Tests.Ui.Layout;
 using Peekaboo.Game.Ui.Screens;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Rendering;
-using Peekaboo.Platform.Ui;
+using Platform.Core;
+using Platform.Rendering;
+using Platform.Ui;
 
 namespace Peekaboo.Game.Tests.Ui.TwoPlayer;
 

@@ -3,8 +3,8 @@ using Peekaboo.Game.Core;
 using Peekaboo.Game.Levels;
 using Peekaboo.Game.Progression;
 using Peekaboo.Game.Ui.Screens;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Inputs;
+using Platform.Core;
+using Platform.Inputs;
 
 namespace Peekaboo.Game.Tests.Ui.TwoPlayer;
 

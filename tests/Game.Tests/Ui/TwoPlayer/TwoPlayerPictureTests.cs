@@ -2,8 +2,8 @@ using Peekaboo.Game.Core;
 using Peekaboo.Game.Tests.Host;
 using Peekaboo.Game.Tests.Ui.Results;
 using Peekaboo.Game.Ui.Screens;
-using Peekaboo.Platform.Core;
-using Peekaboo.Platform.Rendering;
+using Platform.Core;
+using Platform.Rendering;
 using static Raylib_cs.Raylib;
 
 namespace Peekaboo.Game.Tests.Ui.TwoPlayer;
