@@ -1,6 +1,7 @@
 using System.Numerics;
 using Microsoft.Extensions.Logging;
-using Peekaboo.Game.Characters;
+using Peekaboo.Game.Characters.Movement;
+using Peekaboo.Game.Characters.Pickups;
 using Peekaboo.Game.Composition;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Levels;

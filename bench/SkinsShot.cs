@@ -1,7 +1,7 @@
 using System.Numerics;
 using PColor = Platform.Rendering.Color;
 using Microsoft.Extensions.Logging;
-using Peekaboo.Game.Characters;
+using Peekaboo.Game.Characters.Presentation;
 using Peekaboo.Game.Content.Models;
 using Peekaboo.Game.Core;
 using Peekaboo.Host;

@@ -1,4 +1,5 @@
 using Peekaboo.Game.Levels;
+using Peekaboo.Game.Levels.Maps;
 using Peekaboo.Game.Progression;
 using Platform.Services;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using PColor = Platform.Rendering.Color;
 using Peekaboo.Game.Levels;
+using Peekaboo.Game.Levels.Maps;
 using Platform.Core;
 using Platform.Rendering;
 

@@ -41,7 +41,7 @@ public static class Program
             return CommandLine.EXIT_OK;
         }
         if (options.CheckMap != null) return MapCommands.Check(options.CheckMap, stdout);
-        Game.Levels.MapDefinition? ownMap = null;
+        Game.Levels.Maps.MapDefinition? ownMap = null;
         if (options.Map != null)
         {
             ownMap = MapCommands.Read(options.Map, out var problems);
@@ -87,7 +87,7 @@ public static class Program
         }
     }
 
-    private static int RunLocked(HostOptions options, Action<GameLoop> bootstrap, string dataDir, string? unwritable, Game.Levels.MapDefinition? ownMap,
+    private static int RunLocked(HostOptions options, Action<GameLoop> bootstrap, string dataDir, string? unwritable, Game.Levels.Maps.MapDefinition? ownMap,
         TextWriter stdout, TextWriter stderr)
     {
         if (unwritable != null)

@@ -1,4 +1,9 @@
 using System.Numerics;
+using Peekaboo.Game.Characters.Bots;
+using Peekaboo.Game.Characters.Buffs;
+using Peekaboo.Game.Characters.Hunt;
+using Peekaboo.Game.Characters.Movement;
+using Peekaboo.Game.Characters.Presentation;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Pooling;
 using Platform.Animation;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Peekaboo.Game.Characters.Hunt;
+using Peekaboo.Game.Characters.Presentation;
 using Peekaboo.Game.Core;
 using Platform.Core;
 using Platform.Navigation;

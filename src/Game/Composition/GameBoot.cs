@@ -2,7 +2,7 @@ using Peekaboo.Game.Content.Levels;
 using Peekaboo.Game.Content.Models;
 using Peekaboo.Game.Content.Skins;
 using Peekaboo.Game.Core;
-using Peekaboo.Game.Levels;
+using Peekaboo.Game.Levels.Maps;
 using Peekaboo.Game.Toolkit.Settings;
 using Platform.Core;
 using Platform.Services;

@@ -4,7 +4,7 @@ using Peekaboo.Game.Audio;
 using Peekaboo.Game.Content.Levels;
 using Peekaboo.Game.Content.Skins;
 using Peekaboo.Game.Core;
-using Peekaboo.Game.Levels;
+using Peekaboo.Game.Levels.Maps;
 using Peekaboo.Game.Toolkit.Settings;
 using Platform.Services;
 

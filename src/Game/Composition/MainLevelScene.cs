@@ -2,6 +2,7 @@ using System.Numerics;
 using Peekaboo.Game.Audio;
 using Peekaboo.Game.Cameras;
 using Peekaboo.Game.Characters;
+using Peekaboo.Game.Characters.Buffs;
 using Peekaboo.Game.Content.Models;
 using Peekaboo.Game.Content.Tutorials;
 using Peekaboo.Game.Core;

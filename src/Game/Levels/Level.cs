@@ -1,6 +1,8 @@
 using System.Numerics;
 using Peekaboo.Game.Characters;
+using Peekaboo.Game.Characters.Pickups;
 using Peekaboo.Game.Core;
+using Peekaboo.Game.Levels.Maps;
 using Peekaboo.Game.Progression;
 using Platform.Core;
 using Platform.Navigation;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Peekaboo.Game.Characters;
+using Peekaboo.Game.Characters.Movement;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Pooling;
 using Peekaboo.Game.Progression;

@@ -1,6 +1,7 @@
 using System.Numerics;
-using Peekaboo.Game.Characters;
+using Peekaboo.Game.Characters.Pickups;
 using Peekaboo.Game.Core;
+using Peekaboo.Game.Levels.Maps;
 using Platform.Core;
 using Platform.Physics;
 using Platform.Rendering;

@@ -1,4 +1,4 @@
-using Peekaboo.Game.Characters;
+using Peekaboo.Game.Characters.Presentation;
 using Platform.Animation;
 using Platform.Core;
 using Platform.Services;

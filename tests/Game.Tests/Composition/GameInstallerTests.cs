@@ -1,5 +1,6 @@
 using Peekaboo.Game.Cameras;
 using Peekaboo.Game.Characters;
+using Peekaboo.Game.Characters.Movement;
 using Peekaboo.Game.Levels;
 using Peekaboo.Game.Pooling;
 using Peekaboo.Game.Tests.Levels;

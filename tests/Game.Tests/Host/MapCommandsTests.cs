@@ -2,7 +2,7 @@ using System.Text.Json;
 using Peekaboo.Game.Composition;
 using Peekaboo.Game.Content.Levels;
 using Peekaboo.Game.Core;
-using Peekaboo.Game.Levels;
+using Peekaboo.Game.Levels.Maps;
 using Peekaboo.Game.Progression;
 using Peekaboo.Host;
 using Platform.Services;

@@ -1,5 +1,5 @@
 using Peekaboo.Game.Content.Levels;
-using Peekaboo.Game.Levels;
+using Peekaboo.Game.Levels.Maps;
 using Peekaboo.Game.Tests.Ui;
 using Platform.Core;
 using Platform.Tweening;

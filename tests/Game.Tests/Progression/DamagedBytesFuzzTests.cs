@@ -1,7 +1,7 @@
 using System.Text;
 using Peekaboo.Game.Audio;
 using Peekaboo.Game.Core;
-using Peekaboo.Game.Levels;
+using Peekaboo.Game.Levels.Maps;
 using Peekaboo.Game.Progression;
 using Peekaboo.Game.Tests.Audio;
 using Peekaboo.Game.Tests.Levels.Maps;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Peekaboo.Game.Characters;
+using Peekaboo.Game.Characters.Buffs;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Progression;
 using Peekaboo.Game.Tests.Levels;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Peekaboo.Game.Characters;
+using Peekaboo.Game.Characters.Presentation;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Pooling;
 using Peekaboo.Game.Progression;

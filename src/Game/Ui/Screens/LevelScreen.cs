@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Peekaboo.Game.Characters;
+using Peekaboo.Game.Characters.Buffs;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Levels;
 using Peekaboo.Game.Progression;

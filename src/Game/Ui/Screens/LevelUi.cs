@@ -1,4 +1,5 @@
 using Peekaboo.Game.Characters;
+using Peekaboo.Game.Characters.Movement;
 using Peekaboo.Game.Ui.Widgets;
 using Platform.Core;
 using Platform.Inputs;

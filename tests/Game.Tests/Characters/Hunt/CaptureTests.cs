@@ -1,6 +1,7 @@
 using System.Numerics;
 using static Peekaboo.Game.Tests.Characters.Hunt.HuntFixture;
 using Peekaboo.Game.Characters;
+using Peekaboo.Game.Characters.Hunt;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Progression;
 using Platform.Core;

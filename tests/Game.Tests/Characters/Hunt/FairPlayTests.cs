@@ -1,7 +1,10 @@
 using System.Numerics;
 using Peekaboo.Game.Characters;
+using Peekaboo.Game.Characters.Hunt;
+using Peekaboo.Game.Characters.Pickups;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Levels;
+using Peekaboo.Game.Levels.Maps;
 using Platform.Navigation;
 using Platform.Physics;
 using Platform.Rendering;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Peekaboo.Game.Characters;
+using Peekaboo.Game.Characters.Hunt;
 using Peekaboo.Game.Core;
 using Platform.Core;
 using Platform.Physics;

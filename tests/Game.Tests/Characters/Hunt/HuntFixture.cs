@@ -1,8 +1,10 @@
 using System.Numerics;
 using Peekaboo.Game.Characters;
+using Peekaboo.Game.Characters.Pickups;
 using Peekaboo.Game.Composition;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Levels;
+using Peekaboo.Game.Levels.Maps;
 using Peekaboo.Game.Tests.Levels;
 using Platform.Core;
 using Platform.Rendering;

@@ -1,9 +1,10 @@
 using System.Numerics;
 using static Peekaboo.Game.Tests.Levels.Maps.MapTestKit;
 using Peekaboo.Game.Characters;
+using Peekaboo.Game.Characters.Pickups;
 using Peekaboo.Game.Content.Levels;
 using Peekaboo.Game.Core;
-using Peekaboo.Game.Levels;
+using Peekaboo.Game.Levels.Maps;
 using Peekaboo.Game.Progression;
 using Platform.Core;
 using Platform.Physics;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Peekaboo.Game.Characters;
-using Peekaboo.Game.Levels;
+using Peekaboo.Game.Characters.Pickups;
+using Peekaboo.Game.Levels.Maps;
 using Platform.Rendering;
 
 namespace Peekaboo.Game.Tests.Levels.Maps;

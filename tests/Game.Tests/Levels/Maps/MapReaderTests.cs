@@ -1,10 +1,11 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 using static Peekaboo.Game.Tests.Levels.Maps.MapTestKit;
-using Peekaboo.Game.Characters;
+using Peekaboo.Game.Characters.Pickups;
 using Peekaboo.Game.Content.Levels;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Levels;
+using Peekaboo.Game.Levels.Maps;
 using Platform.Core;
 using Platform.Physics;
 using Platform.Rendering;

@@ -1,8 +1,9 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
-using Peekaboo.Game.Characters;
+using Peekaboo.Game.Characters.Pickups;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Levels;
+using Peekaboo.Game.Levels.Maps;
 using Platform.Core;
 using Platform.Rendering;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Microsoft.Extensions.Logging;
 using Peekaboo.Game.Content.Levels;
 using Peekaboo.Game.Levels;
+using Peekaboo.Game.Levels.Maps;
 using Platform.Core;
 using Platform.Navigation;
 using Platform.Services;

@@ -1,5 +1,5 @@
 using Peekaboo.Game.Audio;
-using Peekaboo.Game.Characters;
+using Peekaboo.Game.Characters.Presentation;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Ui.Popups;
 using Platform.Core;

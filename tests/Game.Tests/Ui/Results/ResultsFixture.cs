@@ -2,6 +2,7 @@ using Peekaboo.Game.Composition;
 using Peekaboo.Game.Content.Levels;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Levels;
+using Peekaboo.Game.Levels.Maps;
 using Peekaboo.Game.Progression;
 using Peekaboo.Game.Roulette;
 using Peekaboo.Game.Tests.Levels;

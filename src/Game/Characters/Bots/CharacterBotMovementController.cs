@@ -1,0 +1,229 @@
+using System.Numerics;
+using Peekaboo.Game.Characters.Movement;
+using Peekaboo.Game.Core;
+using Peekaboo.Game.Vfx;
+using Platform.Core;
+using Platform.Navigation;
+
+namespace Peekaboo.Game.Characters.Bots;
+
+/// <summary>
+/// A bot on its navigation agent: walk to a random waypoint, pause briefly on arrival, pick the next one.
+/// A bot Hider also runs from a Seeker that comes within the flee radius, puffs smoke each time it sets off
+/// again, and before the hunt only picks far waypoints and waits there. A bot Seeker never flees: its walk is
+/// its patrol, at its base speed times the level's multiplier.
+/// </summary>
+public sealed class CharacterBotMovementController : MovementController
+{
+    /// <summary>What a bot Hider is doing: walking its waypoints, or running from the Seeker.</summary>
+    public enum HidingState : byte
+    {
+        Hiding = 0,
+        Fleeing = 1,
+    }
+
+    public const float DESTINATION_THRESHOLD = 0.1f;
+    /// <summary>Held up this long (by a crowd on its waypoint, the player in a doorway, a corner), a bot heads elsewhere.</summary>
+    public const float STALLED_SECONDS = 0.5f;
+
+    private readonly Character _character;
+    private readonly NavMeshAgent? _meshAgent;
+    private readonly Transform _selfTransform;
+    private readonly ILevelContext? _levelController;
+    private readonly ICharacterSound? _soundController;
+    private bool _isStartMoving;
+    private readonly float _rotationTime = 0.25f;
+    private readonly float _movementWaitTime = 0.33f;
+    private float _rotationTimeElapsed;
+    private readonly float _farMoveMinRadius = 4f;
+    private readonly float _fleeRadius = 4.5f;
+    private readonly float _fleeDistance = 3f;
+    private readonly float _baseSpeed;
+    private Vector3 _cachedSteeringPoint;
+    private HidingState _hidingState = HidingState.Hiding;
+    // The pause on arrival. One at a time: a bot that cannot find a waypoint would otherwise start a new
+    // pause every step and puff a smoke trail for each when the hunt begins.
+    private bool _isWaiting;
+    private bool _waitUntilHunt;
+    private float _waitEndTime;
+
+    public CharacterBotMovementController(Character character, NavMeshAgent? meshAgent, Transform selfTransform,
+        ILevelContext? levelController, ICharacterSound? soundController)
+    {
+        _character = character;
+        _meshAgent = meshAgent;
+        _selfTransform = selfTransform;
+        _levelController = levelController;
+        _soundController = soundController;
+        _baseSpeed = meshAgent?.Speed ?? CharacterMovementController.BASE_VELOCITY;
+    }
+
+    public HidingState State => _hidingState;
+
+    public override Vector3 MovementDirection
+    {
+        get
+        {
+            if (_meshAgent == null || !_meshAgent.Enabled || _meshAgent.IsStopped) return Vector3.Zero;
+            var d = _selfTransform.Position - _meshAgent.Destination;
+            var len = d.Length();
+            return len > 1e-5f ? d / len : Vector3.Zero;
+        }
+    }
+
+    public override void Init(params object?[] args) { }
+
+    public override void Move(Vector2 direction) => MoveMob();
+
+    public void MoveMob()
+    {
+        if (_meshAgent == null || !_meshAgent.Enabled) return;
+        // A pause ends whatever the bot is doing meanwhile; a flight point set during it is where it then runs.
+        if (_isWaiting && IsPauseOver()) WalkOn();
+        else if (_hidingState == HidingState.Fleeing) Flee();
+        else Hide();
+        if (!_isWaiting && IsHeldUp()) Reroute();
+        PlayFootstepsSound();
+        FaceTarget(_meshAgent.SteeringTarget);
+    }
+
+    public override void StopMove()
+    {
+        if (_meshAgent != null) _meshAgent.Enabled = false;
+        _isStartMoving = false;
+        _hidingState = HidingState.Hiding;
+        // Caught or stopped during a pause: no smoke trail from the cage, and once freed it walks on at once.
+        if (_isWaiting && _meshAgent != null) _meshAgent.IsStopped = false;
+        _isWaiting = false;
+    }
+
+    public override void AddSpeedBoost(float value) { }
+
+    public override void RemoveSpeedBoost() { }
+
+    public override void SetSpeedMultiplier(float value)
+    {
+        if (_character.Role != Role.Seeker || _meshAgent == null) return;
+        _meshAgent.Speed = _baseSpeed * value;
+    }
+
+    public override void ResetSpeedMultiplier()
+    {
+        if (_meshAgent != null) _meshAgent.Speed = _baseSpeed;
+    }
+
+    /// <summary>
+    /// One walking run: on arrival choose the next waypoint (a far one before the hunt), stop, and set off again
+    /// at once on the first walk, otherwise after the pause (before the hunt: when the hunt starts). The pause is
+    /// kept as a deadline checked every physics step, so walking costs no routine per arrival.
+    /// </summary>
+    public void Hide()
+    {
+        if (_meshAgent == null) return;
+        if (_isWaiting || !IsAtDestination())
+        {
+            UpdateHidingState();
+            return;
+        }
+        var position = _selfTransform.Position;
+        var (found, point) = GameStateManager.State == GameState.Playing
+            ? _levelController?.GetRandomLevelWaypoint() ?? (false, Vector3.Zero)
+            : _levelController?.GetRandomLevelWaypointWithRange(position, _farMoveMinRadius) ?? (false, Vector3.Zero);
+        _meshAgent.SetDestination(found ? point : position);
+        _meshAgent.IsStopped = true;
+        if (!_isStartMoving)
+        {
+            _meshAgent.IsStopped = false;
+            _isStartMoving = true;
+            UpdateHidingState();
+            return;
+        }
+        // During the hunt a short pause; before it, until the hunt starts.
+        _isWaiting = true;
+        _waitUntilHunt = GameStateManager.State != GameState.Playing;
+        _waitEndTime = Time.Now + _movementWaitTime;
+        UpdateHidingState();
+    }
+
+    private bool IsPauseOver() =>
+        _waitUntilHunt ? GameStateManager.State == GameState.Playing : Time.Now >= _waitEndTime;
+
+    private void WalkOn()
+    {
+        _isWaiting = false;
+        if (_character.Role == Role.Hider) ParticlesController.Instance?.SpawnPoofTrail(_selfTransform.Position);
+        _meshAgent!.IsStopped = false;
+        _isStartMoving = true;
+        UpdateHidingState();
+    }
+
+    public void Flee()
+    {
+        if (IsAtDestination() || IsHeldUp()) UpdateHidingState();
+    }
+
+    public void UpdateHidingState()
+    {
+        if (_character.Role == Role.Seeker) return;
+        var seeker = _levelController?.Seeker;
+        _hidingState = seeker != null && seeker != _character
+            && Vector3.DistanceSquared(_selfTransform.Position, seeker.Position) <= _fleeRadius * _fleeRadius
+            ? HidingState.Fleeing
+            : HidingState.Hiding;
+        HidingStateChanged();
+    }
+
+    public void HidingStateChanged()
+    {
+        if (_hidingState != HidingState.Fleeing || _meshAgent == null) return;
+        var seeker = _levelController?.Seeker;
+        if (seeker == null) return;
+        var away = _selfTransform.Position - seeker.Position;
+        var len = away.Length();
+        away = len > 1e-5f ? away / len : Vector3.Zero;
+        if (NavMesh.SamplePosition(_selfTransform.Position + away * _fleeDistance, out var hit, 5f, NavMesh.AllAreas))
+            _meshAgent.SetDestination(hit.Position);
+    }
+
+    /// <summary>Turns the bot towards its next path corner over a short blend, restarted whenever the corner changes.</summary>
+    public void FaceTarget(Vector3 destination)
+    {
+        _rotationTimeElapsed = MathF.Min(_rotationTimeElapsed + Time.FixedDeltaTime, _rotationTime);
+        if (_meshAgent != null) _meshAgent.UpdateRotation = false;
+        var position = _selfTransform.Position;
+        var look = new Vector3(destination.X - position.X, 0f, destination.Z - position.Z);
+        // Standing on the corner gives no direction to look along: keep the facing.
+        if (look.LengthSquared() > 1e-8f)
+        {
+            var target = Rotations.LookRotation(Vector3.Normalize(look));
+            _selfTransform.Rotation = Rotations.Slerp(_selfTransform.Rotation, target, _rotationTimeElapsed / _rotationTime);
+        }
+        if (Vector3.DistanceSquared(destination, _cachedSteeringPoint) >= 9.9999994e-11f)
+        {
+            _cachedSteeringPoint = destination;
+            _rotationTimeElapsed = 0f;
+        }
+        if (MathF.Abs(_rotationTimeElapsed - _rotationTime) < 0.05f) _rotationTimeElapsed = 0f;
+    }
+
+    public void PlayFootstepsSound() => _soundController?.PlayFootstep();
+
+    private bool IsAtDestination() =>
+        _meshAgent != null
+        && Vector3.DistanceSquared(_selfTransform.Position, _meshAgent.Destination) <= DESTINATION_THRESHOLD * DESTINATION_THRESHOLD;
+
+    private bool IsHeldUp() => _meshAgent != null && !_meshAgent.IsStopped && _meshAgent.StalledSeconds >= STALLED_SECONDS;
+
+    /// <summary>
+    /// Held up on the way (a crowd on its waypoint or in a doorway, the player in the way, a corner): the bot
+    /// gives up that destination and heads for another at once, without the pause of an arrival.
+    /// </summary>
+    private void Reroute()
+    {
+        var position = _selfTransform.Position;
+        var (found, point) = GameStateManager.State == GameState.Playing
+            ? _levelController?.GetRandomLevelWaypoint() ?? (false, Vector3.Zero)
+            : _levelController?.GetRandomLevelWaypointWithRange(position, _farMoveMinRadius) ?? (false, Vector3.Zero);
+        _meshAgent!.SetDestination(found ? point : position);
+    }
+}
