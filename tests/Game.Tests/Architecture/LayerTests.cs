@@ -23,6 +23,10 @@ public partial class LayerTests
         ["Vfx.Fx"],
         ["Vfx"],
         ["Characters"],
+        ["Characters.Presentation"],
+        ["Characters.Movement", "Characters.Hunt"],
+        ["Characters.Bots", "Characters.Buffs", "Characters.Pickups"],
+        ["Levels.Maps"],
         ["Levels"],
         ["Cameras", "Toolkit"],
         ["Toolkit.Events", "Toolkit.Report", "Toolkit.Settings"],
@@ -36,6 +40,19 @@ public partial class LayerTests
         ["Content.Levels", "Content.Models", "Content.Skins", "Content.Tutorials"],
         ["Composition"],
     ];
+
+    /// <summary>
+    /// The types that put a folder's rooms together: the character facade and the template that builds it
+    /// own one controller from each room of <c>Characters</c>, and the controllers lean on the facade, so the
+    /// facade sits below its rooms and only these two types reach up into them.
+    /// </summary>
+    private static readonly Dictionary<string, string[]> Composers = new()
+    {
+        ["Characters"] = ["Character", "CharacterTemplate"],
+    };
+
+    private static bool Composes(string from, string to, string typeName) =>
+        to.StartsWith(from + ".") && Composers.TryGetValue(from, out var types) && types.Contains(typeName);
 
     private static int LayerOf(string folder)
     {
@@ -69,7 +86,7 @@ public partial class LayerTests
             {
                 if (used.Assembly != game || used.Namespace == null) continue;
                 var to = FolderOf(TypeReferences.Outermost(used).Namespace)!;
-                if (to != from && LayerOf(to) >= LayerOf(from))
+                if (to != from && LayerOf(to) >= LayerOf(from) && !Composes(from, to, type.Name))
                     breaches.Add($"{from} -> {to}: {where} uses {TypeReferences.Outermost(used).Name}");
             }
         }
@@ -99,7 +116,7 @@ public partial class LayerTests
                 // A static or alias using names a type: its folder is the namespace before it.
                 var name = m.Groups[1].Value;
                 var to = LayerOf(FolderOf(name) ?? "") >= 0 ? FolderOf(name) : FolderOf(name[..name.LastIndexOf('.')]);
-                if (to == null || (to != from && LayerOf(to) >= LayerOf(from!)))
+                if (to == null || (to != from && LayerOf(to) >= LayerOf(from!) && !Composes(from!, to, Path.GetFileNameWithoutExtension(file))))
                     breaches.Add($"{from} -> {to ?? name}: {relative}");
             }
         }
