@@ -16,8 +16,8 @@ public static class Program
     /// <summary>
     /// Parses the command line, checks for a display and the report path, takes the data folder's lock, sweeps
     /// leftover temporary files, opens the log and sets the random seed, then runs the game. Returns the exit
-    /// code: 0 done, 1 failed, 2 bad command line, no display, a data folder that is no folder, or another copy
-    /// already running on that folder.
+    /// code: 0 done, 1 failed, 2 bad command line, no display, a data folder that is no folder, another copy
+    /// already running on that folder, or something in the lock file's place that cannot be moved aside.
     /// </summary>
     public static int Run(string[] args, Action<GameLoop> bootstrap, TextWriter stdout, TextWriter stderr)
     {
@@ -71,39 +71,42 @@ public static class Program
             stderr.WriteLine($"peekaboo: the data folder {dataDir} (from {DataPaths.Source}) is not a folder. Name a folder with --data-dir.");
             return CommandLine.EXIT_USAGE;
         }
-        var outcome = InstanceLock.TryAcquire(Path.Combine(dataDir, DataFolder.LOCK_FILE_NAME), out var instanceLock, out var lockProblem);
-        if (outcome == InstanceLock.Outcome.HeldElsewhere)
-        {
-            stderr.WriteLine($"peekaboo: {GameHost.WINDOW_TITLE} is already running on the data folder {dataDir}.");
-            return CommandLine.EXIT_USAGE;
-        }
+        var outcome = DataFolderLock.Take(DataFolder.LOCK_FILE_NAME, out var lockProblem);
         try
         {
+            if (outcome == InstanceLock.Outcome.HeldElsewhere)
+            {
+                stderr.WriteLine($"peekaboo: {GameHost.WINDOW_TITLE} is already running on the data folder {dataDir}.");
+                return CommandLine.EXIT_USAGE;
+            }
+            if (outcome == InstanceLock.Outcome.Refused)
+            {
+                stderr.WriteLine($"peekaboo: the data folder {dataDir} cannot be locked for this copy: {lockProblem}. Remove it or name another folder with --data-dir.");
+                return CommandLine.EXIT_USAGE;
+            }
             return RunLocked(options, bootstrap, dataDir, outcome == InstanceLock.Outcome.Acquired ? null : lockProblem, ownMap, stdout, stderr);
         }
         finally
         {
-            instanceLock?.Dispose();
+            DataFolderLock.Release();
         }
     }
 
     private static int RunLocked(HostOptions options, Action<GameLoop> bootstrap, string dataDir, string? unwritable, Game.Levels.Maps.MapDefinition? ownMap,
         TextWriter stdout, TextWriter stderr)
     {
-        if (unwritable != null)
-        {
-            // A read-only folder: play on; the notice on screen says that progress is not kept.
-            StorageHealth.ReportFailed(dataDir, unwritable);
-        }
-        else
-        {
-            // Only the copy holding the lock may remove what an interrupted write left behind.
-            SafeFile.SweepTemporaryFiles(dataDir);
-            SafeFile.SweepTemporaryFiles(GameSaveManager.PATH_SAVE_DEFAULT);
-        }
+        // A read-only folder plays on (the notice on screen says that progress is not kept); the lock is asked
+        // for again at each write, and the log opens once it is taken.
+        if (unwritable == null) SafeFile.SweepTemporaryFiles(GameSaveManager.PATH_SAVE_DEFAULT);
         var outerLevel = Log.MinimumLevel;
         Log.MinimumLevel = options.LogLevel;
         var logFile = unwritable == null ? FileLogSink.TryOpen(Path.Combine(dataDir, GameHost.LOG_FILE_NAME)) : null;
+        void TakenLate(string folder)
+        {
+            SafeFile.SweepTemporaryFiles(GameSaveManager.PATH_SAVE_DEFAULT);
+            logFile ??= FileLogSink.TryOpen(Path.Combine(folder, GameHost.LOG_FILE_NAME));
+        }
+        DataFolderLock.TakenLate += TakenLate;
         try
         {
             if (options.Seed is { } seed) GameRandom.SetSeed(seed);
@@ -117,6 +120,7 @@ public static class Program
         }
         finally
         {
+            DataFolderLock.TakenLate -= TakenLate;
             logFile?.Dispose();
             Log.MinimumLevel = outerLevel;
         }

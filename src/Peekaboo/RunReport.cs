@@ -17,7 +17,8 @@ namespace Peekaboo.Host;
 /// index, loop, player 1's role, its result, the winning role, captures against the target, hunt seconds, seconds to the first capture, what was chosen on its result screen,
 /// and the live heap after a full collection, the resident memory and the live tweens once it ended), the totals of
 /// wins, losses and those choices, the frames run with their median and 99th-percentile
-/// work time, and the analytics and ad events the game sent.
+/// work time, and the analytics and ad events the game sent (the latest ones, with the count of each kind).
+/// Frame times go into a fixed-size histogram, so a run of any length holds the same memory for them.
 /// </summary>
 public sealed class RunReport
 {
@@ -27,7 +28,7 @@ public sealed class RunReport
         string? Choice = null, float? FirstCapture = null, long HeapBytes = 0, long RssBytes = 0, int LiveTweens = 0, int Players = 1, Role? Winner = null);
 
     private readonly List<LevelEntry> _levels = new();
-    private readonly List<float> _frameMs = new();
+    private readonly FrameTimes _frameMs = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private long _frameStart;
     private bool _inFrame;
@@ -84,7 +85,7 @@ public sealed class RunReport
         if (_pendingEnd >= 0 && --_pendingEnd < 0) FinishLevel();
         if (!_inFrame) return;
         _inFrame = false;
-        _frameMs.Add((float)((_clock.ElapsedTicks - _frameStart) * 1000.0 / Stopwatch.Frequency));
+        _frameMs.Add((_clock.ElapsedTicks - _frameStart) * 1000.0 / Stopwatch.Frequency);
     }
 
     private void GameStateChanged(GameState state)
@@ -188,6 +189,8 @@ public sealed class RunReport
             ["frame_ms_p50"] = Decimal(Percentile(0.5), "0.0##"),
             ["frame_ms_p99"] = Decimal(Percentile(0.99), "0.0##"),
             ["events"] = GameEventsReport.ToJsonArray(),
+            ["events_dropped"] = GameEventsReport.Dropped,
+            ["event_totals"] = GameEventsReport.TotalsToJson(),
         };
     }
 
@@ -195,15 +198,8 @@ public sealed class RunReport
     private static JsonNode Decimal(double value, string format) =>
         JsonNode.Parse(value.ToString(format, System.Globalization.CultureInfo.InvariantCulture))!;
 
-    /// <summary>The given fraction's frame time in milliseconds (nearest rank); 0 with no frames.</summary>
-    public double Percentile(double fraction)
-    {
-        if (_frameMs.Count == 0) return 0;
-        var sorted = _frameMs.ToArray();
-        Array.Sort(sorted);
-        var rank = (int)Math.Ceiling(fraction * sorted.Length) - 1;
-        return sorted[Math.Clamp(rank, 0, sorted.Length - 1)];
-    }
+    /// <summary>The given fraction's frame time in milliseconds (nearest rank, within 0.05 %); 0 with no frames.</summary>
+    public double Percentile(double fraction) => _frameMs.Percentile(fraction);
 
     /// <summary>
     /// Null when a report can be written at <paramref name="path"/>, else why not: checked before the run, so

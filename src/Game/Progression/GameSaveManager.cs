@@ -205,11 +205,19 @@ public static class GameSaveManager
 
     private static void DeleteIfExists(string path)
     {
+        if (!DataFolderLock.TryClaim(out var notOurs)) throw new IOException(notOurs);
         if (File.Exists(path)) File.Delete(path);
     }
 
     private static void WriteFile(string path, string operation, Action<BinaryWriter> writeFields)
     {
+        // Only the copy holding the data folder writes it; the others play on with the notice.
+        if (!DataFolderLock.TryClaim(out var notOurs))
+        {
+            Logger.Warning($"{path} is not written: {notOurs}", operation);
+            StorageHealth.ReportFailed(path, notOurs!);
+            return;
+        }
         try
         {
             CheckSafePath(path);

@@ -110,6 +110,12 @@ public static class PlayerPrefs
     {
         var obj = new JsonObject();
         foreach (var (k, v) in _values!) obj[k] = v?.DeepClone();
+        // Only the copy holding the data folder writes it; the change is kept in memory for this run.
+        if (!DataFolderLock.TryClaim(out var notOurs))
+        {
+            StorageHealth.ReportFailed(_loadedFrom!, notOurs!);
+            return;
+        }
         try
         {
             AtomicFile.WriteAllText(_loadedFrom!, obj.ToJsonString(JsonDefaults.Indented));

@@ -78,10 +78,27 @@ public static class SafeFile
     /// Moves whatever sits at <paramref name="path"/> (file, folder, link, pipe) aside as
     /// "name.yyyyMMdd-HHmmss-NNN.corrupt", removing the oldest such copies beyond <see cref="CORRUPT_COPIES"/>.
     /// A rename never follows a link, so nothing outside the folder is touched. Returns the new name, or null
-    /// (logged) when it could not be moved.
+    /// (logged) when it could not be moved, or when this copy may not write the data folder (another copy holds it).
     /// </summary>
     public static string? KeepAside(string path, string context)
     {
+        if (!DataFolderLock.TryClaim(out var notOurs))
+        {
+            Logger.Plain.Warning($"[{context}] the unreadable {Path.GetFileName(path)} is left in place: {notOurs}");
+            return null;
+        }
+        var kept = MoveAside(path, context, out var error);
+        if (kept == null && error != null) Logger.Plain.Error($"[{context}] could not keep {path} aside: {error}");
+        return kept;
+    }
+
+    /// <summary>
+    /// <see cref="KeepAside"/> without asking for the data folder (the lock file itself is moved so): the new
+    /// name, or null with the reason in <paramref name="error"/> (null too when nothing was there).
+    /// </summary>
+    public static string? MoveAside(string path, string context, out string? error)
+    {
+        error = null;
         try
         {
             if (!AnythingAt(path)) return null;
@@ -95,17 +112,34 @@ public static class SafeFile
             string kept;
             do kept = $"{path}.{stamp}-{n++:D3}{CORRUPT_SUFFIX}";
             while (AnythingAt(kept));
-            if (IsRealFolder(path)) Directory.Move(path, kept);
-            else File.Move(path, kept);
+            Rename(path, kept);
             PruneCopies(path);
             Logger.Plain.Warning($"[{context}] the unreadable {Path.GetFileName(path)} is kept as {kept}");
             return kept;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Logger.Plain.Error($"[{context}] could not keep {path} aside: {e.Message}");
+            error = e.Message;
             return null;
         }
+    }
+
+    /// <summary>
+    /// Renames the entry itself, whatever it is: a link (to a file, a folder or nothing) is moved, never what it
+    /// points at. Fails as <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/>.
+    /// </summary>
+    public static void Rename(string from, string to)
+    {
+        if (OperatingSystem.IsLinux())
+        {
+            var errno = Posix.Rename(from, to);
+            if (errno == 0) return;
+            var message = $"{Posix.Describe(errno)}: {from}";
+            if (errno is Posix.EACCES or Posix.EPERM or Posix.EROFS) throw new UnauthorizedAccessException(message);
+            throw new IOException(message);
+        }
+        if (IsRealFolder(from)) Directory.Move(from, to);
+        else File.Move(from, to);
     }
 
     /// <summary>The dated copies kept of <paramref name="path"/>, oldest first.</summary>
@@ -126,6 +160,7 @@ public static class SafeFile
         for (var i = 0; i < copies.Length - CORRUPT_COPIES; i++)
         {
             if (IsRealFolder(copies[i])) Directory.Delete(copies[i], recursive: true);
+            else if (OperatingSystem.IsLinux()) Posix.Unlink(copies[i]);
             else File.Delete(copies[i]);
         }
     }

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Platform.Core;
 using Platform.Services;
 
 namespace Peekaboo.Game.Toolkit.Report;
@@ -14,6 +15,8 @@ public readonly record struct GameEventRecord(string Kind, int Level, string? Pl
 /// Records, in order, the level reports the game sends to analytics and the ad requests it makes, so the
 /// run report can list what a player session asked of the toolkit. Filled by the analytics manager
 /// and the ad manager; the host's report writer reads <see cref="Records"/> or <see cref="ToJsonArray"/>.
+/// Only the last <see cref="MAX_RECORDS"/> are held, so a session of any length keeps the same memory; the
+/// counts of every kind cover the whole session.
 /// </summary>
 public static class GameEventsReport
 {
@@ -23,9 +26,20 @@ public static class GameEventsReport
     public const string KIND_INTERSTITIAL = "interstitial";
     public const string KIND_REWARDED = "rewarded";
 
-    private static readonly List<GameEventRecord> RecordsList = new();
+    /// <summary>Records held: some hundreds of levels' worth, about 24 KB.</summary>
+    public const int MAX_RECORDS = 1024;
 
+    private static readonly RingBuffer<GameEventRecord> RecordsList = new(MAX_RECORDS);
+    private static readonly Dictionary<string, int> Totals = new(StringComparer.Ordinal);
+
+    /// <summary>The latest records, oldest first.</summary>
     public static IReadOnlyList<GameEventRecord> Records => RecordsList;
+
+    /// <summary>Records made since the last <see cref="Clear"/> that are no longer held.</summary>
+    public static long Dropped => RecordsList.Dropped;
+
+    /// <summary>How many records of <paramref name="kind"/> were made since the last <see cref="Clear"/>, dropped ones included.</summary>
+    public static int Total(string kind) => Totals.GetValueOrDefault(kind);
 
     /// <summary>Level number of the level started last (0 before the first start).</summary>
     public static int CurrentLevel { get; private set; }
@@ -33,34 +47,46 @@ public static class GameEventsReport
     public static void Clear()
     {
         RecordsList.Clear();
+        Totals.Clear();
         CurrentLevel = 0;
     }
 
     internal static void LevelStarted(int levelNumber)
     {
         CurrentLevel = levelNumber;
-        RecordsList.Add(new GameEventRecord(KIND_LEVEL_START, levelNumber));
+        Add(new GameEventRecord(KIND_LEVEL_START, levelNumber));
     }
 
-    internal static void LevelCompleted() => RecordsList.Add(new GameEventRecord(KIND_LEVEL_COMPLETED, CurrentLevel));
+    internal static void LevelCompleted() => Add(new GameEventRecord(KIND_LEVEL_COMPLETED, CurrentLevel));
 
-    internal static void LevelFailed() => RecordsList.Add(new GameEventRecord(KIND_LEVEL_FAILED, CurrentLevel));
+    internal static void LevelFailed() => Add(new GameEventRecord(KIND_LEVEL_FAILED, CurrentLevel));
 
     internal static void Interstitial(string placement, bool shown) =>
-        RecordsList.Add(new GameEventRecord(KIND_INTERSTITIAL, CurrentLevel, placement, shown));
+        Add(new GameEventRecord(KIND_INTERSTITIAL, CurrentLevel, placement, shown));
 
-    /// <summary>Adds a rewarded request as not (yet) watched; returns its index for <see cref="MarkRewardedShown"/>.</summary>
-    internal static int Rewarded(string placement)
+    /// <summary>Adds a rewarded request as not (yet) watched; returns its number for <see cref="MarkRewardedShown"/>.</summary>
+    internal static long Rewarded(string placement) => Add(new GameEventRecord(KIND_REWARDED, CurrentLevel, placement, false));
+
+    internal static void MarkRewardedShown(long record)
     {
-        RecordsList.Add(new GameEventRecord(KIND_REWARDED, CurrentLevel, placement, false));
-        return RecordsList.Count - 1;
+        // A Clear() between the request and its completion, or a record dropped since, leaves nothing to mark.
+        if (!RecordsList.TryGet(record, out var r) || r.Kind != KIND_REWARDED) return;
+        RecordsList.TryReplace(record, r with { Shown = true });
     }
 
-    internal static void MarkRewardedShown(int index)
+    private static long Add(GameEventRecord record)
     {
-        // A Clear() between the request and its completion leaves nothing to mark.
-        if (index < 0 || index >= RecordsList.Count || RecordsList[index].Kind != KIND_REWARDED) return;
-        RecordsList[index] = RecordsList[index] with { Shown = true };
+        Totals[record.Kind] = Totals.GetValueOrDefault(record.Kind) + 1;
+        return RecordsList.Add(record);
+    }
+
+    /// <summary>The count of every kind made since the last <see cref="Clear"/>, dropped records included.</summary>
+    public static JsonObject TotalsToJson()
+    {
+        var totals = new JsonObject();
+        foreach (var kind in (string[])[KIND_LEVEL_START, KIND_LEVEL_COMPLETED, KIND_LEVEL_FAILED, KIND_INTERSTITIAL, KIND_REWARDED])
+            totals[kind] = Total(kind);
+        return totals;
     }
 
     public static JsonArray ToJsonArray()

@@ -1,0 +1,101 @@
+namespace Platform.Services;
+
+/// <summary>
+/// The rule that only the copy holding the data folder's lock writes there. The host turns it on with
+/// <see cref="Take"/> (naming the lock file); from then on every save, preference and log write asks
+/// <see cref="TryClaim"/> first, and a copy that could not take the lock at start (a read-only folder) tries again
+/// at each write, so a folder that becomes writable is claimed before its first write, or, when another copy took
+/// it meanwhile, never written. Without <see cref="Take"/> (tests, tools) writes need no lock.
+/// </summary>
+public static class DataFolderLock
+{
+    private static readonly TypeLog Logger = Log.For(typeof(DataFolderLock));
+
+    private static readonly object Gate = new();
+    private static string? _lockFileName;
+    private static InstanceLock? _held;
+    private static string? _heldFolder;
+    private static InstanceLock.Outcome _lastOutcome;
+
+    /// <summary>Raised (once) when the lock is taken after the start, by the write that claimed it.</summary>
+    public static event Action<string>? TakenLate;
+
+    /// <summary>True while this process holds the lock of the data folder in use.</summary>
+    public static bool Held
+    {
+        get { lock (Gate) return _held != null && _heldFolder == DataPaths.PersistentDataPath; }
+    }
+
+    /// <summary>
+    /// Makes writes need the lock file <paramref name="lockFileName"/> of the data folder and tries to take it.
+    /// A folder that cannot be written is reported to <see cref="StorageHealth"/>, so the game shows its notice.
+    /// </summary>
+    public static InstanceLock.Outcome Take(string lockFileName, out string? problem)
+    {
+        lock (Gate)
+        {
+            Release();
+            _lockFileName = lockFileName;
+            // The host tells the start's outcome itself; later changes are logged here.
+            return _lastOutcome = Attempt(out problem, logChange: false);
+        }
+    }
+
+    /// <summary>Lets go of the lock and stops asking for it (the end of a run).</summary>
+    public static void Release()
+    {
+        lock (Gate)
+        {
+            _held?.Dispose();
+            _held = null;
+            _heldFolder = null;
+            _lockFileName = null;
+        }
+    }
+
+    /// <summary>
+    /// True when this process may write into the data folder: no lock is asked for, it holds it, or it has just
+    /// taken it. Otherwise false with the reason, which is also reported to <see cref="StorageHealth"/>.
+    /// </summary>
+    public static bool TryClaim(out string? problem)
+    {
+        problem = null;
+        string? folder;
+        lock (Gate)
+        {
+            if (_lockFileName == null) return true;
+            folder = DataPaths.PersistentDataPath;
+            if (_held != null && _heldFolder == folder) return true;
+            if (Attempt(out problem, logChange: true) != InstanceLock.Outcome.Acquired) return false;
+        }
+        Logger.Plain.Info($"The data folder {folder} can be written now; this copy holds it.");
+        TakenLate?.Invoke(folder);
+        return true;
+    }
+
+    // Under Gate.
+    private static InstanceLock.Outcome Attempt(out string? problem, bool logChange)
+    {
+        var folder = DataPaths.PersistentDataPath;
+        _held?.Dispose();
+        _held = null;
+        _heldFolder = null;
+        var outcome = InstanceLock.TryAcquire(Path.Combine(folder, _lockFileName!), out var held, out problem);
+        if (outcome == InstanceLock.Outcome.Acquired)
+        {
+            _held = held;
+            _heldFolder = folder;
+            // Only the copy holding the lock may remove what an interrupted write left behind.
+            SafeFile.SweepTemporaryFiles(folder);
+            StorageHealth.ReportWritten(folder);
+        }
+        else
+        {
+            problem = outcome == InstanceLock.Outcome.HeldElsewhere ? "another copy of the game holds this data folder" : problem;
+            StorageHealth.ReportFailed(folder, problem ?? "the data folder's lock cannot be taken");
+            if (logChange && outcome != _lastOutcome) Logger.Plain.Warning($"The data folder {folder} is not written by this copy: {problem}.");
+        }
+        _lastOutcome = outcome;
+        return outcome;
+    }
+}
