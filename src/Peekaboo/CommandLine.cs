@@ -89,6 +89,26 @@ public static class CommandLine
         public bool Ok => Options != null;
     }
 
+    /// <summary>The longest argument an error line repeats whole.</summary>
+    public const int MAX_ECHO = 80;
+
+    /// <summary>
+    /// An argument as error lines repeat it: on one line, and at most <see cref="MAX_ECHO"/> characters (the
+    /// start and the end, with "..." between), so a pasted page never floods the terminal.
+    /// </summary>
+    public static string Echo(string argument)
+    {
+        var text = Platform.Services.LogText.Escape(argument);
+        if (text.Length <= MAX_ECHO) return text;
+        const string CUT = "...";
+        var head = (MAX_ECHO - CUT.Length) / 2;
+        return string.Concat(text.AsSpan(0, head), CUT, text.AsSpan(text.Length - (MAX_ECHO - CUT.Length - head)));
+    }
+
+    /// <summary><paramref name="message"/> with every copy of <paramref name="argument"/> in it cut as <see cref="Echo"/> does.</summary>
+    public static string EchoIn(string message, string argument) =>
+        argument.Length <= MAX_ECHO ? Platform.Services.LogText.Escape(message) : Platform.Services.LogText.Escape(message.Replace(argument, Echo(argument), StringComparison.Ordinal));
+
     public static Result Parse(IReadOnlyList<string> args)
     {
         var cli = new Cli();
@@ -148,7 +168,7 @@ public static class CommandLine
         foreach (var token in parsed.UnmatchedTokens)
         {
             var at = IndexOf(args, token);
-            if (at < bestAt) (best, bestAt) = (token.StartsWith('-') ? $"Unknown option '{token}'." : $"Unexpected argument '{token}'.", at);
+            if (at < bestAt) (best, bestAt) = (token.StartsWith('-') ? $"Unknown option '{Echo(token)}'." : $"Unexpected argument '{Echo(token)}'.", at);
         }
         foreach (var error in parsed.Errors)
         {
@@ -291,15 +311,15 @@ public static class CommandLine
         private static (string?, string?) ParseDataDir(string name, string v)
         {
             if (string.IsNullOrWhiteSpace(v)) return (null, "--data-dir needs a folder.");
-            if (v.IndexOfAny(Path.GetInvalidPathChars()) >= 0) return (null, $"--data-dir: '{v}' is not a valid path.");
+            if (v.IndexOfAny(Path.GetInvalidPathChars()) >= 0) return (null, $"--data-dir: '{Echo(v)}' is not a valid path.");
             return (Path.GetFullPath(v), null);
         }
 
         private static (int?, string?) ParseSeed(string name, string v) =>
-            int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed) ? (seed, null) : (null, $"--seed: '{v}' is not a whole number.");
+            int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed) ? (seed, null) : (null, $"--seed: '{Echo(v)}' is not a whole number.");
 
         private static (int?, string?) Positive(string name, string v) =>
-            int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? (n, null) : (null, $"{name}: '{v}' is not a positive whole number.");
+            int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? (n, null) : (null, $"{name}: '{Echo(v)}' is not a positive whole number.");
 
         private static ((int, int)?, string?) ParseSize(string name, string v)
         {
@@ -308,32 +328,32 @@ public static class CommandLine
                 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
                 || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
                 || w <= 0 || h <= 0 || w > MAX_WINDOW_SIDE || h > MAX_WINDOW_SIDE)
-                return (null, $"--window: '{v}' is not a size like 1280x720.");
+                return (null, $"--window: '{Echo(v)}' is not a size like 1280x720.");
             return ((w, h), null);
         }
 
         private static (string?, string?) ParseRole(string name, string v) =>
-            RoleNames.Contains(v) ? (v, null) : (null, $"--role: '{v}' is not one of {string.Join(", ", RoleNames)}.");
+            RoleNames.Contains(v) ? (v, null) : (null, $"--role: '{Echo(v)}' is not one of {string.Join(", ", RoleNames)}.");
 
         private static (int?, string?) ParsePlayers(string name, string v) => v switch
         {
             "1" => (1, null),
             "2" => (2, null),
-            _ => (null, $"--players: '{v}' is not 1 or 2."),
+            _ => (null, $"--players: '{Echo(v)}' is not 1 or 2."),
         };
 
         private static (LogLevel?, string?) ParseLogLevel(string name, string v)
         {
             foreach (var (levelName, level) in LogLevels)
                 if (levelName == v) return (level, null);
-            return (null, $"--log-level: '{v}' is not one of {string.Join(", ", LogLevels.Select(l => l.Name))}.");
+            return (null, $"--log-level: '{Echo(v)}' is not one of {string.Join(", ", LogLevels.Select(l => l.Name))}.");
         }
 
         private static (string? Value, string? Error) FilePath(string name, string v, string extension)
         {
             if (string.IsNullOrWhiteSpace(v) || v.IndexOfAny(Path.GetInvalidPathChars()) >= 0 || Path.EndsInDirectorySeparator(v))
-                return (null, $"{name}: '{v}' is not a file name.");
-            if (!v.EndsWith(extension, StringComparison.OrdinalIgnoreCase)) return (null, $"{name}: '{v}' must end in {extension}.");
+                return (null, $"{name}: '{Echo(v)}' is not a file name.");
+            if (!v.EndsWith(extension, StringComparison.OrdinalIgnoreCase)) return (null, $"{name}: '{Echo(v)}' must end in {extension}.");
             return (Path.GetFullPath(v), null);
         }
     }

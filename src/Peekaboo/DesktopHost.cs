@@ -216,26 +216,45 @@ internal sealed class DesktopHost : IDisposable
         _appliedFps = fps;
     }
 
-    /// <summary>Reads the finished back buffer before it is presented (TakeScreenshot ignores folders).</summary>
-    private static bool WriteScreenshot(string path)
+    /// <summary>
+    /// Reads the finished back buffer before it is presented and writes it as a PNG the way saves are written
+    /// (temporary file, then one rename; never over a link, a pipe or a device). False, with the reason, when it fails.
+    /// </summary>
+    private static unsafe bool WriteScreenshot(string path)
     {
         Rlgl.DrawRenderBatchActive();
-        var dir = Path.GetDirectoryName(path);
+        var image = LoadImageFromScreen();
+        byte[]? png = null;
         try
         {
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var size = 0;
+            ReadOnlySpan<byte> extension = [(byte)'.', (byte)'p', (byte)'n', (byte)'g', 0];
+            fixed (byte* ext = extension)
+            {
+                var data = ExportImageToMemory(image, (sbyte*)ext, &size);
+                if (data != null)
+                {
+                    png = new ReadOnlySpan<byte>(data, size).ToArray();
+                    MemFree(data);
+                }
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        finally
         {
-            Logger.Plain.Error($"Could not create the folder for the screenshot {path}: {e.Message}");
+            UnloadImage(image);
+        }
+        try
+        {
+            if (png == null || png.Length == 0) throw new IOException("the picture could not be encoded");
+            OutputFile.Write(path, png);
+        }
+        catch (IOException e)
+        {
+            Logger.Plain.Error($"Could not write the picture to {path}: {e.Message}");
             return false;
         }
-        var image = LoadImageFromScreen();
-        var ok = ExportImage(image, path);
-        UnloadImage(image);
-        if (ok) Logger.Plain.Info($"Screenshot written to {path}.");
-        else Logger.Plain.Error($"Could not write the screenshot to {path}.");
-        return ok;
+        Logger.Plain.Info($"Screenshot written to {path}.");
+        return true;
     }
 
     public void Dispose()

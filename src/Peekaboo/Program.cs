@@ -60,7 +60,13 @@ public static class Program
 
         if (options.Report != null && RunReport.CheckWritable(options.Report) is { } reportProblem)
         {
-            stderr.WriteLine($"peekaboo: cannot write the report to {options.Report}: {reportProblem}");
+            stderr.WriteLine($"peekaboo: cannot write the report to {CommandLine.Echo(options.Report)}: {CommandLine.EchoIn(reportProblem, options.Report)}");
+            return CommandLine.EXIT_USAGE;
+        }
+        foreach (var (what, output) in (ReadOnlySpan<(string, string?)>)[("the screenshot", options.Screenshot), ("the map picture", options.MapPicture?.Picture)])
+        {
+            if (output == null || OutputFile.Check(output) is not { } outputProblem) continue;
+            stderr.WriteLine($"peekaboo: cannot write {what} to {CommandLine.Echo(output)}: {CommandLine.EchoIn(outputProblem, output)}");
             return CommandLine.EXIT_USAGE;
         }
 
@@ -68,23 +74,23 @@ public static class Program
         var dataDir = DataPaths.PersistentDataPath;
         if (SafeFile.KindOf(dataDir) is PathKind.Regular or PathKind.Other)
         {
-            stderr.WriteLine($"peekaboo: the data folder {dataDir} (from {DataPaths.Source}) is not a folder. Name a folder with --data-dir.");
+            stderr.WriteLine($"peekaboo: the data folder {CommandLine.Echo(dataDir)} (from {DataPaths.Source}) is not a folder. Name a folder with --data-dir.");
             return CommandLine.EXIT_USAGE;
         }
-        var outcome = DataFolderLock.Take(DataFolder.LOCK_FILE_NAME, out var lockProblem);
+        var outcome = DataFolderLock.Take(DataFolder.LOCK_FILE_NAME, out var lockProblem, out var lockDetail);
         try
         {
             if (outcome == InstanceLock.Outcome.HeldElsewhere)
             {
-                stderr.WriteLine($"peekaboo: {GameHost.WINDOW_TITLE} is already running on the data folder {dataDir}.");
+                stderr.WriteLine($"peekaboo: {GameHost.WINDOW_TITLE} is already running on the data folder {CommandLine.Echo(dataDir)}.");
                 return CommandLine.EXIT_USAGE;
             }
             if (outcome == InstanceLock.Outcome.Refused)
             {
-                stderr.WriteLine($"peekaboo: the data folder {dataDir} cannot be locked for this copy: {lockProblem}. Remove it or name another folder with --data-dir.");
+                stderr.WriteLine($"peekaboo: the data folder {CommandLine.Echo(dataDir)} cannot be locked for this copy: {lockDetail}. Remove it or name another folder with --data-dir.");
                 return CommandLine.EXIT_USAGE;
             }
-            return RunLocked(options, bootstrap, dataDir, outcome == InstanceLock.Outcome.Acquired ? null : lockProblem, ownMap, stdout, stderr);
+            return RunLocked(options, bootstrap, dataDir, outcome == InstanceLock.Outcome.Acquired ? null : lockDetail ?? lockProblem, ownMap, stdout, stderr);
         }
         finally
         {

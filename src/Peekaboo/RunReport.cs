@@ -203,35 +203,16 @@ public sealed class RunReport
 
     /// <summary>
     /// Null when a report can be written at <paramref name="path"/>, else why not: checked before the run, so
-    /// a long run never ends in a report that cannot be kept. Makes the folder and tries a file in it.
+    /// a long run never ends in a report that cannot be kept.
     /// </summary>
-    public static string? CheckWritable(string path)
-    {
-        try
-        {
-            var full = Path.GetFullPath(path);
-            if (SafeFile.KindOf(full) == PathKind.Directory) return "it is a folder";
-            if (SafeFile.KindOf(full) == PathKind.Other) return "it is not a regular file";
-            var dir = Path.GetDirectoryName(full)!;
-            Directory.CreateDirectory(dir);
-            var probe = AtomicFile.TempPathFor(full);
-            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-        {
-            return e.Message;
-        }
-    }
+    public static string? CheckWritable(string path) => OutputFile.Check(path);
 
     /// <summary>Writes the report (temporary file, then renamed); false, logged, when it cannot.</summary>
     public bool Write(string path)
     {
         try
         {
-            var dir = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            AtomicFile.WriteAllText(path, ToJson().ToJsonString(JsonDefaults.Indented));
+            OutputFile.Write(path, System.Text.Encoding.UTF8.GetBytes(ToJson().ToJsonString(JsonDefaults.Indented)));
             Logger.Plain.Info($"Report written to {path} ({_levels.Count} level(s), {Frames} frames).");
             return true;
         }

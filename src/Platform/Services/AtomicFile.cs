@@ -40,8 +40,19 @@ public static class AtomicFile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             TryDelete(tmp);
-            throw;
+            // The temporary name is ours, not the caller's: the message names the file that was asked for.
+            if (!e.Message.Contains(tmp, StringComparison.Ordinal)) throw;
+            var message = Describe(e, full);
+            if (e is UnauthorizedAccessException) throw new UnauthorizedAccessException(message, e);
+            throw new IOException(message, e);
         }
+    }
+
+    /// <summary>The failure's message with any temporary name of <paramref name="path"/> replaced by the path itself.</summary>
+    public static string Describe(Exception e, string path)
+    {
+        var full = Path.GetFullPath(path);
+        return e.Message.Replace(TempPathFor(full), full, StringComparison.Ordinal);
     }
 
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));

@@ -30,14 +30,17 @@ public static class DataFolderLock
     /// Makes writes need the lock file <paramref name="lockFileName"/> of the data folder and tries to take it.
     /// A folder that cannot be written is reported to <see cref="StorageHealth"/>, so the game shows its notice.
     /// </summary>
-    public static InstanceLock.Outcome Take(string lockFileName, out string? problem)
+    /// <param name="problem">In short, why this copy may not write (null when it holds the lock).</param>
+    /// <param name="detail">The full reason, for the one line the host tells.</param>
+    public static InstanceLock.Outcome Take(string lockFileName, out string? problem, out string? detail)
     {
         lock (Gate)
         {
             Release();
             _lockFileName = lockFileName;
             // The host tells the start's outcome itself; later changes are logged here.
-            return _lastOutcome = Attempt(out problem, logChange: false);
+            _lastOutcome = Attempt(out problem, logChange: false, out detail);
+            return _lastOutcome;
         }
     }
 
@@ -66,7 +69,7 @@ public static class DataFolderLock
             if (_lockFileName == null) return true;
             folder = DataPaths.PersistentDataPath;
             if (_held != null && _heldFolder == folder) return true;
-            if (Attempt(out problem, logChange: true) != InstanceLock.Outcome.Acquired) return false;
+            if (Attempt(out problem, logChange: true, out _) != InstanceLock.Outcome.Acquired) return false;
         }
         Logger.Plain.Info($"The data folder {folder} can be written now; this copy holds it.");
         TakenLate?.Invoke(folder);
@@ -74,13 +77,14 @@ public static class DataFolderLock
     }
 
     // Under Gate.
-    private static InstanceLock.Outcome Attempt(out string? problem, bool logChange)
+    private static InstanceLock.Outcome Attempt(out string? problem, bool logChange, out string? detail)
     {
         var folder = DataPaths.PersistentDataPath;
         _held?.Dispose();
         _held = null;
         _heldFolder = null;
         var outcome = InstanceLock.TryAcquire(Path.Combine(folder, _lockFileName!), out var held, out problem);
+        detail = problem;
         if (outcome == InstanceLock.Outcome.Acquired)
         {
             _held = held;
@@ -91,9 +95,15 @@ public static class DataFolderLock
         }
         else
         {
-            problem = outcome == InstanceLock.Outcome.HeldElsewhere ? "another copy of the game holds this data folder" : problem;
-            StorageHealth.ReportFailed(folder, problem ?? "the data folder's lock cannot be taken");
-            if (logChange && outcome != _lastOutcome) Logger.Plain.Warning($"The data folder {folder} is not written by this copy: {problem}.");
+            // The full reason is told once; each write that is held back says it in short.
+            if (logChange && outcome != _lastOutcome) Logger.Plain.Warning($"The data folder {folder} is not written by this copy: {detail}.");
+            problem = outcome switch
+            {
+                InstanceLock.Outcome.HeldElsewhere => "another copy of the game holds the data folder",
+                InstanceLock.Outcome.Unavailable => "the data folder cannot be written",
+                _ => "the data folder's lock cannot be taken",
+            };
+            StorageHealth.ReportFailed(folder, problem);
         }
         _lastOutcome = outcome;
         return outcome;

@@ -143,7 +143,7 @@ public sealed class InstanceLock : IDisposable
     /// </summary>
     private static Outcome? MoveAside(string path, string what, ref string? problem)
     {
-        if (SafeFile.MoveAside(path, "InstanceLock][TryAcquire", out var error) != null || !SafeFile.AnythingAt(path)) return null;
+        if (SafeFile.MoveAside(path, "InstanceLock][TryAcquire", out var error, "odd") != null || !SafeFile.AnythingAt(path)) return null;
         if (!FolderWritable(Path.GetDirectoryName(path)!))
         {
             problem = $"{what}, and the folder cannot be written ({error})";
@@ -172,7 +172,7 @@ public sealed class InstanceLock : IDisposable
         {
             if (SafeFile.IsLink(path) || SafeFile.KindOf(path) is PathKind.Directory or PathKind.Other)
             {
-                if (SafeFile.MoveAside(path, "InstanceLock][TryAcquire", out var error) == null)
+                if (SafeFile.MoveAside(path, "InstanceLock][TryAcquire", out var error, "odd") == null)
                 {
                     problem = $"something that is no lock file stands in the place of {Path.GetFileName(path)} and cannot be moved aside ({error})";
                     return Outcome.Refused;

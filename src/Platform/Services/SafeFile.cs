@@ -96,7 +96,7 @@ public static class SafeFile
     /// <see cref="KeepAside"/> without asking for the data folder (the lock file itself is moved so): the new
     /// name, or null with the reason in <paramref name="error"/> (null too when nothing was there).
     /// </summary>
-    public static string? MoveAside(string path, string context, out string? error)
+    public static string? MoveAside(string path, string context, out string? error, string what = "unreadable")
     {
         error = null;
         try
@@ -114,7 +114,7 @@ public static class SafeFile
             while (AnythingAt(kept));
             Rename(path, kept);
             PruneCopies(path);
-            Logger.Plain.Warning($"[{context}] the unreadable {Path.GetFileName(path)} is kept as {kept}");
+            Logger.Plain.Warning($"[{context}] the {what} {Path.GetFileName(path)} is kept as {kept}");
             return kept;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
