@@ -185,7 +185,7 @@ internal sealed class DesktopHost : IDisposable
         if (_appliedSize != (s.WindowWidth, s.WindowHeight))
         {
             _appliedSize = (s.WindowWidth, s.WindowHeight);
-            if (s.WindowMode == WindowMode.Window) SetWindowSize(s.WindowWidth, s.WindowHeight);
+            if (s.WindowMode == WindowMode.Window) SetStoredWindowSize();
         }
         Screen.SetSize(GetScreenWidth(), GetScreenHeight());
     }
@@ -202,11 +202,24 @@ internal sealed class DesktopHost : IDisposable
             Raylib.ToggleFullscreen();
         }
         else if (mode == WindowMode.Borderless) ToggleBorderlessWindowed();
-        else SetWindowSize(GameSettings.Current.WindowWidth, GameSettings.Current.WindowHeight);
+        else SetStoredWindowSize();
         _fullScreen = mode != WindowMode.Window;
         Screen.FullScreen = _fullScreen;
         Logger.Plain.Info($"Window mode: {mode}.");
     }
+
+    /// <summary>The stored window size, no larger than the screen the window is on.</summary>
+    private static void SetStoredWindowSize()
+    {
+        var s = GameSettings.Current;
+        var monitor = GetCurrentMonitor();
+        var (width, height) = FitScreen(s.WindowWidth, s.WindowHeight, GetMonitorWidth(monitor), GetMonitorHeight(monitor));
+        SetWindowSize(width, height);
+    }
+
+    /// <summary>A size no larger than a screen of <paramref name="screenWidth"/>x<paramref name="screenHeight"/> (an unknown screen, 0, limits nothing).</summary>
+    internal static (int Width, int Height) FitScreen(int width, int height, int screenWidth, int screenHeight) =>
+        (screenWidth > 0 ? Math.Min(width, screenWidth) : width, screenHeight > 0 ? Math.Min(height, screenHeight) : height);
 
     private void ApplyTargetFps()
     {

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Peekaboo.Game.Core;
 using Platform.Audio;
 using Platform.Core;
@@ -98,21 +99,57 @@ public sealed class SoundManager : IDisposable
 
     public AudioSettings GetSettings() => _audioSettings;
 
+    /// <summary>
+    /// The stored settings, read member by member: a member the game cannot read (a number where on/off belongs,
+    /// a volume that is no number) is logged and falls back to its default alone; volumes are kept within 0..1.
+    /// </summary>
     public AudioSettings LoadSettings()
     {
-        if (!PlayerPrefs.HasKey(PREFS_KEY)) return new AudioSettings();
+        var settings = new AudioSettings();
+        if (!PlayerPrefs.HasKey(PREFS_KEY)) return settings;
         var json = PlayerPrefs.GetString(PREFS_KEY);
+        JsonObject? stored;
         try
         {
-            var settings = JsonSerializer.Deserialize(json, JsonFiles.Of<AudioSettings>());
-            if (settings != null) return Sanitize(settings);
-            Logger.Error($"stored {PREFS_KEY} is empty; using the defaults");
+            stored = JsonNode.Parse(json, documentOptions: new JsonDocumentOptions { MaxDepth = 8 }) as JsonObject;
         }
         catch (JsonException e)
         {
             Logger.Error($"stored {PREFS_KEY} is corrupted ({e.Message}); using the defaults");
+            return settings;
         }
-        return new AudioSettings();
+        if (stored == null)
+        {
+            Logger.Error($"stored {PREFS_KEY} is no JSON object; using the defaults");
+            return settings;
+        }
+        settings.MusicSettings = ReadSetting(stored, nameof(AudioSettings.MusicSettings));
+        settings.SoundEffectSettings = ReadSetting(stored, nameof(AudioSettings.SoundEffectSettings));
+        settings.VibroSettings = ReadSetting(stored, nameof(AudioSettings.VibroSettings));
+        return settings;
+    }
+
+    private static AudioSetting ReadSetting(JsonObject stored, string name)
+    {
+        var setting = new AudioSetting();
+        if (!stored.TryGetPropertyValue(name, out var node) || node == null) return setting;
+        if (node is not JsonObject fields)
+        {
+            Logger.Error($"stored {PREFS_KEY}.{name} is not a setting; using its defaults", "LoadSettings");
+            return setting;
+        }
+        if (fields.TryGetPropertyValue(nameof(AudioSetting.IsEnabled), out var enabled) && enabled != null)
+        {
+            if (enabled.GetValueKind() is JsonValueKind.True or JsonValueKind.False) setting.IsEnabled = enabled.GetValue<bool>();
+            else Logger.Error($"stored {PREFS_KEY}.{name}.{nameof(AudioSetting.IsEnabled)} {LogText.Escape(enabled.ToJsonString())} is not on/off; using {setting.IsEnabled}", "LoadSettings");
+        }
+        if (fields.TryGetPropertyValue(nameof(AudioSetting.Volume), out var volume) && volume != null)
+        {
+            if (volume.GetValueKind() == JsonValueKind.Number && volume.AsValue().TryGetValue<double>(out var v) && double.IsFinite(v))
+                setting.Volume = AudioSettingsManager.ClampVolume((float)v);
+            else Logger.Error($"stored {PREFS_KEY}.{name}.{nameof(AudioSetting.Volume)} {LogText.Escape(volume.ToJsonString())} is not a volume; using {setting.Volume}", "LoadSettings");
+        }
+        return setting;
     }
 
     public void SaveSettings(AudioSettings settings) => PlayerPrefs.SetString(PREFS_KEY, JsonSerializer.Serialize(settings, JsonFiles.Of<AudioSettings>()));
@@ -120,20 +157,4 @@ public sealed class SoundManager : IDisposable
     public void Dispose() => AudioSettingsManager.RemoveAudioSettingsChangedListener(SaveSettings);
 
     private static AudioClip? ClipAt(List<AudioClip?> clips, int id) => id >= 1 && id <= clips.Count ? clips[id - 1] : null;
-
-    // Missing members ("null" in the file) fall back to their defaults; volumes are kept within 0..1.
-    private static AudioSettings Sanitize(AudioSettings settings)
-    {
-        settings.MusicSettings = Sanitize(settings.MusicSettings);
-        settings.SoundEffectSettings = Sanitize(settings.SoundEffectSettings);
-        settings.VibroSettings = Sanitize(settings.VibroSettings);
-        return settings;
-    }
-
-    private static AudioSetting Sanitize(AudioSetting? setting)
-    {
-        if (setting == null) return new AudioSetting();
-        setting.Volume = AudioSettingsManager.ClampVolume(setting.Volume);
-        return setting;
-    }
 }

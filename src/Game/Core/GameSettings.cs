@@ -32,6 +32,8 @@ public sealed class GameSettings
     public const string KEY_BINDING = PREFIX + "Key.";
     public const int MIN_WINDOW_SIDE = 320;
     public const int MAX_WINDOW_SIDE = 16384;
+    /// <summary>The stored window size is kept between these (and within the screen, by the host).</summary>
+    public const int MIN_WINDOW_WIDTH = 800, MIN_WINDOW_HEIGHT = 600, MAX_WINDOW_WIDTH = 2560, MAX_WINDOW_HEIGHT = 1440;
     /// <summary>How much shorter interface tweens are with reduced motion.</summary>
     public const float REDUCED_MOTION_SCALE = 0.35f;
 
@@ -92,7 +94,12 @@ public sealed class GameSettings
         }
         if (ReadString(KEY_WINDOW_SIZE, $"{s.WindowWidth}x{s.WindowHeight}") is { } size)
         {
-            if (TryParseSize(size, out var w, out var h)) (s.WindowWidth, s.WindowHeight) = (w, h);
+            if (TryParseSize(size, out var w, out var h))
+            {
+                (s.WindowWidth, s.WindowHeight) = ClampWindowSize(w, h);
+                if ((s.WindowWidth, s.WindowHeight) != (w, h))
+                    Logger.Warning($"the stored {KEY_WINDOW_SIZE} \"{size}\" is outside {MIN_WINDOW_WIDTH}x{MIN_WINDOW_HEIGHT} to {MAX_WINDOW_WIDTH}x{MAX_WINDOW_HEIGHT}; using {s.WindowWidth}x{s.WindowHeight}", "Load");
+            }
             else Bad(KEY_WINDOW_SIZE, size, $"{s.WindowWidth}x{s.WindowHeight}");
         }
         s.VSync = ReadBool(KEY_VSYNC, s.VSync);
@@ -124,6 +131,7 @@ public sealed class GameSettings
     public void SetWindowSize(int width, int height)
     {
         if (width < MIN_WINDOW_SIDE || height < MIN_WINDOW_SIDE || width > MAX_WINDOW_SIDE || height > MAX_WINDOW_SIDE) return;
+        (width, height) = ClampWindowSize(width, height);
         (WindowWidth, WindowHeight) = (width, height);
         Store(KEY_WINDOW_SIZE, FormattableString.Invariant($"{width}x{height}"));
     }
@@ -197,6 +205,10 @@ public sealed class GameSettings
         Version++;
         Changed?.Invoke(this);
     }
+
+    /// <summary>A window size kept within <see cref="MIN_WINDOW_WIDTH"/>x<see cref="MIN_WINDOW_HEIGHT"/> to <see cref="MAX_WINDOW_WIDTH"/>x<see cref="MAX_WINDOW_HEIGHT"/>.</summary>
+    public static (int Width, int Height) ClampWindowSize(int width, int height) =>
+        (Math.Clamp(width, MIN_WINDOW_WIDTH, MAX_WINDOW_WIDTH), Math.Clamp(height, MIN_WINDOW_HEIGHT, MAX_WINDOW_HEIGHT));
 
     public static bool TryParseSize(string text, out int width, out int height)
     {

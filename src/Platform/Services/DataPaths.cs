@@ -82,12 +82,13 @@ public static class DataPaths
         }
         if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
         {
-            // The XDG rules: $XDG_DATA_HOME when set to an absolute path, else $HOME/.local/share.
+            // The XDG rules: $XDG_DATA_HOME when set to an absolute path, else $HOME/.local/share. One that names
+            // something other than a folder (a file, a pipe) is ignored like a relative one.
             var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-            if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg))
+            if (Usable(xdg, "XDG_DATA_HOME"))
             {
                 Source = "XDG_DATA_HOME";
-                return Path.Combine(Path.GetFullPath(xdg), FolderName);
+                return Path.Combine(Path.GetFullPath(xdg!), FolderName);
             }
             Source = "the default";
             return Path.Combine(HomeFolder(), ".local", "share", FolderName);
@@ -104,10 +105,33 @@ public static class DataPaths
     private static string HomeFolder()
     {
         var home = Environment.GetEnvironmentVariable("HOME");
-        if (!string.IsNullOrWhiteSpace(home) && Path.IsPathRooted(home)) return Path.GetFullPath(home);
+        if (Usable(home, "HOME")) return Path.GetFullPath(home!);
+        // .NET reads $HOME for the profile too; only a home that is a folder (or not there yet) will do.
         var profile = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
-        return Path.IsPathRooted(profile) ? profile : FallbackFolder();
+        return profile != home && Usable(profile, null) ? profile : FallbackFolder();
     }
 
-    private static string FallbackFolder() => Path.Combine(Path.GetTempPath(), $"{FolderName}-{Environment.UserName}");
+    /// <summary>An absolute path that is a folder or nothing yet; a file, pipe or device there is logged once and passed over.</summary>
+    private static bool Usable(string? path, string? variable)
+    {
+        if (string.IsNullOrWhiteSpace(path) || !Path.IsPathRooted(path)) return false;
+        var kind = SafeFile.KindOf(Path.GetFullPath(path));
+        if (kind is PathKind.Missing or PathKind.Directory) return true;
+        if (variable != null) Logger.Plain.Warning($"{variable} ({LogText.Escape(path)}) is not a folder; it is passed over for the data folder.");
+        return false;
+    }
+
+    /// <summary>
+    /// A folder of this user's under the temporary folder. Anyone may make names there, so one that is a link or
+    /// belongs to somebody else is not taken: a fresh name of this process's own is used instead (logged).
+    /// </summary>
+    private static string FallbackFolder()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), $"{FolderName}-{Environment.UserName}");
+        if (!OperatingSystem.IsLinux() || !Posix.TryLstat(folder, out var there, out _)) return folder;
+        if (there.Type == Posix.S_IFDIR && there.Uid == Posix.GetEffectiveUserId()) return folder;
+        var own = $"{folder}-{Environment.ProcessId}-{Guid.NewGuid():N}";
+        Logger.Plain.Warning($"{folder} is not a folder of this user's; using {own} for this run.");
+        return own;
+    }
 }

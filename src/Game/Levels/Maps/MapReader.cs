@@ -28,6 +28,11 @@ public static class MapReader
     public const float MAX_ACROSS = 120f;
     /// <summary>The most a single gem or key is worth; far above any real map, far below an overflowing balance.</summary>
     public const int MAX_PICKUP_VALUE = 1000;
+    /// <summary>
+    /// The most the key is worth: the key balance is saved in one byte and the chest takes keys three at a time,
+    /// so a balance kept this low never wraps round in the save.
+    /// </summary>
+    public const int MAX_KEY_VALUE = 3;
     /// <summary>Bots walk between waypoints; the last one is only ever chosen when it is the only one.</summary>
     public const int MIN_WAYPOINTS = 2;
     public const float SPAWN_RING_RADIUS = 1f;
@@ -252,7 +257,7 @@ public static class MapReader
         for (var i = 0; i < (f.gems?.Length ?? 0); i++)
             Collect(problems, () => gems.Add(ReadPickup(f.gems![i], $"gem {i}", CurrencyItemAnimation.Idle)));
         MapPickupPoint? key = null;
-        Collect(problems, () => key = ReadPickup(f.key ?? throw new MapException("the map has no key"), "the key", CurrencyItemAnimation.IdleAndSpin));
+        Collect(problems, () => key = ReadPickup(f.key ?? throw new MapException("the map has no key"), "the key", CurrencyItemAnimation.IdleAndSpin, MAX_KEY_VALUE));
 
         var bounds = floors.Count > 0 ? ComputeBounds(floors) : (Vector2.Zero, Vector2.Zero);
         var across = bounds.Item2 - bounds.Item1;
@@ -369,10 +374,13 @@ public static class MapReader
         return list;
     }
 
-    private static MapPickupPoint ReadPickup(MapPickup? p, string where, CurrencyItemAnimation fallback)
+    private static MapPickupPoint ReadPickup(MapPickup? p, string where, CurrencyItemAnimation fallback, int maxValue = MAX_PICKUP_VALUE)
     {
         if (p == null) throw new MapException($"{where} is empty");
-        if (p.value < 1 || p.value > MAX_PICKUP_VALUE) throw new MapException($"{where} has value {p.value}; a pickup is worth 1 to {MAX_PICKUP_VALUE}");
+        if (p.value < 1 || p.value > maxValue)
+            throw new MapException(maxValue == MAX_KEY_VALUE
+                ? $"{where} has value {p.value}; the key is worth 1 to {MAX_KEY_VALUE} (the saved key balance holds at most 255)"
+                : $"{where} has value {p.value}; a pickup is worth 1 to {MAX_PICKUP_VALUE}");
         var animation = fallback;
         if (p.animation != null)
         {
