@@ -19,3 +19,14 @@ public sealed class LinuxTheoryAttribute : TheoryAttribute
         if (!OperatingSystem.IsLinux()) Skip = "needs Linux";
     }
 }
+
+/// <summary>A Linux test that makes files of another user's (chown): run as root, reported skipped otherwise.</summary>
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class RootFactAttribute : FactAttribute
+{
+    public RootFactAttribute()
+    {
+        if (!OperatingSystem.IsLinux()) Skip = "needs Linux";
+        else if (Platform.Services.Posix.GetEffectiveUserId() != 0) Skip = "needs root to make a file of another user's";
+    }
+}

@@ -83,6 +83,15 @@ public static class DataFolderLock
         _held?.Dispose();
         _held = null;
         _heldFolder = null;
+        try
+        {
+            // A folder that could not be made at start may be makeable now.
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            // The lock below says why.
+        }
         var outcome = InstanceLock.TryAcquire(Path.Combine(folder, _lockFileName!), out var held, out problem);
         detail = problem;
         if (outcome == InstanceLock.Outcome.Acquired)

@@ -188,6 +188,23 @@ public class SoundManagerTests
         Assert.Equal(0.5f, s.MusicSettings.Volume);
     }
 
+    [Theory]
+    [InlineData("{\"MusicSettings\":{\"IsEnabled\":1,\"Volume\":0.2},\"SoundEffectSettings\":{\"IsEnabled\":false,\"Volume\":0.3},\"VibroSettings\":{\"IsEnabled\":false}}", "IsEnabled")]
+    [InlineData("{\"MusicSettings\":{\"IsEnabled\":true,\"Volume\":\"loud\"},\"SoundEffectSettings\":{\"IsEnabled\":false,\"Volume\":0.3},\"VibroSettings\":{\"IsEnabled\":false}}", "Volume")]
+    [InlineData("{\"MusicSettings\":[0.2],\"SoundEffectSettings\":{\"IsEnabled\":false,\"Volume\":0.3},\"VibroSettings\":{\"IsEnabled\":false}}", "MusicSettings")]
+    public void One_unreadable_member_falls_back_alone_and_the_other_settings_are_kept(string stored, string bad)
+    {
+        using var f = new AudioFixture(stored);
+        var s = f.Manager.GetSettings();
+        var line = Assert.Single(f.Logs.Errors, e => e.Message.Contains("[SoundManager][LoadSettings]"));
+        Assert.Contains(bad, line.Message);
+        Assert.True(s.MusicSettings.IsEnabled);
+        Assert.Equal(bad == "IsEnabled" ? 0.2f : AudioSetting.DEFAULT_VOLUME, s.MusicSettings.Volume);
+        Assert.False(s.SoundEffectSettings.IsEnabled);
+        Assert.Equal(0.3f, s.SoundEffectSettings.Volume);
+        Assert.False(s.VibroSettings.IsEnabled);
+    }
+
     [Fact]
     public void Missing_members_and_wild_volumes_fall_back_sensibly()
     {

@@ -123,4 +123,44 @@ public class GameSettingsTests
         Assert.Equal(WindowMode.Window, s.WindowMode);
         Assert.Equal(Key.W, s.KeyFor(BoundAction.MoveUp));
     }
+
+    [Theory]
+    [InlineData("16384x16384", 2560, 1440)]
+    [InlineData("320x320", 800, 600)]
+    [InlineData("3000x700", 2560, 700)]
+    [InlineData("1920x1080", 1920, 1080)]
+    public void A_stored_window_size_is_kept_within_800x600_and_2560x1440(string stored, int width, int height)
+    {
+        using var store = new Store();
+        PlayerPrefs.SetString(GameSettings.KEY_WINDOW_SIZE, stored);
+        GameSettings.Reload();
+
+        Assert.Equal((width, height), (GameSettings.Current.WindowWidth, GameSettings.Current.WindowHeight));
+        if ((width, height) != (1920, 1080))
+            Assert.Contains(store.Logs.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains(stored) && e.Message.Contains($"using {width}x{height}"));
+    }
+
+    [Theory]
+    [InlineData("W\\n2027-01-01 00:00:00.000+00:00 INF Peekaboo.Host.Program: forged")]
+    [InlineData("W\\u0000\\u001b[2J")]
+    public void A_stored_value_holding_control_characters_is_logged_on_one_line_with_them_escaped(string json)
+    {
+        using var store = new Store();
+        var logPath = Path.Combine(DataPaths.PersistentDataPath, "test.log");
+        using (var sink = new FileLogSink(logPath))
+        {
+            Log.AddSink(sink);
+            File.WriteAllText(Path.Combine(DataPaths.PersistentDataPath, PlayerPrefs.FILE_NAME), $"{{\"{GameSettings.KEY_BINDING}MoveUp\": \"{json}\"}}");
+            PlayerPrefs.Reload();
+            GameSettings.Reload();
+            Assert.Equal(Key.W, GameSettings.Current.KeyFor(BoundAction.MoveUp));
+        }
+
+        var lines = File.ReadAllLines(logPath);
+        var line = Assert.Single(lines, l => l.Contains(GameSettings.KEY_BINDING + "MoveUp"));
+        Assert.DoesNotContain(lines, l => l.Contains("forged") && l != line);
+        Assert.DoesNotContain('\0', File.ReadAllText(logPath));
+        Assert.DoesNotContain('\u001b', File.ReadAllText(logPath));
+        Assert.Contains(json.Contains("forged") ? "W\\n2027" : "W\\u0000\\u001b", line);
+    }
 }

@@ -81,6 +81,23 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("--role")]
+    [InlineData("--bogus")]
+    [InlineData("--report")]
+    [InlineData("--data-dir")]
+    public void A_long_argument_is_echoed_cut_to_a_readable_length_on_one_line(string option)
+    {
+        var huge = new string('x', 2500) + "\n" + new string('y', 2500);
+        var value = option switch { "--report" => huge + ".txt", "--data-dir" => "\0" + huge, _ => huge };
+        var result = CommandLine.Parse(option == "--bogus" ? ["--" + huge] : [option, value]);
+
+        Assert.False(result.Ok);
+        Assert.True(result.Error!.Length < 200, result.Error);
+        Assert.Contains("xxx...yyy", result.Error);
+        Assert.DoesNotContain('\n', result.Error);
+    }
+
+    [Theory]
     [InlineData("", LogLevel.Information)]
     [InlineData("--log-level trace", LogLevel.Trace)]
     [InlineData("--log-level=warning", LogLevel.Warning)]

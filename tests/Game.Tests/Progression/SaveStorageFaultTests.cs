@@ -85,7 +85,7 @@ public class SaveStorageFaultTests : ProgressionTestBase
         Assert.True(File.Exists(GameSaveManager.PATH_SAVE_SKIN));
     }
 
-    public static TheoryData<string> NotFiles => new() { "folder", "fifo", "link to /dev/zero", "dangling link" };
+    public static TheoryData<string> NotFiles => new() { "folder", "fifo", "link to /dev/zero", "dangling link", "link to a folder" };
 
     [LinuxTheory]
     [MemberData(nameof(NotFiles))]
@@ -104,6 +104,9 @@ public class SaveStorageFaultTests : ProgressionTestBase
             case "link to /dev/zero":
                 File.CreateSymbolicLink(path, "/dev/zero");
                 break;
+            case "link to a folder":
+                File.CreateSymbolicLink(path, Directory.CreateTempSubdirectory("peekaboo-elsewhere").FullName);
+                break;
             default:
                 File.CreateSymbolicLink(path, Path.Combine(DataDir, "nowhere"));
                 break;
@@ -119,7 +122,7 @@ public class SaveStorageFaultTests : ProgressionTestBase
         }
         else
         {
-            Assert.Contains(Logged.Errors, e => e.Message.Contains(path) && e.Message.Contains(what == "folder" ? "a folder" : "not a regular file"));
+            Assert.Contains(Logged.Errors, e => e.Message.Contains(path) && e.Message.Contains(what.Contains("folder") ? "a folder" : "not a regular file"));
             Assert.Single(SafeFile.CorruptCopies(path));
         }
         Assert.True(File.Exists("/dev/zero"));

@@ -61,4 +61,35 @@ public class DataPathsTests
             DataPaths.SetOverride(null);
         }
     }
+
+    [LinuxTheory]
+    [InlineData("HOME")]
+    [InlineData("XDG_DATA_HOME")]
+    public void A_home_or_data_home_that_is_a_file_is_passed_over_for_a_folder_that_can_be_made(string variable)
+    {
+        var old = (Environment.GetEnvironmentVariable("HOME"), Environment.GetEnvironmentVariable("XDG_DATA_HOME"), Environment.GetEnvironmentVariable(VARIABLE));
+        var dir = Directory.CreateTempSubdirectory("pk-home").FullName;
+        var file = Path.Combine(dir, "a-file");
+        File.WriteAllText(file, "");
+        try
+        {
+            Environment.SetEnvironmentVariable(VARIABLE, null);
+            Environment.SetEnvironmentVariable("HOME", variable == "HOME" ? file : dir);
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", variable == "HOME" ? null : file);
+            DataPaths.SetOverride(null);
+
+            var path = DataPaths.PersistentDataPath;
+
+            Assert.Equal(PathKind.Directory, SafeFile.KindOf(path));
+            if (variable == "HOME") Assert.StartsWith(Path.GetTempPath(), path);
+            else Assert.Equal(Path.Combine(dir, ".local", "share", APP), path);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("HOME", old.Item1);
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", old.Item2);
+            Environment.SetEnvironmentVariable(VARIABLE, old.Item3);
+            DataPaths.SetOverride(null);
+        }
+    }
 }

@@ -15,7 +15,7 @@ public class HostileFilesTests
 
     private static void MakeFifo(string path) => Process.Start("mkfifo", path)!.WaitForExit();
 
-    public static TheoryData<string> Intruders => new() { "fifo", "link to /dev/zero", "folder", "too big" };
+    public static TheoryData<string> Intruders => new() { "fifo", "link to /dev/zero", "folder", "link to a folder", "too big" };
 
     private static void Plant(string what, string path)
     {
@@ -24,6 +24,7 @@ public class HostileFilesTests
             case "fifo": MakeFifo(path); break;
             case "link to /dev/zero": File.CreateSymbolicLink(path, "/dev/zero"); break;
             case "folder": Directory.CreateDirectory(Path.Combine(path, "inside")); break;
+            case "link to a folder": File.CreateSymbolicLink(path, Directory.CreateTempSubdirectory("elsewhere").FullName); break;
             default: File.WriteAllBytes(path, new byte[PlayerPrefs.MAX_FILE_BYTES + 1]); break;
         }
     }

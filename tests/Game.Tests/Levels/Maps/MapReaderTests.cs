@@ -53,6 +53,9 @@ public class MapReaderTests : IDisposable
             "the map has 2000 doors; at most 16 are allowed" },
         { Edit(m => m["furniture"] = new JsonArray(Enumerable.Range(0, 400).Select(_ => m["furniture"]![1]!.DeepClone()).ToArray())), "400 furniture pieces" },
         { Edit(m => m["gems"]![0]!["value"] = int.MaxValue), "gem 0 has value 2147483647; a pickup is worth 1 to 1000" },
+        // The key balance is saved in one byte: a key worth hundreds would wrap it round.
+        { Edit(m => m["key"]!["value"] = 1000), "the key has value 1000; the key is worth 1 to 3" },
+        { Edit(m => m["key"]!["value"] = 4), "the key has value 4; the key is worth 1 to 3" },
         { Edit(m => m["waypoints"] = new JsonArray()), "the map has 0 waypoint(s); bots need at least 2" },
         { Edit(m => m["floors"]![0]!["size"] = JsonNode.Parse("[130, 10]")), "a map is at most 120 m across" },
         { Edit(m =>

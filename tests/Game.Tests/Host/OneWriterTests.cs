@@ -1,0 +1,180 @@
+using System.Diagnostics;
+using Peekaboo.Game.Progression;
+using Peekaboo.Host;
+using Platform.Core;
+using Platform.Services;
+
+namespace Peekaboo.Game.Tests.Host;
+
+/// <summary>
+/// Only the copy that holds the data folder's lock writes there, whatever stands in the lock's place; a folder
+/// that cannot be written plays on; outputs named on the command line are refused before the run when they
+/// could not be written like a save.
+/// </summary>
+public class OneWriterTests
+{
+    private static int Run(IReadOnlyList<string> args, TextWriter errors, Action<GameLoop>? boot = null) =>
+        Program.Run(args.ToArray(), boot ?? (_ => { }), TextWriter.Null, errors);
+
+    [LinuxFact]
+    public void A_pipe_named_like_the_lock_is_moved_aside_and_the_game_runs_holding_a_lock_of_its_own()
+    {
+        var dir = Directory.CreateTempSubdirectory("peekaboo-fifo-lock").FullName;
+        var lockPath = Path.Combine(dir, DataFolder.LOCK_FILE_NAME);
+        Process.Start("mkfifo", lockPath)!.WaitForExit();
+        var held = false;
+
+        // This used to end the process (exit 134) on a stream that cannot seek.
+        Assert.Equal(0, Run(["--headless", "--frames", "3", "--data-dir", dir], TextWriter.Null, _ => held = DataFolderLock.Held));
+
+        Assert.True(held);
+        Assert.Equal(PathKind.Regular, SafeFile.KindOf(lockPath));
+        Assert.Equal(PathKind.Other, SafeFile.KindOf(Assert.Single(SafeFile.CorruptCopies(lockPath))));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_folder_that_becomes_writable_is_claimed_by_the_first_save_and_never_written_while_another_copy_holds_it(bool anotherCopyFirst)
+    {
+        var root = Directory.CreateTempSubdirectory("peekaboo-late").FullName;
+        // A file where the data folder's parent should be: nothing can be made there, as in a read-only folder.
+        var blocker = Path.Combine(root, "later");
+        File.WriteAllText(blocker, "");
+        var dir = Path.Combine(blocker, "data");
+        var lockPath = Path.Combine(dir, DataFolder.LOCK_FILE_NAME);
+        using var log = Log.Capture();
+        DataPaths.SetOverride(dir);
+        InstanceLock? other = null;
+        try
+        {
+            Assert.Equal(InstanceLock.Outcome.Unavailable, DataFolderLock.Take(DataFolder.LOCK_FILE_NAME, out _, out _));
+            Assert.False(StorageHealth.CanSave);
+
+            File.Delete(blocker);
+            Directory.CreateDirectory(dir);
+            if (anotherCopyFirst) Assert.Equal(InstanceLock.Outcome.Acquired, InstanceLock.TryAcquire(lockPath, out other, out _));
+            LevelDataController.SetLevelIndex(3);
+            GameSaveManager.SaveLevel();
+
+            if (anotherCopyFirst)
+            {
+                Assert.False(DataFolderLock.Held);
+                Assert.False(File.Exists(GameSaveManager.PATH_SAVE_LEVEL));
+                Assert.False(StorageHealth.CanSave);
+                Assert.Contains(log.Entries, e => e.Message.Contains("another copy of the game holds the data folder"));
+            }
+            else
+            {
+                Assert.True(DataFolderLock.Held);
+                Assert.True(File.Exists(GameSaveManager.PATH_SAVE_LEVEL));
+                Assert.True(StorageHealth.CanSave);
+                // The lock came before the write, so a copy started now stops.
+                Assert.Equal(InstanceLock.Outcome.HeldElsewhere, InstanceLock.TryAcquire(lockPath, out _, out _));
+            }
+        }
+        finally
+        {
+            other?.Dispose();
+            DataFolderLock.Release();
+            LevelDataController.SetupLevelData();
+            StorageHealth.Reset();
+            DataPaths.SetOverride(Directory.CreateTempSubdirectory("peekaboo-data").FullName);
+        }
+    }
+
+    [Fact]
+    public void Without_the_lock_neither_saves_nor_preferences_nor_damaged_files_are_touched()
+    {
+        var dir = Directory.CreateTempSubdirectory("peekaboo-not-ours").FullName;
+        var lockPath = Path.Combine(dir, DataFolder.LOCK_FILE_NAME);
+        Assert.Equal(InstanceLock.Outcome.Acquired, InstanceLock.TryAcquire(lockPath, out var first, out _));
+        DataPaths.SetOverride(dir);
+        PlayerPrefs.Reload();
+        try
+        {
+            Directory.CreateDirectory(GameSaveManager.PATH_SAVE_DEFAULT);
+            File.WriteAllText(GameSaveManager.PATH_SAVE_SKIN, "damaged");
+            Assert.Equal(InstanceLock.Outcome.HeldElsewhere, DataFolderLock.Take(DataFolder.LOCK_FILE_NAME, out _, out _));
+
+            GameSaveManager.SaveAll();
+            PlayerPrefs.SetInt("x", 1);
+            GameSaveManager.LoadSkins();
+
+            Assert.Equal(["skin.save"], Directory.GetFileSystemEntries(GameSaveManager.PATH_SAVE_DEFAULT).Select(Path.GetFileName));
+            Assert.Equal("damaged", File.ReadAllText(GameSaveManager.PATH_SAVE_SKIN));
+            Assert.False(File.Exists(Path.Combine(dir, PlayerPrefs.FILE_NAME)));
+        }
+        finally
+        {
+            first!.Dispose();
+            DataFolderLock.Release();
+            StorageHealth.Reset();
+            DataPaths.SetOverride(Directory.CreateTempSubdirectory("peekaboo-data").FullName);
+            PlayerPrefs.Reload();
+        }
+    }
+
+    public static TheoryData<string, string> Outputs => new()
+    {
+        { "--screenshot", "fifo" },
+        { "--screenshot", "link" },
+        { "--map-picture", "fifo" },
+        { "--map-picture", "link" },
+        { "--report", "fifo" },
+        { "--report", "link" },
+    };
+
+    [LinuxTheory]
+    [MemberData(nameof(Outputs))]
+    public void An_output_that_is_a_pipe_or_a_link_is_refused_before_the_run_in_one_line(string option, string what)
+    {
+        var dir = Directory.CreateTempSubdirectory("peekaboo-outputs").FullName;
+        var victim = Path.Combine(dir, "victim.png");
+        File.WriteAllText(victim, "keep me");
+        var output = Path.Combine(dir, option == "--report" ? "out.json" : "out.png");
+        if (what == "fifo") Process.Start("mkfifo", output)!.WaitForExit();
+        else File.CreateSymbolicLink(output, victim);
+        var map = Path.Combine(AppContext.BaseDirectory, "no-map.json");
+        string[] args = option switch
+        {
+            "--screenshot" => ["--frames", "3", "--screenshot", output],
+            "--map-picture" => ["--map-picture", map, output],
+            _ => ["--headless", "--frames", "3", "--report", output],
+        };
+        var saved = Program.DisplayAvailable;
+        Program.DisplayAvailable = () => true;
+        var errors = new StringWriter();
+        var booted = false;
+        try
+        {
+            // A pipe used to hang the writer and a link was written through.
+            Assert.Equal(2, Run([.. args, "--data-dir", Path.Combine(dir, "data")], errors, _ => booted = true));
+        }
+        finally
+        {
+            Program.DisplayAvailable = saved;
+        }
+        Assert.False(booted);
+        var line = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("peekaboo: cannot write ", line);
+        Assert.Contains(output, line);
+        Assert.Contains(what == "fifo" ? "not a regular file" : "is a link", line);
+        Assert.Equal("keep me", File.ReadAllText(victim));
+    }
+
+    [Fact]
+    public void A_report_that_cannot_be_written_is_refused_naming_the_report_never_the_temporary_file()
+    {
+        var dir = Directory.CreateTempSubdirectory("peekaboo-report-tmp").FullName;
+        var report = Path.Combine(dir, "report.json");
+        // A folder under the temporary name the check tries: the failure is about a file the player never named.
+        Directory.CreateDirectory(Path.Combine(AtomicFile.TempPathFor(report), "inside"));
+        var errors = new StringWriter();
+
+        Assert.Equal(2, Run(["--headless", "--frames", "3", "--report", report, "--data-dir", Path.Combine(dir, "data")], errors));
+
+        Assert.StartsWith($"peekaboo: cannot write the report to {report}", errors.ToString());
+        Assert.DoesNotContain(AtomicFile.TEMP_SUFFIX, errors.ToString());
+    }
+}
