@@ -19,3 +19,18 @@ public sealed class LinuxTheoryAttribute : TheoryAttribute
         if (!OperatingSystem.IsLinux()) Skip = "needs Linux";
     }
 }
+
+/// <summary>
+/// A Linux test that needs a folder this process's game cannot write: run as an ordinary user, or as root when
+/// the game can be started as "nobody" (setpriv, and the built game readable by others); reported skipped otherwise.
+/// </summary>
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class ReadOnlyFolderTheoryAttribute : TheoryAttribute
+{
+    public ReadOnlyFolderTheoryAttribute()
+    {
+        if (!OperatingSystem.IsLinux()) Skip = "needs Linux";
+        else if (OperatingSystem.IsLinux() && Platform.Services.Posix.GetEffectiveUserId() == 0 && !Host.AsAnotherUser.Possible)
+            Skip = "runs as root, and the game cannot be started as another user here (setpriv, a game readable by others)";
+    }
+}

@@ -177,4 +177,48 @@ public class OneWriterTests
         Assert.StartsWith($"peekaboo: cannot write the report to {report}", errors.ToString());
         Assert.DoesNotContain(AtomicFile.TEMP_SUFFIX, errors.ToString());
     }
+
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    [ReadOnlyFolderTheory]
+    [InlineData("a lock file")]
+    [InlineData("a read-only lock file")]
+    [InlineData("a pipe for a lock")]
+    public void A_read_only_folder_plays_on_with_the_notice_whatever_it_holds_and_nothing_in_it_changes(string holding)
+    {
+        var root = Directory.CreateTempSubdirectory("peekaboo-readonly").FullName;
+        var home = Path.Combine(root, "home");
+        var dir = Path.Combine(root, "data");
+        var saves = Path.Combine(dir, "Tavrosk", "Saves");
+        Directory.CreateDirectory(home);
+        Directory.CreateDirectory(saves);
+        File.WriteAllBytes(Path.Combine(saves, "level.save"), [0, 2, 0, 0, 0, 1, 0, 0, 0]);
+        var lockPath = Path.Combine(dir, DataFolder.LOCK_FILE_NAME);
+        if (holding == "a pipe for a lock") Process.Start("mkfifo", lockPath)!.WaitForExit();
+        else File.WriteAllText(lockPath, "4242\n");
+        if (holding == "a read-only lock file") File.SetUnixFileMode(lockPath, UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        AsAnotherUser.Own(root);
+        var readOnly = UnixFileMode.UserRead | UnixFileMode.UserExecute | UnixFileMode.GroupRead | UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute;
+        foreach (var d in (string[])[saves, Path.GetDirectoryName(saves)!, dir]) File.SetUnixFileMode(d, readOnly);
+        var before = Listing(dir);
+        try
+        {
+            // A folder used before always holds a lock file: that used to read as "already running".
+            var (code, output) = AsAnotherUser.RunGame(home, "--headless", "--autoplay", "--levels", "1", "--data-dir", dir);
+
+            Assert.True(code == 0, output);
+            Assert.DoesNotContain("already running", output);
+            Assert.True(output.Contains("progress will not be saved") || output.Contains("could not write"), output);
+            Assert.Equal(before, Listing(dir));
+        }
+        finally
+        {
+            foreach (var d in (string[])[dir, Path.GetDirectoryName(saves)!, saves]) File.SetUnixFileMode(d, readOnly | UnixFileMode.UserWrite);
+        }
+    }
+
+    private static string[] Listing(string dir) =>
+        Directory.GetFileSystemEntries(dir, "*", new EnumerationOptions { AttributesToSkip = 0, RecurseSubdirectories = true })
+            // The lock file may be held (and hold this copy's number); every other file keeps its bytes.
+            .Select(p => $"{p} {(Path.GetFileName(p) != DataFolder.LOCK_FILE_NAME && SafeFile.KindOf(p) == PathKind.Regular ? Convert.ToHexString(File.ReadAllBytes(p)) : "")}")
+            .Order(StringComparer.Ordinal).ToArray();
 }
