@@ -34,3 +34,15 @@ public sealed class ReadOnlyFolderTheoryAttribute : TheoryAttribute
             Skip = "runs as root, and the game cannot be started as another user here (setpriv, a game readable by others)";
     }
 }
+
+/// <summary>A Linux test that starts the game as "nobody" beside files of root's: run as root, reported skipped otherwise.</summary>
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class AsNobodyTheoryAttribute : TheoryAttribute
+{
+    public AsNobodyTheoryAttribute()
+    {
+        if (!OperatingSystem.IsLinux()) Skip = "needs Linux";
+        else if (Platform.Services.Posix.GetEffectiveUserId() != 0 || !Host.AsAnotherUser.Possible)
+            Skip = "needs root, to start the game as another user (setpriv, a game readable by others)";
+    }
+}

@@ -84,6 +84,10 @@ public sealed class InstanceLock : IDisposable
                         if (outcome != null) return outcome.Value;
                         continue;
                     }
+                    // Not even readable: whether its owner's copy is running cannot be told, so it is left alone.
+                    var folderWritable = FolderWritable(Path.GetDirectoryName(path)!);
+                    problem = $"{name} is {Owner(there)} file that this copy can neither write nor read, so it cannot tell whether it is in use";
+                    return folderWritable ? Outcome.Refused : Outcome.Unavailable;
                 }
                 var moved = MoveAside(path, $"{Posix.KindName(there.Type)} stands in the place of {name}", ref problem);
                 if (moved != null) return moved.Value;

@@ -216,6 +216,32 @@ public class OneWriterTests
         }
     }
 
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    [AsNobodyTheory]
+    [InlineData(0x1A4, 0, "already running")]
+    [InlineData(0x1A4, 1, "kept as")]
+    [InlineData(0x180, 1, "can neither write nor read")]
+    public void A_lock_file_of_another_user_s_is_moved_aside_only_when_it_is_known_to_be_free(int mode, int free, string said)
+    {
+        var root = Directory.CreateTempSubdirectory("peekaboo-foreign").FullName;
+        var home = Path.Combine(root, "home");
+        var dir = Path.Combine(root, "data");
+        Directory.CreateDirectory(home);
+        Directory.CreateDirectory(dir);
+        AsAnotherUser.Own(root);
+        // Root's file in the player's folder; its copy may be running and holding it.
+        var lockPath = Path.Combine(dir, DataFolder.LOCK_FILE_NAME);
+        File.WriteAllText(lockPath, "1\n");
+        File.SetUnixFileMode(lockPath, (UnixFileMode)mode);
+        using var owner = free == 1 ? null : new FileStream(lockPath, FileMode.Open, FileAccess.Read, FileShare.None);
+
+        var (code, output) = AsAnotherUser.RunGame(home, "--headless", "--frames", "3", "--data-dir", dir);
+
+        Assert.Contains(said, output);
+        Assert.Equal(said == "kept as" ? 0 : 2, code);
+        Assert.Equal(said == "kept as" ? 1 : 0, SafeFile.CorruptCopies(lockPath).Length);
+    }
+
     private static string[] Listing(string dir) =>
         Directory.GetFileSystemEntries(dir, "*", new EnumerationOptions { AttributesToSkip = 0, RecurseSubdirectories = true })
             // The lock file may be held (and hold this copy's number); every other file keeps its bytes.
