@@ -28,7 +28,7 @@ public static class DataFolderLock
 
     /// <summary>
     /// Makes writes need the lock file <paramref name="lockFileName"/> of the data folder and tries to take it.
-    /// A folder that cannot be written is reported to <see cref="StorageHealth"/>, so the game shows its notice.
+    /// A folder that cannot be written is reported to <see cref="StorageHealth"/>, so the notice can show.
     /// </summary>
     /// <param name="problem">In short, why this copy may not write (null when it holds the lock).</param>
     /// <param name="detail">The full reason, for the one line the host tells.</param>
@@ -108,7 +108,7 @@ public static class DataFolderLock
             if (logChange && outcome != _lastOutcome) Logger.Plain.Warning($"The data folder {folder} is not written by this copy: {detail}.");
             problem = outcome switch
             {
-                InstanceLock.Outcome.HeldElsewhere => "another copy of the game holds the data folder",
+                InstanceLock.Outcome.HeldElsewhere => "another running copy holds the data folder",
                 InstanceLock.Outcome.Unavailable => "the data folder cannot be written",
                 _ => "the data folder's lock cannot be taken",
             };

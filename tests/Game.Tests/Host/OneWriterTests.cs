@@ -62,7 +62,7 @@ public class OneWriterTests
                 Assert.False(DataFolderLock.Held);
                 Assert.False(File.Exists(GameSaveManager.PATH_SAVE_LEVEL));
                 Assert.False(StorageHealth.CanSave);
-                Assert.Contains(log.Entries, e => e.Message.Contains("another copy of the game holds the data folder"));
+                Assert.Contains(log.Entries, e => e.Message.Contains("another running copy holds the data folder"));
             }
             else
             {
