@@ -62,6 +62,8 @@ public static class GameSaveManager
 
     private static bool _onlyChanged;
 
+    private static readonly HashSet<string> HeldBack = new(StringComparer.Ordinal);
+
     public static void SaveCurrency()
     {
         if (!SavingDisabled) SaveCurrencyData(PATH_SAVE_CURRENCY, CurrencyDataController.GetCurrencySaveData());
@@ -214,10 +216,12 @@ public static class GameSaveManager
         // Only the copy holding the data folder writes it; the others play on with the notice.
         if (!DataFolderLock.TryClaim(out var notOurs))
         {
-            Logger.Warning($"{path} is not written: {notOurs}", operation);
+            // Told once per file until it is written again; the notice on screen stays meanwhile.
+            if (HeldBack.Add(path)) Logger.Warning($"{path} is not written: {notOurs}", operation);
             StorageHealth.ReportFailed(path, notOurs!);
             return;
         }
+        HeldBack.Remove(path);
         try
         {
             CheckSafePath(path);
