@@ -274,6 +274,7 @@ public sealed class Character : Component, IPoolable
 
     protected override void Update()
     {
+        KeepUpright();
         if (_isPlayer) _buffsController?.TickBuffs();
         if (Role == Role.Seeker && GameStateManager.State == GameState.Playing) _fieldOfViewController?.UpdateFieldOfView();
     }
@@ -292,6 +293,23 @@ public sealed class Character : Component, IPoolable
         var direction = _inputHandler?.Direction ?? Vector2.Zero;
         _movementController?.Move(direction);
         _animatorController?.AnimateMovement(direction);
+        KeepUpright();
+    }
+
+    // A character only ever turns about the vertical: whatever a push, a slerp or a pose left of a tilt goes.
+    private void KeepUpright()
+    {
+        var rotation = _selfTransform.Rotation;
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        if (up.Y > 0.99999f) return;
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        var flat = new Vector3(forward.X, 0f, forward.Z);
+        if (flat.LengthSquared() < 1e-6f)
+        {
+            var right = Vector3.Transform(Vector3.UnitX, rotation);
+            flat = Vector3.Cross(new Vector3(right.X, 0f, right.Z), Vector3.UnitY);
+        }
+        _selfTransform.Rotation = flat.LengthSquared() < 1e-6f ? Quaternion.Identity : Rotations.LookRotation(Vector3.Normalize(flat));
     }
 
     protected override void OnDestroy() => _subscriptions.Dispose();
