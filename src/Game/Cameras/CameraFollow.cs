@@ -230,6 +230,8 @@ public sealed class CameraFollow : Component, ILevelCamera
     {
         _target = target;
         _character = target?.SceneObject.GetComponent<Character>();
+        // The player's mark shows over walls in its own view only.
+        _character?.Marker?.ShowTo(_camera);
     }
 
     public void SetCameraOffset(CameraOffsetType offsetType)

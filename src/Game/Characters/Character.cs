@@ -26,6 +26,7 @@ public sealed class Character : Component, IPoolable
     // Set by the character template.
     internal Animator? _animator;
     internal Transform _selfTransform = null!;
+    internal PlayerMarker? _marker;
     internal Rigidbody? _rigidbody;
     internal NavMeshAgent? _meshAgent;
     // Keeps the bots' agents from walking into the player, so only its own input moves it.
@@ -149,6 +150,8 @@ public sealed class Character : Component, IPoolable
 
     public void OnIsPlayerSet()
     {
+        if (_isPlayer) _marker?.Show(_marker.PlayerNumber);
+        else _marker?.Hide();
         // Bots are moved by navigation, so their body only follows the transform.
         if (_meshAgent != null) _meshAgent.Enabled = !_isPlayer;
         if (_obstacle != null) _obstacle.Enabled = _isPlayer;
@@ -163,6 +166,15 @@ public sealed class Character : Component, IPoolable
         (_captureController as CharacterCaptureController)?.SetAnimatorController(_animatorController);
         movement.Init();
         _characterAnimatorController.Init();
+    }
+
+    /// <summary>The player's mark round its feet and over its head, in its colour; bots carry none.</summary>
+    public PlayerMarker? Marker => _marker;
+
+    /// <summary>Marks this player as player 1 or 2 (a player's mark is player 1's colour until told).</summary>
+    public void SetPlayerNumber(int number)
+    {
+        if (_isPlayer) _marker?.Show(number);
     }
 
     public void SetRole(Role role)
@@ -259,6 +271,8 @@ public sealed class Character : Component, IPoolable
         _selfTransform.LocalRotation = Quaternion.Identity;
         _isPlayer = false;
         _outlineCamera = null;
+        _marker?.Hide();
+        _marker?.ShowTo(null);
         _buffsController?.RemoveAll();
         RemoveOutline();
         _movementController?.ResetSpeedMultiplier();
