@@ -17,8 +17,8 @@ public sealed class PlayerMarker : Component
     public const float RING_OUTER = 0.66f;
     public const float ARROW_HEIGHT = 2.35f;
     private const float RING_LIFT = 0.03f;
-    private const float ARROW_LENGTH = 0.45f;
-    private const float ARROW_RADIUS = 0.24f;
+    private const float ARROW_LENGTH = 0.55f;
+    private const float ARROW_RADIUS = 0.26f;
     private const float BOB = 0.08f;
     private const int SEGMENTS = 24;
     private const int QUEUE_ON_TOP = 4000;
@@ -74,6 +74,7 @@ public sealed class PlayerMarker : Component
     {
         _time += Time.DeltaTime;
         _arrow.Transform.LocalPosition = new Vector3(0f, ARROW_HEIGHT + MathF.Sin(_time * 4f) * BOB, 0f);
+        if ((_arrow.Camera ?? Camera.Main) is { } camera) _arrow.Transform.Rotation = camera.Transform.Rotation;
     }
 
     private static MeshRenderer Part(Transform parent, string name, Mesh mesh, Material material)
@@ -105,26 +106,18 @@ public sealed class PlayerMarker : Component
         return Finish("PlayerMarkerRing", vertices, triangles);
     }
 
-    // A cone pointing down at the head.
+    // A flat arrow pointing down at the head, turned to face the camera every frame: a shaft and a head.
     private static Mesh BuildArrow()
     {
-        const int n = 12;
-        var vertices = new Vector3[n + 2];
-        var triangles = new int[n * 6];
-        vertices[n] = Vector3.Zero;
-        vertices[n + 1] = new Vector3(0f, ARROW_LENGTH, 0f);
-        for (var i = 0; i < n; i++)
-        {
-            var a = i * MathF.Tau / n;
-            vertices[i] = new Vector3(MathF.Sin(a) * ARROW_RADIUS, ARROW_LENGTH, MathF.Cos(a) * ARROW_RADIUS);
-            var j = (i + 1) % n;
-            triangles[i * 6] = n;
-            triangles[i * 6 + 1] = i;
-            triangles[i * 6 + 2] = j;
-            triangles[i * 6 + 3] = n + 1;
-            triangles[i * 6 + 4] = j;
-            triangles[i * 6 + 5] = i;
-        }
+        const float w = ARROW_RADIUS;
+        const float shaft = w * 0.42f;
+        const float head = ARROW_LENGTH * 0.55f;
+        Vector3[] vertices =
+        [
+            new(0f, 0f, 0f), new(-w, head, 0f), new(w, head, 0f),
+            new(-shaft, head, 0f), new(shaft, head, 0f), new(shaft, ARROW_LENGTH, 0f), new(-shaft, ARROW_LENGTH, 0f),
+        ];
+        int[] triangles = [0, 1, 2, 3, 6, 5, 3, 5, 4];
         return Finish("PlayerMarkerArrow", vertices, triangles);
     }
 
