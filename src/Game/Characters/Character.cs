@@ -82,6 +82,7 @@ public sealed class Character : Component, IPoolable
     internal CharacterSkinController SkinController => _characterSkinController;
     internal AnimatorController AnimatorController => _characterAnimatorController;
     internal Animator? CurrentAnimator => _animator;
+    internal ICharacterVision? Vision => _fieldOfViewController;
 
     public void Init(params object?[] args)
     {
@@ -291,6 +292,8 @@ public sealed class Character : Component, IPoolable
         KeepUpright();
         if (_isPlayer) _buffsController?.TickBuffs();
         if (Role == Role.Seeker && GameStateManager.State == GameState.Playing) _fieldOfViewController?.UpdateFieldOfView();
+        // A bot Seeker's first look shows faintly through the countdown for the Hider player; a player Seeker's cone waits for the hunt.
+        else if (Role == Role.Seeker && !_isPlayer && _levelController is { IsHideCountDown: true }) (_fieldOfViewController as CharacterFieldOfViewController)?.ShowFirstLook();
     }
 
     protected override void FixedUpdate()
