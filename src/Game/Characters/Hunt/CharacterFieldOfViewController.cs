@@ -52,7 +52,7 @@ public sealed class CharacterFieldOfViewController : IInitable, ICharacterVision
     public void DisableFOV() => _fieldOfView?.SceneObject.SetActive(false);
 
     /// <summary>How strongly the cone shows while the Seeker waits with its eyes closed, against the hunt's.</summary>
-    public const float FIRST_LOOK_ALPHA = 0.35f;
+    public const float FIRST_LOOK_ALPHA = 0.6f;
 
     private Material? _huntMaterial;
     private Material? _firstLookMaterial;
