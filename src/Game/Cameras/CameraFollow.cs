@@ -36,6 +36,8 @@ public sealed class CameraFollow : Component, ILevelCamera
     /// the middle 80 % of the picture, with room for the follow's lag and the figure's width.
     /// </summary>
     public const float PLAYER_LIMIT = 0.7f;
+    /// <summary>Sideways the player keeps to the middle half: a wide window leans figures at its sides.</summary>
+    public const float PLAYER_LIMIT_ACROSS = 0.5f;
     /// <summary>Room kept between the player's head and the bottom edge of the HUD, in parts of the half view.</summary>
     public const float HUD_CLEARANCE = 0.12f;
     private const float FIGURE_HEIGHT = CharacterTemplate.HEIGHT;
@@ -132,7 +134,7 @@ public sealed class CameraFollow : Component, ILevelCamera
 
     /// <summary>
     /// The camera position nearest <paramref name="camera"/> (same height) from which the figure standing at
-    /// <paramref name="feet"/> lies within <see cref="PLAYER_LIMIT"/> of the centre sideways and below, and under
+    /// <paramref name="feet"/> lies within <see cref="PLAYER_LIMIT_ACROSS"/> of the centre sideways, <see cref="PLAYER_LIMIT"/> below, and under
     /// the HUD's band at the top.
     /// </summary>
     public static Vector3 KeepInView(Vector3 camera, Quaternion rotation, float fov, float aspect, Vector3 feet)
@@ -145,7 +147,7 @@ public sealed class CameraFollow : Component, ILevelCamera
             foreach (var point in (ReadOnlySpan<Vector3>)[feet, head])
             {
                 if (!ToView(point, camera, rotation, fov, aspect, out var ndc)) continue;
-                var want = new Vector2(Math.Clamp(ndc.X, -PLAYER_LIMIT, PLAYER_LIMIT), Math.Clamp(ndc.Y, -PLAYER_LIMIT, top));
+                var want = new Vector2(Math.Clamp(ndc.X, -PLAYER_LIMIT_ACROSS, PLAYER_LIMIT_ACROSS), Math.Clamp(ndc.Y, -PLAYER_LIMIT, top));
                 if (Vector2.DistanceSquared(want, ndc) < 1e-8f) continue;
                 if (!PlaceAt(point, want, camera.Y, rotation, fov, aspect, out var placed)) continue;
                 camera = placed;
