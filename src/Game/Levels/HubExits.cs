@@ -8,7 +8,7 @@ public readonly record struct HubExit(Vector2 Position, Vector2 Outward, float W
 
 /// <summary>
 /// Finds the ways out of the hub round a map's centre: gaps between two walls in line (a doorway) near the
-/// centre, each with the side facing away from it.
+/// centre and in its sight, each with the side facing away from it.
 /// </summary>
 public static class HubExits
 {
@@ -55,6 +55,8 @@ public static class HubExits
             if (map.Doors.Any(d => DistanceToSegment(mid, d.Hinge, d.End) < width * 0.5f)) continue;
             var outward = new Vector2(-dir.Y, dir.X);
             if (Vector2.Dot(outward, mid - map.Centre) < 0f) outward = -outward;
+            // Seen from the centre: a gap behind a wall of the hub is no way out of it.
+            if (MapCoverCheck.SightBlocked(map, map.Centre, mid - outward * 0.3f)) continue;
             exits.Add(new HubExit(mid, outward, width));
         }
         return exits;
