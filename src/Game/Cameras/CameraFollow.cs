@@ -41,6 +41,11 @@ public sealed class CameraFollow : Component, ILevelCamera
     /// <summary>Room kept between the player's head and the bottom edge of the HUD, in parts of the half view.</summary>
     public const float HUD_CLEARANCE = 0.12f;
     private const float FIGURE_HEIGHT = CharacterTemplate.HEIGHT;
+    /// <summary>
+    /// Past this window shape the view stops widening its angle and stands further back instead: the same
+    /// ground shows, and figures at the sides of a 21:9 picture do not lean over.
+    /// </summary>
+    public const float WIDEST_ASPECT = 16f / 9f;
 
     // Each preset looks straight at the target: down at about 56 degrees from 11.5 m for the hunt; from
     // about 19.5 m while choosing, so most of a map shows; nearer for a Seeker waiting with its eyes closed.
@@ -92,13 +97,21 @@ public sealed class CameraFollow : Component, ILevelCamera
 
     private float _zoomScale = 1f;
 
-    /// <summary>The preset's field of view for the role, with <see cref="ZoomScale"/> applied.</summary>
+    private float _lens = 1f;
+
+    /// <summary>The preset's field of view for the role, with <see cref="ZoomScale"/> and the wide window's lens applied.</summary>
     public float PresetFov(Role role)
     {
         var fov = role == Role.Seeker ? SEEKER_FOV : DEFAULT_FOV;
-        if (_zoomScale == 1f) return fov;
-        return 2f * MathF.Atan(MathF.Tan(fov * Mathf.Deg2Rad * 0.5f) * _zoomScale) * Mathf.Rad2Deg;
+        var scale = _zoomScale * Lens;
+        if (scale == 1f) return fov;
+        return 2f * MathF.Atan(MathF.Tan(fov * Mathf.Deg2Rad * 0.5f) * scale) * Mathf.Rad2Deg;
     }
+
+    /// <summary>1 up to <see cref="WIDEST_ASPECT"/>; for a wider picture, how much narrower the angle is (and how much further back the view stands).</summary>
+    public static float LensFor(float aspect) => aspect > WIDEST_ASPECT ? WIDEST_ASPECT / aspect : 1f;
+
+    private float Lens => _camera == null ? 1f : LensFor(_camera.Aspect);
 
     /// <summary>
     /// The map's floor plan (x and z) the camera frames: it never shows more than <see cref="AREA_MARGIN"/> past
@@ -119,7 +132,7 @@ public sealed class CameraFollow : Component, ILevelCamera
     {
         var offset = _currentOffset.position;
         if (_offsetType == CameraOffsetType.Default && _character != null && _character.Role == Role.Hider) offset *= HIDER_DISTANCE;
-        var goal = target + offset;
+        var goal = target + offset / Lens;
         // A camera with no map to frame keeps the preset's offset exactly.
         if (_camera == null || !_hasPlayArea) return goal;
         var rotation = Rotations.Euler(_currentOffset.rotation);
@@ -269,6 +282,14 @@ public sealed class CameraFollow : Component, ILevelCamera
     protected override void LateUpdate()
     {
         if (!_isFollowing || _target == null) return;
+        // The window changed shape past 16:9: the angle follows it.
+        var lens = Lens;
+        if (lens != _lens && _character != null && _camera != null)
+        {
+            _lens = lens;
+            _currentFOV = PresetFov(_character.Role);
+            _camera.FieldOfView = _currentFOV;
+        }
         Transform.Position = SmoothStep(Transform.Position, GoalFor(_target.Position), _smoothTime, Time.DeltaTime);
     }
 

@@ -275,5 +275,27 @@ public class CameraFramingOnMapsTests
         Screen.SetSize(1280, 720);
     }
 
+    [Fact]
+    public void A_window_wider_than_16_9_sees_no_wider_an_angle_but_stands_further_back()
+    {
+        using var f = new UiLevelFixture();
+        f.ChooseRole(Role.Hider);
+        Assert.True(f.Host.RunUntil(() => GameStateManager.State == GameState.Playing, 400));
+        f.Host.RunSeconds(0.5f);
+        float HalfAcross() => MathF.Atan(MathF.Tan(f.Camera.FieldOfView * Mathf.Deg2Rad * 0.5f) * f.Camera.Aspect);
+        var wide = HalfAcross();
+        var height = f.Camera.Transform.Position.Y;
+        Assert.Equal(60f, f.Camera.FieldOfView, 2);
+        Screen.SetSize(2560, 1080);
+        f.Host.RunSeconds(0.5f);
+        // The sides of the picture lie at the same angle off the middle as in a 16:9 window, so figures there lean no more.
+        Assert.Equal(wide, HalfAcross(), 3);
+        Assert.True(f.Camera.FieldOfView < 50f, $"{f.Camera.FieldOfView} degrees at 21:9");
+        Assert.Equal(height / CameraFollow.LensFor(2560f / 1080f), f.Camera.Transform.Position.Y, 1);
+        Screen.SetSize(1280, 720);
+        f.Host.RunSeconds(0.5f);
+        Assert.Equal(60f, f.Camera.FieldOfView, 2);
+    }
+
     private static float Lerp(float a, float b, float t) => a + (b - a) * t;
 }
