@@ -1,5 +1,4 @@
 using System.Numerics;
-using Peekaboo.Game.Characters;
 using Peekaboo.Game.Core;
 using Platform.Core;
 using Platform.Rendering;
@@ -17,7 +16,7 @@ public sealed class ExitMarkers : Component
     private const float PULSE = 5f;
     private const int QUEUE_ON_TOP = 3900;
 
-    private readonly Subscriptions _subscriptions = new();
+    private LevelController? _level;
     private readonly List<SceneObject> _arrows = new();
     private Material? _material;
     private float _time;
@@ -48,15 +47,8 @@ public sealed class ExitMarkers : Component
         }
     }
 
-    protected override void Awake()
-    {
-        _subscriptions.Add(() => LevelEvents.LevelStartPressed += OnCountdown, () => LevelEvents.LevelStartPressed -= OnCountdown);
-        _subscriptions.Add(() => GameStateManager.OnGameStateChanged += OnState, () => GameStateManager.OnGameStateChanged -= OnState);
-    }
-
-    private void OnCountdown() => SetShown(true);
-
-    private void OnState(GameState state) => SetShown(false);
+    // Shown exactly while the level's hide countdown runs; asked every frame, so nothing is left subscribed.
+    protected override void Start() => _level = SceneManager.FindObjectOfType<LevelController>();
 
     private void SetShown(bool shown)
     {
@@ -67,15 +59,13 @@ public sealed class ExitMarkers : Component
 
     protected override void Update()
     {
+        var countdown = _level != null && _level.IsHideCountDown;
+        if (countdown != IsShown) SetShown(countdown);
         if (!IsShown || _material == null) return;
         _time += Time.DeltaTime;
         var glow = 0.55f + 0.35f * (0.5f + 0.5f * MathF.Sin(_time * PULSE));
         _material.Color = new Color(GlowColor.R, GlowColor.G, GlowColor.B, glow);
     }
-
-    protected override void OnDestroy() => _subscriptions.Dispose();
-
-    protected override void OnApplicationQuit() => _subscriptions.Dispose();
 
     // Two chevrons pointing along +z, about 1.6 m across and 1.4 m long, centred in the doorway.
     private static Mesh BuildChevrons()
