@@ -175,8 +175,19 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         mat.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(m?.Color ?? PColor.White);
         mat.Maps[(int)MaterialMapIndex.Albedo].Texture = m?.MainTexture != null ? TextureCache.Get(m.MainTexture) : WhiteTexture();
         var twoSided = m is { DoubleSided: true };
+        var onTop = m is { AlwaysOnTop: true };
         if (twoSided) Rlgl.DisableBackfaceCulling();
+        if (onTop)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthTest();
+        }
         DrawMesh(mesh, mat, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
+        if (onTop)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthTest();
+        }
         if (twoSided) Rlgl.EnableBackfaceCulling();
         LastTriangles += mesh.TriangleCount;
         LastDrawCalls++;

@@ -31,6 +31,21 @@ public sealed class CameraFollow : Component, ILevelCamera
     public const float AREA_MARGIN = 1f;
     /// <summary>The top share of the picture under the HUD's clock and row; the framing keeps the map below it.</summary>
     public const float TOP_INSET = 0.22f;
+    /// <summary>
+    /// How far from the centre, in parts of the half view, the player's figure may go: 0.7 keeps it well inside
+    /// the middle 80 % of the picture, with room for the follow's lag and the figure's width.
+    /// </summary>
+    public const float PLAYER_LIMIT = 0.7f;
+    /// <summary>Sideways the player keeps to the middle half: a wide window leans figures at its sides.</summary>
+    public const float PLAYER_LIMIT_ACROSS = 0.5f;
+    /// <summary>Room kept between the player's head and the bottom edge of the HUD, in parts of the half view.</summary>
+    public const float HUD_CLEARANCE = 0.12f;
+    private const float FIGURE_HEIGHT = CharacterTemplate.HEIGHT;
+    /// <summary>
+    /// Past this window shape the view stops widening its angle and stands further back instead: the same
+    /// ground shows, and figures at the sides of a 21:9 picture do not lean over.
+    /// </summary>
+    public const float WIDEST_ASPECT = 16f / 9f;
 
     // Each preset looks straight at the target: down at about 56 degrees from 11.5 m for the hunt; from
     // about 19.5 m while choosing, so most of a map shows; nearer for a Seeker waiting with its eyes closed.
@@ -82,13 +97,21 @@ public sealed class CameraFollow : Component, ILevelCamera
 
     private float _zoomScale = 1f;
 
-    /// <summary>The preset's field of view for the role, with <see cref="ZoomScale"/> applied.</summary>
+    private float _lens = 1f;
+
+    /// <summary>The preset's field of view for the role, with <see cref="ZoomScale"/> and the wide window's lens applied.</summary>
     public float PresetFov(Role role)
     {
         var fov = role == Role.Seeker ? SEEKER_FOV : DEFAULT_FOV;
-        if (_zoomScale == 1f) return fov;
-        return 2f * MathF.Atan(MathF.Tan(fov * Mathf.Deg2Rad * 0.5f) * _zoomScale) * Mathf.Rad2Deg;
+        var scale = _zoomScale * Lens;
+        if (scale == 1f) return fov;
+        return 2f * MathF.Atan(MathF.Tan(fov * Mathf.Deg2Rad * 0.5f) * scale) * Mathf.Rad2Deg;
     }
+
+    /// <summary>1 up to <see cref="WIDEST_ASPECT"/>; for a wider picture, how much narrower the angle is (and how much further back the view stands).</summary>
+    public static float LensFor(float aspect) => aspect > WIDEST_ASPECT ? WIDEST_ASPECT / aspect : 1f;
+
+    private float Lens => _camera == null ? 1f : LensFor(_camera.Aspect);
 
     /// <summary>
     /// The map's floor plan (x and z) the camera frames: it never shows more than <see cref="AREA_MARGIN"/> past
@@ -101,15 +124,73 @@ public sealed class CameraFollow : Component, ILevelCamera
         _areaMax = max;
     }
 
-    /// <summary>Where the camera stands for the target at <paramref name="target"/> with the preset in force.</summary>
+    /// <summary>
+    /// Where the camera stands for the target at <paramref name="target"/> with the preset in force: the player in
+    /// the middle of the picture below the HUD, the view kept on the map where that leaves the player well inside it.
+    /// </summary>
     public Vector3 GoalFor(Vector3 target)
     {
         var offset = _currentOffset.position;
         if (_offsetType == CameraOffsetType.Default && _character != null && _character.Role == Role.Hider) offset *= HIDER_DISTANCE;
-        var goal = target + offset;
-        if (!_hasPlayArea || _camera == null) return goal;
-        var shift = FrameShift(goal, Rotations.Euler(_currentOffset.rotation), _currentFOV, _camera.Aspect, _areaMin - new Vector2(AREA_MARGIN), _areaMax + new Vector2(AREA_MARGIN));
-        return goal + new Vector3(shift.X, 0f, shift.Y);
+        var goal = target + offset / Lens;
+        // A camera with no map to frame keeps the preset's offset exactly.
+        if (_camera == null || !_hasPlayArea) return goal;
+        var rotation = Rotations.Euler(_currentOffset.rotation);
+        var aspect = _camera.Aspect;
+        var mid = target + new Vector3(0f, FIGURE_HEIGHT * 0.5f, 0f);
+        if (ToView(mid, goal, rotation, _currentFOV, aspect, out _) && PlaceAt(mid, new Vector2(0f, -TOP_INSET), goal.Y, rotation, _currentFOV, aspect, out var framed))
+            goal = framed;
+        var shift = FrameShift(goal, rotation, _currentFOV, aspect, _areaMin - new Vector2(AREA_MARGIN), _areaMax + new Vector2(AREA_MARGIN));
+        goal += new Vector3(shift.X, 0f, shift.Y);
+        return KeepInView(goal, rotation, _currentFOV, aspect, target);
+    }
+
+    /// <summary>
+    /// The camera position nearest <paramref name="camera"/> (same height) from which the figure standing at
+    /// <paramref name="feet"/> lies within <see cref="PLAYER_LIMIT_ACROSS"/> of the centre sideways, <see cref="PLAYER_LIMIT"/> below, and under
+    /// the HUD's band at the top.
+    /// </summary>
+    public static Vector3 KeepInView(Vector3 camera, Quaternion rotation, float fov, float aspect, Vector3 feet)
+    {
+        var head = feet + new Vector3(0f, FIGURE_HEIGHT, 0f);
+        var top = MathF.Min(PLAYER_LIMIT, 1f - 2f * TOP_INSET - HUD_CLEARANCE);
+        for (var pass = 0; pass < 3; pass++)
+        {
+            var moved = false;
+            foreach (var point in (ReadOnlySpan<Vector3>)[feet, head])
+            {
+                if (!ToView(point, camera, rotation, fov, aspect, out var ndc)) continue;
+                var want = new Vector2(Math.Clamp(ndc.X, -PLAYER_LIMIT_ACROSS, PLAYER_LIMIT_ACROSS), Math.Clamp(ndc.Y, -PLAYER_LIMIT, top));
+                if (Vector2.DistanceSquared(want, ndc) < 1e-8f) continue;
+                if (!PlaceAt(point, want, camera.Y, rotation, fov, aspect, out var placed)) continue;
+                camera = placed;
+                moved = true;
+            }
+            if (!moved) break;
+        }
+        return camera;
+    }
+
+    /// <summary>Where <paramref name="point"/> shows in the picture of a camera at <paramref name="camera"/>: -1..1 across and up.</summary>
+    public static bool ToView(Vector3 point, Vector3 camera, Quaternion rotation, float fov, float aspect, out Vector2 ndc)
+    {
+        var v = Vector3.Transform(point - camera, Quaternion.Conjugate(rotation));
+        var t = MathF.Tan(fov * Mathf.Deg2Rad * 0.5f);
+        ndc = default;
+        if (v.Z < 1e-3f) return false;
+        ndc = new Vector2(v.X / (v.Z * t * aspect), v.Y / (v.Z * t));
+        return true;
+    }
+
+    // The camera position at height y from which the point shows at ndc; false when that ray never comes down to it.
+    private static bool PlaceAt(Vector3 point, Vector2 ndc, float y, Quaternion rotation, float fov, float aspect, out Vector3 camera)
+    {
+        var t = MathF.Tan(fov * Mathf.Deg2Rad * 0.5f);
+        var dir = Vector3.Transform(new Vector3(ndc.X * t * aspect, ndc.Y * t, 1f), rotation);
+        camera = default;
+        if (dir.Y > -1e-3f || point.Y >= y) return false;
+        camera = point - dir * ((point.Y - y) / dir.Y);
+        return true;
     }
 
     /// <summary>
@@ -164,6 +245,8 @@ public sealed class CameraFollow : Component, ILevelCamera
     {
         _target = target;
         _character = target?.SceneObject.GetComponent<Character>();
+        // The player's mark shows over walls in its own view only.
+        _character?.Marker?.ShowTo(_camera);
     }
 
     public void SetCameraOffset(CameraOffsetType offsetType)
@@ -199,6 +282,14 @@ public sealed class CameraFollow : Component, ILevelCamera
     protected override void LateUpdate()
     {
         if (!_isFollowing || _target == null) return;
+        // The window changed shape past 16:9: the angle follows it.
+        var lens = Lens;
+        if (lens != _lens && _character != null && _camera != null)
+        {
+            _lens = lens;
+            _currentFOV = PresetFov(_character.Role);
+            _camera.FieldOfView = _currentFOV;
+        }
         Transform.Position = SmoothStep(Transform.Position, GoalFor(_target.Position), _smoothTime, Time.DeltaTime);
     }
 

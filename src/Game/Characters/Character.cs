@@ -26,6 +26,7 @@ public sealed class Character : Component, IPoolable
     // Set by the character template.
     internal Animator? _animator;
     internal Transform _selfTransform = null!;
+    internal PlayerMarker? _marker;
     internal Rigidbody? _rigidbody;
     internal NavMeshAgent? _meshAgent;
     // Keeps the bots' agents from walking into the player, so only its own input moves it.
@@ -81,6 +82,7 @@ public sealed class Character : Component, IPoolable
     internal CharacterSkinController SkinController => _characterSkinController;
     internal AnimatorController AnimatorController => _characterAnimatorController;
     internal Animator? CurrentAnimator => _animator;
+    internal ICharacterVision? Vision => _fieldOfViewController;
 
     public void Init(params object?[] args)
     {
@@ -149,6 +151,8 @@ public sealed class Character : Component, IPoolable
 
     public void OnIsPlayerSet()
     {
+        if (_isPlayer) _marker?.Show(_marker.PlayerNumber);
+        else _marker?.Hide();
         // Bots are moved by navigation, so their body only follows the transform.
         if (_meshAgent != null) _meshAgent.Enabled = !_isPlayer;
         if (_obstacle != null) _obstacle.Enabled = _isPlayer;
@@ -163,6 +167,15 @@ public sealed class Character : Component, IPoolable
         (_captureController as CharacterCaptureController)?.SetAnimatorController(_animatorController);
         movement.Init();
         _characterAnimatorController.Init();
+    }
+
+    /// <summary>The player's mark round its feet and over its head, in its colour; bots carry none.</summary>
+    public PlayerMarker? Marker => _marker;
+
+    /// <summary>Marks this player as player 1 or 2 (a player's mark is player 1's colour until told).</summary>
+    public void SetPlayerNumber(int number)
+    {
+        if (_isPlayer) _marker?.Show(number);
     }
 
     public void SetRole(Role role)
@@ -259,6 +272,8 @@ public sealed class Character : Component, IPoolable
         _selfTransform.LocalRotation = Quaternion.Identity;
         _isPlayer = false;
         _outlineCamera = null;
+        _marker?.Hide();
+        _marker?.ShowTo(null);
         _buffsController?.RemoveAll();
         RemoveOutline();
         _movementController?.ResetSpeedMultiplier();
@@ -274,8 +289,11 @@ public sealed class Character : Component, IPoolable
 
     protected override void Update()
     {
+        KeepUpright();
         if (_isPlayer) _buffsController?.TickBuffs();
         if (Role == Role.Seeker && GameStateManager.State == GameState.Playing) _fieldOfViewController?.UpdateFieldOfView();
+        // A bot Seeker's first look shows faintly through the countdown for the Hider player; a player Seeker's cone waits for the hunt.
+        else if (Role == Role.Seeker && !_isPlayer && _levelController is { IsHideCountDown: true }) (_fieldOfViewController as CharacterFieldOfViewController)?.ShowFirstLook();
     }
 
     protected override void FixedUpdate()
@@ -292,6 +310,23 @@ public sealed class Character : Component, IPoolable
         var direction = _inputHandler?.Direction ?? Vector2.Zero;
         _movementController?.Move(direction);
         _animatorController?.AnimateMovement(direction);
+        KeepUpright();
+    }
+
+    // A character only ever turns about the vertical: whatever a push, a slerp or a pose left of a tilt goes.
+    private void KeepUpright()
+    {
+        var rotation = _selfTransform.Rotation;
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        if (up.Y > 0.99999f) return;
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        var flat = new Vector3(forward.X, 0f, forward.Z);
+        if (flat.LengthSquared() < 1e-6f)
+        {
+            var right = Vector3.Transform(Vector3.UnitX, rotation);
+            flat = Vector3.Cross(new Vector3(right.X, 0f, right.Z), Vector3.UnitY);
+        }
+        _selfTransform.Rotation = flat.LengthSquared() < 1e-6f ? Quaternion.Identity : Rotations.LookRotation(Vector3.Normalize(flat));
     }
 
     protected override void OnDestroy() => _subscriptions.Dispose();

@@ -66,6 +66,7 @@ public static class CharacterTemplate
         character._freeTrigger = BuildFreeTrigger(root.Transform);
         character._seekerVFXObject = new SceneObject("SeekerVFX", root.Transform);
         character._seekerVFXObject.SetActive(false);
+        character._marker = PlayerMarker.Build(root.Transform);
     }
 
     private static FieldOfView BuildFieldOfView(Transform parent)

@@ -38,6 +38,7 @@ public static class MapTemplateBuilder
     {
         var level = root.AddComponent<Level>();
         level._definition = map;
+        root.AddComponent<ExitMarkers>().Build(HubExits.Find(map));
         var materials = new Materials();
 
         // A lawn around the house so the far camera sees a garden, not the void.

@@ -149,6 +149,7 @@ public sealed class MobsController : IInitable
         }
         bot.Setup(_levelController, input, _objectPooler);
         bot.SetIsPlayer(true);
+        bot.SetPlayerNumber(2);
         bot.SetSkin(GetSkin(role, true));
         bot.SetRole(role);
         _secondPlayer = bot;
@@ -236,8 +237,15 @@ public sealed class MobsController : IInitable
 
     private static ObjectsPool ChosenSkinKey(Role role) => SkinDataController.GetChosenSkinTag(role);
 
+    // A bot never wears the skin a player chose for that kind, so each player tells itself from the bots at a glance.
     private static ObjectsPool RandomSkinKey(SkinType type)
     {
+        var chosen = SkinDataController.GetChosenSkinTag(type);
+        if (SkinDataController.GetSkinsByType(type) is { } skins)
+        {
+            var others = skins.Where(s => s.tag != chosen).ToList();
+            if (others.Count > 0) return others[GameRandom.Range(0, others.Count)].tag;
+        }
         var skin = SkinDataController.GetRandomSkin(type);
         if (skin != null) return skin.tag;
         return type == SkinType.Monster ? ObjectsPool.SkinMonsterSkibidi : ObjectsPool.SkinStickmanDefault;

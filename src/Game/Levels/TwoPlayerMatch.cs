@@ -68,6 +68,9 @@ public sealed class TwoPlayerMatch : IMatchMode
         // The Hider player's outline finds it behind walls for its own eyes only, not the Seeker's.
         var hider = firstPlayerRole == Role.Hider ? _level.Player : second;
         hider?.SetOutlineCamera(split?.CameraOf(hider == _level.Player ? 0 : 1));
+        // Each player's mark shows over walls in its own half only.
+        _level.Player?.Marker?.ShowTo(split?.CameraOf(0));
+        second?.Marker?.ShowTo(split?.CameraOf(1));
         Logger.Info($"player 1 is the {firstPlayerRole}, player 2 the {LevelController.Opposite(firstPlayerRole)}", "StartTwoPlayerMatch");
     }
 

@@ -27,6 +27,8 @@ public sealed class Material
     public bool Unlit { get; set; }
     /// <summary>Draws both sides of every triangle (flat fans, cards).</summary>
     public bool DoubleSided { get; set; }
+    /// <summary>Draws over everything in front of it (no depth test), after the other draws of its queue.</summary>
+    public bool AlwaysOnTop { get; set; }
 
     /// <summary>Order among draws: lower first. Defaults to 2000 opaque, 3000 transparent.</summary>
     public int RenderQueue
@@ -41,6 +43,7 @@ public sealed class Material
         Transparent = Transparent,
         Unlit = Unlit,
         DoubleSided = DoubleSided,
+        AlwaysOnTop = AlwaysOnTop,
         _renderQueue = _renderQueue,
     };
 

@@ -11,6 +11,8 @@ public sealed class MeshRenderer : RenderWorldComponent
     public Mesh? Mesh { get; set; }
     public Material? Material { get; set; }
     public int Layer => SceneObject.Layer;
+    /// <summary>The one camera that draws this renderer; every camera when none is set.</summary>
+    public Camera? Camera { get; set; }
 
     /// <summary>The mesh's bounds in world space (empty without a mesh).</summary>
     public Bounds WorldBounds => Mesh == null ? new Bounds(Transform.Position, default) : Mesh.Bounds.Transformed(Transform.LocalToWorldMatrix);

@@ -88,7 +88,7 @@ public sealed class RenderWorld
         foreach (var r in _renderers)
         {
             var mesh = r.Mesh;
-            if (mesh == null || mesh.IndexCount == 0 || !camera.Sees(r.Layer)) continue;
+            if (mesh == null || mesh.IndexCount == 0 || !camera.Sees(r.Layer) || (r.Camera != null && r.Camera != camera)) continue;
             var bounds = r.WorldBounds;
             if (!InFrustum(bounds)) continue;
             var queue = r.Material?.RenderQueue ?? Material.QUEUE_OPAQUE;

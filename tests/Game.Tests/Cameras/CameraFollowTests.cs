@@ -1,8 +1,10 @@
 using System.Numerics;
 using Peekaboo.Game.Cameras;
+using Peekaboo.Game.Content.Levels;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Tests.Ui;
 using Platform.Core;
+using Platform.Navigation;
 using Platform.Rendering;
 
 namespace Peekaboo.Game.Tests.Cameras;
@@ -89,7 +91,7 @@ public class CameraFollowTests
 
         using var rig = new Rig();
         rig.Follow.SetTarget(rig.Target);
-        // Already the default type: the offset is taken without an animation.
+        // Already the default type: the offset is taken without an animation. With no map to frame, the preset's offset holds exactly.
         rig.Follow.SetCameraOffset(CameraFollow.CameraOffsetType.Default);
         Assert.True(rig.Follow.IsFollowing);
         rig.Host.Run(60);
@@ -148,13 +150,13 @@ public class CameraFollowTests
 
     [Theory]
     // A one-room map smaller than the view: wherever the player stands, the view centres the room.
-    [InlineData(0f, 0f, 12f, 10f, 1f, 1f)]
-    [InlineData(0f, 0f, 12f, 10f, 11f, 9f)]
-    // A large map: the view follows the player, and at a corner stops a margin past the walls.
+    [InlineData(0f, 0f, 12f, 10f, 5f, 5f)]
+    [InlineData(0f, 0f, 12f, 10f, 7f, 4f)]
+    // A large map: the view follows the player, and at a corner stops a margin past the walls unless the player would leave the middle.
     [InlineData(0f, 0f, 60f, 50f, 1f, 1f)]
     [InlineData(0f, 0f, 60f, 50f, 59f, 49f)]
     [InlineData(0f, 0f, 60f, 50f, 30f, 25f)]
-    public void The_framing_keeps_the_view_on_the_map_and_centres_a_map_smaller_than_the_view(float x0, float z0, float x1, float z1, float px, float pz)
+    public void The_framing_keeps_the_view_on_the_map_where_the_player_stays_in_the_middle_and_centres_a_small_map(float x0, float z0, float x1, float z1, float px, float pz)
     {
         using var rig = new Rig();
         Screen.SetSize(1280, 720);
@@ -168,30 +170,47 @@ public class CameraFollowTests
         var rotation = Rotations.Euler(preset.rotation.X, preset.rotation.Y, preset.rotation.Z);
         var goal = rig.Follow.GoalFor(rig.Target.Position);
 
+        AssertInMiddle(goal, rotation, CameraFollow.DEFAULT_FOV, rig.Camera.Aspect, rig.Target.Position);
         Assert.True(CameraFollow.ViewFootprint(goal, rotation, CameraFollow.DEFAULT_FOV, rig.Camera.Aspect, out var seenMin, out var seenMax));
         var areaMin = min - new Vector2(CameraFollow.AREA_MARGIN);
         var areaMax = max + new Vector2(CameraFollow.AREA_MARGIN);
+        // Where the view would have to leave the map, it does so only as far as keeps the player in the middle.
+        var unclamped = CameraFollow.KeepInView(goal, rotation, CameraFollow.DEFAULT_FOV, rig.Camera.Aspect, rig.Target.Position);
+        Assert.Equal(goal, unclamped);
         for (var axis = 0; axis < 2; axis++)
         {
             float A(Vector2 v) => axis == 0 ? v.X : v.Y;
             if (A(seenMax) - A(seenMin) >= A(areaMax) - A(areaMin))
                 Assert.Equal((A(areaMin) + A(areaMax)) * 0.5f, (A(seenMin) + A(seenMax)) * 0.5f, 2);
-            else
-            {
-                Assert.InRange(A(seenMin), A(areaMin) - 0.01f, float.MaxValue);
-                Assert.InRange(A(seenMax), float.MinValue, A(areaMax) + 0.01f);
-            }
         }
-        // In the middle of a large map the player is followed as the preset places it.
-        if (px == 30f) Assert.Equal(rig.Target.Position + preset.position, goal);
+        // In the middle of a large map the player sits in the middle of the picture below the HUD.
+        if (px == 30f)
+        {
+            var feet = rig.Target.Position;
+            Assert.True(CameraFollow.ToView(feet + new Vector3(0f, 0.9f, 0f), goal, rotation, CameraFollow.DEFAULT_FOV, rig.Camera.Aspect, out var ndc));
+            Assert.Equal(0f, ndc.X, 2);
+            Assert.Equal(-CameraFollow.TOP_INSET, ndc.Y, 2);
+        }
     }
 
-    [Fact]
-    public void A_hider_at_an_outer_wall_sees_the_map_from_further_back_with_little_lawn()
+    private static void AssertInMiddle(Vector3 camera, Quaternion rotation, float fov, float aspect, Vector3 feet)
+    {
+        foreach (var p in new[] { feet, feet + new Vector3(0f, 1.8f, 0f) })
+        {
+            Assert.True(CameraFollow.ToView(p, camera, rotation, fov, aspect, out var ndc));
+            Assert.InRange(ndc.X, -0.8f, 0.8f);
+            Assert.InRange(ndc.Y, -0.8f, 1f - 2f * 0.2f);
+        }
+    }
+
+    [Theory]
+    [InlineData(Role.Hider)]
+    [InlineData(Role.Seeker)]
+    public void At_the_map_edge_the_player_stays_in_the_view_though_the_lawn_shows(Role role)
     {
         using var f = new UiLevelFixture();
         var follow = f.CameraFollow;
-        f.ChooseRole(Role.Hider);
+        f.ChooseRole(role);
         Assert.True(f.Host.RunUntil(() => GameStateManager.State == GameState.Playing, 400));
         Assert.True(follow.HasPlayArea);
         var map = f.Controller.CurrentLevel!.Definition!.CameraBounds;
@@ -199,13 +218,84 @@ public class CameraFollowTests
         f.Host.RunSeconds(1f);
         var player = f.Controller.Player.Transform.Position;
         var camera = f.Camera.Transform.Position;
-        // Further back than the preset...
-        Assert.Equal(follow.DefaultOffset.position.Y * CameraFollow.HIDER_DISTANCE, camera.Y - player.Y, 1);
-        // ...and the view sits on the map: no more than the margin of lawn past the map where the map is the larger.
-        var rotation = f.Camera.Transform.Rotation;
-        Assert.True(CameraFollow.ViewFootprint(camera, rotation, f.Camera.FieldOfView, f.Camera.Aspect, out var seenMin, out var seenMax));
-        var area = (Min: map.Min - new Vector2(CameraFollow.AREA_MARGIN), Max: map.Max + new Vector2(CameraFollow.AREA_MARGIN));
-        if (seenMax.X - seenMin.X < area.Max.X - area.Min.X) Assert.InRange(seenMin.X, area.Min.X - 0.05f, float.MaxValue);
-        else Assert.Equal((area.Min.X + area.Max.X) * 0.5f, (seenMin.X + seenMax.X) * 0.5f, 1);
+        // A Hider stands further back than the preset.
+        var height = follow.DefaultOffset.position.Y * (role == Role.Hider ? CameraFollow.HIDER_DISTANCE : 1f);
+        Assert.Equal(height, camera.Y - player.Y, 1);
+        var screen = f.Camera.WorldToScreenPoint(player);
+        Assert.InRange(screen.X, 0.1f * 1280, 0.9f * 1280);
+        Assert.InRange(screen.Y, 0.2f * 720, 0.9f * 720);
     }
+}
+
+/// <summary>The camera on the shipped maps: the player never leaves the middle of the view nor goes under the HUD.</summary>
+public class CameraFramingOnMapsTests
+{
+    // 4:3, 16:9, 21:9.
+    private static readonly (int W, int H)[] Windows = [(1024, 768), (1280, 720), (2560, 1080)];
+
+    [Theory]
+    [InlineData(5, Role.Hider)]   // Arena 6: the Hider was cut in half at the left edge
+    [InlineData(9, Role.Seeker)]  // Arena 10: the Seeker walked off the right side
+    [InlineData(13, Role.Seeker)] // Arena 14, the largest
+    [InlineData(2, Role.Hider)]
+    public void The_player_stays_in_the_middle_80_percent_below_the_hud_at_every_window_shape_and_map_edge(int mapIndex, Role role)
+    {
+        using var f = new UiLevelFixture(levelIndex: mapIndex, beforeLoad: () => LevelsContent.Register());
+        f.ChooseRole(role);
+        Assert.True(f.Host.RunUntil(() => GameStateManager.State == GameState.Playing, 400));
+        foreach (var b in f.Controller.MobsController.CharactersOnLevel.Where(c => !c.IsPlayer)) { b.StopMove(); b.SetActive(false); }
+        var player = f.Controller.Player!;
+        var (min, max) = f.Controller.CurrentLevel!.Definition!.CameraBounds;
+        var spots = new List<Vector3>();
+        for (var i = 0; i <= 4; i++)
+        {
+            var u = i / 4f;
+            foreach (var p in new[] { new Vector2(min.X, Lerp(min.Y, max.Y, u)), new Vector2(max.X, Lerp(min.Y, max.Y, u)),
+                         new Vector2(Lerp(min.X, max.X, u), min.Y), new Vector2(Lerp(min.X, max.X, u), max.Y) })
+                if (NavMesh.SamplePosition(new Vector3(p.X, 0f, p.Y), out var hit, 3f)) spots.Add(hit.Position);
+        }
+        Assert.NotEmpty(spots);
+        foreach (var (w, h) in Windows)
+        {
+            Screen.SetSize(w, h);
+            foreach (var spot in spots)
+            {
+                player.Transform.Position = spot;
+                f.Host.RunSeconds(0.6f);
+                var feet = player.Transform.Position;
+                foreach (var point in new[] { feet, feet + new Vector3(0f, 1.8f, 0f) })
+                {
+                    var s = f.Camera.WorldToScreenPoint(point);
+                    var where = $"{f.Controller.CurrentLevel.SceneObject.Name} at {w}x{h}, player at {feet}: {point.Y:0.0} m up shows at ({s.X:0}, {s.Y:0})";
+                    Assert.True(s.X >= 0.1f * w && s.X <= 0.9f * w, where);
+                    Assert.True(s.Y >= 0.2f * h && s.Y <= 0.9f * h, where);
+                }
+            }
+        }
+        Screen.SetSize(1280, 720);
+    }
+
+    [Fact]
+    public void A_window_wider_than_16_9_sees_no_wider_an_angle_but_stands_further_back()
+    {
+        using var f = new UiLevelFixture();
+        f.ChooseRole(Role.Hider);
+        Assert.True(f.Host.RunUntil(() => GameStateManager.State == GameState.Playing, 400));
+        f.Host.RunSeconds(0.5f);
+        float HalfAcross() => MathF.Atan(MathF.Tan(f.Camera.FieldOfView * Mathf.Deg2Rad * 0.5f) * f.Camera.Aspect);
+        var wide = HalfAcross();
+        var height = f.Camera.Transform.Position.Y;
+        Assert.Equal(60f, f.Camera.FieldOfView, 2);
+        Screen.SetSize(2560, 1080);
+        f.Host.RunSeconds(0.5f);
+        // The sides of the picture lie at the same angle off the middle as in a 16:9 window, so figures there lean no more.
+        Assert.Equal(wide, HalfAcross(), 3);
+        Assert.True(f.Camera.FieldOfView < 50f, $"{f.Camera.FieldOfView} degrees at 21:9");
+        Assert.Equal(height / CameraFollow.LensFor(2560f / 1080f), f.Camera.Transform.Position.Y, 1);
+        Screen.SetSize(1280, 720);
+        f.Host.RunSeconds(0.5f);
+        Assert.Equal(60f, f.Camera.FieldOfView, 2);
+    }
+
+    private static float Lerp(float a, float b, float t) => a + (b - a) * t;
 }

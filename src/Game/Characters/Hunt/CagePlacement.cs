@@ -31,6 +31,11 @@ public static class CagePlacement
     private static readonly Vector3[] Axes = [Vector3.UnitX, Vector3.UnitZ, Vector3.Normalize(new Vector3(1f, 0f, 1f)), Vector3.Normalize(new Vector3(1f, 0f, -1f))];
     private static readonly List<Collider> Overlaps = new();
 
+    /// <summary>How far past the cage's sides a walker's centre keeps off it, in metres.</summary>
+    public const float BLOCK_MARGIN = 0.2f;
+    /// <summary>How far round a cage the way through is followed before it counts as a detour that is always there.</summary>
+    private const float SPLIT_WINDOW = 4.5f;
+
     /// <summary>True when a cage on <paramref name="position"/> stands clear of solids and of the way through.</summary>
     public static bool IsFree(Vector3 position)
     {
@@ -38,7 +43,83 @@ public static class CagePlacement
         var eye = position + new Vector3(0f, PROBE_HEIGHT, 0f);
         foreach (var axis in Axes)
             if (Gap(eye, axis) < PASS_WIDTH && Gap(eye, -axis) < PASS_WIDTH) return false;
-        return true;
+        return !SplitsTheWay(position);
+    }
+
+    /// <summary>
+    /// True when a cage on <paramref name="position"/> would cut the walkable floor round it in two: two spots
+    /// beside it joined near by without the cage, and not joined near by with it (a corridor's bend, a
+    /// narrow way between furniture that the straight probes miss).
+    /// </summary>
+    public static bool SplitsTheWay(Vector3 position)
+    {
+        var mesh = NavMesh.Active;
+        if (mesh == null) return false;
+        var size = mesh.CellSize;
+        var reach = (int)MathF.Ceiling(SPLIT_WINDOW / size);
+        var ci = (int)MathF.Floor((position.X - mesh.Origin.X) / size);
+        var cj = (int)MathF.Floor((position.Z - mesh.Origin.Y) / size);
+        var side = reach * 2 + 1;
+        var open = new bool[side * side];
+        var blocked = new bool[side * side];
+        var block = CAGE_HALF_WIDTH + BLOCK_MARGIN;
+        var ring = block + 0.45f;
+        var rim = new List<int>();
+        for (var dj = -reach; dj <= reach; dj++)
+        for (var di = -reach; di <= reach; di++)
+        {
+            var k = (dj + reach) * side + di + reach;
+            if (!mesh.IsWalkable(ci + di, cj + dj)) continue;
+            open[k] = true;
+            var x = MathF.Abs(mesh.Origin.X + (ci + di + 0.5f) * size - position.X);
+            var z = MathF.Abs(mesh.Origin.Y + (cj + dj + 0.5f) * size - position.Z);
+            if (x < block && z < block) blocked[k] = true;
+            else if (x < ring && z < ring) rim.Add(k);
+        }
+        if (rim.Count < 2) return false;
+        var without = Label(open, null, side);
+        var with = Label(open, blocked, side);
+        var joined = new Dictionary<int, int>();
+        foreach (var k in rim)
+        {
+            if (!joined.TryGetValue(without[k], out var part)) joined[without[k]] = with[k];
+            else if (part != with[k]) return true;
+        }
+        return false;
+    }
+
+    // Connected parts of the open cells (four neighbours), skipping the blocked ones; -1 for cells outside.
+    private static int[] Label(bool[] open, bool[]? blocked, int side)
+    {
+        var label = new int[open.Length];
+        Array.Fill(label, -1);
+        var stack = new Stack<int>();
+        var next = 0;
+        for (var start = 0; start < open.Length; start++)
+        {
+            if (!open[start] || label[start] >= 0 || (blocked != null && blocked[start])) continue;
+            label[start] = next;
+            stack.Push(start);
+            while (stack.Count > 0)
+            {
+                var k = stack.Pop();
+                var i = k % side;
+                var j = k / side;
+                Visit(i > 0 ? k - 1 : -1);
+                Visit(i < side - 1 ? k + 1 : -1);
+                Visit(j > 0 ? k - side : -1);
+                Visit(j < side - 1 ? k + side : -1);
+            }
+            next++;
+        }
+        return label;
+
+        void Visit(int n)
+        {
+            if (n < 0 || !open[n] || label[n] >= 0 || (blocked != null && blocked[n])) return;
+            label[n] = next;
+            stack.Push(n);
+        }
     }
 
     /// <summary>

@@ -1,9 +1,11 @@
 using System.Numerics;
+using Peekaboo.Game.Characters.Presentation;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Progression;
 using Platform.Core;
 using Platform.Navigation;
 using Platform.Physics;
+using Platform.Rendering;
 
 namespace Peekaboo.Game.Characters.Hunt;
 
@@ -49,8 +51,41 @@ public sealed class CharacterFieldOfViewController : IInitable, ICharacterVision
 
     public void DisableFOV() => _fieldOfView?.SceneObject.SetActive(false);
 
+    /// <summary>How strongly the cone shows while the Seeker waits with its eyes closed, against the hunt's.</summary>
+    public const float FIRST_LOOK_ALPHA = 0.6f;
+
+    private Material? _huntMaterial;
+    private Material? _firstLookMaterial;
+
+    /// <summary>
+    /// Through the hide countdown the cone shows faintly where the Seeker will first look, so a Hider knows
+    /// where not to run; nothing is caught meanwhile.
+    /// </summary>
+    public void ShowFirstLook()
+    {
+        if (_fieldOfView?.meshRenderer is not { } renderer) return;
+        if (renderer.Material != _firstLookMaterial)
+        {
+            _huntMaterial = renderer.Material;
+            _firstLookMaterial ??= _huntMaterial?.Clone("FieldOfViewFirstLook");
+            renderer.Material = _firstLookMaterial;
+        }
+        if (_firstLookMaterial != null)
+        {
+            var c = ConePalette.ConeColor;
+            _firstLookMaterial.Color = new Color(c.R, c.G, c.B, c.A * FIRST_LOOK_ALPHA);
+        }
+        if (!_fieldOfView.SceneObject.ActiveSelf) _fieldOfView.SceneObject.SetActive(true);
+        _fieldOfView.SetOrigin(SightOrigin());
+        _fieldOfView.SetDirection(_selfTransform.Forward);
+    }
+
+    /// <summary>Whether the cone shows in its faint countdown colour.</summary>
+    public bool ShowsFirstLook => _fieldOfView?.meshRenderer is { } r && r.Material == _firstLookMaterial && _fieldOfView.SceneObject.ActiveSelf;
+
     public void UpdateFieldOfView()
     {
+        if (_fieldOfView?.meshRenderer is { } renderer && _huntMaterial != null && renderer.Material == _firstLookMaterial) renderer.Material = _huntMaterial;
         if (_fieldOfView != null)
         {
             var countdown = _levelController != null && _levelController.IsHideCountDown;

@@ -136,9 +136,10 @@ public sealed class SkinModelAnimator : Component
         var hop = MathF.Abs(MathF.Sin(_danceTime * 7f)) * 0.16f;
         var lift = bob * _walk + hop * _dance - 0.07f * _sad;
         _body.LocalPosition = _bodyRest + new Vector3(0f, lift, 0f);
-        var sway = MathF.Sin(Time.Now * 1.6f) * 4f * _sad;
+        var sway = MathF.Sin(Time.Now * 1.6f) * 1.5f * _sad;
         var spin = _danceTime * 220f * _dance;
-        _body.LocalRotation = Rest(_body) * Rotations.Euler(9f * _sad, spin, sway);
+        // A caught figure slumps a little; it never looks fallen over.
+        _body.LocalRotation = Rest(_body) * Rotations.Euler(4f * _sad, spin, sway);
 
         var legAngle = swing * _stride * _walk;
         foreach (var l in _legsL) l.LocalRotation = Rest(l) * Rotations.Euler(legAngle, 0f, 0f);

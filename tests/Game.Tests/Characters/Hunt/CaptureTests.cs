@@ -102,6 +102,7 @@ public class CaptureTests
         f.Host.Run(100);
         Assert.True(f.Controller.IsHideCountDown);
         Assert.Equal(CapturedState.Free, hider.CapturedState);
+        // A player Seeker's cone stays hidden through the countdown (only a bot Seeker's first look shows, faintly).
         Assert.False(f.Player.Transform.Find("FieldOfView")!.SceneObject.ActiveSelf);
 
         f.Host.RunUntil(() => hider.CapturedState == CapturedState.Captured, 60);
