@@ -23,6 +23,11 @@ public class KeyboardPlayTests
         var gear = SceneManager.FindObjectOfType<SettingsButton>()!;
         f.Step();
         Assert.Same(role.ButtonRoleHider, Events.Focused);
+        Assert.False(Events.FocusRingVisible);
+        // The first key shows the ring where the focus already is; it does not move it.
+        f.Tap(Key.Tab);
+        Assert.True(Events.FocusRingVisible);
+        Assert.Same(role.ButtonRoleHider, Events.Focused);
         var order = new List<Component?>();
         for (var i = 0; i < 5; i++)
         {
@@ -54,6 +59,7 @@ public class KeyboardPlayTests
     {
         using var f = new UiLevelFixture();
         f.WaitForRoleButtons();
+        f.Tap(Key.Right);
         f.Tap(Key.Right);
         f.Tap(Key.Right);
         Assert.Same(f.RoleScreen.ShopButton, Events.Focused);
@@ -127,7 +133,8 @@ public class KeyboardPlayTests
     {
         using var f = new UiLevelFixture();
         f.WaitForRoleButtons();
-        // As the Seeker the level cannot end early by the player's capture.
+        // As the Seeker the level cannot end early by the player's capture (the first Tab shows the ring).
+        f.Tap(Key.Tab);
         f.Tap(Key.Tab);
         f.Tap(Key.Enter);
         Assert.True(f.RunUntil(() => GameStateManager.State == GameState.Playing, 400));
