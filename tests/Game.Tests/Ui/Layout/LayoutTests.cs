@@ -3,9 +3,11 @@ using Peekaboo.Game.Progression;
 using Peekaboo.Game.Tests.Host;
 using Peekaboo.Game.Tests.Ui.Results;
 using Peekaboo.Game.Tests.Ui.Shop;
+using Peekaboo.Game.Ui.Popups;
 using Peekaboo.Game.Ui.Screens;
 using Platform.Core;
 using Platform.Rendering;
+using Platform.Ui;
 
 namespace Peekaboo.Game.Tests.Ui.Layout;
 
@@ -17,18 +19,30 @@ namespace Peekaboo.Game.Tests.Ui.Layout;
 public class LayoutTests
 {
     [Theory]
-    [InlineData(800, 600)]
-    [InlineData(1024, 768)]
-    [InlineData(1280, 800)]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    [InlineData(2560, 1080)]
-    public void Every_screen_fits_the_window_without_overlaps(int width, int height)
+    [InlineData(800, 600, 1f)]
+    [InlineData(1024, 768, 1f)]
+    [InlineData(1280, 800, 1f)]
+    [InlineData(1280, 720, 1f)]
+    [InlineData(1920, 1080, 1f)]
+    [InlineData(2560, 1080, 1f)]
+    [InlineData(800, 600, 1.25f)]
+    [InlineData(800, 600, 1.5f)]
+    [InlineData(1024, 768, 1.5f)]
+    [InlineData(1280, 720, 1.25f)]
+    [InlineData(1280, 720, 1.5f)]
+    [InlineData(1920, 1080, 1.5f)]
+    [InlineData(2560, 1080, 1.5f)]
+    public void Every_screen_fits_the_window_without_overlaps(int width, int height, float interfaceSize)
     {
         using var f = new ResultsFixture();
         Screen.SetSize(width, height);
+        Canvas.UserScale = interfaceSize;
         try { Walk(f, _ => f.Step()); }
-        finally { Screen.SetSize(1280, 720); }
+        finally
+        {
+            Screen.SetSize(1280, 720);
+            Canvas.UserScale = 1f;
+        }
     }
 
     [DisplayTheory]
@@ -58,6 +72,21 @@ public class LayoutTests
         f.RunSeconds(0.6f);
         shot("role");
         LayoutCheck.AssertClean("role screen", Root(f.RoleScreen), Root(f.Hud));
+
+        // The pause menu and the settings over it.
+        var pause = SceneManager.FindObjectOfType<PauseMenu>()!;
+        pause.Open();
+        f.RunSeconds(0.6f);
+        shot("pause");
+        LayoutCheck.AssertClean("pause menu", pause._root!.SceneObject);
+        pause.OpenSettings();
+        f.RunSeconds(0.8f);
+        shot("settings");
+        LayoutCheck.AssertClean("settings", pause.Settings!.SceneObject);
+        pause.Settings.Close();
+        f.RunSeconds(0.8f);
+        pause.Resume();
+        f.Step();
 
         f.OpenShop();
         shot("shop-hiders");
