@@ -24,7 +24,8 @@ internal static class RoleScreenLayout
     public const string TWO_PLAYERS_TEXT = "2 players";
     public const string ONE_PLAYER_TEXT = "1 player";
     public const string NEXT_ARENA_TEXT = "Next arena";
-    public const string TWO_PLAYER_CONTROLS = "Player 1: W A S D or pad 1    Player 2: arrow keys or pad 2";
+    /// <summary>Who steers with what; {0} is player 1's four movement keys as bound (up, left, down, right).</summary>
+    public const string TWO_PLAYER_CONTROLS_FORMAT = "Player 1: {0} or pad 1    Player 2: arrow keys or pad 2";
     public const string TWO_PLAYER_NOTICE = "Player 2 takes the other role. Two-player matches change no progress, gems, keys or skins, and show no ads.";
 
     public static RoleScreen Build(Transform parent, StringEventAsset? tutorialEvent, StringEventAsset? tutorialCompleteEvent)
@@ -62,7 +63,7 @@ internal static class RoleScreenLayout
         // The screen is built switched off: look among inactive children too.
         screen._playersLabel = players.SceneObject.GetComponentInChildren<TextLabel>(true);
         var notice = Place(Panel(t, "TwoPlayerNotice", UiStyle.PanelDeep, UiStyle.RADIUS), Top, new Vector2(0, -256), new Vector2(1240, 170));
-        Place(ShrinkToFit(Label(notice.Transform, "Controls", TWO_PLAYER_CONTROLS, UiStyle.FONT, UiStyle.Gold)), Top, new Vector2(0, -18), new Vector2(1180, 64));
+        screen._controlsLabel = Place(ShrinkToFit(Label(notice.Transform, "Controls", RoleScreen.ControlsText(GameSettings.Current), UiStyle.FONT, UiStyle.Gold)), Top, new Vector2(0, -18), new Vector2(1180, 64));
         var detail = Place(Label(notice.Transform, "Detail", TWO_PLAYER_NOTICE, UiStyle.FONT_SMALL, new Color(1f, 1f, 1f, 0.9f), outline: false, bold: false), Bottom, new Vector2(0, 16), new Vector2(1180, 80));
         detail.WordWrap = true;
         notice.SceneObject.SetActive(false);
