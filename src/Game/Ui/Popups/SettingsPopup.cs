@@ -3,6 +3,7 @@ using Peekaboo.Game.Audio;
 using Peekaboo.Game.Core;
 using Platform.Core;
 using Platform.Inputs;
+using Platform.Rendering;
 using Platform.Services;
 using Platform.Ui;
 
@@ -115,7 +116,8 @@ public sealed class SettingsPopup : NoParamPopup
         Set("musicVolume", Percent(audio.MusicSettings.Volume));
         Set("vibration", OnOff(audio.VibroSettings.IsEnabled));
         Set("windowMode", s.WindowMode switch { WindowMode.FullScreen => "Full screen", WindowMode.Borderless => "Borderless", _ => "Window" });
-        Set("windowSize", FormattableString.Invariant($"{s.WindowWidth} x {s.WindowHeight}"));
+        // The size the window has now (given on the command line, dragged, or the monitor's in full screen).
+        Set("windowSize", FormattableString.Invariant($"{Screen.Width} x {Screen.Height}"));
         Set("vsync", OnOff(s.VSync));
         Set("uiScale", Percent(s.UiScale));
         Set("colourBlind", OnOff(s.ColourBlindPalette));
@@ -223,8 +225,11 @@ public sealed class SettingsPopup : NoParamPopup
     {
         var s = GameSettings.Current;
         var sizes = GameSettings.WindowSizes;
-        var at = Array.FindIndex(sizes, z => z.Width == s.WindowWidth && z.Height == s.WindowHeight);
-        if (at < 0) at = step > 0 ? -1 : 0;
+        // In a window the steps start from the size it has; in full screen from the stored window size.
+        var (w, h) = s.WindowMode == WindowMode.Window ? (Screen.Width, Screen.Height) : (s.WindowWidth, s.WindowHeight);
+        var at = Array.FindIndex(sizes, z => z.Width == w && z.Height == h);
+        if (at < 0) at = step > 0 ? Array.FindLastIndex(sizes, z => z.Width * z.Height < w * h) : Array.FindIndex(sizes, z => z.Width * z.Height > w * h);
+        if (at < 0) at = step > 0 ? -1 : sizes.Length;
         var next = sizes[((at + step) % sizes.Length + sizes.Length) % sizes.Length];
         s.SetWindowSize(next.Width, next.Height);
     }

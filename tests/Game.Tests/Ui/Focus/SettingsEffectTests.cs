@@ -189,6 +189,7 @@ public class SettingsEffectTests
             f.Tap(Key.Enter);
             Assert.Equal(WindowMode.Borderless, GameSettings.Current.WindowMode);
             FocusRow(f, popup, "windowSize");
+            Assert.Equal("1280 x 720", popup.Row("windowSize")!.Value);
             f.Tap(Key.Right);
             Assert.Equal((1366, 768), (GameSettings.Current.WindowWidth, GameSettings.Current.WindowHeight));
             FocusRow(f, popup, "vsync");
@@ -261,6 +262,27 @@ public class SettingsEffectTests
         }
         finally
         {
+            Reset();
+        }
+    }
+
+    [Fact]
+    public void The_window_size_row_shows_the_size_the_window_has_and_steps_from_it()
+    {
+        using var f = new UiLevelFixture();
+        try
+        {
+            // As with --window 800x600: the stored size stays 1280x720.
+            Screen.SetSize(800, 600);
+            var popup = OpenSettings(f);
+            Assert.Equal("800 x 600", popup.Row("windowSize")!.Value);
+            FocusRow(f, popup, "windowSize");
+            f.Tap(Key.Right);
+            Assert.Equal((1024, 576), (GameSettings.Current.WindowWidth, GameSettings.Current.WindowHeight));
+        }
+        finally
+        {
+            Screen.SetSize(1280, 720);
             Reset();
         }
     }
