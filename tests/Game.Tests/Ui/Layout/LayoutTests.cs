@@ -49,22 +49,33 @@ public class LayoutTests
     [InlineData(800, 600)]
     [InlineData(1280, 720)]
     [InlineData(2560, 1080)]
-    public void Every_screen_fits_the_window_without_overlaps_in_the_real_picture(int width, int height)
+    public void Every_screen_fits_the_window_without_overlaps_in_the_real_picture(int width, int height) => WalkInWindow(width, height, 1f);
+
+    /// <summary>The walk through a real window, the interface at <paramref name="interfaceSize"/>, a picture of each screen.</summary>
+    internal static void WalkInWindow(int width, int height, float interfaceSize)
     {
         using var window = PictureWindow.Open("LayoutTests", width, height)!;
         using var f = new ResultsFixture(loop: window.Loop, shippedMaps: true, frame: () => window.Frame(SteppedScene.DT));
         Screen.SetSize(width, height);
-        Walk(f, name =>
+        Canvas.UserScale = interfaceSize;
+        try
         {
-            var path = window.ShotPath($"layout-{name}-{width}x{height}.png");
-            window.NextShot = path;
-            f.Step();
-            Assert.True(File.Exists(path), $"no picture at {path}");
-        });
+            Walk(f, name =>
+            {
+                var path = window.ShotPath($"layout-{name}-{width}x{height}-{interfaceSize * 100:F0}.png");
+                window.NextShot = path;
+                f.Step();
+                Assert.True(File.Exists(path), $"no picture at {path}");
+            });
+        }
+        finally
+        {
+            Canvas.UserScale = 1f;
+        }
     }
 
     /// <summary>Goes through the screens a player meets, checking each once it has settled.</summary>
-    private static void Walk(ResultsFixture f, Action<string> shot)
+    internal static void Walk(ResultsFixture f, Action<string> shot)
     {
         CurrencyDataController.AddCurrency(CurrencyType.Gem, 987_654);
         f.Step();
