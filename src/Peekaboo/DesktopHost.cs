@@ -23,12 +23,16 @@ internal sealed class DesktopHost : IDisposable
     private readonly RaylibAudioBackend _audio;
     private int _appliedFps = -1;
     private bool _fullScreen;
+    private WindowMode _mode = WindowMode.Window;
     private int _appliedSettings = -1;
     private WindowMode? _appliedMode;
     private (int W, int H) _appliedSize;
     private bool? _appliedVSync;
     private readonly bool _keepCommandLineWindow;
     private bool _firstGameFrameShown;
+    private readonly WindowFocusWatch _focus = new();
+    // A scripted run plays on whatever the window manager does.
+    private readonly bool _pausesOnFocusLoss;
 
     /// <summary>Logged once, when the first frame is on screen (start-up figures read it).</summary>
     public const string FIRST_FRAME_MESSAGE = "First frame shown";
@@ -43,9 +47,10 @@ internal sealed class DesktopHost : IDisposable
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(320, 180);
         Screen.FullScreen = false;
-        if (options.Fullscreen) ToggleFullScreen();
+        if (options.Fullscreen) SetMode(WindowMode.FullScreen);
         Screen.SetSize(GetScreenWidth(), GetScreenHeight());
         _keepCommandLineWindow = options.WindowGiven || options.Fullscreen;
+        _pausesOnFocusLoss = !options.Autoplay;
         Renderer = new RaylibRenderer { DrawUi = UiRenderer.Draw };
         _audio = RaylibAudioBackend.Open();
         UiRenderer.Initialize();
@@ -107,13 +112,19 @@ internal sealed class DesktopHost : IDisposable
     public bool Frame(float dt, string? screenshot = null)
     {
         if (IsWindowResized()) Screen.SetSize(GetScreenWidth(), GetScreenHeight());
-        // F11, or the game setting Screen.FullScreen, switches the mode; the game's window keeps F11's choice in its settings.
+        if (_pausesOnFocusLoss && FollowsSettings && _focus.Update(IsWindowFocused(), IsWindowMinimized()) is { } attentive)
+        {
+            Logger.Plain.Info(attentive ? "Window focus back." : "Window focus lost.");
+            Screen.SetFocused(attentive);
+        }
+        // F11, or the game setting Screen.FullScreen, switches between a window and full screen (the Settings row's
+        // "Full screen"); the game's window keeps F11's choice in its settings.
         if (IsKeyPressed(KeyboardKey.F11))
         {
-            if (FollowsSettings) GameSettings.Current.SetWindowMode(_fullScreen ? WindowMode.Window : WindowMode.Borderless);
-            else ToggleFullScreen();
+            if (FollowsSettings) GameSettings.Current.SetWindowMode(_fullScreen ? WindowMode.Window : WindowMode.FullScreen);
+            else SetMode(_fullScreen ? WindowMode.Window : WindowMode.FullScreen);
         }
-        else if (Screen.FullScreen != _fullScreen) ToggleFullScreen();
+        else if (Screen.FullScreen != _fullScreen) SetMode(Screen.FullScreen ? WindowMode.FullScreen : WindowMode.Window);
         if (FollowsSettings && GameSettings.Version != _appliedSettings) ApplySettings();
         ApplyTargetFps();
 
@@ -150,14 +161,6 @@ internal sealed class DesktopHost : IDisposable
         return (DateTime.Now - self.StartTime).TotalMilliseconds;
     }
 
-    private void ToggleFullScreen()
-    {
-        ToggleBorderlessWindowed();
-        _fullScreen = IsWindowState(ConfigFlags.BorderlessWindowMode);
-        Screen.FullScreen = _fullScreen;
-        Screen.SetSize(GetScreenWidth(), GetScreenHeight());
-    }
-
     /// <summary>Brings the window in line with the stored settings; only what changed is touched.</summary>
     private void ApplySettings()
     {
@@ -173,9 +176,9 @@ internal sealed class DesktopHost : IDisposable
         if (first && _keepCommandLineWindow)
         {
             // The command line chose this run's window; later changes in the settings still apply.
-            _appliedMode = _fullScreen ? WindowMode.Borderless : WindowMode.Window;
+            _appliedMode = s.WindowMode;
             _appliedSize = (s.WindowWidth, s.WindowHeight);
-            if (_appliedMode == s.WindowMode) return;
+            return;
         }
         if (_appliedMode != s.WindowMode)
         {
@@ -194,17 +197,30 @@ internal sealed class DesktopHost : IDisposable
     {
         if (IsWindowFullscreen()) Raylib.ToggleFullscreen();
         if (IsWindowState(ConfigFlags.BorderlessWindowMode)) ToggleBorderlessWindowed();
+        var monitor = GetCurrentMonitor();
+        var (mw, mh) = (GetMonitorWidth(monitor), GetMonitorHeight(monitor));
         if (mode == WindowMode.FullScreen)
         {
             // Full screen takes the monitor's own size.
-            var monitor = GetCurrentMonitor();
-            SetWindowSize(GetMonitorWidth(monitor), GetMonitorHeight(monitor));
+            if (mw > 0 && mh > 0) SetWindowSize(mw, mh);
             Raylib.ToggleFullscreen();
+            // Where the display gives no full screen of its own, a borderless window over the whole monitor stands in.
+            if (!IsWindowFullscreen() && !Covers(mw, mh))
+            {
+                ToggleBorderlessWindowed();
+                if (!IsWindowState(ConfigFlags.BorderlessWindowMode) && !Covers(mw, mh)) mode = WindowMode.Window;
+            }
         }
-        else if (mode == WindowMode.Borderless) ToggleBorderlessWindowed();
+        else if (mode == WindowMode.Borderless)
+        {
+            ToggleBorderlessWindowed();
+            if (!IsWindowState(ConfigFlags.BorderlessWindowMode) && !Covers(mw, mh)) mode = WindowMode.Window;
+        }
         else SetStoredWindowSize();
+        _mode = mode;
         _fullScreen = mode != WindowMode.Window;
         Screen.FullScreen = _fullScreen;
+        Screen.SetSize(GetScreenWidth(), GetScreenHeight());
         Logger.Plain.Info($"Window mode: {mode}.");
     }
 
@@ -220,6 +236,8 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>A size no larger than a screen of <paramref name="screenWidth"/>x<paramref name="screenHeight"/> (an unknown screen, 0, limits nothing).</summary>
     internal static (int Width, int Height) FitScreen(int width, int height, int screenWidth, int screenHeight) =>
         (screenWidth > 0 ? Math.Min(width, screenWidth) : width, screenHeight > 0 ? Math.Min(height, screenHeight) : height);
+
+    private static bool Covers(int width, int height) => width > 0 && height > 0 && GetScreenWidth() >= width && GetScreenHeight() >= height;
 
     private void ApplyTargetFps()
     {

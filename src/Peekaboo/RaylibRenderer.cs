@@ -139,7 +139,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var transparent = false;
         foreach (var r in _visible)
         {
-            var m = r.Material;
+            var m = r.MaterialIn(cam);
             if (m is { Transparent: true } && !transparent)
             {
                 transparent = true;

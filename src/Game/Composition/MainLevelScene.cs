@@ -50,6 +50,7 @@ public static class MainLevelScene
             cameraController = cameraObject.AddComponent<CameraController>();
             camera = cameraObject.AddComponent<CameraFollow>();
             fader = cameraObject.AddComponent<CameraOcclusionFader>();
+            cameraObject.AddComponent<SeekerSightCulling>();
         }
         var sun = new SceneObject("Directional Light");
         sun.Transform.EulerAngles = new Vector3(55f, -30f, 0f);
@@ -120,6 +121,7 @@ public static class MainLevelScene
         cameraObject.AddComponent<CameraController>();
         var follow = cameraObject.AddComponent<CameraFollow>();
         if (fader != null) fader._secondCamera = cameraObject.Transform;
+        if (firstCamera.GetComponent<SeekerSightCulling>() is { } sight) sight._secondCamera = camera;
         ui.SecondLevelScreen._camera = camera;
         // Handed in rather than injected: this HUD first hears the level while it is still switched off.
         ui.SecondLevelScreen._levelController = level;

@@ -38,7 +38,7 @@ public sealed class GameSettings
     public const float REDUCED_MOTION_SCALE = 0.35f;
 
     /// <summary>The window sizes the settings offer, smallest first.</summary>
-    public static readonly (int Width, int Height)[] WindowSizes = [(800, 600), (1024, 576), (1280, 720), (1366, 768), (1600, 900), (1920, 1080), (2560, 1440)];
+    public static readonly (int Width, int Height)[] WindowSizes = [(800, 600), (1024, 768), (1280, 720), (1366, 768), (1600, 900), (1920, 1080), (2560, 1440)];
     /// <summary>The interface sizes the settings offer.</summary>
     public static readonly float[] UiScales = [0.75f, 0.9f, 1f, 1.1f, 1.25f, 1.5f];
 
@@ -118,6 +118,7 @@ public sealed class GameSettings
             if (Enum.TryParse<Key>(name, false, out var k) && k != Key.None && Enum.IsDefined(k) && !int.TryParse(name, out _)) s._keys[(int)action] = k;
             else Bad(key, name, DefaultKey(action).ToString());
         }
+        s.RepairKeys();
         s.Apply();
         return s;
     }
@@ -162,19 +163,45 @@ public sealed class GameSettings
         Store(KEY_REDUCED_MOTION, on);
     }
 
-    /// <summary>Puts <paramref name="action"/> on <paramref name="key"/>; an action that had that key takes this one's old key.</summary>
-    public void Bind(BoundAction action, Key key)
+    /// <summary>
+    /// Puts <paramref name="action"/> on <paramref name="key"/>; an action that had that key takes this one's old
+    /// key, and is answered. A key the menus or the second player need (<see cref="KeyBindings.Refusal"/>) changes nothing.
+    /// </summary>
+    public BoundAction? Bind(BoundAction action, Key key)
     {
-        if (key == Key.None) return;
+        if (KeyBindings.Refusal(action, key) != null) return null;
         var old = _keys[(int)action];
+        if (old == key) return null;
+        BoundAction? swapped = null;
         for (var i = 0; i < _keys.Length; i++)
             if (i != (int)action && _keys[i] == key)
             {
                 _keys[i] = old;
+                swapped = (BoundAction)i;
                 PlayerPrefs.SetString(KEY_BINDING + (BoundAction)i, old.ToString());
             }
         _keys[(int)action] = key;
         Store(KEY_BINDING + action, key.ToString());
+        return swapped;
+    }
+
+    // Keys a damaged preference file falls back to, after each action's own default.
+    private static readonly Key[] SpareKeys = [Key.I, Key.K, Key.J, Key.L, Key.P, Key.O, Key.U, Key.H];
+
+    /// <summary>Every action on a key of its own that it may have: a refused or doubled key goes back to a free default.</summary>
+    private void RepairKeys()
+    {
+        var used = new HashSet<Key>();
+        foreach (var action in Enum.GetValues<BoundAction>())
+        {
+            var key = _keys[(int)action];
+            if (KeyBindings.Refusal(action, key) == null && used.Add(key)) continue;
+            var spare = new[] { DefaultKey(action) }.Concat(DefaultKeys).Concat(SpareKeys)
+                .First(k => !used.Contains(k) && !_keys.Skip((int)action + 1).Contains(k) && KeyBindings.Refusal(action, k) == null);
+            Bad(KEY_BINDING + action, key.ToString(), spare.ToString());
+            _keys[(int)action] = spare;
+            used.Add(spare);
+        }
     }
 
     /// <summary>Pushes the settings the engine reads itself: interface size and movement keys.</summary>

@@ -82,8 +82,9 @@ public static class TutorialLayout
         overlay.Hole = hole;
         overlay.HoleCornerRadius = UiStyle.RADIUS_LARGE;
 
+        // Top left, under the gems and keys: the corners below hold the role screen's players and shop buttons.
         skip = Place(Button(root.Transform, "ButtonSkip", SKIP_TEXT, UiStyle.PanelDark, UiStyle.PanelDeep, icon: SpriteShape.Play, fontSize: 42f),
-            BottomLeft, new Vector2(40, 40), new Vector2(240, 104));
+            TopLeft, new Vector2(40, -250), new Vector2(240, 104));
 
         var controller = root.SceneObject.AddComponent<UnmaskController>();
         controller._unmask = hole;

@@ -88,10 +88,10 @@ public sealed class RenderWorld
         foreach (var r in _renderers)
         {
             var mesh = r.Mesh;
-            if (mesh == null || mesh.IndexCount == 0 || !camera.Sees(r.Layer) || (r.Camera != null && r.Camera != camera)) continue;
+            if (mesh == null || mesh.IndexCount == 0 || !camera.Sees(r.Layer) || r.IsHiddenIn(camera)) continue;
             var bounds = r.WorldBounds;
             if (!InFrustum(bounds)) continue;
-            var queue = r.Material?.RenderQueue ?? Material.QUEUE_OPAQUE;
+            var queue = r.MaterialIn(camera)?.RenderQueue ?? Material.QUEUE_OPAQUE;
             var depth = Vector3.Dot(bounds.Center - eye, forward);
             _entries.Add(new DrawEntry(r, queue, queue >= 2500 ? -depth : depth));
         }
@@ -116,7 +116,7 @@ public sealed class RenderWorld
         for (var i = into.Count - 1; i >= 0; i--)
         {
             var r = into[i];
-            if (!r.IsActiveAndEnabled || r.Mesh == null || !camera.Sees(r.Layer)) into.RemoveAt(i);
+            if (!r.IsActiveAndEnabled || r.Mesh == null || !camera.Sees(r.Layer) || r.IsHiddenIn(camera)) into.RemoveAt(i);
         }
     }
 

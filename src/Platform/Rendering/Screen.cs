@@ -9,6 +9,20 @@ public static class Screen
     public static float Aspect => Height <= 0 ? 1f : Width / (float)Height;
     public static event Action? Resized;
 
+    /// <summary>Raised with false when the window loses the player's attention (focus gone, minimised) and true when it comes back.</summary>
+    public static event Action<bool>? FocusChanged;
+
+    /// <summary>False while the window has lost its focus or is minimised (as the host last reported).</summary>
+    public static bool Focused { get; private set; } = true;
+
+    /// <summary>Called by the host on a change of focus.</summary>
+    public static void SetFocused(bool focused)
+    {
+        if (focused == Focused) return;
+        Focused = focused;
+        FocusChanged?.Invoke(focused);
+    }
+
     /// <summary>Called by the host when the window size changed.</summary>
     public static void SetSize(int width, int height)
     {

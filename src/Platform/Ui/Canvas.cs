@@ -85,9 +85,30 @@ public sealed class Canvas : Component
         get
         {
             var px = ViewportPixels;
-            return UserScale * (_scaleMode == CanvasScaleMode.Expand
+            var plain = _scaleMode == CanvasScaleMode.Expand
                 ? MathF.Min(Math.Max(1, px.Width) / _referenceResolution.X, Math.Max(1, px.Height) / _referenceResolution.Y)
-                : ComputeScale(px.Width, px.Height, _referenceResolution, _match));
+                : ComputeScale(px.Width, px.Height, _referenceResolution, _match);
+            var scaled = UserScale * plain;
+            if (_minReferenceSize is not { } least) return scaled;
+            // A larger interface grows only as far as the layout still has its least room; never below the plain fit.
+            var room = MathF.Min(Math.Max(1, px.Width) / least.X, Math.Max(1, px.Height) / least.Y);
+            return MathF.Min(scaled, MathF.Max(plain, room));
+        }
+    }
+
+    private Vector2? _minReferenceSize;
+
+    /// <summary>
+    /// The least room, in reference units, that this canvas's layout needs: a player's interface size above 1
+    /// is cut back on this canvas where it would leave less. Null (the default) applies the interface size in full.
+    /// </summary>
+    public Vector2? MinReferenceSize
+    {
+        get => _minReferenceSize;
+        set
+        {
+            _minReferenceSize = value;
+            RectTransform.Invalidate();
         }
     }
 

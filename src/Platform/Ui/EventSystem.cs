@@ -29,6 +29,10 @@ public sealed class EventSystem
     private long _activations;
     private int _stickStep;
     private bool _moved;
+    private bool _ringWasVisible;
+    // A focused control that went unusable for a while (a button disabled while its work runs) gets the focus back
+    // when it is usable again, unless the player moved the focus meanwhile.
+    private Component? _parked;
     private Vector2 _lastPosition;
     private bool _hasLast;
 
@@ -107,6 +111,13 @@ public sealed class EventSystem
     /// <summary>Picks the winning scope, keeps a usable button focused, and acts on the navigation keys.</summary>
     internal void ProcessFocus()
     {
+        var ringWasVisible = _ringWasVisible;
+        ProcessFocusWith(ringWasVisible);
+        _ringWasVisible = FocusRingVisible;
+    }
+
+    private void ProcessFocusWith(bool ringWasVisible)
+    {
         CancelUnhandled = false;
         CancelHandled = false;
         var scope = PickScope();
@@ -114,8 +125,15 @@ public sealed class EventSystem
         {
             _activeScope = scope;
             _moved = false;
+            _parked = null;
             Focused = null;
-            if (scope != null) Focused = scope.CanFocus(scope.LastFocused) ? scope.LastFocused : Initial(scope);
+            if (scope != null && scope.CanFocus(scope.LastFocused))
+            {
+                // Back under a closed popup or panel: the control that opened it keeps the focus.
+                Focused = scope.LastFocused;
+                _moved = true;
+            }
+            else if (scope != null) Focused = Initial(scope);
         }
         if (scope == null)
         {
@@ -123,15 +141,31 @@ public sealed class EventSystem
             if (CancelPressed()) CancelUnhandled = true;
             return;
         }
-        if (!scope.CanFocus(Focused) || !scope.Items.Contains(Focused!)) Focused = Initial(scope);
+        if (_parked != null && scope.Items.Contains(_parked) && scope.CanFocus(_parked))
+        {
+            Focused = _parked;
+            _parked = null;
+        }
+        else if (!scope.CanFocus(Focused) || !scope.Items.Contains(Focused!))
+        {
+            if (Focused != null && Focused.IsAlive && Focused.SceneObject.ActiveInHierarchy && scope.Items.Contains(Focused)) _parked = Focused;
+            Focused = Initial(scope);
+        }
         // The first focus may become usable only after the scope shows (buttons enabled when a fade ends).
-        else if (!_moved && scope.FirstFocus != null && Focused != scope.FirstFocus && scope.CanFocus(scope.FirstFocus)) Focused = scope.FirstFocus;
+        else if (!_moved && _parked == null && scope.FirstFocus != null && Focused != scope.FirstFocus && scope.CanFocus(scope.FirstFocus)) Focused = scope.FirstFocus;
+        if (_parked != null && (!_parked.IsAlive || !_parked.SceneObject.ActiveInHierarchy)) _parked = null;
         if (Focused != null) scope.LastFocused = Focused;
 
         if (SuspendNavigation) return;
         var sideways = SidewaysStep();
-        if (sideways != 0 && Focused?.SceneObject.GetComponent<IFocusAdjustable>() is { } adjustable && adjustable.Adjust(sideways)) sideways = 0;
         var step = NavigationStep();
+        // While the ring is hidden (the mouse was in use), the first key only shows where the focus is.
+        if (!ringWasVisible && FocusRingVisible && (step != 0 || sideways != 0))
+        {
+            ScrollIntoView(Focused);
+            step = sideways = 0;
+        }
+        if (sideways != 0 && Focused?.SceneObject.GetComponent<IFocusAdjustable>() is { } adjustable && adjustable.Adjust(sideways)) sideways = 0;
         if (step == 0) step = sideways;
         if (step != 0) Move(scope, step);
         if (SubmitPressed() && Focused != null) Submit(Focused);
@@ -174,6 +208,18 @@ public sealed class EventSystem
         return null;
     }
 
+    /// <summary>A control inside a scrolled list is brought into its view, so the focus never sits out of sight.</summary>
+    private static void ScrollIntoView(Component? item)
+    {
+        if (item?.SceneObject.GetComponent<RectTransform>() is not { } rt) return;
+        for (var t = rt.Transform.Parent; t != null; t = t.Parent)
+            if (t.SceneObject.GetComponent<ScrollRect>() is { } scroll && scroll.IsActiveAndEnabled)
+            {
+                scroll.ScrollTo(rt);
+                return;
+            }
+    }
+
     /// <summary>Presses a button as a click would; any other control gets the click itself.</summary>
     private void Submit(Component item)
     {
@@ -210,6 +256,8 @@ public sealed class EventSystem
             Focused = items[at];
             scope.LastFocused = Focused;
             _moved = true;
+            _parked = null;
+            ScrollIntoView(Focused);
             return;
         }
     }

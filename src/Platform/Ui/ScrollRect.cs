@@ -103,6 +103,27 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         _velocity = Vector2.Zero;
     }
 
+    /// <summary>Moves the content the least that brings <paramref name="item"/> (a rectangle inside it) wholly into view.</summary>
+    public void ScrollTo(RectTransform item)
+    {
+        if (Content == null) return;
+        LayoutRebuilder.ForceRebuildLayoutImmediate(Content);
+        _velocity = Vector2.Zero;
+        var view = ViewRect.Rect;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        item.GetWorldCorners(corners);
+        var a = ViewRect.ScreenToLocal(new Vector2(corners[0].X, corners[0].Y));
+        var b = ViewRect.ScreenToLocal(new Vector2(corners[2].X, corners[2].Y));
+        var min = Vector2.Min(a, b);
+        var max = Vector2.Max(a, b);
+        var shift = Vector2.Zero;
+        if (min.Y < view.Y) shift.Y = view.Y - min.Y;
+        else if (max.Y > view.YMax) shift.Y = view.YMax - max.Y;
+        if (min.X < view.X) shift.X = view.X - min.X;
+        else if (max.X > view.XMax) shift.X = view.XMax - max.X;
+        SetContentPosition(Content.AnchoredPosition + Mask(shift));
+    }
+
     private Vector2 Mask(Vector2 v) => new(Horizontal ? v.X : 0, Vertical ? v.Y : 0);
 
     private Vector2 ToViewUnits(Vector2 screen) => ViewRect.ScreenToLocal(screen);

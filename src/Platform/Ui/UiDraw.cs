@@ -52,12 +52,29 @@ public static class UiDraw
         var colour = FocusRingColor.ToColor32();
         var dark = new Color(0.05f, 0.06f, 0.14f, 0.9f).ToColor32();
         var root = RootCanvasOf(rt);
-        var clipped = root != null && !root.Viewport.IsFull;
-        if (clipped) painter.PushClip(WindowRect(root!.ViewportPixels));
+        Rect? clip = root != null && !root.Viewport.IsFull ? WindowRect(root.ViewportPixels) : null;
+        // Inside a scrolled list the ring is cut by the list's window, and gone with a control scrolled out of it.
+        if (MaskOf(rt) is { } mask)
+        {
+            var m = mask.GetScreenRect();
+            var view = new Rect(m.X, Screen.Height - m.YMax, m.Width, m.Height);
+            var item = rt.GetScreenRect();
+            if (m.Intersect(item) is not { Width: > 1f, Height: > 1f }) return;
+            clip = clip is { } c ? c.Intersect(view) : view;
+        }
+        var clipped = clip != null;
+        if (clipped) painter.PushClip(clip!.Value);
         // A dark line outside the bright one, so the ring reads on light and dark faces alike.
         Frame(painter, outer with { Size = outer.Size + new Vector2(w) }, w * 0.5f, dark);
         Frame(painter, outer, w, colour);
         if (clipped) painter.PopClip();
+    }
+
+    private static RectTransform? MaskOf(RectTransform rt)
+    {
+        for (var t = rt.Transform.Parent; t != null; t = t.Parent)
+            if (t.SceneObject.GetComponent<Mask>() is { IsActiveAndEnabled: true } && t.SceneObject.GetComponent<RectTransform>() is { } r) return r;
+        return null;
     }
 
     private static Canvas? RootCanvasOf(RectTransform rt)

@@ -22,6 +22,7 @@ public class CameraOcclusionFaderTests
         Assert.True(f.RunUntil(() => GameStateManager.State == GameState.Playing, 400), "the hunt never started");
         var fader = SceneManager.FindObjectOfType<CameraOcclusionFader>()!;
         var camera = fader.Transform;
+        var view = fader.SceneObject.GetComponent<Camera>()!;
         var player = f.Controller.Player!;
 
         // A wall put on the line from the camera to the player, as a map's inner wall would stand.
@@ -54,10 +55,10 @@ public class CameraOcclusionFaderTests
         f.Step();
         Assert.True(fader.IsFaded(wallRenderer), "the wall before the player did not fade");
         // Smoothly, not at once.
-        Assert.InRange(wallRenderer.Material!.Color.A, CameraOcclusionFader.FADED_ALPHA + 0.05f, 0.99f);
+        Assert.InRange(wallRenderer.MaterialIn(view)!.Color.A, CameraOcclusionFader.FADED_ALPHA + 0.05f, 0.99f);
         f.RunSeconds(CameraOcclusionFader.FADE_TIME + 0.1f);
-        Assert.Equal(CameraOcclusionFader.FADED_ALPHA * original.Color.A, wallRenderer.Material!.Color.A, 2);
-        Assert.Equal(original.Color.R, wallRenderer.Material!.Color.R);
+        Assert.Equal(CameraOcclusionFader.FADED_ALPHA * original.Color.A, wallRenderer.MaterialIn(view)!.Color.A, 2);
+        Assert.Equal(original.Color.R, wallRenderer.MaterialIn(view)!.Color.R);
         // Faded, it draws by itself, not also inside the merged mesh.
         Assert.True(wallRenderer.Enabled, "the faded wall is not drawn");
         if (batch != null) Assert.NotEqual(merged!, batch.Mesh!.Triangles.Take(batch.Mesh.IndexCount));
@@ -66,7 +67,7 @@ public class CameraOcclusionFaderTests
         wall.Transform.Position += new Vector3(0f, -20f, 0f);
         f.RunSeconds(CameraOcclusionFader.FADE_TIME + 0.2f);
         Assert.False(fader.IsFaded(wallRenderer));
-        Assert.Same(original, wallRenderer.Material);
+        Assert.Same(original, wallRenderer.MaterialIn(view));
         if (batch != null)
         {
             Assert.False(wallRenderer.Enabled, "the wall stayed out of the merged mesh");

@@ -163,4 +163,53 @@ public class GameSettingsTests
         Assert.DoesNotContain('\u001b', File.ReadAllText(logPath));
         Assert.Contains(json.Contains("forged") ? "W\\n2027" : "W\\u0000\\u001b", line);
     }
+
+    public static TheoryData<BoundAction, Key, bool> KeysTheMenusOrPlayerTwoNeed => new()
+    {
+        { BoundAction.MoveUp, Key.Enter, false },
+        { BoundAction.MoveDown, Key.Space, false },
+        { BoundAction.MoveLeft, Key.Tab, false },
+        { BoundAction.MoveRight, Key.F11, false },
+        { BoundAction.MoveUp, Key.Up, false },
+        { BoundAction.MoveLeft, Key.Left, false },
+        { BoundAction.Pause, Key.Right, false },
+        { BoundAction.Pause, Key.Enter, false },
+        { BoundAction.MoveDown, Key.Escape, false },
+        { BoundAction.Pause, Key.Escape, true },
+        { BoundAction.MoveUp, Key.I, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(KeysTheMenusOrPlayerTwoNeed))]
+    public void A_key_the_menus_or_the_second_player_need_is_refused_and_changes_nothing(BoundAction action, Key key, bool allowed)
+    {
+        using var _ = new Store();
+        var s = GameSettings.Current;
+        if (action == BoundAction.Pause && key == Key.Escape) s.Bind(BoundAction.Pause, Key.P);
+        var before = s.KeyFor(action);
+        Assert.Equal(allowed, KeyBindings.Refusal(action, key) == null);
+        s.Bind(action, key);
+        Assert.Equal(allowed ? key : before, s.KeyFor(action));
+        Assert.Equal(5, Enum.GetValues<BoundAction>().Select(s.KeyFor).Distinct().Count());
+    }
+
+    [Theory]
+    [InlineData("{\"Settings.Key.MoveUp\": \"W\", \"Settings.Key.MoveDown\": \"A\", \"Settings.Key.MoveLeft\": \"W\", \"Settings.Key.MoveRight\": \"D\"}", "W A S D")]
+    [InlineData("{\"Settings.Key.MoveUp\": \"Enter\", \"Settings.Key.MoveDown\": \"Up\"}", "W S A D")]
+    [InlineData("{\"Settings.Key.MoveUp\": \"D\", \"Settings.Key.MoveRight\": \"D\", \"Settings.Key.Pause\": \"D\"}", "D S A W")]
+    public void A_damaged_preference_file_never_leaves_two_actions_on_one_key(string json, string moves)
+    {
+        using var store = new Store();
+        var folder = DataPaths.PersistentDataPath;
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, PlayerPrefs.FILE_NAME), json);
+        PlayerPrefs.Reload();
+        GameSettings.Reload();
+        var s = GameSettings.Current;
+        var keys = Enum.GetValues<BoundAction>().Select(s.KeyFor).ToArray();
+        Assert.Equal(moves, string.Join(" ", keys.Take(4)));
+        Assert.Equal(5, keys.Distinct().Count());
+        Assert.All(Enum.GetValues<BoundAction>(), a => Assert.Null(KeyBindings.Refusal(a, s.KeyFor(a))));
+        Assert.Contains(store.Logs.Entries, e => e.Message.StartsWith("[GameSettings][Load]", StringComparison.Ordinal));
+    }
 }

@@ -43,6 +43,12 @@ public class ShopTutorialTests
         var popup = f.Popup.UiRect!.GetScreenRect();
         Assert.True(popup.Y >= hole.YMax - 1f, $"popup {popup} over hole {hole}");
         Assert.True(popup.XMax <= Screen.Width + 0.01f);
+        // Skip covers none of the role screen's buttons, nor the popup, and the text speaks of a click.
+        var skip = tutorials.SkipButton!.SceneObject.GetComponent<RectTransform>()!.GetScreenRect();
+        foreach (var b in f.RoleScreen._rootTransform!.SceneObject.GetComponentsInChildren<Button>())
+            Assert.False(skip.Intersect(b.SceneObject.GetComponent<RectTransform>()!.GetScreenRect()) is { Width: > 1f, Height: > 1f }, $"Skip covers {b.SceneObject.Name}");
+        Assert.False(skip.Intersect(popup) is { Width: > 1f, Height: > 1f }, "Skip covers the popup");
+        Assert.Contains("Click it", f.Popup.Text);
 
         // The role buttons are under the overlay.
         f.Click(f.RoleScreen.ButtonRoleSeeker!);

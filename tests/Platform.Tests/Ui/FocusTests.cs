@@ -28,6 +28,8 @@ public class FocusTests
         var root = UiTestKit.Node(name, kit.Root.Transform, new Vector2(400, 400));
         var scope = UiTestKit.With<FocusScope>(root);
         scope.Priority = priority;
+        // The keys are already in use, so the ring shows from the first frame and the first key moves it.
+        Input.LastDevice = InputDevice.Keyboard;
         var buttons = new Button[count];
         var presses = new int[count];
         for (var i = 0; i < count; i++)
@@ -250,5 +252,65 @@ public class FocusTests
         Assert.Equal(InputDevice.Mouse, Input.LastDevice);
         Assert.False(Events.FocusRingVisible);
         Assert.Same(chest, Events.Focused);
+    }
+
+    [Fact]
+    public void After_the_mouse_the_first_key_shows_the_ring_where_it_is_and_the_next_one_moves_it()
+    {
+        var kit = new UiTestKit();
+        var (_, b, presses) = Group(kit, "B", 3);
+        Input.LastDevice = InputDevice.Mouse;
+        kit.Frame();
+        Assert.False(Events.FocusRingVisible);
+        Tap(kit, Key.Tab);
+        Assert.True(Events.FocusRingVisible);
+        Assert.Same(b[0], Events.Focused);
+        Tap(kit, Key.Tab);
+        Assert.Same(b[1], Events.Focused);
+        // Enter is no move: it presses what the ring is on, shown or not.
+        Input.LastDevice = InputDevice.Mouse;
+        kit.Frame();
+        Tap(kit, Key.Enter);
+        Assert.Equal([0, 1, 0], presses);
+    }
+
+    [Fact]
+    public void A_button_disabled_while_it_works_gets_the_focus_back_and_a_closed_popup_gives_it_to_its_opener()
+    {
+        var kit = new UiTestKit();
+        var (screen, b, _) = Group(kit, "Screen", 3);
+        screen.FirstFocus = b[0];
+        kit.Frame();
+        Tap(kit, Key.Down);
+        Tap(kit, Key.Down);
+        Assert.Same(b[2], Events.Focused);
+        // Disabled for a while (a map loading): the focus waits elsewhere and comes back, not to the first control.
+        b[2].Interactable = false;
+        kit.Frame();
+        Assert.NotSame(b[2], Events.Focused);
+        kit.Frame();
+        b[2].Interactable = true;
+        kit.Frame();
+        Assert.Same(b[2], Events.Focused);
+        // Moved meanwhile: the player's choice stands.
+        b[2].Interactable = false;
+        kit.Frame();
+        Tap(kit, Key.Up);
+        var chosen = Events.Focused;
+        b[2].Interactable = true;
+        kit.Frame();
+        Assert.Same(chosen, Events.Focused);
+
+        // A popup opened from b[1] closes: b[1] has the focus again, not the screen's first control.
+        Tap(kit, Key.Down);
+        Assert.Same(b[2], Events.Focused);
+        Tap(kit, Key.Up);
+        var (popup, _, _) = Group(kit, "Popup", 2, priority: 10);
+        kit.Frame();
+        Assert.Same(popup, Events.ActiveScope);
+        popup.SceneObject.SetActive(false);
+        kit.Frame();
+        kit.Frame();
+        Assert.Same(b[1], Events.Focused);
     }
 }

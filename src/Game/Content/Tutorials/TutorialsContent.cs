@@ -12,7 +12,7 @@ public static class TutorialsContent
 {
     public const string OPEN_SHOP_ID = "OpenShop";
     public const string CLICK_SHOP_STAGE_ID = "ClickShop";
-    public const string OPEN_SHOP_TEXT = "New looks are waiting in the shop! Tap it to have a look.";
+    public const string OPEN_SHOP_TEXT = "New looks are waiting in the shop! Click it to have a look.";
     public const float OPEN_SHOP_POPUP_PADDING = 160f;
 
     public static List<Tutorial> Create(SceneObject? shopButtonCentre) =>

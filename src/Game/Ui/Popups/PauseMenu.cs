@@ -3,6 +3,7 @@ using Peekaboo.Game.Progression;
 using Platform.Audio;
 using Platform.Core;
 using Platform.Inputs;
+using Platform.Rendering;
 using Platform.Services;
 using Platform.Ui;
 
@@ -13,7 +14,8 @@ namespace Peekaboo.Game.Ui.Popups;
 /// where nothing else takes it, or the pad's Start opens it; while it is open the game's time stands still
 /// (time scale 0), sounds hold, and the dim under it takes every click. Resume (or Esc, B, Start) gives the
 /// time back as it was. Quit saves the progress and asks the loop to end; the run then exits normally. The
-/// progress is also saved when the window is closed.
+/// progress is also saved when the window is closed. The window losing its focus or being minimised
+/// opens it too, so the hunt never runs on behind another window.
 /// </summary>
 public sealed class PauseMenu : Component
 {
@@ -27,6 +29,7 @@ public sealed class PauseMenu : Component
     internal EventAsset? _openSettings;
     private float _timeScaleBefore = 1f;
     private bool _saved;
+    private readonly Subscriptions _subscriptions = new();
 
     public bool IsOpen { get; private set; }
     public Button? ResumeButton => _resumeBtn;
@@ -42,6 +45,14 @@ public sealed class PauseMenu : Component
         _resumeBtn?.OnClick.AddListener(Resume);
         _settingsBtn?.OnClick.AddListener(OpenSettings);
         _quitBtn?.OnClick.AddListener(Quit);
+        _subscriptions.Add(() => Screen.FocusChanged += FocusChanged, () => Screen.FocusChanged -= FocusChanged);
+    }
+
+    private void FocusChanged(bool focused)
+    {
+        if (focused || IsOpen) return;
+        Logger.Info("the window lost its focus", "FocusChanged");
+        Open();
     }
 
     protected override void Update()
@@ -100,6 +111,7 @@ public sealed class PauseMenu : Component
     protected override void OnDestroy()
     {
         if (IsOpen) Resume();
+        _subscriptions.Dispose();
         _resumeBtn?.OnClick.RemoveListener(Resume);
         _settingsBtn?.OnClick.RemoveListener(OpenSettings);
         _quitBtn?.OnClick.RemoveListener(Quit);

@@ -28,6 +28,8 @@ public static class PauseMenuLayout
     {
         using var scope = BuildScope.Open();
         var canvas = Canvas.Create("PauseCanvas", SORTING_ORDER);
+        // The settings card needs nearly the whole 1080 height: a larger interface size grows it only where there is room.
+        canvas.MinReferenceSize = new Vector2(1500, 1060);
         var t = canvas.Transform;
         var menu = canvas.SceneObject.AddComponent<PauseMenu>();
 

@@ -1,7 +1,9 @@
 using System.Globalization;
 using Peekaboo.Game.Audio;
 using Peekaboo.Game.Core;
+using Platform.Core;
 using Platform.Inputs;
+using Platform.Rendering;
 using Platform.Services;
 using Platform.Ui;
 
@@ -27,6 +29,12 @@ public sealed class SettingsPopup : NoParamPopup
     internal readonly Dictionary<string, SettingsRow> _rows = new();
     private BoundAction? _capturing;
     private bool _captureArmed;
+    private string? _noteRow;
+    private string _noteText = "";
+    private float _noteUntil;
+
+    /// <summary>How long a refusal or a swap stays written on its row.</summary>
+    public const float NOTE_SECONDS = 3f;
 
     /// <summary>The action whose key the popup is waiting for, or null.</summary>
     public BoundAction? Capturing => _capturing;
@@ -60,23 +68,26 @@ public sealed class SettingsPopup : NoParamPopup
     /// <summary>Wires the rows the layout made to the settings they show.</summary>
     internal void BindRows()
     {
-        On("effects", () => Audio?.ToggleSoundEffects(!AudioOrDefault.SoundEffectSettings.IsEnabled));
+        Toggle("effects", () => Audio?.ToggleSoundEffects(!AudioOrDefault.SoundEffectSettings.IsEnabled));
         On("effectsVolume", () => Audio?.SetSoundEffectsVolume(StepVolume(AudioOrDefault.SoundEffectSettings.Volume, 1, true)),
             step => Audio?.SetSoundEffectsVolume(StepVolume(AudioOrDefault.SoundEffectSettings.Volume, step, false)));
-        On("music", () => Audio?.ToggleMusic(!AudioOrDefault.MusicSettings.IsEnabled));
+        Toggle("music", () => Audio?.ToggleMusic(!AudioOrDefault.MusicSettings.IsEnabled));
         On("musicVolume", () => Audio?.SetMusicVolume(StepVolume(AudioOrDefault.MusicSettings.Volume, 1, true)),
             step => Audio?.SetMusicVolume(StepVolume(AudioOrDefault.MusicSettings.Volume, step, false)));
-        On("vibration", () => Audio?.ToggleVibration(!AudioOrDefault.VibroSettings.IsEnabled));
+        Toggle("vibration", () => Audio?.ToggleVibration(!AudioOrDefault.VibroSettings.IsEnabled));
         On("windowMode", () => StepWindowMode(1), StepWindowMode);
         On("windowSize", () => StepWindowSize(1), StepWindowSize);
-        On("vsync", () => GameSettings.Current.SetVSync(!GameSettings.Current.VSync));
+        Toggle("vsync", () => GameSettings.Current.SetVSync(!GameSettings.Current.VSync));
         On("uiScale", () => StepUiScale(1), StepUiScale);
-        On("colourBlind", () => GameSettings.Current.SetColourBlindPalette(!GameSettings.Current.ColourBlindPalette));
-        On("reducedMotion", () => GameSettings.Current.SetReducedMotion(!GameSettings.Current.ReducedMotion));
+        Toggle("colourBlind", () => GameSettings.Current.SetColourBlindPalette(!GameSettings.Current.ColourBlindPalette));
+        Toggle("reducedMotion", () => GameSettings.Current.SetReducedMotion(!GameSettings.Current.ReducedMotion));
         foreach (var action in Enum.GetValues<BoundAction>()) On(KeyRowId(action), () => StartCapture(action));
     }
 
     public static string KeyRowId(BoundAction action) => "key" + action;
+
+    // An on/off row switches on Enter and on Left or Right alike.
+    private void Toggle(string id, Action flip) => On(id, flip, _ => flip());
 
     private void On(string id, Action pressed, Action<int>? stepped = null)
     {
@@ -105,17 +116,34 @@ public sealed class SettingsPopup : NoParamPopup
         Set("musicVolume", Percent(audio.MusicSettings.Volume));
         Set("vibration", OnOff(audio.VibroSettings.IsEnabled));
         Set("windowMode", s.WindowMode switch { WindowMode.FullScreen => "Full screen", WindowMode.Borderless => "Borderless", _ => "Window" });
-        Set("windowSize", FormattableString.Invariant($"{s.WindowWidth} x {s.WindowHeight}"));
+        // The size the window has now (given on the command line, dragged, or the monitor's in full screen).
+        Set("windowSize", FormattableString.Invariant($"{Screen.Width} x {Screen.Height}"));
         Set("vsync", OnOff(s.VSync));
         Set("uiScale", Percent(s.UiScale));
         Set("colourBlind", OnOff(s.ColourBlindPalette));
         Set("reducedMotion", OnOff(s.ReducedMotion));
         foreach (var action in Enum.GetValues<BoundAction>())
             Set(KeyRowId(action), _capturing == action ? WAITING_FOR_KEY : s.KeyFor(action).ToString());
+        if (_noteRow != null) Set(_noteRow, _noteText);
+    }
+
+    /// <summary>The note written on a row after a refused or swapped key, or null.</summary>
+    public string? NoteOn(string id) => _noteRow == id ? _noteText : null;
+
+    private void Note(string id, string text)
+    {
+        _noteRow = id;
+        _noteText = text;
+        _noteUntil = Time.UnscaledNow + NOTE_SECONDS;
     }
 
     protected override void Update()
     {
+        if (_noteRow != null && Time.UnscaledNow >= _noteUntil)
+        {
+            _noteRow = null;
+            Refresh();
+        }
         if (_capturing is not { } action) return;
         // The key that started listening must come up first, or Enter would bind itself.
         var key = Input.FirstKeyDown;
@@ -125,10 +153,26 @@ public sealed class SettingsPopup : NoParamPopup
             return;
         }
         if (key == Key.None) return;
+        _noteRow = null;
         if (key != Key.Escape || action == BoundAction.Pause)
         {
-            GameSettings.Current.Bind(action, key);
-            Logger.Info($"{action} is now on {key}", "Bind");
+            var settings = GameSettings.Current;
+            if (KeyBindings.Refusal(action, key) is { } why)
+            {
+                Note(KeyRowId(action), why);
+                Logger.Info($"{key} refused for {action}: {why}", "Bind");
+            }
+            else
+            {
+                var swapped = settings.Bind(action, key);
+                Logger.Info($"{action} is now on {key}", "Bind");
+                if (swapped is { } other)
+                {
+                    var text = string.Format(KeyBindings.SWAPPED_FORMAT, KeyBindings.Name(other), settings.KeyFor(other));
+                    Note(KeyRowId(action), text);
+                    Logger.Info(text, "Bind");
+                }
+            }
         }
         StopCapture();
         Refresh();
@@ -181,8 +225,11 @@ public sealed class SettingsPopup : NoParamPopup
     {
         var s = GameSettings.Current;
         var sizes = GameSettings.WindowSizes;
-        var at = Array.FindIndex(sizes, z => z.Width == s.WindowWidth && z.Height == s.WindowHeight);
-        if (at < 0) at = step > 0 ? -1 : 0;
+        // In a window the steps start from the size it has; in full screen from the stored window size.
+        var (w, h) = s.WindowMode == WindowMode.Window ? (Screen.Width, Screen.Height) : (s.WindowWidth, s.WindowHeight);
+        var at = Array.FindIndex(sizes, z => z.Width == w && z.Height == h);
+        if (at < 0) at = step > 0 ? Array.FindLastIndex(sizes, z => z.Width * z.Height < w * h) : Array.FindIndex(sizes, z => z.Width * z.Height > w * h);
+        if (at < 0) at = step > 0 ? -1 : sizes.Length;
         var next = sizes[((at + step) % sizes.Length + sizes.Length) % sizes.Length];
         s.SetWindowSize(next.Width, next.Height);
     }

@@ -76,9 +76,9 @@ public static class SettingsPopupLayout
             var button = face.SceneObject.AddComponent<Button>();
             button.TargetGraphic = face;
             button.PressedScale = 0.98f;
-            var label = Fill(Label(face.Transform, "Name", name, UiStyle.FONT_SMALL), 28, 0, ROW_WIDTH * 0.4f, 0);
+            var label = ShrinkToFit(Fill(Label(face.Transform, "Name", name, UiStyle.FONT_SMALL), 28, 0, ROW_WIDTH * 0.38f, 0));
             label.HorizontalAlignment = HorizontalAlignment.Left;
-            var value = Fill(Label(face.Transform, "Value", "", UiStyle.FONT_SMALL, UiStyle.Gold), ROW_WIDTH * 0.6f, 0, 28, 0);
+            var value = ShrinkToFit(Fill(Label(face.Transform, "Value", "", UiStyle.FONT_SMALL, UiStyle.Gold), ROW_WIDTH * 0.64f, 0, 28, 0));
             value.HorizontalAlignment = HorizontalAlignment.Right;
             var row = face.SceneObject.AddComponent<SettingsRow>();
             row.Button = button;

@@ -101,6 +101,14 @@ public sealed class LevelScreen : ScreenBase, ILevelHud
     internal SceneObject? _tutorialContainerTransform;
     internal Transform? _buffsContainer;
     internal Template? _buffViewTemplate;
+    internal HudMessagePlacer? _messagePlacer;
+    internal CanvasGroup? _hintGroup;
+    private float _hintShownAt;
+    private readonly List<Rect> _avoid = new();
+    /// <summary>Seconds the move hint stays up when the player does not move, before it fades.</summary>
+    public const float HINT_TIME = 6f;
+    private const float POPUP_HALF_HEIGHT = 45f;
+    public const float HINT_FADE_TIME = 0.6f;
     internal Banner? _banner;
     internal Banner? _boosterBanner;
     internal FloatingText[] _popups = [];
@@ -308,7 +316,51 @@ public sealed class LevelScreen : ScreenBase, ILevelHud
         _isTutorialShow = true;
     }
 
-    protected override void LateUpdate() => UpdateSeekerMarker();
+    protected override void LateUpdate()
+    {
+        UpdateSeekerMarker();
+        PlaceMessages();
+    }
+
+    /// <summary>The banners and the hint go where they cover neither this HUD's player nor the Seeker.</summary>
+    private void PlaceMessages()
+    {
+        if (_messagePlacer == null || SceneObject.GetComponent<RectTransform>() is not { } rt) return;
+        var scale = PixelsPerUnit;
+        if (scale <= 0f) return;
+        var area = rt.GetScreenRect();
+        _avoid.Clear();
+        var camera = ViewCamera;
+        if (camera != null)
+        {
+            AddAvoid(camera, Player, area, scale);
+            if (_levelController?.Seeker is { } seeker && seeker != Player) AddAvoid(camera, seeker, area, scale);
+        }
+        _messagePlacer.Place(new Vector2(area.Width, area.Height) / scale, _avoid, scale);
+    }
+
+    // A figure's box on this HUD, feet to a little over its head, in HUD units from the bottom-left corner.
+    private void AddAvoid(Camera camera, Character? c, Rect area, float scale)
+    {
+        if (c == null || !c.SceneObject.ActiveInHierarchy) return;
+        var feet = camera.WorldToScreenPoint(c.Position);
+        var head = camera.WorldToScreenPoint(c.Position + new Vector3(0f, AVOID_HEIGHT, 0f));
+        if (feet.Z <= 0f || head.Z <= 0f) return;
+        var top = Screen.Height - MathF.Min(feet.Y, head.Y);
+        var bottom = Screen.Height - MathF.Max(feet.Y, head.Y);
+        var half = MathF.Max(AVOID_HALF_WIDTH * scale, (top - bottom) * 0.45f);
+        var x = (feet.X + head.X) * 0.5f;
+        _avoid.Add(new Rect((x - half - area.X) / scale, (bottom - area.Y) / scale - AVOID_MARGIN, 2f * half / scale, (top - bottom) / scale + 2f * AVOID_MARGIN));
+    }
+
+    /// <summary>The height over a figure's feet kept clear, in metres, and the margins round it in HUD units.</summary>
+    public const float AVOID_HEIGHT = 2.2f;
+    public const float AVOID_HALF_WIDTH = 70f;
+    public const float AVOID_MARGIN = 24f;
+
+    /// <summary>The figures' boxes the messages kept clear of at the last frame, in HUD units.</summary>
+    public IReadOnlyList<Rect> AvoidedAreas => _avoid;
+    public HudMessagePlacer? MessagePlacer => _messagePlacer;
 
     /// <summary>A Hider in the hunt always knows where the Seeker is: an arrow at the edge points at it while it is out of view.</summary>
     private void UpdateSeekerMarker()
@@ -340,6 +392,9 @@ public sealed class LevelScreen : ScreenBase, ILevelHud
         var (origin, size) = ViewArea();
         var centre = origin + size * 0.5f;
         var anchored = new Vector2(s.X - centre.X, centre.Y - s.Y) / scale;
+        // It rises from over the player: it must end under the clock and the caged row, not on them.
+        var highest = size.Y / scale * 0.5f - HudMessagePlacer.TOP_RESERVE - FloatingText.RISE - POPUP_HALF_HEIGHT;
+        if (anchored.Y > highest) anchored.Y = highest;
         if (!_popupTexts.TryGetValue(amount, out var text)) _popupTexts[amount] = text = "+" + amount.ToString(CultureInfo.InvariantCulture) + "<sprite=0>";
         var popup = _popups[_nextPopup];
         _nextPopup = (_nextPopup + 1) % _popups.Length;
@@ -377,8 +432,20 @@ public sealed class LevelScreen : ScreenBase, ILevelHud
         {
             _isTutorialShow = false;
             SetHint(false);
+            return;
+        }
+        // A player who does not move has read it by now: it fades rather than sit over the hunt.
+        var shown = Time.Now - _hintShownAt;
+        if (_hintGroup != null) _hintGroup.Alpha = Math.Clamp(1f - (shown - HINT_TIME) / HINT_FADE_TIME, 0f, 1f);
+        if (shown >= HINT_TIME + HINT_FADE_TIME)
+        {
+            _isTutorialShow = false;
+            SetHint(false);
         }
     }
+
+    /// <summary>True while the move hint is up.</summary>
+    public bool IsHintShown => _tutorialContainerTransform is { ActiveSelf: true };
 
     private void GameStateChanged(GameState state)
     {
@@ -401,7 +468,15 @@ public sealed class LevelScreen : ScreenBase, ILevelHud
         }
     }
 
-    private void SetHint(bool visible) => _tutorialContainerTransform?.SetActive(visible);
+    private void SetHint(bool visible)
+    {
+        if (visible)
+        {
+            _hintShownAt = Time.Now;
+            if (_hintGroup != null) _hintGroup.Alpha = 1f;
+        }
+        _tutorialContainerTransform?.SetActive(visible);
+    }
 
     // ---------- buff badges ----------
 

@@ -93,6 +93,7 @@ internal static class LevelScreenLayout
 
         // Drag hint: a hand tracing a figure-eight over its faint trail.
         var hint = Place(Node(t, "DragHint"), Bottom, new Vector2(0, 250), new Vector2(520, 240));
+        screen._hintGroup = hint.SceneObject.AddComponent<CanvasGroup>();
         for (var i = 0; i < HINT_TRAIL_DOTS; i++)
         {
             var a = i * MathF.Tau / HINT_TRAIL_DOTS;
@@ -117,6 +118,13 @@ internal static class LevelScreenLayout
         // top; the booster's name just above it (the two seldom meet).
         screen._banner = BuildBanner(t, "Banner", Bottom, new Vector2(0, 60), new Vector2(820, 160), 80f);
         screen._boosterBanner = BuildBanner(t, "BoosterBanner", Bottom, new Vector2(0, 240), new Vector2(760, 130), 58f);
+
+        // The three messages keep clear of each other and of the player and the Seeker.
+        var placer = t.SceneObject.AddComponent<HudMessagePlacer>();
+        placer.Add(screen._banner.SceneObject.GetComponent<RectTransform>()!);
+        placer.Add(screen._boosterBanner.SceneObject.GetComponent<RectTransform>()!);
+        placer.Add(hint, waitsWith: screen._hintGroup);
+        screen._messagePlacer = placer;
 
         // "+N" pop-ups, a few at once, reused in turn.
         var popups = new FloatingText[POPUPS];

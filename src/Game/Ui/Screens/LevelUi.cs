@@ -54,12 +54,17 @@ public sealed class LevelUi
     /// <summary>Raised with a stage id when that stage's action was done ("ClickShop").</summary>
     public StringEventAsset ExitStageEvent { get; }
 
+    /// <summary>The least room, in reference units, the screens of this canvas are laid out for.</summary>
+    public static readonly System.Numerics.Vector2 MIN_ROOM = new(1600, 960);
+
     public static LevelUi Build()
     {
         UiStyle.RegisterInlineSprites();
         var canvas = Canvas.Create("LevelCanvas", SORTING_ORDER);
         // The whole 1920x1080 layout fits any window: a squarer one gains height, a wider one gains width.
         canvas.ScaleMode = CanvasScaleMode.Expand;
+        // A larger interface size grows the screens while they keep this much room (the role screen's two rows).
+        canvas.MinReferenceSize = MIN_ROOM;
         var t = canvas.Transform;
 
         var joystick = new SceneObject("Joystick", t).AddComponent<Joystick>();

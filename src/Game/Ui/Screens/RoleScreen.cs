@@ -38,6 +38,8 @@ public sealed class RoleScreen : ScreenBase
     internal TextLabel? _chooseLabel;
     internal SceneObject? _twoPlayerNotice;
     internal Button? _arenaButton;
+    internal TextLabel? _controlsLabel;
+    private int _controlsVersion = -1;
     private int _headerNumber = -1;
     private bool _shown;
     private readonly string _shopTutorialId = "OpenShop";
@@ -52,6 +54,11 @@ public sealed class RoleScreen : ScreenBase
     public Button? ArenaButton => _arenaButton;
     public bool IsTwoPlayerNoticeShown => _twoPlayerNotice is { ActiveSelf: true };
     public string HeaderText => _header?.Text ?? "";
+    public string ControlsLabelText => _controlsLabel?.Text ?? "";
+
+    /// <summary>The two players' controls as the keys are bound now.</summary>
+    public static string ControlsText(GameSettings s) => string.Format(RoleScreenLayout.TWO_PLAYER_CONTROLS_FORMAT,
+        $"{s.KeyFor(BoundAction.MoveUp)} {s.KeyFor(BoundAction.MoveLeft)} {s.KeyFor(BoundAction.MoveDown)} {s.KeyFor(BoundAction.MoveRight)}");
     public bool IsShopNotificationShown => _shopNotification?.ActiveSelf ?? false;
 
     public override Task Setup(bool animate, Action? callback, params object?[] parameters)
@@ -98,6 +105,11 @@ public sealed class RoleScreen : ScreenBase
     {
         if (!IsShowing) return;
         RefreshHeader();
+        if (_controlsVersion != GameSettings.Version && _controlsLabel != null)
+        {
+            _controlsVersion = GameSettings.Version;
+            _controlsLabel.Text = ControlsText(GameSettings.Current);
+        }
         if (!_shown || _levelController == null) return;
         var ready = !_levelController.IsChangingArena;
         if (_buttonRoleHider != null && _buttonRoleHider.Interactable != ready) SetRoleButtonsInteractable(ready);

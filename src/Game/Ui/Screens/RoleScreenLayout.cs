@@ -24,7 +24,8 @@ internal static class RoleScreenLayout
     public const string TWO_PLAYERS_TEXT = "2 players";
     public const string ONE_PLAYER_TEXT = "1 player";
     public const string NEXT_ARENA_TEXT = "Next arena";
-    public const string TWO_PLAYER_CONTROLS = "Player 1: W A S D or pad 1    Player 2: arrow keys or pad 2";
+    /// <summary>Who steers with what; {0} is player 1's four movement keys as bound (up, left, down, right).</summary>
+    public const string TWO_PLAYER_CONTROLS_FORMAT = "Player 1: {0} or pad 1    Player 2: arrow keys or pad 2";
     public const string TWO_PLAYER_NOTICE = "Player 2 takes the other role. Two-player matches change no progress, gems, keys or skins, and show no ads.";
 
     public static RoleScreen Build(Transform parent, StringEventAsset? tutorialEvent, StringEventAsset? tutorialCompleteEvent)
@@ -45,11 +46,11 @@ internal static class RoleScreenLayout
         screen._chooseLabel = ShrinkToFit(Fill(Label(choose.Transform, "Choose", CHOOSE_TEXT, UiStyle.FONT_SMALL + 4f), 24, 2, 24, 0));
 
         // The two roles.
-        screen._buttonRoleHider = RoleButton(t, "ButtonHider", HIDER_TEXT, UiIcons.Hider, UiStyle.HiderColor, UiStyle.HiderDark, -250f);
-        screen._buttonRoleSeeker = RoleButton(t, "ButtonSeeker", SEEKER_TEXT, UiIcons.Seeker, UiStyle.SeekerColor, UiStyle.SeekerDark, 250f);
+        screen._buttonRoleHider = RoleButton(t, "ButtonHider", HIDER_TEXT, UiIcons.Hider, UiStyle.HiderColor, UiStyle.HiderDark, -215f);
+        screen._buttonRoleSeeker = RoleButton(t, "ButtonSeeker", SEEKER_TEXT, UiIcons.Seeker, UiStyle.SeekerColor, UiStyle.SeekerDark, 215f);
 
         // Shop, with a badge when some skin can be bought.
-        var shop = Place(Button(t, "ButtonShop", SHOP_TEXT, UiStyle.Purple, icon: SpriteShape.Bag, fontSize: 52f), BottomRight, new Vector2(-48, 48), new Vector2(300, 120));
+        var shop = Place(Button(t, "ButtonShop", SHOP_TEXT, UiStyle.Purple, icon: SpriteShape.Bag, fontSize: 52f), BottomRight, new Vector2(-40, 48), new Vector2(290, 120));
         var badge = Place(Circle(shop.Transform, "Notification", UiStyle.Badge, shadow: true), TopRight, new Vector2(18, 18), new Vector2(56));
         Fill(Label(badge.Transform, "Mark", "!", 44f), 0, 2, 0, 0);
         badge.SceneObject.SetActive(false);
@@ -57,12 +58,12 @@ internal static class RoleScreenLayout
         screen._shopNotification = badge.SceneObject;
 
         // One or two people at this machine.
-        var players = Place(Button(t, "ButtonPlayers", TWO_PLAYERS_TEXT, UiStyle.HiderDark, fontSize: 52f), BottomLeft, new Vector2(48, 48), new Vector2(330, 120));
+        var players = Place(Button(t, "ButtonPlayers", TWO_PLAYERS_TEXT, UiStyle.HiderDark, fontSize: 48f), BottomLeft, new Vector2(40, 48), new Vector2(300, 120));
         screen._playersButton = players;
         // The screen is built switched off: look among inactive children too.
         screen._playersLabel = players.SceneObject.GetComponentInChildren<TextLabel>(true);
         var notice = Place(Panel(t, "TwoPlayerNotice", UiStyle.PanelDeep, UiStyle.RADIUS), Top, new Vector2(0, -256), new Vector2(1240, 170));
-        Place(ShrinkToFit(Label(notice.Transform, "Controls", TWO_PLAYER_CONTROLS, UiStyle.FONT, UiStyle.Gold)), Top, new Vector2(0, -18), new Vector2(1180, 64));
+        screen._controlsLabel = Place(ShrinkToFit(Label(notice.Transform, "Controls", RoleScreen.ControlsText(GameSettings.Current), UiStyle.FONT, UiStyle.Gold)), Top, new Vector2(0, -18), new Vector2(1180, 64));
         var detail = Place(Label(notice.Transform, "Detail", TWO_PLAYER_NOTICE, UiStyle.FONT_SMALL, new Color(1f, 1f, 1f, 0.9f), outline: false, bold: false), Bottom, new Vector2(0, 16), new Vector2(1180, 80));
         detail.WordWrap = true;
         notice.SceneObject.SetActive(false);
@@ -79,11 +80,11 @@ internal static class RoleScreenLayout
     private static Button RoleButton(Transform parent, string name, string text, Sprite picture, Color face, Color rim, float x)
     {
         // Low on the screen, so the arena and its characters stay in view above them.
-        var button = Place(Button(parent, name, "", face, rim, radius: UiStyle.RADIUS_LARGE), Bottom, new Vector2(x, 70), new Vector2(440, 370));
+        var button = Place(Button(parent, name, "", face, rim, radius: UiStyle.RADIUS_LARGE), Bottom, new Vector2(x, 70), new Vector2(400, 370));
         var content = ButtonContent(button);
         var disc = Place(Circle(content, "Disc", new Color(1f, 1f, 1f, 0.2f)), Top, new Vector2(0, -18), new Vector2(215));
         Fill(Picture(disc.Transform, "Picture", picture, Color.White, shadow: true), 24, 24, 24, 24);
-        Place(Label(content, "Label", text, 80f), Bottom, new Vector2(0, 14), new Vector2(400, 96));
+        Place(Label(content, "Label", text, 80f), Bottom, new Vector2(0, 14), new Vector2(370, 96));
         return button;
     }
 }

@@ -23,6 +23,7 @@ public static class ScreenFocus
         if (ui.ScreensManager.GetScreen<LoseScreen>() is { } lose) Lose(lose);
         if (ui.ScreensManager.GetScreen<ShopScreen>() is { } shop) Shop(shop);
         if (ui.ScreensManager.GetScreen<ChestMinigameScreen>() is { } chest) Chest(chest);
+        if (ui.ScreensManager.GetScreen<TwoPlayerResultScreen>() is { } twoPlayer) TwoPlayerResult(twoPlayer);
     }
 
     /// <summary>Hider first, then Seeker, the shop, the players button, the next arena (two players), and the settings gear with its toggles while it is unfolded (Esc folds it).</summary>
@@ -46,6 +47,14 @@ public static class ScreenFocus
     public static FocusScope Win(WinScreen screen) => On(screen).Set(screen.ClaimButton, screen.NoButton, screen.ContinueButton);
 
     public static FocusScope Lose(LoseScreen screen) => On(screen).Set(screen.ButtonRetry, screen.ButtonSkip);
+
+    /// <summary>After a two-player match: the rematch first, then back to the role screen.</summary>
+    public static FocusScope TwoPlayerResult(TwoPlayerResultScreen screen)
+    {
+        var scope = On(screen).Set(screen.ButtonRematch, screen.ButtonBack);
+        scope.FirstFocus = screen.ButtonRematch;
+        return scope;
+    }
 
     /// <summary>The tabs, the skins of the open tab, the reward, and back; Esc goes back too.</summary>
     public static FocusScope Shop(ShopScreen screen)

@@ -52,7 +52,8 @@ internal static class ShopScreenLayout
         screen._gemsVfxPosition = pill.Transform;
 
         // The preview and the free gems.
-        var frame = Place(Panel(board, "Preview", UiStyle.HiderDark, UiStyle.RADIUS_LARGE), TopLeft, new Vector2(40, -180), new Vector2(560, 620));
+        // Kept short enough to clear the reward button in the least room a larger interface size leaves (960 high).
+        var frame = Place(Panel(board, "Preview", UiStyle.HiderDark, UiStyle.RADIUS_LARGE), TopLeft, new Vector2(103, -180), new Vector2(434, 480));
         var picture = Fill(new SceneObject("PreviewImage", frame.Transform).AddComponent<RawImage>(), 14, 14, 14, 14);
         picture.RaycastTarget = false;
         var reward = Place(Button(board, "ButtonReward", "+200<sprite=0>", UiStyle.Green, UiStyle.GreenDark, SpriteShape.Play, UiStyle.FONT_LARGE),

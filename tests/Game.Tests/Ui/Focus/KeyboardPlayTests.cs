@@ -23,6 +23,11 @@ public class KeyboardPlayTests
         var gear = SceneManager.FindObjectOfType<SettingsButton>()!;
         f.Step();
         Assert.Same(role.ButtonRoleHider, Events.Focused);
+        Assert.False(Events.FocusRingVisible);
+        // The first key shows the ring where the focus already is; it does not move it.
+        f.Tap(Key.Tab);
+        Assert.True(Events.FocusRingVisible);
+        Assert.Same(role.ButtonRoleHider, Events.Focused);
         var order = new List<Component?>();
         for (var i = 0; i < 5; i++)
         {
@@ -56,6 +61,7 @@ public class KeyboardPlayTests
         f.WaitForRoleButtons();
         f.Tap(Key.Right);
         f.Tap(Key.Right);
+        f.Tap(Key.Right);
         Assert.Same(f.RoleScreen.ShopButton, Events.Focused);
         f.Tap(Key.Space);
         var shop = f.Screens.GetScreen<ShopScreen>()!;
@@ -63,6 +69,18 @@ public class KeyboardPlayTests
         f.Tap(Key.Escape);
         Assert.True(f.RunUntil(() => !shop.IsShowing && f.RoleScreen.IsShowing, 120));
         Assert.False(SceneManager.FindObjectOfType<PauseMenu>()!.IsOpen);
+        // Back on the role screen, the ring is where the player left it: on the shop, not on Hider.
+        f.Run(30);
+        Assert.Same(f.RoleScreen.ShopButton, Events.Focused);
+
+        // The cog's panel, opened and closed with the keys, gives the focus back to the cog.
+        var gear = SceneManager.FindObjectOfType<SettingsButton>()!;
+        while (Events.Focused != gear.MainButton) f.Tap(Key.Tab);
+        f.Tap(Key.Enter);
+        Assert.True(gear.IsShown);
+        f.Tap(Key.Escape);
+        f.Run(20);
+        Assert.Same(gear.MainButton, Events.Focused);
     }
 
     public static TheoryData<string> Devices => new() { "keys", "pad" };
@@ -127,7 +145,8 @@ public class KeyboardPlayTests
     {
         using var f = new UiLevelFixture();
         f.WaitForRoleButtons();
-        // As the Seeker the level cannot end early by the player's capture.
+        // As the Seeker the level cannot end early by the player's capture (the first Tab shows the ring).
+        f.Tap(Key.Tab);
         f.Tap(Key.Tab);
         f.Tap(Key.Enter);
         Assert.True(f.RunUntil(() => GameStateManager.State == GameState.Playing, 400));
@@ -219,5 +238,34 @@ public class KeyboardPlayTests
     {
         if (pad) f.Tap(GamepadButtons.South);
         else f.Tap(Key.Enter);
+    }
+
+    [Fact]
+    public void Next_arena_keeps_the_focus_while_the_map_loads_and_after()
+    {
+        MatchPlayers.Reset();
+        using var f = new UiLevelFixture();
+        try
+        {
+            f.WaitForRoleButtons();
+            f.Click(f.RoleScreen.PlayersButton!);
+            f.Run(5);
+            while (Events.Focused != f.RoleScreen.ArenaButton) f.Tap(Key.Tab);
+            var arena = f.Controller.ArenaNumber;
+            f.Tap(Key.Enter);
+            Assert.True(f.RunUntil(() => !f.Controller.IsChangingArena && f.RoleScreen.ArenaButton!.IsInteractable, 240), "the next arena never loaded");
+            f.Run(5);
+            Assert.NotEqual(arena, f.Controller.ArenaNumber);
+            Assert.Same(f.RoleScreen.ArenaButton, Events.Focused);
+            // Again at once: Enter goes on to the arena after.
+            f.Tap(Key.Enter);
+            Assert.True(f.RunUntil(() => !f.Controller.IsChangingArena && f.RoleScreen.ArenaButton!.IsInteractable, 240));
+            f.Run(5);
+            Assert.Same(f.RoleScreen.ArenaButton, Events.Focused);
+        }
+        finally
+        {
+            MatchPlayers.Reset();
+        }
     }
 }

@@ -23,7 +23,9 @@ public class ResultScreensKeysTests
         f.Step();
         Assert.Same(f.Win.ClaimButton, Events.Focused);
         f.RunSeconds(1.6f);
-        // Right goes to "no thanks": the plain gems, then on to the next level.
+        // Right goes to "no thanks" (after the first key has shown the ring): the plain gems, then on to the next level.
+        f.Tap(Key.Right);
+        Assert.Same(f.Win.ClaimButton, Events.Focused);
         f.Tap(Key.Right);
         Assert.Same(f.Win.NoButton, Events.Focused);
         var before = f.Gems;
@@ -69,6 +71,7 @@ public class ResultScreensKeysTests
         f.RunSeconds(0.6f);
         f.Step();
         Assert.Same(chests.Slots[0], Events.Focused);
+        f.Tap(GamepadButtons.DpadRight);
         f.Tap(GamepadButtons.DpadRight);
         f.Tap(GamepadButtons.DpadRight);
         Assert.Same(chests.Slots[2], Events.Focused);

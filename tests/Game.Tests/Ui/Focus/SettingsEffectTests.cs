@@ -189,6 +189,7 @@ public class SettingsEffectTests
             f.Tap(Key.Enter);
             Assert.Equal(WindowMode.Borderless, GameSettings.Current.WindowMode);
             FocusRow(f, popup, "windowSize");
+            Assert.Equal("1280 x 720", popup.Row("windowSize")!.Value);
             f.Tap(Key.Right);
             Assert.Equal((1366, 768), (GameSettings.Current.WindowWidth, GameSettings.Current.WindowHeight));
             FocusRow(f, popup, "vsync");
@@ -199,6 +200,89 @@ public class SettingsEffectTests
         }
         finally
         {
+            Reset();
+        }
+    }
+
+    [Fact]
+    public void Rebinding_refuses_Return_and_the_arrows_on_the_row_and_a_taken_key_swaps_with_a_note()
+    {
+        using var f = new UiLevelFixture();
+        try
+        {
+            var popup = OpenSettings(f);
+            var id = SettingsPopup.KeyRowId(BoundAction.MoveUp);
+            FocusRow(f, popup, id);
+            foreach (var key in new[] { Key.Enter, Key.Up, Key.Tab })
+            {
+                f.Tap(Key.Enter);
+                Assert.Equal(BoundAction.MoveUp, popup.Capturing);
+                f.Tap(key);
+                Assert.Null(popup.Capturing);
+                Assert.Equal(Key.W, GameSettings.Current.KeyFor(BoundAction.MoveUp));
+                Assert.Contains(key.ToString(), popup.Row(id)!.Value);
+                // The refused key did nothing else: the focus stayed on the row.
+                Assert.Same(popup.Row(id)!.Button, EventSystem.Current.Focused);
+            }
+            // A key another action holds: the two swap, and the row says so.
+            f.Tap(Key.Enter);
+            f.Tap(Key.A);
+            Assert.Equal(Key.A, GameSettings.Current.KeyFor(BoundAction.MoveUp));
+            Assert.Equal(Key.W, GameSettings.Current.KeyFor(BoundAction.MoveLeft));
+            Assert.Equal(string.Format(KeyBindings.SWAPPED_FORMAT, "Move left", "W"), popup.Row(id)!.Value);
+            Assert.Equal("W", popup.Row(SettingsPopup.KeyRowId(BoundAction.MoveLeft))!.Value);
+            // The note fades back to the key after a few seconds.
+            f.RunSeconds(SettingsPopup.NOTE_SECONDS + 0.2f);
+            Assert.Equal("A", popup.Row(id)!.Value);
+        }
+        finally
+        {
+            Reset();
+        }
+    }
+
+    [Fact]
+    public void Left_and_right_switch_an_on_off_row_and_step_a_value_row()
+    {
+        using var f = new UiLevelFixture();
+        try
+        {
+            var popup = OpenSettings(f);
+            FocusRow(f, popup, "vsync");
+            var row = popup.Row("vsync")!;
+            f.Tap(Key.Right);
+            Assert.True(GameSettings.Current.VSync);
+            Assert.Same(row.Button, EventSystem.Current.Focused);
+            f.Tap(Key.Left);
+            Assert.False(GameSettings.Current.VSync);
+            FocusRow(f, popup, "uiScale");
+            f.Tap(Key.Right);
+            Assert.Equal(1.1f, GameSettings.Current.UiScale, 3);
+            Assert.Same(popup.Row("uiScale")!.Button, EventSystem.Current.Focused);
+        }
+        finally
+        {
+            Reset();
+        }
+    }
+
+    [Fact]
+    public void The_window_size_row_shows_the_size_the_window_has_and_steps_from_it()
+    {
+        using var f = new UiLevelFixture();
+        try
+        {
+            // As with --window 800x600: the stored size stays 1280x720.
+            Screen.SetSize(800, 600);
+            var popup = OpenSettings(f);
+            Assert.Equal("800 x 600", popup.Row("windowSize")!.Value);
+            FocusRow(f, popup, "windowSize");
+            f.Tap(Key.Right);
+            Assert.Equal((1024, 768), (GameSettings.Current.WindowWidth, GameSettings.Current.WindowHeight));
+        }
+        finally
+        {
+            Screen.SetSize(1280, 720);
             Reset();
         }
     }

@@ -3,9 +3,11 @@ using Peekaboo.Game.Progression;
 using Peekaboo.Game.Tests.Host;
 using Peekaboo.Game.Tests.Ui.Results;
 using Peekaboo.Game.Tests.Ui.Shop;
+using Peekaboo.Game.Ui.Popups;
 using Peekaboo.Game.Ui.Screens;
 using Platform.Core;
 using Platform.Rendering;
+using Platform.Ui;
 
 namespace Peekaboo.Game.Tests.Ui.Layout;
 
@@ -17,40 +19,63 @@ namespace Peekaboo.Game.Tests.Ui.Layout;
 public class LayoutTests
 {
     [Theory]
-    [InlineData(800, 600)]
-    [InlineData(1024, 768)]
-    [InlineData(1280, 800)]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    [InlineData(2560, 1080)]
-    public void Every_screen_fits_the_window_without_overlaps(int width, int height)
+    [InlineData(800, 600, 1f)]
+    [InlineData(1024, 768, 1f)]
+    [InlineData(1280, 800, 1f)]
+    [InlineData(1280, 720, 1f)]
+    [InlineData(1920, 1080, 1f)]
+    [InlineData(2560, 1080, 1f)]
+    [InlineData(800, 600, 1.25f)]
+    [InlineData(800, 600, 1.5f)]
+    [InlineData(1024, 768, 1.5f)]
+    [InlineData(1280, 720, 1.25f)]
+    [InlineData(1280, 720, 1.5f)]
+    [InlineData(1920, 1080, 1.5f)]
+    [InlineData(2560, 1080, 1.5f)]
+    public void Every_screen_fits_the_window_without_overlaps(int width, int height, float interfaceSize)
     {
         using var f = new ResultsFixture();
         Screen.SetSize(width, height);
+        Canvas.UserScale = interfaceSize;
         try { Walk(f, _ => f.Step()); }
-        finally { Screen.SetSize(1280, 720); }
+        finally
+        {
+            Screen.SetSize(1280, 720);
+            Canvas.UserScale = 1f;
+        }
     }
 
     [DisplayTheory]
     [InlineData(800, 600)]
     [InlineData(1280, 720)]
     [InlineData(2560, 1080)]
-    public void Every_screen_fits_the_window_without_overlaps_in_the_real_picture(int width, int height)
+    public void Every_screen_fits_the_window_without_overlaps_in_the_real_picture(int width, int height) => WalkInWindow(width, height, 1f);
+
+    /// <summary>The walk through a real window, the interface at <paramref name="interfaceSize"/>, a picture of each screen.</summary>
+    internal static void WalkInWindow(int width, int height, float interfaceSize)
     {
         using var window = PictureWindow.Open("LayoutTests", width, height)!;
         using var f = new ResultsFixture(loop: window.Loop, shippedMaps: true, frame: () => window.Frame(SteppedScene.DT));
         Screen.SetSize(width, height);
-        Walk(f, name =>
+        Canvas.UserScale = interfaceSize;
+        try
         {
-            var path = window.ShotPath($"layout-{name}-{width}x{height}.png");
-            window.NextShot = path;
-            f.Step();
-            Assert.True(File.Exists(path), $"no picture at {path}");
-        });
+            Walk(f, name =>
+            {
+                var path = window.ShotPath($"layout-{name}-{width}x{height}-{interfaceSize * 100:F0}.png");
+                window.NextShot = path;
+                f.Step();
+                Assert.True(File.Exists(path), $"no picture at {path}");
+            });
+        }
+        finally
+        {
+            Canvas.UserScale = 1f;
+        }
     }
 
     /// <summary>Goes through the screens a player meets, checking each once it has settled.</summary>
-    private static void Walk(ResultsFixture f, Action<string> shot)
+    internal static void Walk(ResultsFixture f, Action<string> shot)
     {
         CurrencyDataController.AddCurrency(CurrencyType.Gem, 987_654);
         f.Step();
@@ -58,6 +83,21 @@ public class LayoutTests
         f.RunSeconds(0.6f);
         shot("role");
         LayoutCheck.AssertClean("role screen", Root(f.RoleScreen), Root(f.Hud));
+
+        // The pause menu and the settings over it.
+        var pause = SceneManager.FindObjectOfType<PauseMenu>()!;
+        pause.Open();
+        f.RunSeconds(0.6f);
+        shot("pause");
+        LayoutCheck.AssertClean("pause menu", pause._root!.SceneObject);
+        pause.OpenSettings();
+        f.RunSeconds(0.8f);
+        shot("settings");
+        LayoutCheck.AssertClean("settings", pause.Settings!.SceneObject);
+        pause.Settings.Close();
+        f.RunSeconds(0.8f);
+        pause.Resume();
+        f.Step();
 
         f.OpenShop();
         shot("shop-hiders");

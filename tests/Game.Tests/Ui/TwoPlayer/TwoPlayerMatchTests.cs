@@ -92,6 +92,90 @@ public sealed class TwoPlayerMatchTests : IDisposable
         Assert.All(_f.Hud._currencyPanels, panel => Assert.True(panel.ActiveSelf, panel.Name));
     }
 
+    [Fact]
+    public void The_role_screen_names_player_one_s_keys_as_they_are_bound()
+    {
+        _f.WaitForRoleButtons();
+        _f.Click(_f.RoleScreen.PlayersButton!);
+        _f.Step();
+        Assert.StartsWith("Player 1: W A S D or pad 1", _f.RoleScreen.ControlsLabelText);
+        try
+        {
+            GameSettings.Current.Bind(BoundAction.MoveUp, Key.I);
+            GameSettings.Current.Bind(BoundAction.MoveLeft, Key.J);
+            _f.Step();
+            Assert.StartsWith("Player 1: I J S D or pad 1", _f.RoleScreen.ControlsLabelText);
+        }
+        finally
+        {
+            GameSettings.Current.Bind(BoundAction.MoveUp, Key.W);
+            GameSettings.Current.Bind(BoundAction.MoveLeft, Key.A);
+        }
+    }
+
+    private static (SceneObject Wall, Platform.Rendering.MeshRenderer Renderer) WallAcross(Vector3 a, Vector3 b, float along, Vector3 size)
+    {
+        var wall = new SceneObject("Inner wall") { Layer = GameLayerTable.WALL };
+        var flat = new Vector3(b.X - a.X, 0f, b.Z - a.Z);
+        wall.Transform.Position = a + (b - a) * along;
+        wall.Transform.EulerAngles = new Vector3(0f, MathF.Atan2(flat.X, flat.Z) * 180f / MathF.PI, 0f);
+        wall.AddComponent<Platform.Physics.BoxCollider>().Size = size;
+        var mesh = new SceneObject("Mesh", wall.Transform) { Layer = GameLayerTable.WALL };
+        mesh.Transform.LocalScale = size;
+        var renderer = mesh.AddComponent<Platform.Rendering.MeshRenderer>();
+        renderer.Mesh = Platform.Rendering.PrimitiveMeshes.Cube;
+        renderer.Material = new Platform.Rendering.Material(new Platform.Rendering.Color(0.9f, 0.85f, 0.8f), "Wall");
+        return (wall, renderer);
+    }
+
+    [Fact]
+    public void Behind_a_wall_the_Hider_is_not_drawn_in_the_Seekers_half_and_walls_fade_only_in_their_own_players_half()
+    {
+        StartMatch(Role.Seeker);
+        Assert.True(_f.Host.RunUntil(() => GameStateManager.State == GameState.Playing, 400), "the hunt never started");
+        var seeker = Level.Player!;
+        var hider = Level.SecondPlayer!;
+        var seekerCamera = Split.CameraOf(0)!;
+        var hiderCamera = Split.CameraOf(1)!;
+        var sight = SceneManager.FindObjectOfType<Game.Cameras.SeekerSightCulling>()!;
+        var fader = SceneManager.FindObjectOfType<Game.Cameras.CameraOcclusionFader>()!;
+        // The player marks belong to their own camera by design; the rest of the figure follows the sight rule.
+        var hiderMeshes = hider.SceneObject.GetComponentsInChildren<Platform.Rendering.MeshRenderer>().Where(r => r.Camera == null).ToList();
+        Assert.NotEmpty(hiderMeshes);
+        // Player 2 runs off a few metres with the arrows.
+        var away = Vector3.Normalize(new Vector3(hider.Position.X - seeker.Position.X, 0f, hider.Position.Z - seeker.Position.Z));
+        var arrow = MathF.Abs(away.X) > MathF.Abs(away.Z) ? (away.X > 0 ? Key.Right : Key.Left) : (away.Z > 0 ? Key.Up : Key.Down);
+        _f.Host.Input.KeysHeld.Add(arrow);
+        _f.Host.RunUntil(() => Vector3.Distance(seeker.Position, hider.Position) > 5f, 180);
+        _f.Host.Input.KeysHeld.Remove(arrow);
+        _f.Run(10);
+        Assert.True(Vector3.Distance(seeker.Position, hider.Position) > 4f, "player 2 did not get away");
+
+        // A tall wall halfway between the two, and one on the line from the Hider's camera down to the Hider.
+        var (between, _) = WallAcross(seeker.Position, hider.Position, 0.5f, new Vector3(12f, 6f, 0.3f));
+        between.Transform.Position = between.Transform.Position with { Y = 3f };
+        var look = hider.Position + new Vector3(0f, Game.Cameras.CameraOcclusionFader.LOOK_HEIGHT, 0f);
+        var (front, frontRenderer) = WallAcross(look, hiderCamera.Transform.Position, 0.5f, new Vector3(3f, 2.5f, 0.25f));
+        _f.Run(30);
+        Assert.Equal(CapturedState.Free, hider.CapturedState);
+        Assert.False(Game.Cameras.SeekerSightCulling.CanSee(seeker, hider), $"seen at {Vector3.Distance(seeker.Position, hider.Position):F1} m, seeker {seeker.Position}, hider {hider.Position}, wall {between.Transform.Position}");
+        Assert.True(sight.IsHiddenFromSeeker(hider));
+        Assert.All(hiderMeshes, r => Assert.True(r.IsHiddenIn(seekerCamera), r.SceneObject.Name));
+        Assert.All(hiderMeshes, r => Assert.False(r.IsHiddenIn(hiderCamera), r.SceneObject.Name));
+        // The wall before the Hider's camera fades there only; the Seeker's half draws it whole.
+        Assert.True(fader.IsFadedIn(frontRenderer, hiderCamera));
+        Assert.False(fader.IsFadedIn(frontRenderer, seekerCamera));
+        Assert.Same(frontRenderer.Material, frontRenderer.MaterialIn(seekerCamera));
+        Assert.NotSame(frontRenderer.Material, frontRenderer.MaterialIn(hiderCamera));
+
+        // The walls gone: the Seeker sees the Hider again, and nothing is faded.
+        SceneObject.Destroy(between);
+        SceneObject.Destroy(front);
+        _f.Run(30);
+        Assert.False(sight.IsHiddenFromSeeker(hider));
+        Assert.All(hiderMeshes, r => Assert.False(r.IsHiddenIn(seekerCamera), r.SceneObject.Name));
+    }
+
     // Buttons pressed between frames (as a bench or a quick script does) reach a second HUD that is still off.
     [Fact]
     public void The_second_hud_hears_a_start_pressed_between_frames()
