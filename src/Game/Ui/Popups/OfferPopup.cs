@@ -14,6 +14,8 @@ public sealed class OfferPopup : Component, IOfferPrompt
     public const string TITLE_TEXT = "Free offer";
     public const string TAKE_TEXT = "Take";
     public const string DECLINE_TEXT = "Not now";
+    /// <summary>Where "Not now" stands beside "Take"; alone, it moves to the middle.</summary>
+    public const float DECLINE_X = 200f;
 
     internal RectTransform? _root;
     internal TextLabel? _givesLabel;
@@ -52,14 +54,21 @@ public sealed class OfferPopup : Component, IOfferPrompt
             _costLabel.Text = ready
                 ? $"Costs a wait: the next one comes after {OfferPacing.FormatLength(offer.WaitSeconds)} of play"
                 : $"Ready after {OfferPacing.FormatWait(secondsLeft)} more of play";
-        if (_takeBtn != null) _takeBtn.Interactable = ready;
+        // A waiting offer cannot be taken: only "Not now" is left on the card.
+        if (_takeBtn != null)
+        {
+            _takeBtn.Interactable = ready;
+            _takeBtn.SceneObject.SetActive(ready);
+        }
+        if (_declineBtn?.SceneObject.GetComponent<RectTransform>() is { } notNow)
+            notNow.AnchoredPosition = notNow.AnchoredPosition with { X = ready ? DECLINE_X : 0f };
         IsOpen = true;
         _root?.SceneObject.SetActive(true);
     }
 
     public void Take()
     {
-        if (!IsOpen || _takeBtn is { Interactable: false }) return;
+        if (!IsOpen || _takeBtn is not { IsInteractable: true }) return;
         var take = _take;
         Close();
         take?.Invoke();

@@ -32,7 +32,7 @@ public static class OfferPopupLayout
         popup._takeBtn = Place(Button(c, "ButtonTake", OfferPopup.TAKE_TEXT, UiStyle.Green, UiStyle.GreenDark, fontSize: 56f),
             Bottom, new Vector2(-200, 50), new Vector2(340, 120));
         popup._declineBtn = Place(Button(c, "ButtonNotNow", OfferPopup.DECLINE_TEXT, UiStyle.Purple, fontSize: 56f),
-            Bottom, new Vector2(200, 50), new Vector2(340, 120));
+            Bottom, new Vector2(OfferPopup.DECLINE_X, 50), new Vector2(340, 120));
         var focus = root.SceneObject.AddComponent<FocusScope>();
         focus.Priority = FOCUS_PRIORITY;
         focus.Set(popup._takeBtn, popup._declineBtn);
