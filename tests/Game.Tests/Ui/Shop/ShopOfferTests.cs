@@ -4,6 +4,8 @@ using Peekaboo.Game.Tests.Ui.Results;
 using Peekaboo.Game.Toolkit.Ads;
 using Peekaboo.Game.Toolkit.Bootstrap;
 using Peekaboo.Game.Ui.Popups;
+using Peekaboo.Game.Ui.Screens;
+using Peekaboo.Game.Ui.Widgets;
 using Platform.Core;
 using Platform.Inputs;
 using Platform.Services;
@@ -95,5 +97,32 @@ public class ShopOfferTests
         Assert.True(OfferPacing.Current!.IsReady(GEMS));
         f.Step();
         Assert.True(shop.RewardButton!.IsInteractable);
+    }
+
+    [Fact]
+    public void Skip_and_claim_show_the_play_time_left_and_take_no_clicks_while_their_offers_wait()
+    {
+        using var f = new ResultsFixture();
+        PurchaseManager.RewardedAdGate = new ToolkitRewardedAdGate();
+        OfferPacing.Current!.Take(Parameters.PLACEMENT_LEVEL_SKIP);
+        OfferPacing.Current.Take(WinScreen.PLACEMENT_ROULETTE);
+
+        f.LoseLevel();
+        var skip = f.Lose.ButtonSkip!;
+        Assert.False(skip.IsInteractable);
+        Assert.Matches(@"^Skip 4:[0-5]\d$", skip.SceneObject.GetComponent<OfferWaitCaption>()!.Text);
+        f.Click(f.Lose.ButtonRetry!);
+
+        f.WaitForRoleScreen();
+        f.WinLevel();
+        f.RunSeconds(0.8f);
+        var claim = f.Win.ClaimButton!;
+        Assert.False(claim.IsInteractable);
+        Assert.Matches(@"^Claim 9:[0-5]\d$", claim.SceneObject.GetComponent<OfferWaitCaption>()!.Text);
+        // "No" still takes the plain gems.
+        Assert.True(f.RunUntil(() => f.Win.NoButton!.IsInteractable && f.Win.NoButton.Transform.LocalScale.X >= 0.99f, 200));
+        f.Click(f.Win.NoButton!);
+        Assert.True(f.Gems > 0);
+        Assert.Equal(0, EconomyLedger.OfferGems);
     }
 }
