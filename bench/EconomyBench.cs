@@ -8,9 +8,10 @@ namespace Peekaboo.Bench;
 /// Where a skilled player's gems come from, per hour of play: the real game headless with the autoplay (which
 /// takes every offer put to it when ready), a few seeds in parallel, each on a fresh data folder. The play
 /// figure is every gem earned by playing (wins, captures, rescues, pickups, chests opened with found keys); the
-/// offer figure is what the offers gave (multiplied wins, chests opened with offered keys, skipped arenas give
-/// none) plus the shop's free gems taken every time they are ready, which the autoplay never visits the shop
-/// for: 200 gems per 10 minutes of play, their most. Offers must stay at or below a third of the total.
+/// offer figure is what the offers the autoplay takes gave (multiplied wins; skipped arenas give none) plus,
+/// at their most, the two it never takes: the shop's free gems (200 per 10 minutes of play) and the chest
+/// minigame's extra keys (three chests of 247.5 gems on average per 30 minutes of play, as if a turn were
+/// always there to take them). Offers must stay at or below a third of the total.
 /// </summary>
 public static class EconomyBench
 {
@@ -18,6 +19,8 @@ public static class EconomyBench
     private const int LEVELS = 60;
     private const int SHOP_GEMS = 200;
     private const double SHOP_WAIT_SECONDS = 600;
+    private const double CHEST_OFFER_GEMS = 3 * 247.5;
+    private const double CHEST_WAIT_SECONDS = 1800;
 
     /// <summary>Runs the game next to the bench and prints the economy lines; non-zero when a run failed or offers pay too much.</summary>
     public static int Run(string game)
@@ -36,7 +39,7 @@ public static class EconomyBench
             p.WaitForExit();
         });
 
-        double seconds = 0, play = 0, offers = 0, shop = 0;
+        double seconds = 0, play = 0, offers = 0, shop = 0, chests = 0;
         var failed = 0;
         foreach (var run in reports)
         {
@@ -52,15 +55,17 @@ public static class EconomyBench
             offers += (double)economy["gems_offers"]!;
             // Ready at the start, then once per wait.
             shop += SHOP_GEMS * (1 + Math.Floor(runSeconds / SHOP_WAIT_SECONDS));
+            chests += CHEST_OFFER_GEMS * (1 + Math.Floor(runSeconds / CHEST_WAIT_SECONDS));
         }
         var hours = seconds / 3600.0;
         var perHourPlay = hours > 0 ? play / hours : 0;
-        var perHourOffers = hours > 0 ? (offers + shop) / hours : 0;
+        var perHourOffers = hours > 0 ? (offers + shop + chests) / hours : 0;
         var share = perHourPlay + perHourOffers > 0 ? 100.0 * perHourOffers / (perHourPlay + perHourOffers) : 0;
         Console.WriteLine($"economy_play_hours: {hours.ToString("F2", CultureInfo.InvariantCulture)} h over {SEEDS} runs of {LEVELS} levels");
         Console.WriteLine($"economy_gems_per_hour_play: {perHourPlay.ToString("F0", CultureInfo.InvariantCulture)} gems/h");
         Console.WriteLine($"economy_gems_per_hour_offers: {perHourOffers.ToString("F0", CultureInfo.InvariantCulture)} gems/h " +
-                          $"(taken by the autoplay {(hours > 0 ? offers / hours : 0).ToString("F0", CultureInfo.InvariantCulture)}, shop's free gems at most {(hours > 0 ? shop / hours : 0).ToString("F0", CultureInfo.InvariantCulture)})");
+                          $"(taken by the autoplay {(hours > 0 ? offers / hours : 0).ToString("F0", CultureInfo.InvariantCulture)}, shop's free gems at most {(hours > 0 ? shop / hours : 0).ToString("F0", CultureInfo.InvariantCulture)}, " +
+                          $"extra chest keys at most {(hours > 0 ? chests / hours : 0).ToString("F0", CultureInfo.InvariantCulture)})");
         Console.WriteLine($"economy_offer_share: {share.ToString("F1", CultureInfo.InvariantCulture)} % of all gems (at most 33.3 %)");
         Console.WriteLine($"economy_runs_failed: {failed} runs");
         return failed == 0 && share <= 100.0 / 3 ? 0 : 1;

@@ -67,7 +67,7 @@ public class OfferPacingTests : IDisposable
     [Theory]
     [InlineData(Parameters.PLACEMENT_SKIN_SHOP_GEMS, 600)]
     [InlineData(Parameters.PLACEMENT_LEVEL_SKIP, 300)]
-    [InlineData(Parameters.PLACEMENT_CHEST_MINIGAME, 1200)]
+    [InlineData(Parameters.PLACEMENT_CHEST_MINIGAME, 1800)]
     [InlineData("OnRoulette", 600)]
     [InlineData("someNewPlacement", 600)]
     public void A_taken_offer_pays_once_then_waits_its_play_time_and_a_declined_one_pays_nothing(string placement, int wait)
@@ -104,9 +104,9 @@ public class OfferPacingTests : IDisposable
         Request(Parameters.PLACEMENT_CHEST_MINIGAME);
 
         Assert.Equal(("3 more keys for the chests", 0f), (prompt.Asked[0].Offer.Gives, prompt.Asked[0].Left));
-        Assert.Equal(199.5f, prompt.Asked[1].Left, 0.01f);
-        Assert.Equal("3:20", OfferPacing.FormatWait(prompt.Asked[1].Left));
-        Assert.Equal("20 min", OfferPacing.FormatLength(prompt.Asked[1].Offer.WaitSeconds));
+        Assert.Equal(799.5f, prompt.Asked[1].Left, 0.01f);
+        Assert.Equal("13:20", OfferPacing.FormatWait(prompt.Asked[1].Left));
+        Assert.Equal("30 min", OfferPacing.FormatLength(prompt.Asked[1].Offer.WaitSeconds));
     }
 
     [Fact]

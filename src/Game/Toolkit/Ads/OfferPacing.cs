@@ -25,7 +25,7 @@ public sealed class OfferPacing
     {
         [Parameters.PLACEMENT_SKIN_SHOP_GEMS] = new(Parameters.PLACEMENT_SKIN_SHOP_GEMS, "200 gems", 600),
         [ROULETTE_PLACEMENT] = new(ROULETTE_PLACEMENT, "Your gems times the wheel's number", 600),
-        [Parameters.PLACEMENT_CHEST_MINIGAME] = new(Parameters.PLACEMENT_CHEST_MINIGAME, "3 more keys for the chests", 1200),
+        [Parameters.PLACEMENT_CHEST_MINIGAME] = new(Parameters.PLACEMENT_CHEST_MINIGAME, "3 more keys for the chests", 1800),
         [Parameters.PLACEMENT_SKIN_SHOP_SKIN] = new(Parameters.PLACEMENT_SKIN_SHOP_SKIN, "This skin, yours to keep", 900),
         [Parameters.PLACEMENT_LEVEL_SKIP] = new(Parameters.PLACEMENT_LEVEL_SKIP, "Skip to the next arena", 300),
         [Parameters.PLACEMENT_BOOST] = new(Parameters.PLACEMENT_BOOST, "This booster for 10 seconds", 120, AskFirst: false),
