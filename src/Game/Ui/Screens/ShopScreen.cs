@@ -154,7 +154,11 @@ public sealed class ShopScreen : ScreenBase
     internal void RefreshRewardOffer()
     {
         var left = OfferPacing.Current?.SecondsLeft(Parameters.PLACEMENT_SKIN_SHOP_GEMS) ?? 0f;
-        if (_rewardButton != null) _rewardButton.Interactable = Reachability.IsReachable && left <= 0f;
+        if (_rewardButton != null)
+        {
+            _rewardButton.Interactable = Reachability.IsReachable && left <= 0f;
+            OfferWaitCaption.Fade(_rewardButton, left > 0f);
+        }
         // The caption changes once a second at most.
         var whole = (int)Math.Ceiling(left);
         if (whole == _rewardWaitShown) return;
