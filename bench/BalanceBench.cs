@@ -93,6 +93,7 @@ public static class BalanceBench
             foreach (var (index, m) in byMap)
                 Console.WriteLine($"balance_{role}_map{index + 1:00}_win_rate: {Percent(m.Wins, m.Played)} % of {m.Played}");
         }
+        failed += EconomyBench.Run(game);
         Console.WriteLine($"balance_runs_failed: {failed} runs");
         Console.WriteLine($"balance_wall_seconds: {started.Elapsed.TotalSeconds:F1} s");
         Console.WriteLine($"balance_reports: {root}");

@@ -7,9 +7,10 @@ using Platform.Services;
 namespace Peekaboo.Host;
 
 /// <summary>
-/// The UI's fonts: a sans-serif TrueType font found through fontconfig (the DejaVu file as a fallback),
-/// loaded large and filtered so it scales down cleanly, with a bold face when the system has one.
-/// Without any usable file the game still runs on raylib's built-in font.
+/// The UI's fonts: DejaVu Sans and DejaVu Sans Bold shipped beside the executable (Assets/Fonts, with their
+/// licence), the same files on every OS, loaded large and filtered so they scale down cleanly. Only when a
+/// shipped file is missing or unreadable (a damaged install) does it ask fontconfig for a system font, and
+/// without any usable file the game still runs on raylib's built-in font.
 /// </summary>
 internal static class Fonts
 {
@@ -17,8 +18,9 @@ internal static class Fonts
 
     /// <summary>Glyphs are rasterised at this height and scaled for every size drawn.</summary>
     public const int LOAD_SIZE = 64;
-    public const string FALLBACK_REGULAR = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
-    public const string FALLBACK_BOLD = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
+    public const string FOLDER = "Assets/Fonts";
+    public const string REGULAR_FILE = "DejaVuSans.ttf";
+    public const string BOLD_FILE = "DejaVuSans-Bold.ttf";
     private const string EXTRA_GLYPHS = "€—–…•→←↑↓✓✗★♥°×·";
 
     private static bool _regularLoaded;
@@ -28,30 +30,49 @@ internal static class Fonts
     public static Font Bold { get; private set; }
     public static bool HasBold => _boldLoaded;
 
+    /// <summary>The files the faces were loaded from; null for a face on the built-in font.</summary>
+    public static string? RegularPath { get; private set; }
+    public static string? BoldPath { get; private set; }
+
+    /// <summary>Where a shipped font file lies: beside the executable, whatever the working folder.</summary>
+    public static string BundledPath(string file) => Path.Combine(AppContext.BaseDirectory, FOLDER, file);
+
     public static void Load()
     {
         var codepoints = Codepoints();
-        var regularPath = FindFontFile("sans") ?? ExistingOrNull(FALLBACK_REGULAR);
-        if (regularPath != null && TryLoad(regularPath, codepoints, out var regular))
+        if (TryLoadFace(BundledPath(REGULAR_FILE), "sans", codepoints, out var regular, out var regularPath))
         {
             Regular = regular;
+            RegularPath = regularPath;
             _regularLoaded = true;
         }
         else
         {
             Regular = GetFontDefault();
-            Logger.Plain.Warning(regularPath == null
-                ? "[Fonts] No TrueType font found; using the built-in font."
-                : $"[Fonts] Could not load '{regularPath}'; using the built-in font.");
+            Logger.Plain.Warning("[Fonts] No TrueType font could be loaded; using the built-in font.");
         }
 
-        var boldPath = FindFontFile("sans:bold") ?? ExistingOrNull(FALLBACK_BOLD);
-        if (_regularLoaded && boldPath != null && boldPath != regularPath && TryLoad(boldPath, codepoints, out var bold))
+        if (_regularLoaded && TryLoadFace(BundledPath(BOLD_FILE), "sans:bold", codepoints, out var bold, out var boldPath)
+            && boldPath != RegularPath)
         {
             Bold = bold;
+            BoldPath = boldPath;
             _boldLoaded = true;
         }
         else Bold = Regular;
+    }
+
+    /// <summary>The shipped file, else (with a warning) the system font fontconfig names for <paramref name="pattern"/>.</summary>
+    private static bool TryLoadFace(string bundled, string pattern, int[] codepoints, out Font font, out string? path)
+    {
+        path = bundled;
+        if (File.Exists(bundled) && TryLoad(bundled, codepoints, out font)) return true;
+        Logger.Plain.Warning($"[Fonts] The shipped font '{bundled}' is missing or unreadable; looking for a system font.");
+        path = FindFontFile(pattern);
+        if (path != null && TryLoad(path, codepoints, out font)) return true;
+        path = null;
+        font = default;
+        return false;
     }
 
     public static Font For(bool bold) => bold && _boldLoaded ? Bold : Regular;
@@ -61,6 +82,7 @@ internal static class Fonts
         if (_boldLoaded) UnloadFont(Bold);
         if (_regularLoaded) UnloadFont(Regular);
         _boldLoaded = _regularLoaded = false;
+        RegularPath = BoldPath = null;
     }
 
     /// <summary>How long fontconfig may take to answer before the built-in font is used.</summary>
@@ -107,12 +129,11 @@ internal static class Fonts
         }
     }
 
-    private static string? ExistingOrNull(string path) => File.Exists(path) ? path : null;
-
     private static bool TryLoad(string path, int[] codepoints, out Font font)
     {
         font = LoadFontEx(path, LOAD_SIZE, codepoints, codepoints.Length);
         if (!IsFontValid(font) || font.GlyphCount == 0) return false;
+        Logger.Plain.Info($"[Fonts] Loaded '{path}'.");
         SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return true;
     }

@@ -4,6 +4,7 @@ using Peekaboo.Game.Characters;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Levels;
 using Peekaboo.Game.Progression;
+using Peekaboo.Game.Toolkit.Ads;
 using Peekaboo.Game.Toolkit.Report;
 using Peekaboo.Game.Ui.Screens;
 using Platform.Core;
@@ -191,6 +192,13 @@ public sealed class RunReport
             ["events"] = GameEventsReport.ToJsonArray(),
             ["events_dropped"] = GameEventsReport.Dropped,
             ["event_totals"] = GameEventsReport.TotalsToJson(),
+            // Gems earned by play against gems given by offers, and the play time the offers' waits counted.
+            ["economy"] = new JsonObject
+            {
+                ["gems_play"] = EconomyLedger.PlayGems,
+                ["gems_offers"] = EconomyLedger.OfferGems,
+                ["play_seconds"] = Decimal(OfferPacing.Current?.PlaySeconds ?? 0, "0.0"),
+            },
         };
     }
 

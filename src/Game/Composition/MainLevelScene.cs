@@ -147,6 +147,7 @@ public static class MainLevelScene
         ScreenFocus.AddAll(ui, settings);
         ScreenFocus.Tutorial(tutorials, ui.RoleScreen.ShopButton);
         PauseMenuLayout.Build();
+        OfferPopupLayout.Build();
     }
 
     // Sounds, the skin models and the world and interface effects.

@@ -61,8 +61,10 @@ public static class CurrencyDataController
     public static void AddCurrency(CurrencyType type, int amount)
     {
         if (!_currencies.TryGetValue(type, out var balance)) return;
+        var before = balance;
         balance = Saturate((long)balance + amount);
         _currencies[type] = balance;
+        if (type == CurrencyType.Gem) EconomyLedger.Credited(balance - before);
         CurrencyUpdated?.Invoke(type, balance);
     }
 

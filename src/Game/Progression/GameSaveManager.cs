@@ -244,6 +244,21 @@ public static class GameSaveManager
         }
     }
 
+    /// <summary>The first save creates the saves folder, so a missing or empty folder means no save was ever written.</summary>
+    private static bool NoSaveEverWritten(string path)
+    {
+        var folder = Path.GetDirectoryName(path);
+        if (string.IsNullOrEmpty(folder)) return false;
+        try
+        {
+            return !Directory.Exists(folder) || !Directory.EnumerateFileSystemEntries(folder).Any();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
     private static bool SameAsOnDisk(string path, ReadOnlySpan<byte> bytes)
     {
         try
@@ -262,7 +277,9 @@ public static class GameSaveManager
         var kind = SafeFile.KindOf(path);
         if (kind == PathKind.Missing)
         {
-            Logger.Plain.Error(notFoundMessage + path);
+            // On a first run nothing is wrong yet: the same words, as information, until a save has been written.
+            if (NoSaveEverWritten(path)) Logger.Plain.Info(notFoundMessage + path);
+            else Logger.Plain.Error(notFoundMessage + path);
             return null;
         }
         try

@@ -2,6 +2,7 @@ using System.Numerics;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Levels;
 using Peekaboo.Game.Tutorials;
+using Peekaboo.Game.Ui.Popups;
 using Peekaboo.Game.Ui.Screens;
 using Platform.Core;
 using Platform.Inputs;
@@ -54,6 +55,7 @@ public sealed class AutoplayDriver
     private ScreensManager? _manager;
     private LevelController? _level;
     private TutorialManager? _tutorials;
+    private OfferPopup? _offer;
 
     private AutoplayDriver(GameLoop loop, ScriptedInput input, string role, int? levels, int seed, int players)
     {
@@ -119,6 +121,7 @@ public sealed class AutoplayDriver
         if (manager == null || level == null) return;
 
         if (SkipTutorial()) return;
+        if (AnswerOffer()) return;
 
         var roleScreen = manager.GetScreen<RoleScreen>();
         if (roleScreen is { IsShowing: true })
@@ -169,6 +172,16 @@ public sealed class AutoplayDriver
         // A moment to read the hint first.
         if (_tutorialSeenAt < 0) _tutorialSeenAt = Time.UnscaledNow;
         if (Time.UnscaledNow - _tutorialSeenAt >= 1f) _pointer.Click(skip);
+        return true;
+    }
+
+    /// <summary>An offer panel holds the screen: take it when it is ready, as a skilled player would; otherwise not now.</summary>
+    private bool AnswerOffer()
+    {
+        if (Find(ref _offer) is not { IsOpen: true } offer) return false;
+        _pointer.Release();
+        if (offer.TakeButton is { IsInteractable: true } take) _pointer.Click(take);
+        else if (offer.DeclineButton is { IsInteractable: true } decline) _pointer.Click(decline);
         return true;
     }
 

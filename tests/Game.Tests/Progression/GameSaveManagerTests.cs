@@ -1,6 +1,7 @@
 using static Peekaboo.Game.Progression.SkinSaveData;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Progression;
+using Microsoft.Extensions.Logging;
 using Platform.Services;
 
 namespace Peekaboo.Game.Tests.Progression;
@@ -22,9 +23,16 @@ public class GameSaveManagerTests : ProgressionTestBase
     {
         Boot();
 
-        Assert.Contains($"File not found on the following path {GameSaveManager.PATH_SAVE_CURRENCY}", Logged.Lines);
-        Assert.Contains($"File not found on the following path {GameSaveManager.PATH_SAVE_LEVEL}", Logged.Lines);
-        Assert.Contains($"File not found on following path {GameSaveManager.PATH_SAVE_SKIN}", Logged.Lines);
+        // Nothing was ever saved here: the three lines are information, and no error is logged at all.
+        string[] notFound =
+        [
+            $"File not found on the following path {GameSaveManager.PATH_SAVE_CURRENCY}",
+            $"File not found on the following path {GameSaveManager.PATH_SAVE_LEVEL}",
+            $"File not found on following path {GameSaveManager.PATH_SAVE_SKIN}",
+        ];
+        foreach (var line in notFound)
+            Assert.Equal(LogLevel.Information, Assert.Single(Logged.Entries, e => e.Message == line).Level);
+        Assert.Empty(Logged.Errors);
         Assert.Equal(0, CurrencyDataController.GetCurrency(CurrencyType.Gem));
         Assert.Equal(0, CurrencyDataController.GetCurrency(CurrencyType.Key));
         Assert.Equal((0, 0), (LevelDataController.CurrentLevelIndex, LevelDataController.CurrentLoop));
@@ -38,6 +46,24 @@ public class GameSaveManagerTests : ProgressionTestBase
         Assert.True(File.Exists(GameSaveManager.PATH_SAVE_LEVEL));
         Assert.True(File.Exists(GameSaveManager.PATH_SAVE_SKIN));
         Assert.Empty(Directory.GetFiles(SavesDir, "*.tmp", new EnumerationOptions { AttributesToSkip = 0 }));
+    }
+
+    [Fact]
+    public void A_save_file_missing_after_saves_were_written_is_an_error()
+    {
+        GameSaveManager.SaveAll();
+        File.Delete(GameSaveManager.PATH_SAVE_SKIN);
+        File.Delete(GameSaveManager.PATH_SAVE_LEVEL);
+
+        Boot();
+
+        var errors = Logged.Errors.Select(e => e.Message).ToList();
+        Assert.Equal(
+            [
+                $"File not found on the following path {GameSaveManager.PATH_SAVE_LEVEL}",
+                $"File not found on following path {GameSaveManager.PATH_SAVE_SKIN}",
+            ],
+            errors);
     }
 
     [Fact]

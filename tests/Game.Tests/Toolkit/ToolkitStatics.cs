@@ -1,6 +1,7 @@
 using System.Reflection;
 using Peekaboo.Game.Progression;
 using Peekaboo.Game.Toolkit;
+using Peekaboo.Game.Toolkit.Ads;
 using Peekaboo.Game.Toolkit.Bootstrap;
 using Peekaboo.Game.Toolkit.Events;
 using Peekaboo.Game.Toolkit.Report;
@@ -25,6 +26,9 @@ internal static class ToolkitStatics
         GameEventsReport.Clear();
         ToolkitClock.Override = null;
         QuonGamesLoger.Listener = null;
+        OfferPacing.Current = null;
+        PacedOfferAds.Prompt = null;
+        EconomyLedger.Reset();
     }
 
     private static void ForgetInstance(Type holder) => Held(holder).SetValue(null, null);

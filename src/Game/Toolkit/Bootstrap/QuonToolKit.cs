@@ -65,7 +65,9 @@ public sealed class QuonToolKit
         // on below; the registry drops registrations on names that do not exist yet.
         var interstitialSystem = ImplementationsFactory.CreateInterstitialImplementation();
         var bannerSystem = sdkInits.OfType<IBannerAd>().FirstOrDefault();
-        var rewardedSystem = (IRewardedAd)interstitialSystem;
+        // No ads on the desktop: what a rewarded ad would pay for is a paced offer (play time is the price).
+        OfferPacing.Current = new OfferPacing();
+        var rewardedSystem = new PacedOfferAds((IRewardedAd)interstitialSystem);
         var analytics = ImplementationsFactory.CreateAnalyticEventsImplementation();
         var designEvents = (IDesignEvent)analytics;
         var rateUs = ImplementationsFactory.CreateRateUsImplementation();
@@ -76,7 +78,8 @@ public sealed class QuonToolKit
         toolkit.adManager = new AdManager(interstitialSystem, rewardedSystem, adsLimiter, bannerSystem);
         toolkit.analyticsManager = new AnalytycsManager(analytics, designEvents);
         toolkit.NativeRateUs = new NativeRateUs(rateUs);
-        InterActivityManager.EnsureCreated(toolkit.adManager);
+        var activity = InterActivityManager.EnsureCreated(toolkit.adManager);
+        if (activity.SceneObject.GetComponent<OfferClock>() == null) activity.SceneObject.AddComponent<OfferClock>();
         PurchaseManager.RewardedAdGate = new ToolkitRewardedAdGate();
 
         toolkit.wasInitialized = true;

@@ -11,6 +11,7 @@ using Platform.Services;
 using Platform.Tweening;
 using Platform.Ui;
 using Platform.Async;
+using Peekaboo.Game.Toolkit.Ads;
 
 namespace Peekaboo.Game.Ui.Screens;
 
@@ -22,6 +23,7 @@ namespace Peekaboo.Game.Ui.Screens;
 public sealed class ChestMinigameScreen : ScreenBase
 {
     private static readonly TypeLog Logger = Log.For(typeof(ChestMinigameScreen));
+    private bool _offerTurn;
 
     internal TextLabel? _tapToContinueLabel;
     internal TextLabel? _gemsCountLabel;
@@ -88,7 +90,7 @@ public sealed class ChestMinigameScreen : ScreenBase
     public override void OnShow()
     {
         _isRewardAvailable = true;
-        if (_buttonReward != null) _buttonReward.Interactable = Reachability.IsReachable;
+        if (_buttonReward != null) _buttonReward.Interactable = Reachability.IsReachable && OfferPacing.IsReadyNow(Parameters.PLACEMENT_CHEST_MINIGAME);
     }
 
     public override void OnHide()
@@ -104,6 +106,7 @@ public sealed class ChestMinigameScreen : ScreenBase
 
     public void CalculateKeys()
     {
+        _offerTurn = false;
         _keysToSpend = Math.Min(CurrencyDataController.GetCurrency(CurrencyType.Key), 3);
         _keysSpent = 0;
         SetActiveKeys(_keysToSpend);
@@ -229,7 +232,7 @@ public sealed class ChestMinigameScreen : ScreenBase
         SetActiveKeys(_keysToSpend - _keysSpent);
         if (_keysSpent != _keysToSpend) return;
         _keysContainer?.SetActive(false);
-        if (_isRewardAvailable && Reachability.IsReachable) _rewardButtonContainer?.SetActive(true);
+        if (_isRewardAvailable && Reachability.IsReachable && OfferPacing.IsReadyNow(Parameters.PLACEMENT_CHEST_MINIGAME)) _rewardButtonContainer?.SetActive(true);
         else _tapToContinue?.SceneObject.SetActive(true);
         CurrencyDataController.SpendCurrency(CurrencyType.Key, _keysToSpend);
         GameSaveManager.SaveCurrency();
@@ -270,6 +273,8 @@ public sealed class ChestMinigameScreen : ScreenBase
     public void ClaimCurrency(RewardCurrency currency)
     {
         currency.Claim();
+        // Chests opened with offered keys are the offer's gems, not play's.
+        using var offer = _offerTurn ? EconomyLedger.OfferScope() : null;
         CurrencyDataController.AddCurrency(currency.CurrencyType, currency.Value);
     }
 
@@ -305,6 +310,7 @@ public sealed class ChestMinigameScreen : ScreenBase
         _rewardButtonContainer?.SetActive(false);
         _keysContainer?.SetActive(true);
         CalculateKeys();
+        _offerTurn = true;
     }
 
     public void CurrencyUpdated(CurrencyType type, int value)

@@ -5,6 +5,7 @@ using Peekaboo.Game.Toolkit.Bootstrap;
 using Platform.Services;
 using Platform.Ui;
 using Platform.Async;
+using Peekaboo.Game.Toolkit.Ads;
 
 namespace Peekaboo.Game.Ui.Screens;
 
@@ -64,7 +65,7 @@ public sealed class LoseScreen : ScreenBase
         if (_buttonSkip != null)
         {
             _buttonSkip.Enabled = value;
-            _buttonSkip.Interactable = Reachability.IsReachable;
+            _buttonSkip.Interactable = Reachability.IsReachable && OfferPacing.IsReadyNow(Parameters.PLACEMENT_LEVEL_SKIP);
         }
     }
 

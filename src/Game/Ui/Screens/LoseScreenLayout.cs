@@ -34,6 +34,7 @@ internal static class LoseScreenLayout
             Bottom, new Vector2(-300, 110), new Vector2(500, 150));
         screen._buttonSkip = Place(Button(t, "ButtonSkip", SKIP_TEXT, UiStyle.Purple, icon: SpriteShape.Play, fontSize: 64f),
             Bottom, new Vector2(300, 110), new Vector2(500, 150));
+        OfferWaitCaption.Add(screen._buttonSkip, Parameters.PLACEMENT_LEVEL_SKIP);
         return screen;
     }
 }

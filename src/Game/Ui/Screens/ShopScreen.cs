@@ -2,6 +2,7 @@ using System.Globalization;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Levels;
 using Peekaboo.Game.Progression;
+using Peekaboo.Game.Toolkit.Ads;
 using Peekaboo.Game.Toolkit.Bootstrap;
 using Peekaboo.Game.Ui.Widgets;
 using Peekaboo.Game.Vfx.Fx;
@@ -15,11 +16,14 @@ namespace Peekaboo.Game.Ui.Screens;
 
 /// <summary>
 /// The skin shop, opened from the role screen between levels: the gem balance, the turning preview of the
-/// selected skin, a tab per role with its skins, and a button that pays gems for a rewarded ad.
+/// selected skin, a tab per role with its skins, and the free-gems offer: 200 gems once every 10 minutes of
+/// play, its wait shown on the button until it is ready again.
 /// </summary>
 public sealed class ShopScreen : ScreenBase
 {
     public const string REWARD_FORMAT = "+{0}<sprite=0>";
+    /// <summary>The free-gems button while its offer waits: the gems, then the play time left.</summary>
+    public const string REWARD_WAIT_FORMAT = "+{0}<sprite=0> in {1}";
     public const float GEMS_COUNT_DURATION = 0.5f;
 
     [Inject(Optional = true)] internal LevelController? _levelController;
@@ -38,6 +42,7 @@ public sealed class ShopScreen : ScreenBase
     // What is heard only while the shop is on show.
     private readonly Subscriptions _shownSubscriptions = new();
     private Tween? _gemsCount;
+    private int _rewardWaitShown = -1;
 
     public TabView? TabView => _tabView;
     public Button? ReturnButton => _returnButton;
@@ -51,7 +56,7 @@ public sealed class ShopScreen : ScreenBase
         // Once a level has started the shop stays shut.
         if ((_levelController != null && _levelController.IsHideCountDown) || GameStateManager.State == GameState.Playing)
             return Task.CompletedTask;
-        if (_rewardLabel != null) _rewardLabel.Text = string.Format(CultureInfo.InvariantCulture, REWARD_FORMAT, _rewardedGems);
+        RefreshRewardOffer();
         _skinRenderer?.Init();
         if (!_subscriptions.Any) _subscriptions.Add(() => SkinStoreTab.SlotSelected += OnSlotSelected, () => SkinStoreTab.SlotSelected -= OnSlotSelected);
         _skinRenderer?.Enable();
@@ -90,7 +95,7 @@ public sealed class ShopScreen : ScreenBase
 
     public override void OnShow()
     {
-        if (_rewardButton != null) _rewardButton.Interactable = Reachability.IsReachable;
+        RefreshRewardOffer();
         _shownSubscriptions.Dispose();
         _shownSubscriptions.Add(() => CurrencyDataController.CurrencyUpdated += OnCurrencyUpdated, () => CurrencyDataController.CurrencyUpdated -= OnCurrencyUpdated);
         var ads = QuonToolKit.Instance.adManager;
@@ -138,6 +143,30 @@ public sealed class ShopScreen : ScreenBase
             GameSaveManager.SaveCurrency();
             if (_gemsVfxPosition != null && FXManager.HasInstance) FXManager.Instance!.SpawnFX(FxEnum.UIParticleGems, _gemsVfxPosition.Position);
         }, Parameters.PLACEMENT_SKIN_SHOP_GEMS);
+    }
+
+    protected override void Update()
+    {
+        if (IsShowing) RefreshRewardOffer();
+    }
+
+    /// <summary>The free-gems button: usable when its offer is ready (and online); otherwise it shows the wait left.</summary>
+    internal void RefreshRewardOffer()
+    {
+        var left = OfferPacing.Current?.SecondsLeft(Parameters.PLACEMENT_SKIN_SHOP_GEMS) ?? 0f;
+        if (_rewardButton != null)
+        {
+            _rewardButton.Interactable = Reachability.IsReachable && left <= 0f;
+            OfferWaitCaption.Fade(_rewardButton, left > 0f);
+        }
+        // The caption changes once a second at most.
+        var whole = (int)Math.Ceiling(left);
+        if (whole == _rewardWaitShown) return;
+        _rewardWaitShown = whole;
+        var text = left > 0f
+            ? string.Format(CultureInfo.InvariantCulture, REWARD_WAIT_FORMAT, _rewardedGems, OfferPacing.FormatWait(left))
+            : string.Format(CultureInfo.InvariantCulture, REWARD_FORMAT, _rewardedGems);
+        if (_rewardLabel != null) _rewardLabel.Text = text;
     }
 
     public void UpdateCurrencyOnShow()

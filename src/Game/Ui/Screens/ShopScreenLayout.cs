@@ -60,6 +60,8 @@ internal static class ShopScreenLayout
             BottomLeft, new Vector2(40, 40), new Vector2(560, 150));
         screen._rewardButton = reward;
         screen._rewardLabel = ButtonContent(reward).Find("Label")?.SceneObject.GetComponent<TextLabel>();
+        // The caption grows a wait ("+200 in 9:41") while the offer is not ready; it shrinks to stay on the button.
+        if (screen._rewardLabel != null) ShrinkToFit(screen._rewardLabel);
 
         // The two tabs.
         var tabs = board.SceneObject.AddComponent<TabView>();

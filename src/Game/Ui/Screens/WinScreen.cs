@@ -11,6 +11,7 @@ using Platform.Services;
 using Platform.Tweening;
 using Platform.Ui;
 using Platform.Async;
+using Peekaboo.Game.Toolkit.Ads;
 
 namespace Peekaboo.Game.Ui.Screens;
 
@@ -118,7 +119,8 @@ public sealed class WinScreen : ScreenBase
         if (_claimButton != null)
         {
             _claimButton.Enabled = value;
-            _claimButton.Interactable = Reachability.IsReachable;
+            // The multiplier is a paced offer: claimable once its wait is over; "No" always takes the plain gems.
+            _claimButton.Interactable = Reachability.IsReachable && OfferPacing.IsReadyNow(PLACEMENT_ROULETTE);
         }
     }
 

@@ -69,6 +69,7 @@ internal static class WinScreenLayout
         var badge = Place(Circle(claim.Transform, "Multiplier", UiStyle.Gold, shadow: true), TopRight, new Vector2(30, 30), new Vector2(104));
         rouletteManager._label = Fill(Label(badge.Transform, "Value", "x2", 50f, UiStyle.TextDark, outline: false), 0, 4, 0, 0);
         screen._claimButton = claim;
+        OfferWaitCaption.Add(claim, WinScreen.PLACEMENT_ROULETTE, rightInset: 60f);
         var no = Place(Button(rewardButtons.Transform, "ButtonNo", NO_TEXT, new Color(0.36f, 0.39f, 0.52f), fontSize: UiStyle.FONT_SMALL,
             radius: UiStyle.RADIUS_SMALL), Bottom, new Vector2(0, 0), new Vector2(300, 80));
         screen._noButton = no;
