@@ -40,7 +40,7 @@ public class MapCommandsTests
     {
         { """{"floors": [{"position": [0, 0], "size": [-3, 4]}]}""", "floor 0 width is -3" },
         { """{"flors": []}""", "unknown field \"flors\"" },
-        { "not json", "not a valid map file" },
+        { "not json", "line 1, column 1: a value (a number, \"text\", true, false, [ or {) was expected, found 'not json'" },
         { """{"floors": [{"position": [5, 5], "size": [10, 10]}], "centre": [5, 5], "waypoints": [[30, 30]], "boosterSpawnPoints": [], "gems": [], "key": {"position": [2, 2]}}""", "waypoint" },
     };
 
