@@ -58,6 +58,9 @@ public static class Program
             return CommandLine.EXIT_USAGE;
         }
 
+        // A picture of a map touches neither the saves nor the log: no data folder, no lock, so it runs beside the game.
+        if (options.MapPicture is { } picture) return MapCommands.Picture(picture.Map, picture.Picture, stdout, stderr);
+
         if (options.Report != null && RunReport.CheckWritable(options.Report) is { } reportProblem)
         {
             stderr.WriteLine($"peekaboo: cannot write the report to {options.Report}: {reportProblem}");
@@ -109,7 +112,6 @@ public static class Program
             if (options.Seed is { } seed) GameRandom.SetSeed(seed);
             Logger.Plain.Info($"{GameHost.WINDOW_TITLE} starting; data folder {dataDir}{(options.Seed is { } s ? $", seed {s}" : "")}.");
             if (unwritable != null) Logger.Plain.Warning($"The data folder {dataDir} cannot be written ({unwritable}); progress will not be saved.");
-            if (options.MapPicture is { } picture) return MapCommands.Picture(picture.Map, picture.Picture, stdout, stderr);
             if (ownMap != null) MapCommands.Play(ownMap);
             var code = GameHost.Run(options, bootstrap);
             Logger.Plain.Info($"{GameHost.WINDOW_TITLE} exiting with code {code}.");

@@ -8,17 +8,25 @@ namespace Peekaboo.Game.Tests.Ui;
 public class RoleScreenTests
 {
     [Theory]
-    [InlineData(0, 0, 5, "Arena 1")]
-    [InlineData(3, 0, 5, "Arena 4")]
-    [InlineData(0, 1, 20, "Arena 21")]
+    [InlineData(0, 0, 5, "Arena 1: Map 0")]
+    [InlineData(3, 0, 5, "Arena 4: Map 3")]
+    [InlineData(0, 1, 20, "Arena 21: Map 0")]
     // A saved index past the end of the list plays the first map, and the title says so.
-    [InlineData(20, 0, 5, "Arena 1")]
-    [InlineData(20, 2, 5, "Arena 11")]
-    public void The_header_names_the_level_number(int index, int loop, int levels, string header)
+    [InlineData(20, 0, 5, "Arena 1: Map 0")]
+    [InlineData(20, 2, 5, "Arena 11: Map 0")]
+    public void The_header_names_the_level_number_and_the_map(int index, int loop, int levels, string header)
     {
         using var f = new UiLevelFixture(levelIndex: index, loop: loop, levelsCount: levels);
         Assert.Equal(header, f.RoleScreen.HeaderText);
     }
+
+    [Theory]
+    [InlineData(3, "Garden Cottage", "Arena 3: Garden Cottage")]
+    // A level with no map name keeps the bare number.
+    [InlineData(3, null, "Arena 3")]
+    [InlineData(12, "  ", "Arena 12")]
+    public void The_title_reads_the_number_and_the_name_when_there_is_one(int number, string? name, string title) =>
+        Assert.Equal(title, Peekaboo.Game.Ui.Screens.RoleScreen.Header(number, name));
 
     [Fact]
     public void The_role_buttons_wait_for_the_show_then_announce_the_role_before_the_start_and_close_the_screen()

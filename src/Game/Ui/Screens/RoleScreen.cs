@@ -22,6 +22,8 @@ public sealed class RoleScreen : ScreenBase
     private static readonly TypeLog Logger = Log.For(typeof(RoleScreen));
 
     public const string HEADER_FORMAT = "Arena {0}";
+    /// <summary>The title of an arena whose map has a name: "Arena 3: Garden Cottage".</summary>
+    public const string NAMED_HEADER_FORMAT = "Arena {0}: {1}";
 
     [Inject(Optional = true)] internal ScreensManager? _screensManager;
     [Inject(Optional = true)] internal LevelController? _levelController;
@@ -39,6 +41,7 @@ public sealed class RoleScreen : ScreenBase
     internal SceneObject? _twoPlayerNotice;
     internal Button? _arenaButton;
     private int _headerNumber = -1;
+    private string? _headerMap;
     private bool _shown;
     private readonly string _shopTutorialId = "OpenShop";
     private readonly string _shopTutorialStageId = "ClickShop";
@@ -107,10 +110,16 @@ public sealed class RoleScreen : ScreenBase
     {
         var levelsCount = _levelController?.LevelsCount ?? 0;
         var number = _levelController?.ArenaNumber ?? LevelDataController.CurrentLevelIndex + levelsCount * LevelDataController.CurrentLoop + 1;
-        if (number == _headerNumber && _header?.Text.Length > 0) return;
+        var map = _levelController?.CurrentLevel?.Definition?.Name;
+        if (number == _headerNumber && map == _headerMap && _header?.Text.Length > 0) return;
         _headerNumber = number;
-        if (_header != null) _header.Text = string.Format(HEADER_FORMAT, number);
+        _headerMap = map;
+        if (_header != null) _header.Text = Header(number, map);
     }
+
+    /// <summary>"Arena 3: Garden Cottage", or "Arena 3" for a map without a name.</summary>
+    public static string Header(int number, string? mapName) =>
+        string.IsNullOrWhiteSpace(mapName) ? string.Format(HEADER_FORMAT, number) : string.Format(NAMED_HEADER_FORMAT, number, mapName.Trim());
 
     /// <summary>Two players move on to the next arena.</summary>
     public void ButtonArenaListener()

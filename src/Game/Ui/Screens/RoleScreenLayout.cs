@@ -40,7 +40,8 @@ internal static class RoleScreenLayout
 
         // Title ribbon.
         var header = Ribbon(t, "Header", string.Format(RoleScreen.HEADER_FORMAT, 1), UiStyle.FONT_TITLE, UiStyle.Gold, new Color(1f, 0.86f, 0.34f), new Vector2(0, -70), new Vector2(760, 160));
-        screen._header = header;
+        // The map's name follows the number: a long one shrinks to fit the ribbon.
+        screen._header = ShrinkToFit(header, 0.5f);
         var choose = Place(Panel(t, "ChoosePill", UiStyle.PanelDark, 34f), Bottom, new Vector2(0, 462), new Vector2(620, 68));
         screen._chooseLabel = ShrinkToFit(Fill(Label(choose.Transform, "Choose", CHOOSE_TEXT, UiStyle.FONT_SMALL + 4f), 24, 2, 24, 0));
 
