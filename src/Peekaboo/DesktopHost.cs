@@ -217,7 +217,7 @@ internal sealed class DesktopHost : IDisposable
     }
 
     /// <summary>Reads the finished back buffer before it is presented (TakeScreenshot ignores folders).</summary>
-    private static bool WriteScreenshot(string path)
+    internal static bool WriteScreenshot(string path)
     {
         Rlgl.DrawRenderBatchActive();
         var dir = Path.GetDirectoryName(path);

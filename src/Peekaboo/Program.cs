@@ -60,6 +60,8 @@ public static class Program
 
         // A picture of a map touches neither the saves nor the log: no data folder, no lock, so it runs beside the game.
         if (options.MapPicture is { } picture) return MapCommands.Picture(picture.Map, picture.Picture, stdout, stderr);
+        // The editor writes the map file only; a play-test runs in a game of its own on a scratch data folder.
+        if (options.Edit != null) return Editor.MapEditorWindow.Run(options.Edit, options, stdout, stderr);
 
         if (options.Report != null && RunReport.CheckWritable(options.Report) is { } reportProblem)
         {
