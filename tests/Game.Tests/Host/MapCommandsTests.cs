@@ -61,6 +61,34 @@ public class MapCommandsTests
     }
 
     [Fact]
+    public void The_guide_states_the_limits_the_checks_use_and_its_example_lines_are_the_ones_printed()
+    {
+        var guide = File.ReadAllText(Path.Combine(RepoRoot(), "docs", "map-guide.md")).Replace("\n", " ");
+        foreach (var limit in new[]
+        {
+            $"more than {MapReader.MAX_EXTENT} m", $"shorter than {MapReader.MIN_DOOR_WIDTH} m", $"narrower than {MapLayoutCheck.MIN_DOORWAY} m",
+            $"within {MapReader.CENTRE_CLEAR_RADIUS} m", $"{MapReader.CHARACTER_RADIUS} m)", $"more than {MapLayoutCheck.OVERLAP_TOLERANCE} m",
+            $"more than {MapReader.MAX_PICKUP_VALUE}", $"fewer than {MapReader.MIN_WAYPOINTS} waypoints", $"more than {MapLayoutCheck.HINGE_REACH} m from a wall",
+            $"fewer than {MapLayoutCheck.MIN_HUB_EXITS} ways out",
+        })
+            Assert.Contains(FormattableString.Invariant($"{limit}"), guide);
+        Assert.DoesNotContain("200 m", guide);
+
+        var dir = Directory.CreateTempSubdirectory("peekaboo-guide");
+        var example = File.ReadAllText(Example);
+        foreach (var (from, to) in new[] { ("\"key\": {\"position\": [11, 1.2]", "\"key\": {\"position\": [13.2, 0.8]"), ("[[8, 6], [8, 8.2]]", "[[8, 6], [8, 10]]") })
+        {
+            Assert.Contains(from, example);
+            var path = Path.Combine(dir.FullName, "garden_shed.json");
+            File.WriteAllText(path, example.Replace(from, to));
+            var (exit, output, _) = Run("--check-map", path);
+            Assert.Equal(2, exit);
+            foreach (var line in output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+                Assert.Contains($"`{line}`", guide);
+        }
+    }
+
+    [Fact]
     public void Every_problem_of_a_map_is_printed_on_a_line_of_its_own()
     {
         var dir = Directory.CreateTempSubdirectory("peekaboo-maps");
@@ -143,6 +171,8 @@ public class MapCommandsTests
     [InlineData("--map-picture map.json", "--map-picture needs a value")]
     [InlineData("--map-picture map.json out.jpg", "--map-picture: 'out.jpg' must end in .png")]
     [InlineData("--map a.json --check-map b.json", "cannot be used together")]
+    [InlineData("--edit a.json --map b.json", "cannot be used together")]
+    [InlineData("--edit map.txt", "--edit: 'map.txt' must end in .json")]
     public void Bad_map_options_are_usage_errors(string line, string message)
     {
         var (exit, _, errors) = Run(line.Split(' '));
