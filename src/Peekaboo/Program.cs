@@ -115,6 +115,8 @@ public static class Program
             Logger.Plain.Info($"{GameHost.WINDOW_TITLE} starting; data folder {dataDir}{(options.Seed is { } s ? $", seed {s}" : "")}.");
             if (unwritable != null) Logger.Plain.Warning($"The data folder {dataDir} cannot be written ({unwritable}); progress will not be saved.");
             if (ownMap != null) MapCommands.Play(ownMap);
+            // The role screen's "Make a map" and the player's own maps, in the data folder's maps folder.
+            else if (!options.Headless) Game.Editor.MapWorkshop.Current = new Editor.HostMapWorkshop(Path.Combine(dataDir, Game.Editor.MapWorkshop.FOLDER_NAME));
             var code = GameHost.Run(options, bootstrap);
             Logger.Plain.Info($"{GameHost.WINDOW_TITLE} exiting with code {code}.");
             return code;

@@ -248,10 +248,7 @@ internal sealed class MapEditorWindow
             _playTestFolder = Directory.CreateTempSubdirectory("peekaboo-playtest-").FullName;
             var map = Path.Combine(_playTestFolder, Path.GetFileName(_path));
             File.WriteAllText(map, Document.ToJson());
-            var start = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet") { UseShellExecute = false };
-            if (Path.GetFileNameWithoutExtension(start.FileName) == "dotnet") start.ArgumentList.Add(typeof(Program).Assembly.Location);
-            foreach (var a in new[] { "--map", map, "--data-dir", Path.Combine(_playTestFolder, "data") }) start.ArgumentList.Add(a);
-            _playTest = Process.Start(start);
+            _playTest = ChildGame.Start("--map", map, "--data-dir", Path.Combine(_playTestFolder, "data"));
             Say("Play-testing: pick Hider or Seeker; close the game window to come back.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.ComponentModel.Win32Exception)

@@ -159,3 +159,58 @@ public class RoleScreenTests
         Assert.True(f.RoleScreen.IsShowing);
     }
 }
+
+/// <summary>The role screen's "Make a map" and the player's own maps, with a stand-in for the program that opens and plays them.</summary>
+public class RoleScreenOwnMapsTests : IDisposable
+{
+    private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("peekaboo-own-maps-");
+
+    private sealed class RecordingWorkshop(string folder) : Peekaboo.Game.Editor.IMapWorkshop
+    {
+        public readonly List<string> Calls = [];
+        public IReadOnlyList<Peekaboo.Game.Editor.OwnMap> Maps() => Peekaboo.Game.Editor.MapWorkshop.List(folder);
+        public void MakeMap() => Calls.Add("make");
+        public void Play(Peekaboo.Game.Editor.OwnMap map) => Calls.Add($"play {map.Name}");
+    }
+
+    public void Dispose()
+    {
+        Peekaboo.Game.Editor.MapWorkshop.Current = null;
+        _folder.Delete(recursive: true);
+    }
+
+    [Fact]
+    public void Make_a_map_opens_the_editor_and_the_maps_that_play_are_listed_to_play_by_name()
+    {
+        File.WriteAllText(Path.Combine(_folder.FullName, "a_house.json"), Peekaboo.Game.Tests.Levels.Maps.MapTestKit.Edit(m => m["name"] = "My House"));
+        File.WriteAllText(Path.Combine(_folder.FullName, "b_broken.json"), "{ \"name\": \"Broken\", ");
+        File.WriteAllText(Path.Combine(_folder.FullName, "c_plain.json"), Peekaboo.Game.Tests.Levels.Maps.MapTestKit.Edit(m => m.Remove("name")));
+        var workshop = new RecordingWorkshop(_folder.FullName);
+        Peekaboo.Game.Editor.MapWorkshop.Current = workshop;
+        using var f = new UiLevelFixture();
+        f.WaitForRoleButtons();
+
+        Assert.True(f.RoleScreen.MakeMapButton!.SceneObject.ActiveInHierarchy);
+        Assert.Equal(["My House", "c_plain"], f.RoleScreen.OwnMapButtons.Select(b => b.Map.Name));
+        f.Click(f.RoleScreen.MakeMapButton!);
+        f.Click(f.RoleScreen.OwnMapButtons[1].Button);
+        Assert.Equal(["make", "play c_plain"], workshop.Calls);
+        Assert.Equal(Path.Combine(_folder.FullName, "my_map_1.json"), Peekaboo.Game.Editor.MapWorkshop.NewMapPath(_folder.FullName));
+
+        // Two players play the shipped arenas only.
+        f.Click(f.RoleScreen.PlayersButton!);
+        Assert.False(f.RoleScreen.MakeMapButton!.SceneObject.ActiveInHierarchy);
+        Assert.Empty(f.RoleScreen.OwnMapButtons);
+        f.Click(f.RoleScreen.PlayersButton!);
+        Assert.Equal(2, f.RoleScreen.OwnMapButtons.Count);
+    }
+
+    [Fact]
+    public void Without_a_program_to_open_the_editor_the_screen_offers_none()
+    {
+        using var f = new UiLevelFixture();
+        f.WaitForRoleButtons();
+        Assert.False(f.RoleScreen.MakeMapButton!.SceneObject.ActiveInHierarchy);
+        Assert.Empty(f.RoleScreen.OwnMapButtons);
+    }
+}

@@ -1,5 +1,6 @@
 using Peekaboo.Game.Characters;
 using Peekaboo.Game.Core;
+using Peekaboo.Game.Editor;
 using Peekaboo.Game.Levels;
 using Peekaboo.Game.Progression;
 using Platform.Core;
@@ -40,6 +41,9 @@ public sealed class RoleScreen : ScreenBase
     internal TextLabel? _chooseLabel;
     internal SceneObject? _twoPlayerNotice;
     internal Button? _arenaButton;
+    internal Button? _makeMapButton;
+    internal readonly List<(Button Button, TextLabel Label)> _ownMapButtons = [];
+    private IReadOnlyList<OwnMap> _ownMaps = [];
     private int _headerNumber = -1;
     private string? _headerMap;
     private bool _shown;
@@ -53,6 +57,10 @@ public sealed class RoleScreen : ScreenBase
     public Button? ShopButton => _shopButton;
     public Button? PlayersButton => _playersButton;
     public Button? ArenaButton => _arenaButton;
+    public Button? MakeMapButton => _makeMapButton;
+    /// <summary>The player's own maps offered to play, each with its button.</summary>
+    public IReadOnlyList<(OwnMap Map, Button Button)> OwnMapButtons =>
+        _ownMaps.Select((m, i) => (m, _ownMapButtons[i].Button)).ToList();
     public bool IsTwoPlayerNoticeShown => _twoPlayerNotice is { ActiveSelf: true };
     public string HeaderText => _header?.Text ?? "";
     public bool IsShopNotificationShown => _shopNotification?.ActiveSelf ?? false;
@@ -69,6 +77,8 @@ public sealed class RoleScreen : ScreenBase
         _playersButton?.OnClick.RemoveAllListeners();
         _arenaButton?.OnClick.RemoveAllListeners();
         _arenaButton?.OnClick.AddListener(ButtonArenaListener);
+        _makeMapButton?.OnClick.RemoveAllListeners();
+        _makeMapButton?.OnClick.AddListener(ButtonMakeMapListener);
         _buttonRoleHider?.OnClick.AddListener(ButtonHiderListener);
         _buttonRoleSeeker?.OnClick.AddListener(ButtonSeekerListener);
         _shopButton?.OnClick.AddListener(ButtonShopListener);
@@ -154,6 +164,36 @@ public sealed class RoleScreen : ScreenBase
         _arenaButton?.SceneObject.SetActive(two);
         // The shop dresses the one player's characters; two players play in what they wear.
         _shopButton?.SceneObject.SetActive(!two);
+        ShowOwnMaps(two);
+    }
+
+    // "Make a map" and the player's own maps that play, where the program can open the editor and play them.
+    private void ShowOwnMaps(bool two)
+    {
+        var workshop = MapWorkshop.Current;
+        _makeMapButton?.SceneObject.SetActive(workshop != null && !two);
+        _ownMaps = workshop == null || two ? [] : workshop.Maps().Where(MapWorkshop.Plays).Take(Math.Min(MapWorkshop.MAX_LISTED, _ownMapButtons.Count)).ToList();
+        for (var i = 0; i < _ownMapButtons.Count; i++)
+        {
+            var (button, label) = _ownMapButtons[i];
+            button.SceneObject.SetActive(i < _ownMaps.Count);
+            button.OnClick.RemoveAllListeners();
+            if (i >= _ownMaps.Count) continue;
+            var map = _ownMaps[i];
+            label.Text = string.Format(RoleScreenLayout.PLAY_OWN_MAP_FORMAT, map.Name);
+            button.OnClick.AddListener(() =>
+            {
+                Feedback();
+                MapWorkshop.Current?.Play(map);
+            });
+        }
+    }
+
+    /// <summary>Opens the map editor on a new map in the maps folder.</summary>
+    public void ButtonMakeMapListener()
+    {
+        Feedback();
+        MapWorkshop.Current?.MakeMap();
     }
 
     public void ButtonShopListener()

@@ -24,6 +24,9 @@ internal static class RoleScreenLayout
     public const string TWO_PLAYERS_TEXT = "2 players";
     public const string ONE_PLAYER_TEXT = "1 player";
     public const string NEXT_ARENA_TEXT = "Next arena";
+    public const string MAKE_MAP_TEXT = "Make a map";
+    /// <summary>A button that plays one of the player's own maps.</summary>
+    public const string PLAY_OWN_MAP_FORMAT = "Play {0}";
     public const string TWO_PLAYER_CONTROLS = "Player 1: W A S D or pad 1    Player 2: arrow keys or pad 2";
     public const string TWO_PLAYER_NOTICE = "Player 2 takes the other role. Two-player matches change no progress, gems, keys or skins, and show no ads.";
 
@@ -68,6 +71,19 @@ internal static class RoleScreenLayout
         detail.WordWrap = true;
         notice.SceneObject.SetActive(false);
         screen._twoPlayerNotice = notice.SceneObject;
+
+        // The player's own maps: make one in the editor, or play one from the maps folder (shown when the program can).
+        var make = Place(Button(t, "ButtonMakeMap", MAKE_MAP_TEXT, UiStyle.GreenDark, fontSize: 38f), BottomLeft, new Vector2(48, 186), new Vector2(330, 84));
+        make.SceneObject.SetActive(false);
+        screen._makeMapButton = make;
+        for (var i = 0; i < Game.Editor.MapWorkshop.MAX_LISTED; i++)
+        {
+            var own = Place(Button(t, $"ButtonOwnMap{i}", PLAY_OWN_MAP_FORMAT, UiStyle.PanelDark, fontSize: 30f), BottomLeft, new Vector2(48, 282 + 76 * i), new Vector2(330, 68));
+            var label = own.SceneObject.GetComponentInChildren<TextLabel>(true)!;
+            ShrinkToFit(label, 0.5f);
+            own.SceneObject.SetActive(false);
+            screen._ownMapButtons.Add((own, label));
+        }
 
         // Two players pick their arena: the next map in the list, round to the first.
         var arena = Place(Button(t, "ButtonArena", NEXT_ARENA_TEXT, UiStyle.HiderDark, fontSize: 44f), Top, new Vector2(600, -80), new Vector2(340, 110));
