@@ -219,12 +219,13 @@ public static class MapLayoutCheck
 
     // The room round the centre is what is walkable from it with every doorway shut. Unless it holds the whole map,
     // a Hider must have two ways out of it, or the Seeker opening its eyes at the one door catches everyone.
-    private static void HubExits(MapDefinition map, NavMeshData open, int openRegion, List<Doorway> doorways, List<string> problems)
+    private static void HubExits(MapDefinition map, NavMeshData open, int openRegion, IReadOnlyList<Doorway> doorways, List<string> problems)
     {
         var shut = Bake(map, doorways);
         var hub = RegionOf(shut, map.Centre);
         if (hub < 0) return;
-        var elsewhere = map.Waypoints.Any(w => RegionOf(open, w) == openRegion && RegionOf(shut, w) != hub);
+        // Waypoints beyond the room, whether they can be walked to or not: a room shut all round has no way out either.
+        var elsewhere = map.Waypoints.Any(w => RegionOf(shut, w) != hub);
         if (!elsewhere) return;
         var exits = new List<Vector2>();
         foreach (var d in doorways)

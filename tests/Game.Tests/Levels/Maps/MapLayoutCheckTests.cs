@@ -24,7 +24,8 @@ public class MapLayoutCheckTests
         }),
             ["the room round (6, 5.6) with waypoints 0, 1, 2, 3 and 4 cannot be reached from the centre; 3 of them are places Hiders run to in the countdown",
              "booster spawn point 0 at (2.5, 5) cannot be reached from the centre", "gem 0 at (2, 5) cannot be reached from the centre",
-             "the key at (10.5, 9) cannot be reached from the centre"] },
+             "the key at (10.5, 9) cannot be reached from the centre",
+             "the room round the centre has no way out; it needs at least 2, or the Seeker catches every Hider in it"] },
         // The hub with one doorway: the Seeker waits at it.
         { Edit(m =>
         {
