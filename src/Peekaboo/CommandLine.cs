@@ -189,7 +189,7 @@ public static class CommandLine
         public readonly Option<bool> Fullscreen = Flag("--fullscreen", "start in full screen (F11 toggles)");
         public readonly Option<string?> Screenshot = Valued("--screenshot", "FILE.png", "after the last frame of a --frames run, save the picture there", (n, v) => FilePath(n, v, ".png"));
         public readonly Option<bool> Autoplay = Flag("--autoplay", "let the computer play, clicking the real buttons");
-        public readonly Option<string?> Role = Valued("--role", "hider|seeker|random", "role picked by --autoplay (default random)", ParseRole);
+        public readonly Option<string?> Role = Valued("--role", "hider|seeker|random", "role picked by --autoplay (default random); without --autoplay, hider or seeker starts the first level in that role", ParseRole);
         public readonly Option<int?> Levels = Valued("--levels", "N", "with --autoplay: stop after N levels", Positive);
         public readonly Option<int?> Players = Valued("--players", "1|2",
             "start with one player or two on one screen (default 1); with --autoplay, it plays both, and --role is player 1's first role", ParsePlayers);

@@ -10,7 +10,8 @@ namespace Peekaboo.Host.Editor;
 /// <summary>
 /// The map editor's window (<c>--edit FILE.json</c>): the map from above on a 0.25 m grid, a tool bar, the checks'
 /// problems listed on the right and ringed on the map, and the keys and mouse that drive <see cref="MapEditor"/>.
-/// Saving writes the map file and nothing else; F5 plays the map in a game window of its own and comes back here.
+/// Saving writes the map file and nothing else; F5 (as Hider) or F6 (as Seeker) plays the map in a game window of
+/// its own and comes back here.
 /// </summary>
 internal sealed class MapEditorWindow
 {
@@ -165,7 +166,8 @@ internal sealed class MapEditorWindow
             if (IsKeyPressed(KeyboardKey.Delete) || IsKeyPressed(KeyboardKey.Backspace)) _editor.DeleteSelection();
             if (IsKeyPressed(KeyboardKey.Enter)) _editor.FinishWall();
             if (IsKeyPressed(KeyboardKey.Home)) Fit();
-            if (IsKeyPressed(KeyboardKey.F5)) PlayTest();
+            if (IsKeyPressed(KeyboardKey.F5)) PlayTest("hider");
+            if (IsKeyPressed(KeyboardKey.F6)) PlayTest("seeker");
             if (IsKeyPressed(KeyboardKey.Escape))
             {
                 if (_editor.WallDraft.Count > 0 || _editor.DoorHinge != null || _editor.FloorCorner != null) _editor.UseTool(_editor.Tool);
@@ -236,7 +238,7 @@ internal sealed class MapEditorWindow
     }
 
     /// <summary>Plays the map as it is now in a game window of its own, on a scratch data folder, and waits for it to close.</summary>
-    private void PlayTest()
+    private void PlayTest(string role)
     {
         if (Document.Problems().Count > 0)
         {
@@ -248,8 +250,8 @@ internal sealed class MapEditorWindow
             _playTestFolder = Directory.CreateTempSubdirectory("peekaboo-playtest-").FullName;
             var map = Path.Combine(_playTestFolder, Path.GetFileName(_path));
             File.WriteAllText(map, Document.ToJson());
-            _playTest = ChildGame.Start("--map", map, "--data-dir", Path.Combine(_playTestFolder, "data"));
-            Say("Play-testing: pick Hider or Seeker; close the game window to come back.");
+            _playTest = ChildGame.Start("--map", map, "--data-dir", Path.Combine(_playTestFolder, "data"), "--role", role);
+            Say($"Play-testing as {role}; close the game window to come back.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.ComponentModel.Win32Exception)
         {
@@ -302,7 +304,7 @@ internal sealed class MapEditorWindow
         // Problems.
         var panelX = GetScreenWidth() - PANEL;
         DrawRectangle(panelX, TOOLBAR, PANEL, GetScreenHeight() - TOOLBAR, new Color(20, 24, 32, 255));
-        Text(problems.Count == 0 ? "No problems: the map plays (F5)" : $"Problems ({problems.Count})", new Vector2(panelX + 14, TOOLBAR + 10),
+        Text(problems.Count == 0 ? "No problems: F5 plays it as Hider, F6 as Seeker" : $"Problems ({problems.Count})", new Vector2(panelX + 14, TOOLBAR + 10),
             problems.Count == 0 ? new Color(120, 220, 120, 255) : new Color(255, 120, 110, 255), 22f);
         var y = TOOLBAR + 44f;
         foreach (var p in problems)

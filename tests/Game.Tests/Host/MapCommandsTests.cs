@@ -88,6 +88,31 @@ public class MapCommandsTests
         }
     }
 
+    [Theory]
+    [InlineData("seeker", "Seeker")]
+    [InlineData("hider", "Hider")]
+    public void A_play_test_starts_its_first_level_in_the_role_it_names_under_the_maps_name(string role, string played)
+    {
+        var dir = Directory.CreateTempSubdirectory("peekaboo-playtest");
+        var roles = new List<Peekaboo.Game.Core.Role>();
+        void Chosen(Peekaboo.Game.Core.Role r) => roles.Add(r);
+        Peekaboo.Game.Characters.LevelEvents.PlayerRoleSet += Chosen;
+        try
+        {
+            var exit = Program.Run(["--headless", "--frames", "300", "--seed", "3", "--map", Example, "--role", role, "--data-dir", dir.FullName],
+                loop => GameBoot.Start(loop), TextWriter.Null, TextWriter.Null);
+            Assert.Equal(0, exit);
+        }
+        finally
+        {
+            Peekaboo.Game.Characters.LevelEvents.PlayerRoleSet -= Chosen;
+        }
+        Assert.Equal([Enum.Parse<Peekaboo.Game.Core.Role>(played)], roles);
+        var log = File.ReadAllText(Path.Combine(dir.FullName, "peekaboo.log"));
+        Assert.Contains($"Play-test: the first level starts as {role}.", log);
+        Assert.Contains("Playing the map \"Garden Shed\" (garden_shed.json)", log);
+    }
+
     [Fact]
     public void Every_problem_of_a_map_is_printed_on_a_line_of_its_own()
     {
