@@ -304,8 +304,9 @@ internal sealed class MapEditorWindow
         // Problems.
         var panelX = GetScreenWidth() - PANEL;
         DrawRectangle(panelX, TOOLBAR, PANEL, GetScreenHeight() - TOOLBAR, new Color(20, 24, 32, 255));
-        Text(problems.Count == 0 ? "No problems: F5 plays it as Hider, F6 as Seeker" : $"Problems ({problems.Count})", new Vector2(panelX + 14, TOOLBAR + 10),
+        Text(problems.Count == 0 ? "No problems: the map plays" : $"Problems ({problems.Count})", new Vector2(panelX + 14, TOOLBAR + 10),
             problems.Count == 0 ? new Color(120, 220, 120, 255) : new Color(255, 120, 110, 255), 22f);
+        if (problems.Count == 0) Text("F5 plays it as a Hider, F6 as the Seeker", new Vector2(panelX + 22, TOOLBAR + 44), Color.RayWhite, 17f);
         var y = TOOLBAR + 44f;
         foreach (var p in problems)
         {
