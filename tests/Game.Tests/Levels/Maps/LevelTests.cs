@@ -221,7 +221,7 @@ public class LevelTests : IDisposable
         }));
         var map = Parse() with { Blocks = walled.Blocks };
         Spawn(map);
-        Assert.True(_log.Contains("Test Flat: Waypoint1 at (10, 2) cannot be reached from the centre"));
+        Assert.True(_log.Contains("Test Flat: waypoint 1 at (10, 2) cannot be reached from the centre"));
         Assert.Equal(1, _log.Count("cannot be reached"));
 
         Spawn();
