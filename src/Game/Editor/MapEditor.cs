@@ -229,6 +229,16 @@ public sealed class MapEditor
 
     public void Select(MapSelection selection) => Selection = selection;
 
+    /// <summary>The map's shown name (on the role screen, "Arena 3: Garden Cottage"); blank leaves the file name.</summary>
+    public void Rename(string name)
+    {
+        var trimmed = name.Trim();
+        Document.Change(m => m.name = trimmed.Length > 0 ? trimmed[..Math.Min(trimmed.Length, MAX_NAME)] : null);
+    }
+
+    /// <summary>The longest map name the editor takes.</summary>
+    public const int MAX_NAME = 40;
+
     public bool Undo()
     {
         Selection = MapSelection.Nothing;

@@ -37,6 +37,7 @@ internal sealed class MapEditorWindow
     private Vector2? _dragFrom;
     private Vector2? _panFrom;
     private bool _askQuit;
+    private string? _naming;
     private bool _quit;
     private string _message = "";
     private Process? _playTest;
@@ -147,6 +148,11 @@ internal sealed class MapEditorWindow
             else if (IsKeyPressed(KeyboardKey.Escape)) _askQuit = false;
             return;
         }
+        if (_naming != null)
+        {
+            Name();
+            return;
+        }
         var ctrl = IsKeyDown(KeyboardKey.LeftControl) || IsKeyDown(KeyboardKey.RightControl);
         var shift = IsKeyDown(KeyboardKey.LeftShift) || IsKeyDown(KeyboardKey.RightShift);
         if (ctrl)
@@ -166,6 +172,12 @@ internal sealed class MapEditorWindow
             if (IsKeyPressed(KeyboardKey.Delete) || IsKeyPressed(KeyboardKey.Backspace)) _editor.DeleteSelection();
             if (IsKeyPressed(KeyboardKey.Enter)) _editor.FinishWall();
             if (IsKeyPressed(KeyboardKey.Home)) Fit();
+            if (IsKeyPressed(KeyboardKey.N))
+            {
+                // The N itself is no part of the name.
+                while (GetCharPressed() != 0) { }
+                _naming = Document.Map.name ?? "";
+            }
             if (IsKeyPressed(KeyboardKey.F5)) PlayTest("hider");
             if (IsKeyPressed(KeyboardKey.F6)) PlayTest("seeker");
             if (IsKeyPressed(KeyboardKey.Escape))
@@ -179,6 +191,21 @@ internal sealed class MapEditorWindow
             if (nudge != Vector2.Zero) _editor.MoveSelection(nudge * MapEditor.GRID);
         }
         Mouse();
+    }
+
+    // Typing the map's name: letters, digits and spaces; Enter keeps it, Esc leaves the old one.
+    private void Name()
+    {
+        for (var c = GetCharPressed(); c != 0; c = GetCharPressed())
+            if (!char.IsControl((char)c) && _naming!.Length < MapEditor.MAX_NAME) _naming += (char)c;
+        if (IsKeyPressed(KeyboardKey.Backspace) && _naming!.Length > 0) _naming = _naming[..^1];
+        if (IsKeyPressed(KeyboardKey.Enter))
+        {
+            _editor.Rename(_naming!);
+            Say($"The map is called \"{Document.Map.name ?? Path.GetFileNameWithoutExtension(_path)}\".");
+            _naming = null;
+        }
+        else if (IsKeyPressed(KeyboardKey.Escape)) _naming = null;
     }
 
     private void Mouse()
@@ -324,7 +351,8 @@ internal sealed class MapEditorWindow
         DrawRectangle(0, statusY, panelX, STATUS, new Color(24, 28, 36, 255));
         var mouse = MapEditor.Snap(ToMap(GetMousePosition()));
         var piece = _editor.Tool == EditorTool.Furniture ? $"  piece [ ]: {_editor.Piece.name}" : "";
-        Text(FormattableString.Invariant($"{Path.GetFileName(_path)}{(Document.IsDirty ? " *" : "")}   ({mouse.X:0.##}, {mouse.Y:0.##}){piece}   {_message}"),
+        var shown = Document.Map.name is { Length: > 0 } n ? $"\"{n}\" " : "";
+        Text(FormattableString.Invariant($"{shown}{Path.GetFileName(_path)}{(Document.IsDirty ? " *" : "")}   ({mouse.X:0.##}, {mouse.Y:0.##}){piece}   {_message}"),
             new Vector2(10, statusY + 7), new Color(220, 224, 230, 255), 18f);
 
         if (_askQuit)
@@ -334,6 +362,13 @@ internal sealed class MapEditorWindow
             DrawRectangleRounded(box, 0.1f, 6, new Color(30, 34, 48, 255));
             Text($"Save the changes to {Path.GetFileName(_path)}?", new Vector2(box.X + 24, box.Y + 24), Color.RayWhite, 24f);
             Text("S save and quit     Q quit without saving     Esc keep editing", new Vector2(box.X + 24, box.Y + 80), new Color(255, 200, 46, 255), 20f);
+        }
+        if (_naming != null)
+        {
+            var box = new Rectangle(GetScreenWidth() / 2f - 330, GetScreenHeight() / 2f - 70, 660, 140);
+            DrawRectangleRounded(box, 0.1f, 6, new Color(30, 34, 48, 255));
+            Text("The map's name (Enter keeps it, Esc leaves it):", new Vector2(box.X + 24, box.Y + 20), Color.RayWhite, 20f);
+            Text(_naming + "_", new Vector2(box.X + 24, box.Y + 70), new Color(255, 200, 46, 255), 30f);
         }
         if (_playTest != null)
         {

@@ -149,7 +149,7 @@ public class MapEditorTests : IDisposable
     public void A_saved_editor_map_plays_in_the_level_scene_under_its_name()
     {
         var e = DrawHouse();
-        e.Document.Change(m => m.name = "Three Rooms");
+        e.Rename("  Three Rooms ");
         var map = MapReader.Parse(e.Document.ToJson(), "house.json", out var error);
         Assert.True(map != null, error);
 
