@@ -106,9 +106,10 @@ internal sealed class MapEditorWindow
 
     private Rectangle MapArea => new(0, TOOLBAR, GetScreenWidth() - PANEL, GetScreenHeight() - TOOLBAR - STATUS);
 
-    private Vector2 ToScreen(Vector2 p) => _origin + p * _scale;
+    // The map as the game's camera shows it: x to the right, z up the screen.
+    private Vector2 ToScreen(Vector2 p) => new(_origin.X + p.X * _scale, _origin.Y - p.Y * _scale);
 
-    private Vector2 ToMap(Vector2 s) => (s - _origin) / _scale;
+    private Vector2 ToMap(Vector2 s) => new((s.X - _origin.X) / _scale, (_origin.Y - s.Y) / _scale);
 
     /// <summary>The whole floor in view.</summary>
     private void Fit()
@@ -126,7 +127,8 @@ internal sealed class MapEditorWindow
         var area = MapArea;
         var size = Vector2.Max(max - min, new Vector2(1f)) + new Vector2(2f);
         _scale = Math.Clamp(MathF.Min(area.Width / size.X, area.Height / size.Y), 4f, 200f);
-        _origin = new Vector2(area.X + area.Width * 0.5f, area.Y + area.Height * 0.5f) - (min + max) * 0.5f * _scale;
+        var middle = (min + max) * 0.5f;
+        _origin = new Vector2(area.X + area.Width * 0.5f - middle.X * _scale, area.Y + area.Height * 0.5f + middle.Y * _scale);
     }
 
     private void Update()
@@ -187,7 +189,7 @@ internal sealed class MapEditorWindow
                 else AskQuit();
             }
             var nudge = new Vector2((IsKeyPressed(KeyboardKey.Right) ? 1 : 0) - (IsKeyPressed(KeyboardKey.Left) ? 1 : 0),
-                (IsKeyPressed(KeyboardKey.Down) ? 1 : 0) - (IsKeyPressed(KeyboardKey.Up) ? 1 : 0));
+                (IsKeyPressed(KeyboardKey.Up) ? 1 : 0) - (IsKeyPressed(KeyboardKey.Down) ? 1 : 0));
             if (nudge != Vector2.Zero) _editor.MoveSelection(nudge * MapEditor.GRID);
         }
         Mouse();
@@ -217,7 +219,7 @@ internal sealed class MapEditorWindow
         {
             var before = ToMap(mouse);
             _scale = Math.Clamp(_scale * (wheel > 0 ? 1.15f : 1f / 1.15f), 4f, 200f);
-            _origin = mouse - before * _scale;
+            _origin = new Vector2(mouse.X - before.X * _scale, mouse.Y + before.Y * _scale);
         }
         if (IsMouseButtonPressed(MouseButton.Middle)) _panFrom = mouse;
         if (_panFrom is { } pan && IsMouseButtonDown(MouseButton.Middle))
@@ -308,7 +310,7 @@ internal sealed class MapEditorWindow
         ClearBackground(new Color(38, 44, 52, 255));
         var area = MapArea;
         BeginScissorMode((int)area.X, (int)area.Y, (int)area.Width, (int)area.Height);
-        MapView.Draw(_editor, ToScreen, _scale);
+        MapView.Draw(_editor, ToScreen, ToMap, _scale);
         var problems = Document.Problems();
         foreach (var p in problems)
             if (p.At is { } at)

@@ -14,11 +14,11 @@ internal static class MapView
 {
     private static readonly Color Selected = new(255, 220, 60, 255);
 
-    public static void Draw(MapEditor editor, Func<Vector2, Vector2> toScreen, float scale)
+    public static void Draw(MapEditor editor, Func<Vector2, Vector2> toScreen, Func<Vector2, Vector2> toMap, float scale)
     {
         var m = editor.Document.Map;
         var s = editor.Selection;
-        Grid(toScreen, scale);
+        Grid(toScreen, toMap, scale);
         for (var i = 0; i < (m.floors?.Length ?? 0); i++)
             if (m.floors![i] is { position.Length: 2, size.Length: 2 } f)
                 Box(toScreen, scale, MapEditor.V(f.position), new Vector2(f.size[0], f.size[1]), f.rotation, Tint(f.color, new Color(219, 204, 178, 255)),
@@ -84,50 +84,49 @@ internal static class MapView
         }
 
         // What is being drawn.
-        var mouse = MapEditor.Snap((GetMousePosition() - toScreen(Vector2.Zero)) / scale);
+        var mouse = MapEditor.Snap(toMap(GetMousePosition()));
         var draft = editor.WallDraft;
         for (var k = 0; k < draft.Count; k++)
             DrawLineEx(toScreen(draft[k]), k + 1 < draft.Count ? toScreen(draft[k + 1]) : toScreen(mouse), MathF.Max(2f, MapReader.WALL_THICKNESS * scale), new Color(255, 220, 60, 180));
         if (editor.DoorHinge is { } h) DrawLineEx(toScreen(h), toScreen(mouse), 4f, new Color(255, 220, 60, 180));
         if (editor.FloorCorner is { } corner)
         {
-            var a = toScreen(Vector2.Min(corner, mouse));
-            var b = toScreen(Vector2.Max(corner, mouse));
+            var a = Vector2.Min(toScreen(corner), toScreen(mouse));
+            var b = Vector2.Max(toScreen(corner), toScreen(mouse));
             DrawRectangleLinesEx(new Rectangle(a.X, a.Y, b.X - a.X, b.Y - a.Y), 2f, new Color(255, 220, 60, 200));
         }
         DrawCircleLinesV(toScreen(mouse), 4f, new Color(255, 255, 255, 160));
     }
 
-    private static void Grid(Func<Vector2, Vector2> toScreen, float scale)
+    private static void Grid(Func<Vector2, Vector2> toScreen, Func<Vector2, Vector2> toMap, float scale)
     {
         var w = GetScreenWidth();
         var h = GetScreenHeight();
-        var zero = toScreen(Vector2.Zero);
         var step = scale * MapEditor.GRID >= 8f ? MapEditor.GRID : 1f;
-        var first = new Vector2(MathF.Floor(-zero.X / scale / step) * step, MathF.Floor(-zero.Y / scale / step) * step);
-        for (var x = first.X; zero.X + x * scale < w; x += step)
+        var low = toMap(new Vector2(0, h));
+        var high = toMap(new Vector2(w, 0));
+        for (var x = MathF.Floor(low.X / step) * step; x <= high.X; x += step)
         {
-            var major = MathF.Abs(x - MathF.Round(x)) < 0.001f;
-            DrawLineV(new Vector2(zero.X + x * scale, 0), new Vector2(zero.X + x * scale, h), major ? new Color(255, 255, 255, 40) : new Color(255, 255, 255, 14));
+            var sx = toScreen(new Vector2(x, 0)).X;
+            DrawLineV(new Vector2(sx, 0), new Vector2(sx, h), Major(x) ? new Color(255, 255, 255, 40) : new Color(255, 255, 255, 14));
         }
-        for (var y = first.Y; zero.Y + y * scale < h; y += step)
+        for (var z = MathF.Floor(low.Y / step) * step; z <= high.Y; z += step)
         {
-            var major = MathF.Abs(y - MathF.Round(y)) < 0.001f;
-            DrawLineV(new Vector2(0, zero.Y + y * scale), new Vector2(w, zero.Y + y * scale), major ? new Color(255, 255, 255, 40) : new Color(255, 255, 255, 14));
+            var sy = toScreen(new Vector2(0, z)).Y;
+            DrawLineV(new Vector2(0, sy), new Vector2(w, sy), Major(z) ? new Color(255, 255, 255, 40) : new Color(255, 255, 255, 14));
         }
     }
+
+    private static bool Major(float v) => MathF.Abs(v - MathF.Round(v)) < 0.001f;
 
     private static void Box(Func<Vector2, Vector2> toScreen, float scale, Vector2 centre, Vector2 size, float rotation, Color color, bool selected)
     {
         var c = toScreen(centre);
         var rect = new Rectangle(c.X, c.Y, MathF.Abs(size.X) * scale, MathF.Abs(size.Y) * scale);
         var origin = new Vector2(rect.Width * 0.5f, rect.Height * 0.5f);
-        // The map turns by its rotation one way; the screen, whose y runs down the map's z, shows it the other.
-        DrawRectanglePro(rect, origin, -rotation, color);
-        if (selected)
-        {
-            DrawRectanglePro(new Rectangle(c.X, c.Y, rect.Width + 6, rect.Height + 6), origin + new Vector2(3), -rotation, new Color(255, 220, 60, 90));
-        }
+        // A turn by the rotation is clockwise seen from above, as on the screen with z up it.
+        DrawRectanglePro(rect, origin, rotation, color);
+        if (selected) DrawRectanglePro(new Rectangle(c.X, c.Y, rect.Width + 6, rect.Height + 6), origin + new Vector2(3), rotation, new Color(255, 220, 60, 90));
     }
 
     private static void Dots(float[][]? points, Func<Vector2, Vector2> toScreen, float radius, Color color, MapSelection s, MapElementKind kind)
