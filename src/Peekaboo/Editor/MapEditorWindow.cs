@@ -38,6 +38,8 @@ internal sealed class MapEditorWindow
     private Vector2? _panFrom;
     private bool _askQuit;
     private string? _naming;
+    // Where each problem's lines were drawn in the list, so a click on one shows its place.
+    private readonly List<(float Top, float Bottom, Vector2? At)> _problemRows = [];
     private bool _quit;
     private string _message = "";
     private Process? _playTest;
@@ -228,6 +230,9 @@ internal sealed class MapEditorWindow
             _panFrom = mouse;
         }
         else _panFrom = null;
+        if (!inMap && mouse.X >= GetScreenWidth() - PANEL && IsMouseButtonPressed(MouseButton.Left))
+            foreach (var (top, bottom, at) in _problemRows)
+                if (at is { } place && mouse.Y >= top && mouse.Y < bottom) CentreOn(place);
         if (inMap && IsMouseButtonPressed(MouseButton.Right)) _editor.FinishWall();
         if (inMap && IsMouseButtonPressed(MouseButton.Left))
         {
@@ -241,6 +246,14 @@ internal sealed class MapEditorWindow
             if (delta != Vector2.Zero) _editor.MoveSelection(delta);
             _dragFrom = null;
         }
+    }
+
+    /// <summary>Puts a place of the map in the middle of the view.</summary>
+    private void CentreOn(Vector2 place)
+    {
+        var area = MapArea;
+        _origin = new Vector2(area.X + area.Width * 0.5f - place.X * _scale, area.Y + area.Height * 0.5f + place.Y * _scale);
+        Say(FormattableString.Invariant($"Showing ({place.X:0.##}, {place.Y:0.##})."));
     }
 
     private void AskQuit()
@@ -337,14 +350,17 @@ internal sealed class MapEditorWindow
             problems.Count == 0 ? new Color(120, 220, 120, 255) : new Color(255, 120, 110, 255), 22f);
         if (problems.Count == 0) Text("F5 plays it as a Hider, F6 as the Seeker", new Vector2(panelX + 22, TOOLBAR + 44), Color.RayWhite, 17f);
         var y = TOOLBAR + 44f;
+        _problemRows.Clear();
         foreach (var p in problems)
         {
+            var top = y;
             foreach (var line in Wrap(p.Text, PANEL - 36))
             {
                 if (y > GetScreenHeight() - 24) break;
-                Text(line, new Vector2(panelX + 22, y), Color.RayWhite, 17f);
+                Text(line, new Vector2(panelX + 22, y), p.At != null ? Color.RayWhite : new Color(200, 204, 212, 255), 17f);
                 y += 20f;
             }
+            _problemRows.Add((top, y, p.At));
             y += 6f;
         }
 
