@@ -41,6 +41,8 @@ public sealed record HostOptions
     public string? CheckMap { get; init; }
     /// <summary>Absolute paths of a map and of the PNG its top-down picture goes to.</summary>
     public (string Map, string Picture)? MapPicture { get; init; }
+    /// <summary>Absolute path of a map to open in the map editor (made when it does not exist).</summary>
+    public string? Edit { get; init; }
     /// <summary>The least important log lines that are still written.</summary>
     public LogLevel LogLevel { get; init; } = LogLevel.Information;
 }
@@ -138,12 +140,13 @@ public static class CommandLine
             CheckMap = parsed.GetValue(cli.CheckMap),
             MapPicture = picture is [var map, var png] ? (map, png) : null,
             LogLevel = parsed.GetValue(cli.LogLevel) ?? LogLevel.Information,
+            Edit = parsed.GetValue(cli.Edit),
         };
         if (parsed.GetValue(cli.Window) is { } size) o = o with { WindowWidth = size.Width, WindowHeight = size.Height, WindowGiven = true };
 
         if (o.Help || o.Version) return new Result(o, null);
-        if ((o.CheckMap != null ? 1 : 0) + (o.MapPicture != null ? 1 : 0) + (o.Map != null ? 1 : 0) > 1)
-            return new Result(null, "--map, --check-map and --map-picture cannot be used together.");
+        if ((o.CheckMap != null ? 1 : 0) + (o.MapPicture != null ? 1 : 0) + (o.Map != null ? 1 : 0) + (o.Edit != null ? 1 : 0) > 1)
+            return new Result(null, "--map, --check-map, --map-picture and --edit cannot be used together.");
         if (o.Screenshot != null && o.Headless) return new Result(null, "--screenshot needs a window; it cannot be used with --headless.");
         if (o.Screenshot != null && o.Frames == null) return new Result(null, "--screenshot needs --frames N (the picture is taken after the last frame).");
         return new Result(o, null);
@@ -206,7 +209,7 @@ public static class CommandLine
         public readonly Option<bool> Fullscreen = Flag("--fullscreen", "start in full screen (F11 toggles)");
         public readonly Option<string?> Screenshot = Valued("--screenshot", "FILE.png", "after the last frame of a --frames run, save the picture there", (n, v) => FilePath(n, v, ".png"));
         public readonly Option<bool> Autoplay = Flag("--autoplay", "let the computer play, clicking the real buttons");
-        public readonly Option<string?> Role = Valued("--role", "hider|seeker|random", "role picked by --autoplay (default random)", ParseRole);
+        public readonly Option<string?> Role = Valued("--role", "hider|seeker|random", "role picked by --autoplay (default random); without --autoplay, hider or seeker starts the first level in that role", ParseRole);
         public readonly Option<int?> Levels = Valued("--levels", "N", "with --autoplay: stop after N levels", Positive);
         public readonly Option<int?> Players = Valued("--players", "1|2",
             "start with one player or two on one screen (default 1); with --autoplay, it plays both, and --role is player 1's first role", ParsePlayers);
@@ -214,6 +217,7 @@ public static class CommandLine
         public readonly Option<string?> Map = Valued("--map", "FILE.json", "play that map of your own, again and again (progress is not saved)", (n, v) => FilePath(n, v, ".json"));
         public readonly Option<string?> CheckMap = Valued("--check-map", "FILE.json", "check a map: print \"ok\" and exit 0, or each problem and exit 2", (n, v) => FilePath(n, v, ".json"));
         public readonly Option<string[]?> MapPicture;
+        public readonly Option<string?> Edit = Valued("--edit", "FILE.json", "open that map in the map editor (a new one if the file does not exist)", (n, v) => FilePath(n, v, ".json"));
         public readonly Option<LogLevel?> LogLevel = Valued("--log-level", "LEVEL",
             "trace, debug, information, warning, error, critical or none: the least important log lines still written (default information)", ParseLogLevel);
         public readonly RootCommand Root;
@@ -230,7 +234,7 @@ public static class CommandLine
             };
             Root = new RootCommand(DESCRIPTION)
             {
-                DataDir, Seed, Headless, Frames, Window, Fullscreen, Screenshot, Autoplay, Role, Levels, Players, Report, Map, CheckMap, MapPicture, LogLevel,
+                DataDir, Seed, Headless, Frames, Window, Fullscreen, Screenshot, Autoplay, Role, Levels, Players, Report, Map, CheckMap, MapPicture, Edit, LogLevel,
             };
             Root.HelpName = "peekaboo";
             Root.Directives.Clear();

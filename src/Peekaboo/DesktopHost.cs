@@ -251,7 +251,7 @@ internal sealed class DesktopHost : IDisposable
     /// Reads the finished back buffer before it is presented and writes it as a PNG the way saves are written
     /// (temporary file, then one rename; never over a link, a pipe or a device). False, with the reason, when it fails.
     /// </summary>
-    private static unsafe bool WriteScreenshot(string path)
+    internal static unsafe bool WriteScreenshot(string path)
     {
         Rlgl.DrawRenderBatchActive();
         var image = LoadImageFromScreen();

@@ -38,7 +38,12 @@ public static class GameHost
         {
             bootstrap(loop);
             if (options.Report != null) report = RunReport.Install(loop, options.Players);
-            if (!options.Autoplay) return;
+            if (!options.Autoplay)
+            {
+                // A play-test from the map editor names the role its first level starts in.
+                if (options.Role is "hider" or "seeker") Editor.PlayTestRole.Install(loop, options.Role);
+                return;
+            }
             autoplay = AutoplayDriver.Install(loop, options.Role, options.Levels, options.Seed ?? Environment.TickCount, options.Players);
             if (report != null) autoplay.ResultChoice += report.NoteChoice;
         }

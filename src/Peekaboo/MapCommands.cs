@@ -82,7 +82,7 @@ internal static class MapCommands
         GameSaveManager.SavingDisabled = true;
         Resources.Register(Game.Core.Parameters.PATH_RESOURCES_LEVELS_DATA,
             () => new LevelsData { levels = [new LevelData(MapTemplateBuilder.Create(map, MapPickups.Create()))] });
-        Logger.Plain.Info($"Playing the map {map.Source} again and again; progress is not saved.");
+        Logger.Plain.Info($"Playing the map \"{map.Name}\" ({map.Source}) again and again; progress is not saved.");
     }
 
     /// <summary>The file's text, or null with the reason: missing, not a plain file, a link, too large, unreadable.</summary>

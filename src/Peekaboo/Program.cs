@@ -70,6 +70,11 @@ public static class Program
             return CommandLine.EXIT_USAGE;
         }
 
+        // A picture of a map touches neither the saves nor the log: no data folder, no lock, so it runs beside the game.
+        if (options.MapPicture is { } picture) return MapCommands.Picture(picture.Map, picture.Picture, stdout, stderr);
+        // The editor writes the map file only; a play-test runs in a game of its own on a scratch data folder.
+        if (options.Edit != null) return Editor.MapEditorWindow.Run(options.Edit, options, stdout, stderr);
+
         DataPaths.SetOverride(options.DataDir);
         var dataDir = DataPaths.PersistentDataPath;
         if (SafeFile.KindOf(dataDir) is PathKind.Regular or PathKind.Other)
@@ -118,8 +123,9 @@ public static class Program
             if (options.Seed is { } seed) GameRandom.SetSeed(seed);
             Logger.Plain.Info($"{GameHost.WINDOW_TITLE} starting; data folder {dataDir}{(options.Seed is { } s ? $", seed {s}" : "")}.");
             if (unwritable != null) Logger.Plain.Warning($"The data folder {dataDir} cannot be written ({unwritable}); progress will not be saved.");
-            if (options.MapPicture is { } picture) return MapCommands.Picture(picture.Map, picture.Picture, stdout, stderr);
             if (ownMap != null) MapCommands.Play(ownMap);
+            // The role screen's "Make a map" and the player's own maps, in the data folder's maps folder.
+            else if (!options.Headless) Game.Editor.MapWorkshop.Current = new Editor.HostMapWorkshop(Path.Combine(dataDir, Game.Editor.MapWorkshop.FOLDER_NAME));
             var code = GameHost.Run(options, bootstrap);
             Logger.Plain.Info($"{GameHost.WINDOW_TITLE} exiting with code {code}.");
             return code;

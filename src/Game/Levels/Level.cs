@@ -83,8 +83,23 @@ public sealed class Level : Component, IInitable, IResetable
         {
             var p = place.Position;
             if (region >= 0 && _navMesh.SamplePosition(p, out var hit, REACH_TOLERANCE) && _navMesh.RegionAt(hit.Position) == region) continue;
-            Logger.Warning(FormattableString.Invariant($"{SceneObject.Name}: {place.SceneObject.Name} at ({p.X:0.##}, {p.Z:0.##}) cannot be reached from the centre"), "Awake");
+            Logger.Warning(FormattableString.Invariant($"{SceneObject.Name}: {Label(place.SceneObject.Name)} at ({p.X:0.##}, {p.Z:0.##}) cannot be reached from the centre"), "Awake");
         }
+    }
+
+    /// <summary>A marker's name as the map checks name the element: "Waypoint3" is "waypoint 3", "Key" is "the key".</summary>
+    internal static string Label(string objectName)
+    {
+        if (objectName == "Key") return "the key";
+        var digits = objectName.Length;
+        while (digits > 0 && char.IsDigit(objectName[digits - 1])) digits--;
+        var words = new System.Text.StringBuilder();
+        for (var i = 0; i < digits; i++)
+        {
+            if (i > 0 && char.IsUpper(objectName[i])) words.Append(' ');
+            words.Append(char.ToLowerInvariant(objectName[i]));
+        }
+        return digits < objectName.Length ? $"{words} {objectName[digits..]}" : words.ToString();
     }
 
     protected override void OnEnable() => Platform.Navigation.NavMesh.SetActive(_navMesh);

@@ -27,7 +27,7 @@ public partial class LayerTests
         ["Characters.Movement", "Characters.Hunt"],
         ["Characters.Bots", "Characters.Buffs", "Characters.Pickups"],
         ["Levels.Maps"],
-        ["Levels"],
+        ["Levels", "Editor"],
         ["Cameras", "Toolkit"],
         ["Toolkit.Events", "Toolkit.Report", "Toolkit.Settings"],
         ["Toolkit.RemoteConfig"],

@@ -40,7 +40,7 @@ public class MapCommandsTests
     {
         { """{"floors": [{"position": [0, 0], "size": [-3, 4]}]}""", "floor 0 width is -3" },
         { """{"flors": []}""", "unknown field \"flors\"" },
-        { "not json", "not a valid map file" },
+        { "not json", "line 1, column 1: a value (a number, \"text\", true, false, [ or {) was expected, found 'not json'" },
         { """{"floors": [{"position": [5, 5], "size": [10, 10]}], "centre": [5, 5], "waypoints": [[30, 30]], "boosterSpawnPoints": [], "gems": [], "key": {"position": [2, 2]}}""", "waypoint" },
     };
 
@@ -58,6 +58,59 @@ public class MapCommandsTests
         // The same checks the shipped maps go through: the game's reader refuses it with the same words.
         Assert.Null(MapReader.Parse(json, "broken.json", out var error));
         Assert.Equal(error.Trim(), output.Trim());
+    }
+
+    [Fact]
+    public void The_guide_states_the_limits_the_checks_use_and_its_example_lines_are_the_ones_printed()
+    {
+        var guide = File.ReadAllText(Path.Combine(RepoRoot(), "docs", "map-guide.md")).Replace("\n", " ");
+        foreach (var limit in new[]
+        {
+            $"more than {MapReader.MAX_EXTENT} m", $"shorter than {MapReader.MIN_DOOR_WIDTH} m", $"narrower than {MapLayoutCheck.MIN_DOORWAY} m",
+            $"within {MapReader.CENTRE_CLEAR_RADIUS} m", $"{MapReader.CHARACTER_RADIUS} m)", $"more than {MapLayoutCheck.OVERLAP_TOLERANCE} m",
+            $"more than {MapReader.MAX_PICKUP_VALUE}", $"fewer than {MapReader.MIN_WAYPOINTS} waypoints", $"more than {MapLayoutCheck.HINGE_REACH} m from a wall",
+            $"fewer than {MapLayoutCheck.MIN_HUB_EXITS} ways out",
+        })
+            Assert.Contains(FormattableString.Invariant($"{limit}"), guide);
+        Assert.DoesNotContain("200 m", guide);
+
+        var dir = Directory.CreateTempSubdirectory("peekaboo-guide");
+        var example = File.ReadAllText(Example);
+        foreach (var (from, to) in new[] { ("\"key\": {\"position\": [11, 1.2]", "\"key\": {\"position\": [13.2, 0.8]"), ("[[8, 6], [8, 8.2]]", "[[8, 6], [8, 10]]") })
+        {
+            Assert.Contains(from, example);
+            var path = Path.Combine(dir.FullName, "garden_shed.json");
+            File.WriteAllText(path, example.Replace(from, to));
+            var (exit, output, _) = Run("--check-map", path);
+            Assert.Equal(2, exit);
+            foreach (var line in output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+                Assert.Contains($"`{line}`", guide);
+        }
+    }
+
+    [Theory]
+    [InlineData("seeker", "Seeker")]
+    [InlineData("hider", "Hider")]
+    public void A_play_test_starts_its_first_level_in_the_role_it_names_under_the_maps_name(string role, string played)
+    {
+        var dir = Directory.CreateTempSubdirectory("peekaboo-playtest");
+        var roles = new List<Peekaboo.Game.Core.Role>();
+        void Chosen(Peekaboo.Game.Core.Role r) => roles.Add(r);
+        Peekaboo.Game.Characters.LevelEvents.PlayerRoleSet += Chosen;
+        try
+        {
+            var exit = Program.Run(["--headless", "--frames", "300", "--seed", "3", "--map", Example, "--role", role, "--data-dir", dir.FullName],
+                loop => GameBoot.Start(loop), TextWriter.Null, TextWriter.Null);
+            Assert.Equal(0, exit);
+        }
+        finally
+        {
+            Peekaboo.Game.Characters.LevelEvents.PlayerRoleSet -= Chosen;
+        }
+        Assert.Equal([Enum.Parse<Peekaboo.Game.Core.Role>(played)], roles);
+        var log = File.ReadAllText(Path.Combine(dir.FullName, "peekaboo.log"));
+        Assert.Contains($"Play-test: the first level starts as {role}.", log);
+        Assert.Contains("Playing the map \"Garden Shed\" (garden_shed.json)", log);
     }
 
     [Fact]
@@ -143,6 +196,8 @@ public class MapCommandsTests
     [InlineData("--map-picture map.json", "--map-picture needs a value")]
     [InlineData("--map-picture map.json out.jpg", "--map-picture: 'out.jpg' must end in .png")]
     [InlineData("--map a.json --check-map b.json", "cannot be used together")]
+    [InlineData("--edit a.json --map b.json", "cannot be used together")]
+    [InlineData("--edit map.txt", "--edit: 'map.txt' must end in .json")]
     public void Bad_map_options_are_usage_errors(string line, string message)
     {
         var (exit, _, errors) = Run(line.Split(' '));

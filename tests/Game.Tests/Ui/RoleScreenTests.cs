@@ -8,17 +8,25 @@ namespace Peekaboo.Game.Tests.Ui;
 public class RoleScreenTests
 {
     [Theory]
-    [InlineData(0, 0, 5, "Arena 1")]
-    [InlineData(3, 0, 5, "Arena 4")]
-    [InlineData(0, 1, 20, "Arena 21")]
+    [InlineData(0, 0, 5, "Arena 1: Map 0")]
+    [InlineData(3, 0, 5, "Arena 4: Map 3")]
+    [InlineData(0, 1, 20, "Arena 21: Map 0")]
     // A saved index past the end of the list plays the first map, and the title says so.
-    [InlineData(20, 0, 5, "Arena 1")]
-    [InlineData(20, 2, 5, "Arena 11")]
-    public void The_header_names_the_level_number(int index, int loop, int levels, string header)
+    [InlineData(20, 0, 5, "Arena 1: Map 0")]
+    [InlineData(20, 2, 5, "Arena 11: Map 0")]
+    public void The_header_names_the_level_number_and_the_map(int index, int loop, int levels, string header)
     {
         using var f = new UiLevelFixture(levelIndex: index, loop: loop, levelsCount: levels);
         Assert.Equal(header, f.RoleScreen.HeaderText);
     }
+
+    [Theory]
+    [InlineData(3, "Garden Cottage", "Arena 3: Garden Cottage")]
+    // A level with no map name keeps the bare number.
+    [InlineData(3, null, "Arena 3")]
+    [InlineData(12, "  ", "Arena 12")]
+    public void The_title_reads_the_number_and_the_name_when_there_is_one(int number, string? name, string title) =>
+        Assert.Equal(title, Peekaboo.Game.Ui.Screens.RoleScreen.Header(number, name));
 
     [Fact]
     public void The_role_buttons_wait_for_the_show_then_announce_the_role_before_the_start_and_close_the_screen()
@@ -149,5 +157,60 @@ public class RoleScreenTests
         f.Click(f.RoleScreen.ShopButton!);
         Assert.Equal(["ClickShop"], stages);
         Assert.True(f.RoleScreen.IsShowing);
+    }
+}
+
+/// <summary>The role screen's "Make a map" and the player's own maps, with a stand-in for the program that opens and plays them.</summary>
+public class RoleScreenOwnMapsTests : IDisposable
+{
+    private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("peekaboo-own-maps-");
+
+    private sealed class RecordingWorkshop(string folder) : Peekaboo.Game.Editor.IMapWorkshop
+    {
+        public readonly List<string> Calls = [];
+        public IReadOnlyList<Peekaboo.Game.Editor.OwnMap> Maps() => Peekaboo.Game.Editor.MapWorkshop.List(folder);
+        public void MakeMap() => Calls.Add("make");
+        public void Play(Peekaboo.Game.Editor.OwnMap map) => Calls.Add($"play {map.Name}");
+    }
+
+    public void Dispose()
+    {
+        Peekaboo.Game.Editor.MapWorkshop.Current = null;
+        _folder.Delete(recursive: true);
+    }
+
+    [Fact]
+    public void Make_a_map_opens_the_editor_and_the_maps_that_play_are_listed_to_play_by_name()
+    {
+        File.WriteAllText(Path.Combine(_folder.FullName, "a_house.json"), Peekaboo.Game.Tests.Levels.Maps.MapTestKit.Edit(m => m["name"] = "My House"));
+        File.WriteAllText(Path.Combine(_folder.FullName, "b_broken.json"), "{ \"name\": \"Broken\", ");
+        File.WriteAllText(Path.Combine(_folder.FullName, "c_plain.json"), Peekaboo.Game.Tests.Levels.Maps.MapTestKit.Edit(m => m.Remove("name")));
+        var workshop = new RecordingWorkshop(_folder.FullName);
+        Peekaboo.Game.Editor.MapWorkshop.Current = workshop;
+        using var f = new UiLevelFixture();
+        f.WaitForRoleButtons();
+
+        Assert.True(f.RoleScreen.MakeMapButton!.SceneObject.ActiveInHierarchy);
+        Assert.Equal(["My House", "c_plain"], f.RoleScreen.OwnMapButtons.Select(b => b.Map.Name));
+        f.Click(f.RoleScreen.MakeMapButton!);
+        f.Click(f.RoleScreen.OwnMapButtons[1].Button);
+        Assert.Equal(["make", "play c_plain"], workshop.Calls);
+        Assert.Equal(Path.Combine(_folder.FullName, "my_map_1.json"), Peekaboo.Game.Editor.MapWorkshop.NewMapPath(_folder.FullName));
+
+        // Two players play the shipped arenas only.
+        f.Click(f.RoleScreen.PlayersButton!);
+        Assert.False(f.RoleScreen.MakeMapButton!.SceneObject.ActiveInHierarchy);
+        Assert.Empty(f.RoleScreen.OwnMapButtons);
+        f.Click(f.RoleScreen.PlayersButton!);
+        Assert.Equal(2, f.RoleScreen.OwnMapButtons.Count);
+    }
+
+    [Fact]
+    public void Without_a_program_to_open_the_editor_the_screen_offers_none()
+    {
+        using var f = new UiLevelFixture();
+        f.WaitForRoleButtons();
+        Assert.False(f.RoleScreen.MakeMapButton!.SceneObject.ActiveInHierarchy);
+        Assert.Empty(f.RoleScreen.OwnMapButtons);
     }
 }

@@ -12,6 +12,16 @@ public enum MapShape { Box, Cylinder }
 /// <summary>A solid piece of the map in map space: for a box the full size, for a cylinder (diameter, height, diameter).</summary>
 public sealed record MapBlock(MapBlockKind Kind, MapShape Shape, string Name, Vector3 Center, Vector3 Size, float Yaw, Color Color)
 {
+    /// <summary>Number of the wall or the piece of furniture in the map file.</summary>
+    public int Element { get; init; } = -1;
+
+    /// <summary>How messages name it: "wall 3", "furniture 2 (sofa)".</summary>
+    public string Label { get; init; } = "";
+
+    public float Bottom => Center.Y - Size.Y * 0.5f;
+
+    public float Top => Center.Y + Size.Y * 0.5f;
+
     /// <summary>True when the floor point lies within <paramref name="margin"/> of the block's footprint.</summary>
     public bool Covers(Vector2 point, float margin)
     {
@@ -44,6 +54,12 @@ public sealed record MapDoorLeaf(Vector2 Hinge, Vector2 End, float Height, Color
     public bool Covers(Vector2 point, float margin) => MapGeometry.NearSegment(point, Hinge, End, THICKNESS * 0.5f + margin);
 }
 
+/// <summary>A wall as written: its corner points, closed when it ends where it began.</summary>
+public sealed record MapWallLine(int Index, IReadOnlyList<Vector2> Points, bool Closed, float Thickness, float Height)
+{
+    public string Label => $"wall {Index}";
+}
+
 public sealed record MapStainArea(Vector2 Center, Vector2 Size, float Yaw, Color Color);
 
 public sealed record MapPickupPoint(Vector2 Position, int Value, CurrencyItemAnimation Animation, bool PlayerOnly);
@@ -63,6 +79,9 @@ public sealed record MapDefinition(
     MapPickupPoint Key,
     (Vector2 Min, Vector2 Max) CameraBounds)
 {
+    /// <summary>The walls as written, for the checks that need their lines rather than their pieces.</summary>
+    public IReadOnlyList<MapWallLine> WallLines { get; init; } = [];
+
     /// <summary>Whether the point is over any floor (asked for every character every frame: no closure, no enumerator).</summary>
     public bool IsOnFloor(Vector2 point)
     {

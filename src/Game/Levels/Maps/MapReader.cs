@@ -23,9 +23,12 @@ public static class MapReader
     public const float CHARACTER_RADIUS = 0.35f;
     /// <summary>The spawn ring (radius 1) plus a character must stay clear around the centre.</summary>
     public const float CENTRE_CLEAR_RADIUS = 1.5f;
-    private const float MAX_EXTENT = 200f;
     /// <summary>The widest map the camera, the navigation grid and the physics are sized for.</summary>
     public const float MAX_ACROSS = 120f;
+    /// <summary>No size is larger, and no place lies further out from the origin, than a map is wide.</summary>
+    public const float MAX_EXTENT = MAX_ACROSS;
+    /// <summary>The narrowest door leaf, hinge to free end.</summary>
+    public const float MIN_DOOR_WIDTH = 0.3f;
     /// <summary>The most a single gem or key is worth; far above any real map, far below an overflowing balance.</summary>
     public const int MAX_PICKUP_VALUE = 1000;
     /// <summary>
@@ -88,7 +91,7 @@ public static class MapReader
         }
         catch (JsonException e)
         {
-            error = $"{source}: {Describe(e)}";
+            error = $"{source}: {MapJsonErrors.Describe(e, json)}";
             return null;
         }
         if (file == null)
@@ -109,24 +112,9 @@ public static class MapReader
         }
     }
 
-    private static string Describe(JsonException e)
-    {
-        // The serializer's own wording names .NET types; keep the part a map author can act on.
-        var message = e.Message;
-        var cut = message.IndexOf(" Path:", StringComparison.Ordinal);
-        if (cut > 0) message = message[..cut];
-        if (message.Contains("could not be mapped", StringComparison.Ordinal))
-        {
-            var start = message.IndexOf('\'');
-            var end = start >= 0 ? message.IndexOf('\'', start + 1) : -1;
-            var field = end > start ? message[(start + 1)..end] : "?";
-            return $"unknown field \"{field}\" at {e.Path}";
-        }
-        return $"not a valid map file ({message.TrimEnd('.')} at {e.Path ?? "$"})";
-    }
-
-    // Reads the map and runs every check, so an author sees each problem at once: a part that fails is left out
-    // and the reading goes on; the places are checked only on a map whose parts all read.
+    // Reads the map and runs every check, so an author sees each problem at once: every field of every part is
+    // read on its own, a part with a bad field is left out and the reading goes on; the places and the layout are
+    // checked only on a map whose parts all read.
     private static MapDefinition Build(MapFile f, string source)
     {
         var problems = new List<string>();
@@ -140,147 +128,205 @@ public static class MapReader
         var floors = new List<MapFloorArea>();
         for (var i = 0; i < (f.floors?.Length ?? 0); i++)
         {
-            var index = i;
-            Collect(problems, () =>
+            var fl = f.floors![i];
+            var where = $"floor {i}";
+            if (fl == null)
             {
-                var fl = f.floors![index] ?? throw new MapException($"floor {index} is empty");
-                var where = $"floor {index}";
-                var size = ReadSize2(fl.size, where);
-                floors.Add(new MapFloorArea(ReadPoint(fl.position, where), size, ReadAngle(fl.rotation, where),
-                    fl.color != null ? ReadColor(fl.color, where) : DefaultFloorColor));
-            });
+                problems.Add($"{where} is empty");
+                continue;
+            }
+            var start = problems.Count;
+            var position = Read(problems, () => ReadPoint(fl.position, where), Vector2.Zero);
+            var size = Read(problems, () => ReadSize2(fl.size, where), Vector2.One);
+            var yaw = Read(problems, () => ReadAngle(fl.rotation, where), 0f);
+            var color = Read(problems, () => fl.color != null ? ReadColor(fl.color, where) : DefaultFloorColor, DefaultFloorColor);
+            if (problems.Count == start) floors.Add(new MapFloorArea(position, size, yaw, color));
         }
         if (floors.Count == 0 && (f.floors?.Length ?? 0) == 0) problems.Add("nothing walkable: the map has no floor");
 
         var blocks = new List<MapBlock>();
-        for (var i = 0; i < (f.walls?.Length ?? 0); i++)
-        {
-            Collect(problems, () =>
-            {
-                var w = f.walls![i] ?? throw new MapException($"wall {i} is empty");
-                var where = $"wall {i}";
-                var points = w.points ?? throw new MapException($"{where} has no points");
-                if (points.Length < 2) throw new MapException($"{where} needs at least two points");
-                var height = ReadPositive(w.height ?? WALL_HEIGHT, $"{where} height");
-                var thickness = ReadPositive(w.thickness ?? WALL_THICKNESS, $"{where} thickness");
-                var color = w.color != null ? ReadColor(w.color, where) : wallColor;
-                // A wall that ends where it began goes round a room, and its first corner closes too.
-                var closed = points.Length > 2 && ReadPoint(points[0], $"{where} point 0") == ReadPoint(points[^1], $"{where} point {points.Length - 1}");
-                for (var k = 0; k + 1 < points.Length; k++)
-                {
-                    var a = ReadPoint(points[k], $"{where} point {k}");
-                    var b = ReadPoint(points[k + 1], $"{where} point {k + 1}");
-                    var d = b - a;
-                    var length = d.Length();
-                    if (length < 0.01f) throw new MapException($"{where} points {k} and {k + 1} are the same");
-                    // Pieces run half a thickness past the corners they share so corners close; the wall's own
-                    // ends stay where they are written, so doorways keep their width.
-                    var dir = d / length;
-                    var start = k > 0 || closed ? a - dir * (thickness * 0.5f) : a;
-                    var stop = k + 2 < points.Length || closed ? b + dir * (thickness * 0.5f) : b;
-                    var mid = (start + stop) * 0.5f;
-                    blocks.Add(new MapBlock(MapBlockKind.Wall, MapShape.Box, $"Wall{i}_{k}", new Vector3(mid.X, height * 0.5f, mid.Y),
-                        new Vector3(thickness, height, Vector2.Distance(start, stop)), MathF.Atan2(d.X, d.Y) * Mathf.Rad2Deg, color));
-                }
-            });
-        }
+        var wallLines = new List<MapWallLine>();
+        for (var i = 0; i < (f.walls?.Length ?? 0); i++) ReadWall(f.walls![i], i, wallColor, problems, blocks, wallLines);
 
-        for (var i = 0; i < (f.furniture?.Length ?? 0); i++)
-        {
-            Collect(problems, () =>
-            {
-                var p = f.furniture![i] ?? throw new MapException($"furniture {i} is empty");
-                var where = $"furniture {i}{(p.name != null ? $" ({p.name})" : "")}";
-                var position = ReadPoint(p.position, where);
-                var elevation = ReadFinite(p.elevation, $"{where} elevation");
-                if (elevation < 0f) throw new MapException($"{where} elevation is below the floor");
-                var color = p.color != null ? ReadColor(p.color, where) : DefaultFurnitureColor;
-                var name = p.name ?? $"Furniture{i}";
-                switch (p.shape)
-                {
-                    case "box":
-                    {
-                        if (p.radius != null || p.height != null) throw new MapException($"{where} is a box: give its size, not a radius or height");
-                        var size = ReadSize3(p.size, where);
-                        blocks.Add(new MapBlock(MapBlockKind.Furniture, MapShape.Box, name, new Vector3(position.X, elevation + size.Y * 0.5f, position.Y),
-                            size, ReadAngle(p.rotation, where), color));
-                        break;
-                    }
-                    case "cylinder":
-                    {
-                        if (p.size != null) throw new MapException($"{where} is a cylinder: give its radius and height, not a size");
-                        var radius = ReadPositive(p.radius ?? throw new MapException($"{where} has no radius"), $"{where} radius");
-                        var height = ReadPositive(p.height ?? throw new MapException($"{where} has no height"), $"{where} height");
-                        blocks.Add(new MapBlock(MapBlockKind.Furniture, MapShape.Cylinder, name, new Vector3(position.X, elevation + height * 0.5f, position.Y),
-                            new Vector3(radius * 2f, height, radius * 2f), 0f, color));
-                        break;
-                    }
-                    default:
-                        throw new MapException($"{where} has shape \"{p.shape}\"; a shape is \"box\" or \"cylinder\"");
-                }
-            });
-        }
+        for (var i = 0; i < (f.furniture?.Length ?? 0); i++) ReadFurniture(f.furniture![i], i, problems, blocks);
 
         var doors = new List<MapDoorLeaf>();
         for (var i = 0; i < (f.doors?.Length ?? 0); i++)
         {
-            Collect(problems, () =>
+            var d = f.doors![i];
+            var where = $"door {i}";
+            if (d == null)
             {
-                var d = f.doors![i] ?? throw new MapException($"door {i} is empty");
-                var where = $"door {i}";
-                var hinge = ReadPoint(d.hinge, $"{where} hinge");
-                var end = ReadPoint(d.end, $"{where} end");
-                if (Vector2.Distance(hinge, end) < 0.3f) throw new MapException($"{where} is narrower than 0.3 m");
-                doors.Add(new MapDoorLeaf(hinge, end, ReadPositive(d.height ?? DOOR_HEIGHT, $"{where} height"),
-                    d.color != null ? ReadColor(d.color, where) : DefaultDoorColor));
-            });
+                problems.Add($"{where} is empty");
+                continue;
+            }
+            var start = problems.Count;
+            var hinge = Read(problems, () => ReadPoint(d.hinge, $"{where} hinge"), Vector2.Zero);
+            var end = Read(problems, () => ReadPoint(d.end, $"{where} end"), Vector2.One);
+            var height = Read(problems, () => ReadPositive(d.height ?? DOOR_HEIGHT, $"{where} height"), DOOR_HEIGHT);
+            var color = Read(problems, () => d.color != null ? ReadColor(d.color, where) : DefaultDoorColor, DefaultDoorColor);
+            if (problems.Count == start && Vector2.Distance(hinge, end) < MIN_DOOR_WIDTH)
+                problems.Add(Invariant($"{where} is {Vector2.Distance(hinge, end):0.##} m wide, from its hinge to its end; a door leaf is at least {MIN_DOOR_WIDTH} m"));
+            if (problems.Count == start) doors.Add(new MapDoorLeaf(hinge, end, height, color));
         }
 
         var stains = new List<MapStainArea>();
         for (var i = 0; i < (f.stains?.Length ?? 0); i++)
         {
-            Collect(problems, () =>
+            var s = f.stains![i];
+            var where = $"stain {i}";
+            if (s == null)
             {
-                var s = f.stains![i] ?? throw new MapException($"stain {i} is empty");
-                var where = $"stain {i}";
-                if (s.color == null) throw new MapException($"{where} has no colour");
-                stains.Add(new MapStainArea(ReadPoint(s.position, where), ReadSize2(s.size, where), ReadAngle(s.rotation, where), ReadColor(s.color, where)));
-            });
+                problems.Add($"{where} is empty");
+                continue;
+            }
+            var start = problems.Count;
+            var position = Read(problems, () => ReadPoint(s.position, where), Vector2.Zero);
+            var size = Read(problems, () => ReadSize2(s.size, where), Vector2.One);
+            var yaw = Read(problems, () => ReadAngle(s.rotation, where), 0f);
+            var color = Read(problems, () => ReadColor(s.color ?? throw new MapException($"{where} has no colour"), where), DefaultFloorColor);
+            if (problems.Count == start) stains.Add(new MapStainArea(position, size, yaw, color));
         }
 
         var centre = Vector2.Zero;
         Collect(problems, () => centre = ReadPoint(f.centre ?? throw new MapException("the map has no centre"), "the centre"));
-        List<Vector2> waypoints = [], spawnPoints = [];
-        Collect(problems, () => waypoints = ReadPoints(f.waypoints, "waypoint"));
-        Collect(problems, () => spawnPoints = ReadPoints(f.boosterSpawnPoints, "booster spawn point"));
+        var waypoints = ReadPoints(f.waypoints, "waypoint", problems);
+        var spawnPoints = ReadPoints(f.boosterSpawnPoints, "booster spawn point", problems);
         var gems = new List<MapPickupPoint>();
         for (var i = 0; i < (f.gems?.Length ?? 0); i++)
-            Collect(problems, () => gems.Add(ReadPickup(f.gems![i], $"gem {i}", CurrencyItemAnimation.Idle)));
+            if (ReadPickup(f.gems![i], $"gem {i}", CurrencyItemAnimation.Idle, problems) is { } gem) gems.Add(gem);
         MapPickupPoint? key = null;
-        Collect(problems, () => key = ReadPickup(f.key ?? throw new MapException("the map has no key"), "the key", CurrencyItemAnimation.IdleAndSpin, MAX_KEY_VALUE));
+        if (f.key == null) problems.Add("the map has no key");
+        else key = ReadPickup(f.key, "the key", CurrencyItemAnimation.IdleAndSpin, problems, MAX_KEY_VALUE);
 
         var bounds = floors.Count > 0 ? ComputeBounds(floors) : (Vector2.Zero, Vector2.Zero);
         var across = bounds.Item2 - bounds.Item1;
         if (MathF.Max(across.X, across.Y) > MAX_ACROSS)
-            problems.Add(FormattableString.Invariant($"the floors span {across.X:0.#} by {across.Y:0.#} m; a map is at most {MAX_ACROSS} m across"));
-        if (f.waypoints != null && waypoints.Count < MIN_WAYPOINTS) problems.Add($"the map has {waypoints.Count} waypoint(s); bots need at least {MIN_WAYPOINTS}");
+            problems.Add(Invariant($"the floors span {across.X:0.#} by {across.Y:0.#} m; a map is at most {MAX_ACROSS} m across"));
+        if (f.waypoints != null && f.waypoints.Length < MIN_WAYPOINTS) problems.Add($"the map has {f.waypoints.Length} waypoint(s); bots need at least {MIN_WAYPOINTS}");
         if (f.cameraBounds != null)
         {
-            Collect(problems, () =>
-            {
-                var min = ReadPoint(f.cameraBounds.min, "cameraBounds min");
-                var max = ReadPoint(f.cameraBounds.max, "cameraBounds max");
-                if (min.X >= max.X || min.Y >= max.Y) throw new MapException("cameraBounds min must lie below max on both axes");
-                bounds = (min, max);
-            });
+            var start = problems.Count;
+            var min = Read(problems, () => ReadPoint(f.cameraBounds.min, "cameraBounds min"), Vector2.Zero);
+            var max = Read(problems, () => ReadPoint(f.cameraBounds.max, "cameraBounds max"), Vector2.One);
+            if (problems.Count == start && (min.X >= max.X || min.Y >= max.Y))
+                problems.Add(Invariant($"cameraBounds min {Show(min)} must lie below max {Show(max)} on both axes"));
+            if (problems.Count == start) bounds = (min, max);
         }
         if (problems.Count > 0) throw new MapException(string.Join('\n', problems));
 
         var map = new MapDefinition(f.name ?? Path.GetFileNameWithoutExtension(source), source, floors, blocks, doors, stains,
-            centre, waypoints, spawnPoints, gems, key!, bounds);
+            centre, waypoints, spawnPoints, gems, key!, bounds) { WallLines = wallLines };
         CheckPlaces(map, problems);
+        problems.AddRange(MapLayoutCheck.Problems(map));
         if (problems.Count > 0) throw new MapException(string.Join('\n', problems));
         return map;
+    }
+
+    private static void ReadWall(MapWall? w, int i, Color wallColor, List<string> problems, List<MapBlock> blocks, List<MapWallLine> lines)
+    {
+        var where = $"wall {i}";
+        if (w == null)
+        {
+            problems.Add($"{where} is empty");
+            return;
+        }
+        var start = problems.Count;
+        var height = Read(problems, () => ReadPositive(w.height ?? WALL_HEIGHT, $"{where} height"), WALL_HEIGHT);
+        var thickness = Read(problems, () => ReadPositive(w.thickness ?? WALL_THICKNESS, $"{where} thickness"), WALL_THICKNESS);
+        var color = Read(problems, () => w.color != null ? ReadColor(w.color, where) : wallColor, wallColor);
+        var written = w.points;
+        if (written == null)
+        {
+            problems.Add($"{where} has no points");
+            return;
+        }
+        if (written.Length < 2) problems.Add($"{where} needs at least two points; it has {written.Length}");
+        var points = new List<Vector2>();
+        for (var k = 0; k < written.Length; k++)
+        {
+            var index = k;
+            points.Add(Read(problems, () => ReadPoint(written[index], $"{where} point {index}"), new Vector2(float.NaN)));
+        }
+        for (var k = 0; k + 1 < points.Count; k++)
+            if (Vector2.Distance(points[k], points[k + 1]) < 0.01f) problems.Add($"{where} points {k} and {k + 1} are the same, {Show(points[k])}");
+        if (problems.Count > start) return;
+        // A wall that ends where it began goes round a room, and its first corner closes too.
+        var closed = points.Count > 2 && points[0] == points[^1];
+        for (var k = 0; k + 1 < points.Count; k++)
+        {
+            var a = points[k];
+            var b = points[k + 1];
+            var d = b - a;
+            // Pieces run half a thickness past the corners they share so corners close; the wall's own
+            // ends stay where they are written, so doorways keep their width.
+            var dir = d / d.Length();
+            var from = k > 0 || closed ? a - dir * (thickness * 0.5f) : a;
+            var to = k + 2 < points.Count || closed ? b + dir * (thickness * 0.5f) : b;
+            var mid = (from + to) * 0.5f;
+            blocks.Add(new MapBlock(MapBlockKind.Wall, MapShape.Box, $"Wall{i}_{k}", new Vector3(mid.X, height * 0.5f, mid.Y),
+                new Vector3(thickness, height, Vector2.Distance(from, to)), MathF.Atan2(d.X, d.Y) * Mathf.Rad2Deg, color) { Element = i, Label = where });
+        }
+        lines.Add(new MapWallLine(i, points, closed, thickness, height));
+    }
+
+    private static void ReadFurniture(MapFurniture? p, int i, List<string> problems, List<MapBlock> blocks)
+    {
+        if (p == null)
+        {
+            problems.Add($"furniture {i} is empty");
+            return;
+        }
+        var where = $"furniture {i}{(p.name != null ? $" ({p.name})" : "")}";
+        var start = problems.Count;
+        var position = Read(problems, () => ReadPoint(p.position, where), Vector2.Zero);
+        var elevation = Read(problems, () => ReadFinite(p.elevation, $"{where} elevation"), 0f);
+        if (elevation < 0f) problems.Add(Invariant($"{where} elevation is {elevation}; it is 0 or more (its underside above the floor)"));
+        var color = Read(problems, () => p.color != null ? ReadColor(p.color, where) : DefaultFurnitureColor, DefaultFurnitureColor);
+        var yaw = Read(problems, () => ReadAngle(p.rotation, where), 0f);
+        var name = p.name ?? $"Furniture{i}";
+        switch (p.shape)
+        {
+            case "box":
+            {
+                if (p.radius != null || p.height != null) problems.Add($"{where} is a box: give its size [width, height, depth], not a radius or height");
+                var size = Read(problems, () => ReadSize3(p.size, where), Vector3.One);
+                if (problems.Count == start)
+                    blocks.Add(new MapBlock(MapBlockKind.Furniture, MapShape.Box, name, new Vector3(position.X, elevation + size.Y * 0.5f, position.Y),
+                        size, yaw, color) { Element = i, Label = where });
+                break;
+            }
+            case "cylinder":
+            {
+                if (p.size != null) problems.Add($"{where} is a cylinder: give its radius and height, not a size");
+                var radius = Read(problems, () => ReadPositive(p.radius ?? throw new MapException($"{where} has no radius"), $"{where} radius"), 1f);
+                var height = Read(problems, () => ReadPositive(p.height ?? throw new MapException($"{where} has no height"), $"{where} height"), 1f);
+                if (problems.Count == start)
+                    blocks.Add(new MapBlock(MapBlockKind.Furniture, MapShape.Cylinder, name, new Vector3(position.X, elevation + height * 0.5f, position.Y),
+                        new Vector3(radius * 2f, height, radius * 2f), 0f, color) { Element = i, Label = where });
+                break;
+            }
+            case null:
+                problems.Add($"{where} has no shape; a shape is \"box\" or \"cylinder\"");
+                break;
+            default:
+                problems.Add($"{where} has shape \"{p.shape}\"; a shape is \"box\" or \"cylinder\"");
+                break;
+        }
+    }
+
+    /// <summary>Reads one field; a problem joins the list and the fallback stands in, so the other fields are read too.</summary>
+    private static T Read<T>(List<string> problems, Func<T> read, T fallback)
+    {
+        try
+        {
+            return read();
+        }
+        catch (MapException e)
+        {
+            problems.Add(e.Message);
+            return fallback;
+        }
     }
 
     // Runs one check or one part's reading; what it finds wrong joins the list instead of ending the reading.
@@ -311,10 +357,10 @@ public static class MapReader
         CheckStandable(map, map.Centre, "the centre");
         foreach (var b in map.Blocks)
             if (b.Covers(map.Centre, CENTRE_CLEAR_RADIUS))
-                throw new MapException($"the centre at {Show(map.Centre)} has {Describe(b)} within {CENTRE_CLEAR_RADIUS} m; the characters spawn on a ring around it");
-        foreach (var d in map.Doors)
-            if (d.Covers(map.Centre, CENTRE_CLEAR_RADIUS))
-                throw new MapException($"the centre at {Show(map.Centre)} has a door within {CENTRE_CLEAR_RADIUS} m; the characters spawn on a ring around it");
+                throw new MapException($"the centre at {Show(map.Centre)} has {b.Label} within {CENTRE_CLEAR_RADIUS} m; the characters spawn on a ring around it");
+        for (var i = 0; i < map.Doors.Count; i++)
+            if (map.Doors[i].Covers(map.Centre, CENTRE_CLEAR_RADIUS))
+                throw new MapException($"the centre at {Show(map.Centre)} has door {i} within {CENTRE_CLEAR_RADIUS} m; the characters spawn on a ring around it");
         // The characters appear on a ring round the centre: all of it must be floor they can stand on.
         for (var k = 0; k < 12; k++)
         {
@@ -330,7 +376,7 @@ public static class MapReader
         if (!FloorAround(map, p)) throw new MapException($"{what} at {Show(p)} hangs over the edge of the floor");
         foreach (var b in map.Blocks)
             if (b.Covers(p, CHARACTER_RADIUS))
-                throw new MapException($"{what} at {Show(p)} is inside {Describe(b)}");
+                throw new MapException($"{what} at {Show(p)} is inside {b.Label}");
         for (var i = 0; i < map.Doors.Count; i++)
             if (map.Doors[i].Covers(p, CHARACTER_RADIUS))
                 throw new MapException($"{what} at {Show(p)} is inside door {i}");
@@ -347,9 +393,9 @@ public static class MapReader
         return map.IsOnFloor(p);
     }
 
-    private static string Describe(MapBlock b) => b.Kind == MapBlockKind.Wall ? $"a wall ({b.Name})" : $"furniture ({b.Name})";
+    internal static string Show(Vector2 p) => Invariant($"({p.X:0.##}, {p.Y:0.##})");
 
-    private static string Show(Vector2 p) => FormattableString.Invariant($"({p.X:0.##}, {p.Y:0.##})");
+    internal static string Invariant(FormattableString text) => FormattableString.Invariant(text);
 
     private static (Vector2, Vector2) ComputeBounds(List<MapFloorArea> floors)
     {
@@ -366,29 +412,44 @@ public static class MapReader
         return (min, max);
     }
 
-    private static List<Vector2> ReadPoints(float[][]? points, string what)
+    private static List<Vector2> ReadPoints(float[][]? points, string what, List<string> problems)
     {
         var list = new List<Vector2>();
-        if (points == null) throw new MapException($"the map has no {what}s list");
-        for (var i = 0; i < points.Length; i++) list.Add(ReadPoint(points[i], $"{what} {i}"));
+        if (points == null)
+        {
+            problems.Add($"the map has no {what}s list");
+            return list;
+        }
+        for (var i = 0; i < points.Length; i++)
+        {
+            var index = i;
+            var start = problems.Count;
+            var p = Read(problems, () => ReadPoint(points[index], $"{what} {index}"), Vector2.Zero);
+            if (problems.Count == start) list.Add(p);
+        }
         return list;
     }
 
-    private static MapPickupPoint ReadPickup(MapPickup? p, string where, CurrencyItemAnimation fallback, int maxValue = MAX_PICKUP_VALUE)
+    private static MapPickupPoint? ReadPickup(MapPickup? p, string where, CurrencyItemAnimation fallback, List<string> problems, int maxValue = MAX_PICKUP_VALUE)
     {
-        if (p == null) throw new MapException($"{where} is empty");
+        if (p == null)
+        {
+            problems.Add($"{where} is empty");
+            return null;
+        }
+        var start = problems.Count;
         if (p.value < 1 || p.value > maxValue)
-            throw new MapException(maxValue == MAX_KEY_VALUE
+            problems.Add(maxValue == MAX_KEY_VALUE
                 ? $"{where} has value {p.value}; the key is worth 1 to {MAX_KEY_VALUE} (the saved key balance holds at most 255)"
                 : $"{where} has value {p.value}; a pickup is worth 1 to {MAX_PICKUP_VALUE}");
         var animation = fallback;
         if (p.animation != null)
         {
-            if (!Enum.GetNames<CurrencyItemAnimation>().Contains(p.animation))
-                throw new MapException($"{where} has animation \"{p.animation}\"; it is \"Idle\" or \"IdleAndSpin\"");
-            animation = Enum.Parse<CurrencyItemAnimation>(p.animation);
+            if (Enum.TryParse<CurrencyItemAnimation>(p.animation, out var named) && Enum.GetNames<CurrencyItemAnimation>().Contains(p.animation)) animation = named;
+            else problems.Add($"{where} has animation \"{p.animation}\"; it is \"Idle\" or \"IdleAndSpin\"");
         }
-        return new MapPickupPoint(ReadPoint(p.position, where), p.value, animation, p.playerOnly);
+        var position = Read(problems, () => ReadPoint(p.position, where), Vector2.Zero);
+        return problems.Count == start ? new MapPickupPoint(position, p.value, animation, p.playerOnly) : null;
     }
 
     private static Vector2 ReadPoint(float[]? v, string where)
@@ -413,14 +474,14 @@ public static class MapReader
     private static float ReadCoordinate(float v, string where)
     {
         ReadFinite(v, where);
-        if (MathF.Abs(v) > MAX_EXTENT) throw new MapException($"{where} lies {v} m out, beyond any map");
+        if (MathF.Abs(v) > MAX_EXTENT) throw new MapException(Invariant($"{where} lies {v} m out; a place is at most {MAX_EXTENT} m from the origin"));
         return v;
     }
 
     private static float ReadPositive(float v, string where)
     {
         ReadFinite(v, where);
-        if (v <= 0f || v > MAX_EXTENT) throw new MapException($"{where} is {v}; it must be above 0 and at most {MAX_EXTENT} m");
+        if (v <= 0f || v > MAX_EXTENT) throw new MapException(Invariant($"{where} is {v}; it must be above 0 and at most {MAX_EXTENT} m"));
         return v;
     }
 

@@ -1,5 +1,6 @@
 using Peekaboo.Game.Characters;
 using Peekaboo.Game.Core;
+using Peekaboo.Game.Editor;
 using Peekaboo.Game.Levels;
 using Peekaboo.Game.Progression;
 using Platform.Core;
@@ -22,6 +23,8 @@ public sealed class RoleScreen : ScreenBase
     private static readonly TypeLog Logger = Log.For(typeof(RoleScreen));
 
     public const string HEADER_FORMAT = "Arena {0}";
+    /// <summary>The title of an arena whose map has a name: "Arena 3: Garden Cottage".</summary>
+    public const string NAMED_HEADER_FORMAT = "Arena {0}: {1}";
 
     [Inject(Optional = true)] internal ScreensManager? _screensManager;
     [Inject(Optional = true)] internal LevelController? _levelController;
@@ -40,7 +43,11 @@ public sealed class RoleScreen : ScreenBase
     internal Button? _arenaButton;
     internal TextLabel? _controlsLabel;
     private int _controlsVersion = -1;
+    internal Button? _makeMapButton;
+    internal readonly List<(Button Button, TextLabel Label)> _ownMapButtons = [];
+    private IReadOnlyList<OwnMap> _ownMaps = [];
     private int _headerNumber = -1;
+    private string? _headerMap;
     private bool _shown;
     private readonly string _shopTutorialId = "OpenShop";
     private readonly string _shopTutorialStageId = "ClickShop";
@@ -52,6 +59,10 @@ public sealed class RoleScreen : ScreenBase
     public Button? ShopButton => _shopButton;
     public Button? PlayersButton => _playersButton;
     public Button? ArenaButton => _arenaButton;
+    public Button? MakeMapButton => _makeMapButton;
+    /// <summary>The player's own maps offered to play, each with its button.</summary>
+    public IReadOnlyList<(OwnMap Map, Button Button)> OwnMapButtons =>
+        _ownMaps.Select((m, i) => (m, _ownMapButtons[i].Button)).ToList();
     public bool IsTwoPlayerNoticeShown => _twoPlayerNotice is { ActiveSelf: true };
     public string HeaderText => _header?.Text ?? "";
     public string ControlsLabelText => _controlsLabel?.Text ?? "";
@@ -73,6 +84,8 @@ public sealed class RoleScreen : ScreenBase
         _playersButton?.OnClick.RemoveAllListeners();
         _arenaButton?.OnClick.RemoveAllListeners();
         _arenaButton?.OnClick.AddListener(ButtonArenaListener);
+        _makeMapButton?.OnClick.RemoveAllListeners();
+        _makeMapButton?.OnClick.AddListener(ButtonMakeMapListener);
         _buttonRoleHider?.OnClick.AddListener(ButtonHiderListener);
         _buttonRoleSeeker?.OnClick.AddListener(ButtonSeekerListener);
         _shopButton?.OnClick.AddListener(ButtonShopListener);
@@ -119,10 +132,16 @@ public sealed class RoleScreen : ScreenBase
     {
         var levelsCount = _levelController?.LevelsCount ?? 0;
         var number = _levelController?.ArenaNumber ?? LevelDataController.CurrentLevelIndex + levelsCount * LevelDataController.CurrentLoop + 1;
-        if (number == _headerNumber && _header?.Text.Length > 0) return;
+        var map = _levelController?.CurrentLevel?.Definition?.Name;
+        if (number == _headerNumber && map == _headerMap && _header?.Text.Length > 0) return;
         _headerNumber = number;
-        if (_header != null) _header.Text = string.Format(HEADER_FORMAT, number);
+        _headerMap = map;
+        if (_header != null) _header.Text = Header(number, map);
     }
+
+    /// <summary>"Arena 3: Garden Cottage", or "Arena 3" for a map without a name.</summary>
+    public static string Header(int number, string? mapName) =>
+        string.IsNullOrWhiteSpace(mapName) ? string.Format(HEADER_FORMAT, number) : string.Format(NAMED_HEADER_FORMAT, number, mapName.Trim());
 
     /// <summary>Two players move on to the next arena.</summary>
     public void ButtonArenaListener()
@@ -157,6 +176,36 @@ public sealed class RoleScreen : ScreenBase
         _arenaButton?.SceneObject.SetActive(two);
         // The shop dresses the one player's characters; two players play in what they wear.
         _shopButton?.SceneObject.SetActive(!two);
+        ShowOwnMaps(two);
+    }
+
+    // "Make a map" and the player's own maps that play, where the program can open the editor and play them.
+    private void ShowOwnMaps(bool two)
+    {
+        var workshop = MapWorkshop.Current;
+        _makeMapButton?.SceneObject.SetActive(workshop != null && !two);
+        _ownMaps = workshop == null || two ? [] : workshop.Maps().Where(MapWorkshop.Plays).Take(Math.Min(MapWorkshop.MAX_LISTED, _ownMapButtons.Count)).ToList();
+        for (var i = 0; i < _ownMapButtons.Count; i++)
+        {
+            var (button, label) = _ownMapButtons[i];
+            button.SceneObject.SetActive(i < _ownMaps.Count);
+            button.OnClick.RemoveAllListeners();
+            if (i >= _ownMaps.Count) continue;
+            var map = _ownMaps[i];
+            label.Text = string.Format(RoleScreenLayout.PLAY_OWN_MAP_FORMAT, map.Name);
+            button.OnClick.AddListener(() =>
+            {
+                Feedback();
+                MapWorkshop.Current?.Play(map);
+            });
+        }
+    }
+
+    /// <summary>Opens the map editor on a new map in the maps folder.</summary>
+    public void ButtonMakeMapListener()
+    {
+        Feedback();
+        MapWorkshop.Current?.MakeMap();
     }
 
     public void ButtonShopListener()

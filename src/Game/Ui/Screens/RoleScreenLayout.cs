@@ -26,6 +26,9 @@ internal static class RoleScreenLayout
     public const string NEXT_ARENA_TEXT = "Next arena";
     /// <summary>Who steers with what; {0} is player 1's four movement keys as bound (up, left, down, right).</summary>
     public const string TWO_PLAYER_CONTROLS_FORMAT = "Player 1: {0} or pad 1    Player 2: arrow keys or pad 2";
+    public const string MAKE_MAP_TEXT = "Make a map";
+    /// <summary>A button that plays one of the player's own maps.</summary>
+    public const string PLAY_OWN_MAP_FORMAT = "Play {0}";
     public const string TWO_PLAYER_NOTICE = "Player 2 takes the other role. Two-player matches change no progress, gems, keys or skins, and show no ads.";
 
     public static RoleScreen Build(Transform parent, StringEventAsset? tutorialEvent, StringEventAsset? tutorialCompleteEvent)
@@ -41,7 +44,8 @@ internal static class RoleScreenLayout
 
         // Title ribbon.
         var header = Ribbon(t, "Header", string.Format(RoleScreen.HEADER_FORMAT, 1), UiStyle.FONT_TITLE, UiStyle.Gold, new Color(1f, 0.86f, 0.34f), new Vector2(0, -70), new Vector2(760, 160));
-        screen._header = header;
+        // The map's name follows the number: a long one shrinks to fit the ribbon.
+        screen._header = ShrinkToFit(header, 0.5f);
         var choose = Place(Panel(t, "ChoosePill", UiStyle.PanelDark, 34f), Bottom, new Vector2(0, 462), new Vector2(620, 68));
         screen._chooseLabel = ShrinkToFit(Fill(Label(choose.Transform, "Choose", CHOOSE_TEXT, UiStyle.FONT_SMALL + 4f), 24, 2, 24, 0));
 
@@ -68,6 +72,19 @@ internal static class RoleScreenLayout
         detail.WordWrap = true;
         notice.SceneObject.SetActive(false);
         screen._twoPlayerNotice = notice.SceneObject;
+
+        // The player's own maps: make one in the editor, or play one from the maps folder (shown when the program can).
+        var make = Place(Button(t, "ButtonMakeMap", MAKE_MAP_TEXT, UiStyle.GreenDark, fontSize: 38f), BottomLeft, new Vector2(48, 186), new Vector2(330, 84));
+        make.SceneObject.SetActive(false);
+        screen._makeMapButton = make;
+        for (var i = 0; i < Game.Editor.MapWorkshop.MAX_LISTED; i++)
+        {
+            var own = Place(Button(t, $"ButtonOwnMap{i}", PLAY_OWN_MAP_FORMAT, UiStyle.PanelDark, fontSize: 30f), BottomLeft, new Vector2(48, 282 + 76 * i), new Vector2(330, 68));
+            var label = own.SceneObject.GetComponentInChildren<TextLabel>(true)!;
+            ShrinkToFit(label, 0.5f);
+            own.SceneObject.SetActive(false);
+            screen._ownMapButtons.Add((own, label));
+        }
 
         // Two players pick their arena: the next map in the list, round to the first.
         var arena = Place(Button(t, "ButtonArena", NEXT_ARENA_TEXT, UiStyle.HiderDark, fontSize: 44f), Top, new Vector2(600, -80), new Vector2(340, 110));

@@ -213,9 +213,15 @@ public class LevelTests : IDisposable
     [Fact]
     public void A_place_walled_off_from_the_centre_is_reported_when_the_map_is_built()
     {
-        var map = Parse(Edit(m => m["walls"]!.AsArray().Add(System.Text.Json.Nodes.JsonNode.Parse("{ \"points\": [[9, 1], [11, 1], [11, 3], [9, 3], [9, 1]] }"))));
+        // The reader refuses such a map; one put together in code (a room walled round waypoint 1) still says so in play.
+        var walled = Parse(Edit(m =>
+        {
+            m["walls"]!.AsArray().Add(System.Text.Json.Nodes.JsonNode.Parse("{ \"points\": [[9, 1.5], [10.5, 1.5], [10.5, 3], [9, 3], [9, 1.5]] }"));
+            m["waypoints"]![1] = System.Text.Json.Nodes.JsonNode.Parse("[10, 4]");
+        }));
+        var map = Parse() with { Blocks = walled.Blocks };
         Spawn(map);
-        Assert.True(_log.Contains("Test Flat: Waypoint1 at (10, 2) cannot be reached from the centre"));
+        Assert.True(_log.Contains("Test Flat: waypoint 1 at (10, 2) cannot be reached from the centre"));
         Assert.Equal(1, _log.Count("cannot be reached"));
 
         Spawn();

@@ -35,13 +35,13 @@ public class MapReaderTests : IDisposable
     {
         { Edit(m => m["wallz"] = new JsonArray()), "unknown field \"wallz\"" },
         { Edit(m => m["gems"]![0]!["valu"] = 3), "unknown field \"valu\"" },
-        { Edit(m => m["waypoints"]![1] = JsonNode.Parse("[8, 9]")), "waypoint 1 at (8, 9) is inside a wall (Wall1_0)" },
-        { Edit(m => m["waypoints"]![0] = JsonNode.Parse("[2, 9.3]")), "waypoint 0 at (2, 9.3) is inside furniture (shelf)" },
+        { Edit(m => m["waypoints"]![1] = JsonNode.Parse("[8, 9]")), "waypoint 1 at (8, 9) is inside wall 1" },
+        { Edit(m => m["waypoints"]![0] = JsonNode.Parse("[2, 9.3]")), "waypoint 0 at (2, 9.3) is inside furniture 0 (shelf)" },
         { Edit(m => m["boosterSpawnPoints"]![2] = JsonNode.Parse("[8, 7.2]")), "booster spawn point 2 at (8, 7.2) is inside door 0" },
         { Edit(m => m["key"]!["position"] = JsonNode.Parse("[14, 5]")), "the key at (14, 5) is off the floor" },
         { Edit(m => m["floors"] = new JsonArray()), "nothing walkable" },
         { Edit(m => m.Remove("floors")), "nothing walkable" },
-        { Edit(m => m["centre"] = JsonNode.Parse("[7, 6]")), "the centre at (7, 6) has a wall (Wall2_0) within 1.5 m" },
+        { Edit(m => m["centre"] = JsonNode.Parse("[7, 6]")), "the centre at (7, 6) has wall 2 within 1.5 m" },
         { Edit(m => m["stains"]![0]!["color"] = "pink"), "stain 0 has colour \"pink\"" },
         { Edit(m => m["furniture"]![0]!["shape"] = "sphere"), "shape \"sphere\"" },
         { Edit(m => m["furniture"]![1]!["radius"] = -1), "furniture 1 (plant) radius is -1" },
@@ -57,7 +57,8 @@ public class MapReaderTests : IDisposable
         { Edit(m => m["key"]!["value"] = 1000), "the key has value 1000; the key is worth 1 to 3" },
         { Edit(m => m["key"]!["value"] = 4), "the key has value 4; the key is worth 1 to 3" },
         { Edit(m => m["waypoints"] = new JsonArray()), "the map has 0 waypoint(s); bots need at least 2" },
-        { Edit(m => m["floors"]![0]!["size"] = JsonNode.Parse("[130, 10]")), "a map is at most 120 m across" },
+        { Edit(m => m["floors"]!.AsArray().Add(JsonNode.Parse("{ \"position\": [118, 5], \"size\": [10, 10] }"))), "the floors span 123 by 10 m; a map is at most 120 m across" },
+        { Edit(m => m["floors"]![0]!["size"] = JsonNode.Parse("[130, 10]")), "floor 0 width is 130; it must be above 0 and at most 120 m" },
         { Edit(m =>
         {
             m["walls"] = new JsonArray();
@@ -68,8 +69,8 @@ public class MapReaderTests : IDisposable
             m["walls"] = new JsonArray();
             m["waypoints"]![0] = JsonNode.Parse("[0.2, 2]");
         }), "waypoint 0 at (0.2, 2) hangs over the edge of the floor" },
-        { "{ \"name\": \"Broken\", ", "not a valid map file" },
-        { "[]", "not a valid map file" },
+        { "{ \"name\": \"Broken\", ", "line 1, column 21: the file ends before every { and [ is closed" },
+        { "[]", "line 1, column 1: an object { ... } was expected for the map, found a list [ ... ]" },
     };
 
     [Theory]
@@ -153,7 +154,7 @@ public class MapReaderTests : IDisposable
         var maps = LevelsContent.ReadMaps(_folder);
 
         Assert.Equal(["Test Flat", "Last"], maps.Select(m => m.Name));
-        Assert.True(_log.Contains("a_broken.json: unknown field \"colour\""));
+        Assert.True(_log.Contains("a_broken.json: line 1, column ") && _log.Contains(": unknown field \"colour\" in the map"));
         Assert.True(_log.Contains("missing.json: the file does not exist"));
         Assert.True(_log.Contains("\"../c_last.json\" skipped"));
     }

@@ -345,7 +345,7 @@ public sealed class TwoPlayerMatchTests : IDisposable
         Assert.True(_f.Host.RunUntil(() => Level.CurrentLevel is { IsAlive: true } map && map != first && _f.RoleScreen.ButtonRoleHider!.IsInteractable, 120),
             "the next arena never came");
         Assert.Equal((saved + 1) % Level.LevelsCount, Level.MapIndex);
-        Assert.Equal(string.Format(RoleScreen.HEADER_FORMAT, Level.MapIndex + 1), _f.RoleScreen.HeaderText);
+        Assert.Equal(RoleScreen.Header(Level.MapIndex + 1, Level.CurrentLevel!.Definition?.Name), _f.RoleScreen.HeaderText);
         Assert.Equal(saved, LevelDataController.CurrentLevelIndex);
         Assert.Equal(levelSave, File.ReadAllBytes(GameSaveManager.PATH_SAVE_LEVEL));
         Assert.True(_f.RoleScreen.IsShowing);
@@ -365,7 +365,7 @@ public sealed class TwoPlayerMatchTests : IDisposable
         _f.Click(_f.RoleScreen.PlayersButton!);
         Assert.True(_f.Host.RunUntil(() => Level.MapIndex == saved && !Level.IsChangingArena && _f.RoleScreen.ButtonRoleHider!.IsInteractable, 120),
             "one player did not go back to the saved level's map");
-        Assert.Equal(string.Format(RoleScreen.HEADER_FORMAT, Level.LevelNumber), _f.RoleScreen.HeaderText);
+        Assert.Equal(RoleScreen.Header(Level.LevelNumber, Level.CurrentLevel!.Definition?.Name), _f.RoleScreen.HeaderText);
         Assert.Equal(saved, LevelDataController.CurrentLevelIndex);
     }
 
