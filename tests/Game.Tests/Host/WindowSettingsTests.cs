@@ -14,7 +14,7 @@ public class WindowSettingsTests
         GameSettings.Reload();
         try
         {
-            GameSettings.Current.SetWindowSize(1024, 768);
+            GameSettings.Current.SetWindowSize(1024, 640);
             // One window only: several windows in one process are fragile under Xvfb.
             using var game = DesktopHost.Open(new HostOptions { WindowWidth = 640, WindowHeight = 480 });
             game.Frame(1f / 60f);
@@ -22,7 +22,7 @@ public class WindowSettingsTests
             game.FollowsSettings = true;
             game.Frame(1f / 60f);
             game.Frame(1f / 60f);
-            Assert.Equal((1024, 768), (Screen.Width, Screen.Height));
+            Assert.Equal((1024, 640), (Screen.Width, Screen.Height));
             GameSettings.Current.SetVSync(true);
             game.Frame(1f / 60f);
             Assert.True(IsWindowState(Raylib_cs.ConfigFlags.VSyncHint));
