@@ -11,6 +11,9 @@ public sealed partial class NavMeshData
 {
     // Cells of one rectangle differ in floor height by no more than this (flat floors, rows across a ramp).
     private const float LEVEL_TOLERANCE = 1e-4f;
+    // Longest side of a rectangle in cells. The search enters a rectangle at one point of a portal; on long
+    // rectangles that point strays far from the way an agent walks and the search picks the wrong corridor.
+    private const int MAX_SIDE = 16;
 
     private sealed class Polygons
     {
@@ -57,9 +60,9 @@ public sealed partial class NavMeshData
             if (of[cell] >= 0 || float.IsNaN(_height[cell])) continue;
             var h = _height[cell];
             var i1 = i;
-            while (i1 + 1 < Width && Fits(of, (j * Width) + i1 + 1, h)) i1++;
+            while (i1 + 1 < Width && i1 + 1 - i < MAX_SIDE && Fits(of, (j * Width) + i1 + 1, h)) i1++;
             var j1 = j;
-            while (j1 + 1 < Depth && RowFits(of, j1 + 1, i, i1, h)) j1++;
+            while (j1 + 1 < Depth && j1 + 1 - j < MAX_SIDE && RowFits(of, j1 + 1, i, i1, h)) j1++;
             for (var jj = j; jj <= j1; jj++)
             for (var ii = i; ii <= i1; ii++)
                 of[jj * Width + ii] = count;
@@ -93,8 +96,9 @@ public sealed partial class NavMeshData
                     if (run >= 0)
                     {
                         // Ends at the centres of the first and last cells of the run: never on a grid corner.
-                        var lo = new Vector2(x, Origin.Y + (runStart + 0.5f) * cs);
-                        var hi = new Vector2(x, Origin.Y + (j - 0.5f) * cs);
+                        var (a, c) = Inset(runStart, j);
+                        var lo = new Vector2(x, Origin.Y + a * cs);
+                        var hi = new Vector2(x, Origin.Y + c * cs);
                         links.Add((r, run, hi, lo));      // walking +x, the left hand is +z
                         links.Add((run, r, lo, hi));
                     }
@@ -115,8 +119,9 @@ public sealed partial class NavMeshData
                     if (other == run) continue;
                     if (run >= 0)
                     {
-                        var lo = new Vector2(Origin.X + (runStart + 0.5f) * cs, z);
-                        var hi = new Vector2(Origin.X + (i - 0.5f) * cs, z);
+                        var (a, c) = Inset(runStart, i);
+                        var lo = new Vector2(Origin.X + a * cs, z);
+                        var hi = new Vector2(Origin.X + c * cs, z);
                         links.Add((r, run, lo, hi));      // walking +z, the left hand is -x
                         links.Add((run, r, hi, lo));
                     }
@@ -141,6 +146,18 @@ public sealed partial class NavMeshData
             right[k] = l.Right;
         }
         _polygons = new Polygons { Of = of, Bounds = b, Count = count, LinkStart = start, LinkTo = to, LinkLeft = left, LinkRight = right };
+    }
+
+    // How far a portal's ends are drawn in, in cells. Corners of a path lie on portal ends, and a player steered
+    // by physics along the path snags on a doorpost or a table's corner that the path grazes: one and a half
+    // cells keep the corners where the cell paths used to put them, a little off the eroded edge.
+    private const float PORTAL_INSET = 1.5f;
+
+    // A run of cells [from, to) along a portal line, in cells: its ends drawn in, never past its middle.
+    private static (float From, float To) Inset(int from, int to)
+    {
+        var inset = MathF.Min(PORTAL_INSET, (to - from) * 0.5f);
+        return (from + inset, to - inset);
     }
 
     private bool Fits(int[] of, int cell, float h) =>
