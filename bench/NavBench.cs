@@ -113,7 +113,7 @@ public static class NavBench
     /// (as many rooms as the wall limit allows, none under 8 m), furniture clear of the doorways and of each room's
     /// middle (the waypoints, centre and key stand there), and one sealed room.
     /// </summary>
-    private static string Generate(int size, int seed, out int wallCount, out int pieceCount)
+    internal static string Generate(int size, int seed, out int wallCount, out int pieceCount)
     {
         var rng = new Random(seed);
         var half = size * 0.5f;

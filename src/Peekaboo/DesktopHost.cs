@@ -1,6 +1,7 @@
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using Peekaboo.Game.Core;
+using Peekaboo.Game.Ui.Screens;
 using Platform.Audio;
 using Platform.Core;
 using Platform.Inputs;
@@ -29,9 +30,16 @@ internal sealed class DesktopHost : IDisposable
     private bool? _appliedVSync;
     private readonly bool _keepCommandLineWindow;
     private bool _firstGameFrameShown;
+    private int _framesBeforeRoleScreen;
 
     /// <summary>Logged once, when the first frame is on screen (start-up figures read it).</summary>
     public const string FIRST_FRAME_MESSAGE = "First frame shown";
+    /// <summary>Logged once, at the first frame the game itself draws (fonts, sounds, UI and the first scene ready).</summary>
+    public const string FIRST_GAME_FRAME_MESSAGE = "First game frame shown";
+    /// <summary>Logged once, at the first frame of the role screen over the drawn level: the game is ready to play.</summary>
+    public const string ROLE_SCREEN_MESSAGE = "Role screen shown";
+    // Frames the start-up line waits for the role screen; a run that starts elsewhere (a map, a tutorial) stops looking.
+    private const int ROLE_SCREEN_WAIT_FRAMES = 600;
 
     private DesktopHost(HostOptions options)
     {
@@ -124,7 +132,13 @@ internal sealed class DesktopHost : IDisposable
         if (!_firstGameFrameShown)
         {
             _firstGameFrameShown = true;
-            Logger.Plain.Info($"First game frame shown {SinceStart():F0} ms after start.");
+            Logger.Plain.Info($"{FIRST_GAME_FRAME_MESSAGE} {SinceStart():F0} ms after start.");
+        }
+        if (_framesBeforeRoleScreen < ROLE_SCREEN_WAIT_FRAMES && ++_framesBeforeRoleScreen > 0 && Renderer.LastDrawCalls > 0
+            && SceneManager.FindObjectOfType<ScreensManager>() is { } screens && screens.IsScreenShowing<RoleScreen>())
+        {
+            _framesBeforeRoleScreen = ROLE_SCREEN_WAIT_FRAMES;
+            Logger.Plain.Info($"{ROLE_SCREEN_MESSAGE} with the level {SinceStart():F0} ms after start.");
         }
         return ok;
     }
