@@ -28,16 +28,29 @@ public static class RenderBench
     private const int BLOCK_FRAMES = 40;
     private const int WARM_FRAMES = 5;
 
+    private static bool _sampleTypes;
+    private const int SAMPLED_FRAMES = 10000;
+
     private readonly record struct Draw(Raylib_cs.Mesh Mesh, Matrix4x4 Matrix, Raylib_cs.Color Color);
 
-    [BenchMode("render", "frame time, draw calls and allocations of a real hunt with cages and HUD at 1280x720, batched, unbatched and raw raylib: render [--role seeker|hider] [--screenshot PNG] (needs a display)")]
+    [BenchMode("render", "frame time, draw calls and allocations of a real hunt with cages and HUD at 1280x720, batched, unbatched and raw raylib: render [--role seeker|hider] [--screenshot PNG] [--alloc-types] (needs a display)")]
     public static int Run(string[] args)
     {
         var role = Role.Seeker;
         string? shot = null;
-        for (var i = 0; i + 1 < args.Length; i += 2)
+        for (var i = 0; i < args.Length; i += 2)
         {
-            if (args[i] == "--role" && args[i + 1] is "hider" or "seeker") role = args[i + 1] == "hider" ? Role.Hider : Role.Seeker;
+            if (args[i] == "--alloc-types")
+            {
+                _sampleTypes = true;
+                i--;
+            }
+            else if (i + 1 >= args.Length)
+            {
+                Console.Error.WriteLine($"render: {args[i]} needs a value");
+                return 2;
+            }
+            else if (args[i] == "--role" && args[i + 1] is "hider" or "seeker") role = args[i + 1] == "hider" ? Role.Hider : Role.Seeker;
             else if (args[i] == "--screenshot") shot = Path.GetFullPath(args[i + 1]);
             else
             {
@@ -129,6 +142,19 @@ public static class RenderBench
             }
         }
         SetBatched(batches, true);
+        if (_sampleTypes)
+        {
+            // Long enough for the runtime's allocation samples (one per 100 KB) to name what the frames allocate.
+            using var sampler = new AllocationSampler();
+            sampler.Listening = true;
+            for (var f = 0; f < SAMPLED_FRAMES && GameStateManager.State == GameState.Playing; f++)
+            {
+                Time.TargetFrameRate = 0;
+                host.Frame(DT);
+            }
+            sampler.Listening = false;
+            sampler.Print($"{prefix}_alloc_type");
+        }
         if (shot != null) host.Frame(DT, shot);
         UnloadMaterial(lit);
         if (times[2].Count == 0)

@@ -232,17 +232,20 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.ColorMask(false, false, false, false);
-        foreach (var o in world.Outlines)
+        // By index: a foreach over the read-only list would box its enumerator every frame.
+        var outlines = world.Outlines;
+        for (var i = 0; i < outlines.Count; i++)
         {
-            world.CollectOutlined(cam, o, _outlined);
+            world.CollectOutlined(cam, outlines[i], _outlined);
             foreach (var r in _outlined) DrawMesh(MeshCache.Get(r.Mesh!), _maskMat, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
         }
         Rlgl.ColorMask(true, true, true, true);
         Rlgl.DisableDepthMask();
         var viewport = new Vector2(cam.PixelWidth, cam.PixelHeight);
         SetShaderValue(_hull, _hullViewport, viewport, ShaderUniformDataType.Vec2);
-        foreach (var o in world.Outlines)
+        for (var i = 0; i < outlines.Count; i++)
         {
+            var o = outlines[i];
             world.CollectOutlined(cam, o, _outlined);
             if (_outlined.Count == 0) continue;
             SetShaderValue(_hull, _hullWidth, MathF.Max(0f, o.Width), ShaderUniformDataType.Float);
