@@ -35,6 +35,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly Shader _lit, _unlit, _mask, _hull;
     private readonly int _litLightDir, _litLightColor, _litAmbient, _hullWidth, _hullViewport;
     private Raylib_cs.Material _litMat, _unlitMat, _maskMat, _hullMat;
+    private readonly DynamicBatch _litBatch = new();
+    private readonly DynamicBatch _unlitBatch = new();
     private readonly Texture2D _dot;
 
     public RaylibRenderer()
@@ -142,12 +144,20 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             var m = r.Material;
             if (m is { Transparent: true } && !transparent)
             {
+                // Opaque meshes come first; the small ones gathered so far go before anything see-through.
+                DrawBatches();
                 transparent = true;
                 Rlgl.DisableDepthMask();
+            }
+            if (!transparent && m?.MainTexture == null && m is not { DoubleSided: true } && DynamicBatch.Fits(r.Mesh!))
+            {
+                Batch(r, m);
+                continue;
             }
             DrawRenderer(r, m);
         }
         if (transparent) Rlgl.EnableDepthMask();
+        else DrawBatches();
 
         world.CollectParticles(cam, _particles);
         if (_particles.Count > 0) DrawParticles(cam);
@@ -166,6 +176,33 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CULL_BACK);
         EndMode3D();
+    }
+
+    private void Batch(MeshRenderer r, PMaterial? m)
+    {
+        ref var mesh = ref MeshCache.Get(r.Mesh!);
+        var unlit = m is { Unlit: true };
+        var batch = unlit ? _unlitBatch : _litBatch;
+        var matrix = r.Transform.LocalToWorldMatrix;
+        var color = m?.Color ?? PColor.White;
+        if (batch.Add(ref mesh, matrix, color)) return;
+        DrawBatch(batch, unlit ? _unlitMat : _litMat);
+        batch.Add(ref mesh, matrix, color);
+    }
+
+    private void DrawBatches()
+    {
+        DrawBatch(_litBatch, _litMat);
+        DrawBatch(_unlitBatch, _unlitMat);
+    }
+
+    private void DrawBatch(DynamicBatch batch, Raylib_cs.Material mat)
+    {
+        if (batch.Count == 0) return;
+        mat.Maps[(int)MaterialMapIndex.Albedo].Color = RColor.White;
+        mat.Maps[(int)MaterialMapIndex.Albedo].Texture = WhiteTexture();
+        LastTriangles += batch.Draw(mat);
+        LastDrawCalls++;
     }
 
     private void DrawRenderer(MeshRenderer r, PMaterial? m)
@@ -300,6 +337,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
+        _litBatch.Dispose();
+        _unlitBatch.Dispose();
         MeshCache.UnloadAll();
         TextureCache.UnloadAll();
         UnloadTexture(_dot);
