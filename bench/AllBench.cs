@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Peekaboo.Bench;
 
 /// <summary>
-/// Every figure in one run: physics, navigation, hunt frames, headless speed, start-up and the drawn hunt in
+/// Every figure in one run: physics, navigation, hunt frames, headless speed, the autoplay's cost, start-up and the drawn hunt in
 /// both roles and for two players, each next to its baseline. Each mode runs in a process of its own, exactly
 /// as when it is run alone: a mode after another in one process would start from what the first left behind
 /// (the level list, the match players, the loop's systems, a window opened and closed before), which changed the
@@ -15,7 +15,7 @@ public static class AllBench
     private static readonly (string Name, string[] Args)[] Modes =
     [
         ("hunt", ["hunt"]), ("physics", ["physics"]), ("nav", ["nav"]), ("headless", ["headless"]),
-        ("headless_largest", ["headless", "--largest"]), ("startup", ["startup"]),
+        ("headless_largest", ["headless", "--largest"]), ("autoplay", ["autoplay"]), ("startup", ["startup"]),
         ("render", ["render"]), ("render_hider", ["render", "--role", "hider"]), ("render2p", ["render2p"]),
     ];
 
