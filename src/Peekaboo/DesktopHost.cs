@@ -44,6 +44,10 @@ internal sealed class DesktopHost : IDisposable
     private DesktopHost(HostOptions options)
     {
         RaylibLog.Install();
+        // raylib ends the process inside InitWindow when GLFW cannot open the display. A program that opens
+        // windows one after another (the bench did) can find the X server refusing one even though it answered
+        // at the start, so ask it again right before each window.
+        if (!DisplayCheck.CanOpenDisplay()) throw new WindowUnavailableException();
         SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(options.WindowWidth, options.WindowHeight, GameHost.WINDOW_TITLE);
         if (!IsWindowReady()) throw new WindowUnavailableException();
