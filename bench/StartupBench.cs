@@ -18,6 +18,7 @@ public static class StartupBench
 {
     internal const string RAW_MODE = "rawwindow";
     private const string RAW_READY = "Raw scene shown";
+    private const int ATTEMPTS = 3;
 
     [BenchMode("startup", "process start to the role screen over the drawn level, game vs a raw raylib scene: startup [GAME_EXE] [RUNS] (needs a display)")]
     public static int Run(string[] args)
@@ -30,19 +31,28 @@ public static class StartupBench
         var splashes = new List<double>();
         var gameFrames = new List<double>();
         var raws = new List<double>();
+        var retried = 0;
         for (var i = 0; i < runs; i++)
         {
             var dir = Directory.CreateTempSubdirectory("peekaboo-startup");
             try
             {
-                var g = Time(game, ["--frames", "1200", "--data-dir", dir.FullName], [DesktopHost.FIRST_FRAME_MESSAGE, DesktopHost.FIRST_GAME_FRAME_MESSAGE, DesktopHost.ROLE_SCREEN_MESSAGE]);
                 string[] rawArgs = Path.GetFileNameWithoutExtension(bench) == "dotnet" ? [typeof(StartupBench).Assembly.Location, RAW_MODE] : [RAW_MODE];
-                var w = Time(bench, rawArgs, [RAW_READY]);
-                if (g[2] < 0 || w[0] < 0)
+                double[] g = [-1, -1, -1], w = [-1];
+                // A window that cannot be opened ends its process inside raylib; such a run is said and run again.
+                for (var attempt = 0; attempt < ATTEMPTS && g[2] < 0; attempt++)
                 {
-                    Console.Error.WriteLine("startup: a run did not show its first scene");
-                    return 1;
+                    if (attempt > 0) retried++;
+                    g = Time(game, ["--frames", "1200", "--data-dir", dir.FullName], [DesktopHost.FIRST_FRAME_MESSAGE, DesktopHost.FIRST_GAME_FRAME_MESSAGE, DesktopHost.ROLE_SCREEN_MESSAGE], out var code);
+                    if (g[2] < 0) Console.Error.WriteLine($"startup: game run {i} never showed the role screen (exit {code})");
                 }
+                for (var attempt = 0; attempt < ATTEMPTS && w[0] < 0; attempt++)
+                {
+                    if (attempt > 0) retried++;
+                    w = Time(bench, rawArgs, [RAW_READY], out var code);
+                    if (w[0] < 0) Console.Error.WriteLine($"startup: raw run {i} never showed its scene (exit {code})");
+                }
+                if (g[2] < 0 || w[0] < 0) return 1;
                 splashes.Add(g[0]);
                 gameFrames.Add(g[1]);
                 games.Add(g[2]);
@@ -71,6 +81,7 @@ public static class StartupBench
         Console.WriteLine($"startup_ratio: {gm / rm:F2} x");
         Console.WriteLine($"startup_loading_bar_ms: {bar:F0} ms");
         Console.WriteLine($"startup_ratio_without_loading_bar: {(gm - bar) / rm:F2} x");
+        Console.WriteLine($"startup_runs_retried: {retried} count");
         return 0;
     }
 
@@ -78,7 +89,7 @@ public static class StartupBench
     /// Milliseconds from starting the process to each of the lines on stdout (-1 for one that never came); the
     /// process is ended once the last has come.
     /// </summary>
-    private static double[] Time(string exe, string[] args, string[] lines)
+    private static double[] Time(string exe, string[] args, string[] lines, out int exitCode)
     {
         var start = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) start.ArgumentList.Add(a);
@@ -98,6 +109,7 @@ public static class StartupBench
             }
         }
         p.WaitForExit();
+        exitCode = p.ExitCode;
         return at;
     }
 

@@ -44,12 +44,18 @@ internal sealed class DesktopHost : IDisposable
     private DesktopHost(HostOptions options)
     {
         RaylibLog.Install();
-        // raylib ends the process inside InitWindow when GLFW cannot open the display. A program that opens
-        // windows one after another (the bench did) can find the X server refusing one even though it answered
-        // at the start, so ask it again right before each window.
-        if (!DisplayCheck.CanOpenDisplay()) throw new WindowUnavailableException();
-        SetConfigFlags(ConfigFlags.ResizableWindow);
-        InitWindow(options.WindowWidth, options.WindowHeight, GameHost.WINDOW_TITLE);
+        // raylib ends the process when it cannot reach the display, which an X server does for a moment after
+        // its last client left: the window opens while a connection of our own keeps the server from resetting.
+        if (!DisplayCheck.Hold(out var held)) throw new WindowUnavailableException();
+        try
+        {
+            SetConfigFlags(ConfigFlags.ResizableWindow);
+            InitWindow(options.WindowWidth, options.WindowHeight, GameHost.WINDOW_TITLE);
+        }
+        finally
+        {
+            DisplayCheck.Release(held);
+        }
         if (!IsWindowReady()) throw new WindowUnavailableException();
         ShowLoadingFrame();
         SetExitKey(KeyboardKey.Null);
