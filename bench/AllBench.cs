@@ -7,7 +7,9 @@ namespace Peekaboo.Bench;
 /// both roles and for two players, each next to its baseline. Each mode runs in a process of its own, exactly
 /// as when it is run alone: a mode after another in one process would start from what the first left behind
 /// (the level list, the match players, the loop's systems, a window opened and closed before), which changed the
-/// two-player scene and could end the process. A mode whose process dies by a signal is named on its own line.
+/// two-player scene; and every window closed left the X server without clients, so it reset, and the next window
+/// opened during the reset ended the process inside raylib (the host now holds a connection while raylib opens
+/// its window). A mode whose process dies by a signal is named on its own line.
 /// Run under xvfb-run for the modes that draw.
 /// </summary>
 public static class AllBench
