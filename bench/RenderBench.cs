@@ -14,7 +14,8 @@ using static Raylib_cs.Raylib;
 namespace Peekaboo.Bench;
 
 /// <summary>
-/// A real hunt at 1280x720, uncapped: the game boots, the player takes the Seeker's role, four Hiders are
+/// A real hunt at 1280x720, uncapped: the game boots, the player takes the Seeker's role (or with
+/// <c>--role hider</c> the Hider's, whose figures are named render_hider_*), up to four bot Hiders are
 /// caged, and frames of the running hunt (map, seven characters, cages, HUD) are timed in blocks of three
 /// kinds, interleaved: the game as it draws; the game with every batched mesh of the characters split back
 /// into its parts (how it drew before cages were one mesh); and a raw raylib frame that draws the same
@@ -27,18 +28,43 @@ public static class RenderBench
     private const int BLOCK_FRAMES = 40;
     private const int WARM_FRAMES = 5;
 
+    private static bool _sampleTypes;
+    private const int SAMPLED_FRAMES = 10000;
+
     private readonly record struct Draw(Raylib_cs.Mesh Mesh, Matrix4x4 Matrix, Raylib_cs.Color Color);
 
-    [BenchMode("render", "frame time of a real hunt with cages and HUD at 1280x720, batched, unbatched and raw raylib (needs a display)")]
+    [BenchMode("render", "frame time, draw calls and allocations of a real hunt with cages and HUD at 1280x720, batched, unbatched and raw raylib: render [--role seeker|hider] [--screenshot PNG] [--alloc-types] (needs a display)")]
     public static int Run(string[] args)
     {
+        var role = Role.Seeker;
+        string? shot = null;
+        for (var i = 0; i < args.Length; i += 2)
+        {
+            if (args[i] == "--alloc-types")
+            {
+                _sampleTypes = true;
+                i--;
+            }
+            else if (i + 1 >= args.Length)
+            {
+                Console.Error.WriteLine($"render: {args[i]} needs a value");
+                return 2;
+            }
+            else if (args[i] == "--role" && args[i + 1] is "hider" or "seeker") role = args[i + 1] == "hider" ? Role.Hider : Role.Seeker;
+            else if (args[i] == "--screenshot") shot = Path.GetFullPath(args[i + 1]);
+            else
+            {
+                Console.Error.WriteLine($"render: unknown option {args[i]}");
+                return 2;
+            }
+        }
         if (!BenchDisplay.IsAvailable("render")) return 2;
         Log.ConsoleLevel = LogLevel.Warning;
         var dataDir = Path.Combine(Path.GetTempPath(), "peekaboo-render-" + Environment.ProcessId);
         DataPaths.SetOverride(dataDir);
         try
         {
-            return Measure(args.Length == 2 && args[0] == "--screenshot" ? Path.GetFullPath(args[1]) : null);
+            return Measure(role, shot);
         }
         finally
         {
@@ -47,12 +73,14 @@ public static class RenderBench
         }
     }
 
-    private static int Measure(string? shot)
+    private static int Measure(Role role, string? shot)
     {
+        var prefix = role == Role.Seeker ? "render" : "render_hider";
+        var roleName = role == Role.Seeker ? "seeker" : "hider";
         GameRandom.SetSeed(5);
         using var host = DesktopHost.Open(new HostOptions());
         GameBoot.Start(host.Loop);
-        if (!RoleChoice.Press(host, "ButtonSeeker", DT, "render")) return 1;
+        if (!RoleChoice.Press(host, role == Role.Seeker ? "ButtonSeeker" : "ButtonHider", DT, "render")) return 1;
         for (var i = 0; i < 1200 && GameStateManager.State != GameState.Playing; i++) host.Frame(DT);
         if (GameStateManager.State != GameState.Playing)
         {
@@ -61,7 +89,7 @@ public static class RenderBench
         }
         var caged = 0;
         foreach (var c in SceneManager.ActiveScene!.FindObjectsOfType<Character>())
-            if (c.Role == Role.Hider && !c.IsPlayer && caged < 4)
+            if (c.Role == Role.Hider && !c.IsPlayer && caged < (role == Role.Seeker ? 4 : 2))
             {
                 c.SetCaptured(CapturedState.Captured);
                 if (c.CapturedState == CapturedState.Captured) caged++;
@@ -75,6 +103,10 @@ public static class RenderBench
         var calls = new long[3];
         var triangles = new long[3];
         var clock = new Stopwatch();
+        // Bytes the game's frames allocate on the main thread (update, HUD, UI and world drawing), and in how
+        // many of them anything at all.
+        long allocated = 0;
+        var allocatingFrames = 0;
         for (var block = 0; block < BLOCKS * 3 && GameStateManager.State == GameState.Playing; block++)
         {
             var kind = block % 3;   // 0 the game, 1 the game unbatched, 2 raw raylib
@@ -91,7 +123,14 @@ public static class RenderBench
                 }
                 else
                 {
+                    var before = GC.GetAllocatedBytesForCurrentThread();
                     host.Frame(DT);
+                    var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                    if (kind == 0 && f >= WARM_FRAMES)
+                    {
+                        allocated += bytes;
+                        if (bytes > 0) allocatingFrames++;
+                    }
                     frameCalls = host.Renderer.LastDrawCalls;
                     frameTriangles = host.Renderer.LastTriangles;
                 }
@@ -103,6 +142,19 @@ public static class RenderBench
             }
         }
         SetBatched(batches, true);
+        if (_sampleTypes)
+        {
+            // Long enough for the runtime's allocation samples (one per 100 KB) to name what the frames allocate.
+            using var sampler = new AllocationSampler();
+            sampler.Listening = true;
+            for (var f = 0; f < SAMPLED_FRAMES && GameStateManager.State == GameState.Playing; f++)
+            {
+                Time.TargetFrameRate = 0;
+                host.Frame(DT);
+            }
+            sampler.Listening = false;
+            sampler.Print($"{prefix}_alloc_type");
+        }
         if (shot != null) host.Frame(DT, shot);
         UnloadMaterial(lit);
         if (times[2].Count == 0)
@@ -114,21 +166,24 @@ public static class RenderBench
         foreach (var t in times) t.Sort();
         double P(int k, double q) => Percentile(times[k], q);
         var n = times.Select(t => (double)Math.Max(1, t.Count)).ToArray();
-        Console.WriteLine($"render_caged_hiders: {caged} count");
-        Console.WriteLine($"render_frame_ms_p50: {P(0, 0.5):F2} ms");
-        Console.WriteLine($"render_frame_ms_p95: {P(0, 0.95):F2} ms");
-        Console.WriteLine($"render_draw_calls_per_frame: {calls[0] / n[0]:F0} calls");
-        Console.WriteLine($"render_triangles_per_frame: {triangles[0] / n[0]:F0} triangles");
-        Console.WriteLine($"render_unbatched_frame_ms_p50: {P(1, 0.5):F2} ms");
-        Console.WriteLine($"render_unbatched_draw_calls_per_frame: {calls[1] / n[1]:F0} calls");
-        Console.WriteLine($"render_unbatched_triangles_per_frame: {triangles[1] / n[1]:F0} triangles");
-        Console.WriteLine($"render_batched_vs_unbatched_p50: {P(0, 0.5) / P(1, 0.5):F2} x");
-        Console.WriteLine($"render_raw_frame_ms_p50: {P(2, 0.5):F2} ms");
-        Console.WriteLine($"render_raw_draw_calls_per_frame: {calls[2] / n[2]:F0} calls");
-        Console.WriteLine($"render_raw_triangles_per_frame: {triangles[2] / n[2]:F0} triangles");
-        Console.WriteLine($"render_ratio_p50: {P(0, 0.5) / P(2, 0.5):F2} x");
-        Console.WriteLine($"render_frames_measured: {times[0].Count + times[1].Count + times[2].Count} count");
-        Console.WriteLine($"render_window: {GetScreenWidth()}x{GetScreenHeight()} px");
+        Console.WriteLine($"{prefix}_caged_hiders: {caged} count");
+        Console.WriteLine($"{prefix}_frame_ms_p50: {P(0, 0.5):F2} ms");
+        Console.WriteLine($"{prefix}_frame_ms_p95: {P(0, 0.95):F2} ms");
+        Console.WriteLine($"{prefix}_draw_calls_per_frame: {calls[0] / n[0]:F0} calls");
+        Console.WriteLine($"render_draw_calls_{roleName}: {calls[0] / n[0]:F0} calls");
+        Console.WriteLine($"{prefix}_triangles_per_frame: {triangles[0] / n[0]:F0} triangles");
+        Console.WriteLine($"render_alloc_bytes_per_frame_{roleName}: {allocated / n[0]:F1} B");
+        Console.WriteLine($"{prefix}_allocating_frames: {100.0 * allocatingFrames / n[0]:F0} %");
+        Console.WriteLine($"{prefix}_unbatched_frame_ms_p50: {P(1, 0.5):F2} ms");
+        Console.WriteLine($"{prefix}_unbatched_draw_calls_per_frame: {calls[1] / n[1]:F0} calls");
+        Console.WriteLine($"{prefix}_unbatched_triangles_per_frame: {triangles[1] / n[1]:F0} triangles");
+        Console.WriteLine($"{prefix}_batched_vs_unbatched_p50: {P(0, 0.5) / P(1, 0.5):F2} x");
+        Console.WriteLine($"{prefix}_raw_frame_ms_p50: {P(2, 0.5):F2} ms");
+        Console.WriteLine($"{prefix}_raw_draw_calls_per_frame: {calls[2] / n[2]:F0} calls");
+        Console.WriteLine($"{prefix}_raw_triangles_per_frame: {triangles[2] / n[2]:F0} triangles");
+        Console.WriteLine($"{prefix}_ratio_p50: {P(0, 0.5) / P(2, 0.5):F2} x");
+        Console.WriteLine($"{prefix}_frames_measured: {times[0].Count + times[1].Count + times[2].Count} count");
+        Console.WriteLine($"{prefix}_window: {GetScreenWidth()}x{GetScreenHeight()} px");
         return 0;
     }
 

@@ -69,15 +69,20 @@ public static class RenderTwoPlayerBench
             }
 
         var times = new List<double>(FRAMES);
-        long calls = 0, triangles = 0;
+        long calls = 0, triangles = 0, allocated = 0;
+        var allocatingFrames = 0;
         var clock = new Stopwatch();
         for (var f = 0; f < WARM_FRAMES + FRAMES && GameStateManager.State == GameState.Playing; f++)
         {
             Time.TargetFrameRate = 0;
+            var before = GC.GetAllocatedBytesForCurrentThread();
             clock.Restart();
             host.Frame(DT);
             clock.Stop();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             if (f < WARM_FRAMES) continue;
+            allocated += bytes;
+            if (bytes > 0) allocatingFrames++;
             times.Add(clock.Elapsed.TotalMilliseconds);
             calls += host.Renderer.LastDrawCalls;
             triangles += host.Renderer.LastTriangles;
@@ -97,6 +102,8 @@ public static class RenderTwoPlayerBench
         Console.WriteLine($"render2p_p99_within_budget: {(Percentile(times, 0.99) < BUDGET_MS ? 1 : 0)} bool");
         Console.WriteLine($"render2p_draw_calls_per_frame: {calls / (double)n:F0} calls");
         Console.WriteLine($"render2p_triangles_per_frame: {triangles / (double)n:F0} triangles");
+        Console.WriteLine($"render2p_alloc_bytes_per_frame: {allocated / (double)n:F1} B");
+        Console.WriteLine($"render2p_allocating_frames: {100.0 * allocatingFrames / n:F0} %");
         Console.WriteLine($"render2p_frames_measured: {n} count");
         Console.WriteLine($"render2p_window: {GetScreenWidth()}x{GetScreenHeight()} px");
         return 0;

@@ -1,6 +1,7 @@
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using Peekaboo.Game.Core;
+using Peekaboo.Game.Ui.Screens;
 using Platform.Audio;
 using Platform.Core;
 using Platform.Inputs;
@@ -33,15 +34,32 @@ internal sealed class DesktopHost : IDisposable
     private readonly WindowFocusWatch _focus = new();
     // A scripted run plays on whatever the window manager does.
     private readonly bool _pausesOnFocusLoss;
+    private int _framesBeforeRoleScreen;
 
     /// <summary>Logged once, when the first frame is on screen (start-up figures read it).</summary>
     public const string FIRST_FRAME_MESSAGE = "First frame shown";
+    /// <summary>Logged once, at the first frame the game itself draws (fonts, sounds, UI and the first scene ready).</summary>
+    public const string FIRST_GAME_FRAME_MESSAGE = "First game frame shown";
+    /// <summary>Logged once, at the first frame of the role screen over the drawn level: the game is ready to play.</summary>
+    public const string ROLE_SCREEN_MESSAGE = "Role screen shown";
+    // Frames the start-up line waits for the role screen; a run that starts elsewhere (a map, a tutorial) stops looking.
+    private const int ROLE_SCREEN_WAIT_FRAMES = 600;
 
     private DesktopHost(HostOptions options)
     {
         RaylibLog.Install();
-        SetConfigFlags(ConfigFlags.ResizableWindow);
-        InitWindow(options.WindowWidth, options.WindowHeight, GameHost.WINDOW_TITLE);
+        // raylib ends the process when it cannot reach the display, which an X server does for a moment after
+        // its last client left: the window opens while a connection of our own keeps the server from resetting.
+        if (!DisplayCheck.Hold(out var held)) throw new WindowUnavailableException();
+        try
+        {
+            SetConfigFlags(ConfigFlags.ResizableWindow);
+            InitWindow(options.WindowWidth, options.WindowHeight, GameHost.WINDOW_TITLE);
+        }
+        finally
+        {
+            DisplayCheck.Release(held);
+        }
         if (!IsWindowReady()) throw new WindowUnavailableException();
         ShowLoadingFrame();
         SetExitKey(KeyboardKey.Null);
@@ -135,7 +153,13 @@ internal sealed class DesktopHost : IDisposable
         if (!_firstGameFrameShown)
         {
             _firstGameFrameShown = true;
-            Logger.Plain.Info($"First game frame shown {SinceStart():F0} ms after start.");
+            Logger.Plain.Info($"{FIRST_GAME_FRAME_MESSAGE} {SinceStart():F0} ms after start.");
+        }
+        if (_framesBeforeRoleScreen < ROLE_SCREEN_WAIT_FRAMES && ++_framesBeforeRoleScreen > 0 && Renderer.LastDrawCalls > 0
+            && SceneManager.FindObjectOfType<ScreensManager>() is { } screens && screens.IsScreenShowing<RoleScreen>())
+        {
+            _framesBeforeRoleScreen = ROLE_SCREEN_WAIT_FRAMES;
+            Logger.Plain.Info($"{ROLE_SCREEN_MESSAGE} with the level {SinceStart():F0} ms after start.");
         }
         return ok;
     }

@@ -35,6 +35,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly Shader _lit, _unlit, _mask, _hull;
     private readonly int _litLightDir, _litLightColor, _litAmbient, _hullWidth, _hullViewport;
     private Raylib_cs.Material _litMat, _unlitMat, _maskMat, _hullMat;
+    private readonly DynamicBatch _litBatch = new();
+    private readonly DynamicBatch _unlitBatch = new();
     private readonly Texture2D _dot;
 
     public RaylibRenderer()
@@ -142,12 +144,20 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             var m = r.MaterialIn(cam);
             if (m is { Transparent: true } && !transparent)
             {
+                // Opaque meshes come first; the small ones gathered so far go before anything see-through.
+                DrawBatches();
                 transparent = true;
                 Rlgl.DisableDepthMask();
+            }
+            if (!transparent && m?.MainTexture == null && m is not { DoubleSided: true } && DynamicBatch.Fits(r.Mesh!))
+            {
+                Batch(r, m);
+                continue;
             }
             DrawRenderer(r, m);
         }
         if (transparent) Rlgl.EnableDepthMask();
+        else DrawBatches();
 
         world.CollectParticles(cam, _particles);
         if (_particles.Count > 0) DrawParticles(cam);
@@ -166,6 +176,33 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CULL_BACK);
         EndMode3D();
+    }
+
+    private void Batch(MeshRenderer r, PMaterial? m)
+    {
+        ref var mesh = ref MeshCache.Get(r.Mesh!);
+        var unlit = m is { Unlit: true };
+        var batch = unlit ? _unlitBatch : _litBatch;
+        var matrix = r.Transform.LocalToWorldMatrix;
+        var color = m?.Color ?? PColor.White;
+        if (batch.Add(ref mesh, matrix, color)) return;
+        DrawBatch(batch, unlit ? _unlitMat : _litMat);
+        batch.Add(ref mesh, matrix, color);
+    }
+
+    private void DrawBatches()
+    {
+        DrawBatch(_litBatch, _litMat);
+        DrawBatch(_unlitBatch, _unlitMat);
+    }
+
+    private void DrawBatch(DynamicBatch batch, Raylib_cs.Material mat)
+    {
+        if (batch.Count == 0) return;
+        mat.Maps[(int)MaterialMapIndex.Albedo].Color = RColor.White;
+        mat.Maps[(int)MaterialMapIndex.Albedo].Texture = WhiteTexture();
+        LastTriangles += batch.Draw(mat);
+        LastDrawCalls++;
     }
 
     private void DrawRenderer(MeshRenderer r, PMaterial? m)
@@ -243,17 +280,20 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.ColorMask(false, false, false, false);
-        foreach (var o in world.Outlines)
+        // By index: a foreach over the read-only list would box its enumerator every frame.
+        var outlines = world.Outlines;
+        for (var i = 0; i < outlines.Count; i++)
         {
-            world.CollectOutlined(cam, o, _outlined);
+            world.CollectOutlined(cam, outlines[i], _outlined);
             foreach (var r in _outlined) DrawMesh(MeshCache.Get(r.Mesh!), _maskMat, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
         }
         Rlgl.ColorMask(true, true, true, true);
         Rlgl.DisableDepthMask();
         var viewport = new Vector2(cam.PixelWidth, cam.PixelHeight);
         SetShaderValue(_hull, _hullViewport, viewport, ShaderUniformDataType.Vec2);
-        foreach (var o in world.Outlines)
+        for (var i = 0; i < outlines.Count; i++)
         {
+            var o = outlines[i];
             world.CollectOutlined(cam, o, _outlined);
             if (_outlined.Count == 0) continue;
             SetShaderValue(_hull, _hullWidth, MathF.Max(0f, o.Width), ShaderUniformDataType.Float);
@@ -308,6 +348,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
+        _litBatch.Dispose();
+        _unlitBatch.Dispose();
         MeshCache.UnloadAll();
         TextureCache.UnloadAll();
         UnloadTexture(_dot);

@@ -10,8 +10,8 @@ namespace Peekaboo.Game.Composition;
 /// </summary>
 public sealed class Preloader : Component
 {
-    private const float PROGRESS_DURATION = 1f;
-    private const float FADE_DURATION = 0.3f;
+    public const float PROGRESS_DURATION = 1f;
+    public const float FADE_DURATION = 0.3f;
 
     internal Action? _initializeToolkit;
 

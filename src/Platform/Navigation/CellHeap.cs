@@ -1,7 +1,7 @@
 namespace Platform.Navigation;
 
 /// <summary>
-/// The path search's open list: a binary min-heap of cells by priority in two flat arrays, grown as needed and
+/// The path search's open list: a binary min-heap of nodes (polygons) by priority in two flat arrays, grown as needed and
 /// kept between searches, so a search allocates nothing once warm. A cell may be in it more than once; the
 /// search skips the stale copies.
 /// </summary>

@@ -3,9 +3,9 @@ using System.Numerics;
 namespace Platform.Navigation;
 
 /// <summary>
-/// A baked navigation mesh: a grid of walkable cells with their floor heights and connected regions.
-/// Answers nearest walkable points, straight walkability along a line and paths (A* over the cells, then
-/// string pulling into a few corners). One instance serves every agent on a map; queries reuse buffers
+/// A baked navigation mesh: a grid of walkable cells with their floor heights and connected regions, cut
+/// into convex polygons joined by portals. Answers nearest walkable points and straight walkability along a
+/// line on the cells, and paths over the polygons (A* through the portals, then the funnel). One instance serves every agent on a map; queries reuse buffers
 /// and are for the main thread.
 /// </summary>
 public sealed partial class NavMeshData
@@ -32,7 +32,7 @@ public sealed partial class NavMeshData
     }
 
     /// <summary>
-    /// A mesh over the same baked grid, move table and landmarks as <paramref name="baked"/> (all read-only once
+    /// A mesh over the same baked grid, move table and polygons as <paramref name="baked"/> (all read-only once
     /// prepared), with search buffers of its own: a map loaded again gets a mesh of its own without a bake.
     /// </summary>
     private NavMeshData(NavMeshData baked)
@@ -47,9 +47,9 @@ public sealed partial class NavMeshData
         WalkableCellCount = baked.WalkableCellCount;
         AgentRadius = baked.AgentRadius;
         MaxClimb = baked.MaxClimb;
-        InitSearch();
         _moves = baked._moves;
-        _landmarkDistance = baked._landmarkDistance;
+        _polygons = baked._polygons;
+        InitSearch();
     }
 
     internal NavMeshData ShareBake() => new(this);

@@ -70,7 +70,18 @@ public sealed class ParticleSystem : RenderWorldComponent
     /// <summary>Radius of the cone's base disc or of the sphere.</summary>
     public float ShapeRadius { get; set; } = 1f;
     public ParticleSimulationSpace SimulationSpace { get; set; } = ParticleSimulationSpace.Local;
-    public int MaxParticles { get; set; } = 1000;
+    public int MaxParticles
+    {
+        get => _maxParticles;
+        set
+        {
+            _maxParticles = value;
+            // A small system gets its whole buffer as it is set up, so playing it never grows one mid-game.
+            if (value <= PREALLOCATED_MAX && value > _particles.Length) Array.Resize(ref _particles, value);
+        }
+    }
+    private int _maxParticles = 1000;
+    private const int PREALLOCATED_MAX = 256;
     public bool UseUnscaledTime { get; set; }
     /// <summary>Optional texture for each billboard (a soft round dot when none).</summary>
     public Texture? Texture { get; set; }

@@ -95,7 +95,8 @@ public sealed class RenderWorld
             var depth = Vector3.Dot(bounds.Center - eye, forward);
             _entries.Add(new DrawEntry(r, queue, queue >= 2500 ? -depth : depth));
         }
-        _entries.Sort(DrawEntry.Order.Instance);
+        // A Comparison, not the IComparer: sorting by an IComparer makes a delegate of it on every call.
+        _entries.Sort(DrawEntry.Order.Comparison);
         foreach (var e in _entries) into.Add(e.Renderer);
     }
 
@@ -155,6 +156,7 @@ public sealed class RenderWorld
         public sealed class Order : IComparer<DrawEntry>
         {
             public static readonly Order Instance = new();
+            public static readonly Comparison<DrawEntry> Comparison = Instance.Compare;
             public int Compare(DrawEntry a, DrawEntry b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : a.Key.CompareTo(b.Key);
         }
     }

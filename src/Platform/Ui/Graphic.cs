@@ -17,6 +17,15 @@ public sealed class UiDrawContext
     /// <summary>Set while a shadow pass draws the graphic in the shadow's colour.</summary>
     public Color? OverrideColor { get; internal set; }
 
+    /// <summary>Back to the state a walk over the canvases starts from.</summary>
+    internal void Reset()
+    {
+        Box = default;
+        PixelsPerUnit = 1;
+        Alpha = 1;
+        OverrideColor = null;
+    }
+
     /// <summary>The colour to paint with: the override (keeping the source alpha) or the colour, times the group alpha.</summary>
     public Color32 Resolve(Color color)
     {

@@ -19,7 +19,20 @@ public static class RichText
     public static List<TextRun> Parse(string? text)
     {
         var runs = new List<TextRun>();
-        if (string.IsNullOrEmpty(text)) return runs;
+        ParseInto(text, runs);
+        return runs;
+    }
+
+    /// <summary>Parses into <paramref name="runs"/> (cleared first); plain text without tags makes no garbage.</summary>
+    public static void ParseInto(string? text, List<TextRun> runs)
+    {
+        runs.Clear();
+        if (string.IsNullOrEmpty(text)) return;
+        if (!text.Contains('<'))
+        {
+            runs.Add(new TextRun(text));
+            return;
+        }
         var colors = new Stack<Color>();
         var bold = 0;
         var sb = new System.Text.StringBuilder();
@@ -63,7 +76,6 @@ public static class RichText
             }
         }
         Flush();
-        return runs;
     }
 
     private enum TagKind { Sprite, Color, EndColor, Bold, EndBold }

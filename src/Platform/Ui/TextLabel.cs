@@ -20,8 +20,13 @@ public sealed class TextLabel : Graphic, ILayoutSource
     private static ITextMeasurer _measurer = new HeadlessTextMeasurer();
 
     private string _text = "";
-    private List<TextRun>? _runs;
+    private readonly List<TextRun> _runs = new();
+    private bool _runsValid;
     private TextLayout? _layout;
+    // Laid out into while the auto size is searched, and for the preferred sizes layout groups ask for; kept,
+    // like the layout, so a changing text makes no garbage.
+    private TextLayout? _spare;
+    private TextLayout? _measure;
     private (string Text, float Size, float Width, float Height, bool Bold, bool Wrap, bool Auto, float Min, float Max, TextOverflow Overflow, ITextMeasurer M) _layoutKey;
 
     private readonly (bool Valid, (string, float, float, bool, ITextMeasurer) Key, float Value)[] _preferred = new (bool, (string, float, float, bool, ITextMeasurer), float)[2];
@@ -64,7 +69,7 @@ public sealed class TextLabel : Graphic, ILayoutSource
             value ??= "";
             if (_text == value) return;
             _text = value;
-            _runs = null;
+            _runsValid = false;
         }
     }
 
@@ -82,7 +87,15 @@ public sealed class TextLabel : Graphic, ILayoutSource
     public float FontSizeMax { get; set; } = 72;
 
     /// <summary>The parsed runs of the current text.</summary>
-    public IReadOnlyList<TextRun> Runs => _runs ??= RichText.Parse(_text);
+    public IReadOnlyList<TextRun> Runs
+    {
+        get
+        {
+            if (!_runsValid) RichText.ParseInto(_text, _runs);
+            _runsValid = true;
+            return _runs;
+        }
+    }
 
     /// <summary>The font size in use: <see cref="FontSize"/>, or the auto-size result.</summary>
     public float ResolvedFontSize => GetLayout().FontSize;
@@ -109,7 +122,7 @@ public sealed class TextLabel : Graphic, ILayoutSource
         var key = (_text, FontSize, width, Bold, _measurer);
         ref var cache = ref _preferred[axis];
         if (cache.Valid && cache.Key == key) return cache.Value;
-        var layout = TextLayout.Build(Runs, FontSize, width, _measurer, Bold);
+        var layout = (_measure ??= new TextLayout()).Relay(Runs, FontSize, width, _measurer, Bold);
         cache = (true, key, axis == 0 ? layout.Width : layout.Height);
         return cache.Value;
     }
@@ -143,8 +156,11 @@ public sealed class TextLabel : Graphic, ILayoutSource
         {
             var outline = context.Resolve(OutlineColor * new Color(1, 1, 1, Color.A * Tint.A));
             var w = OutlineWidth * ppu;
-            foreach (var item in layout.Items)
+            // By index: a foreach over the read-only list would box its enumerator, every label, every frame.
+            var outlined = layout.Items;
+            for (var n = 0; n < outlined.Count; n++)
             {
+                var item = outlined[n];
                 if (item.IsSprite) continue;
                 var o = Offset(item);
                 for (var k = 0; k < 8; k++)
@@ -156,8 +172,10 @@ public sealed class TextLabel : Graphic, ILayoutSource
         }
 
         var baseColor = DrawColor;
-        foreach (var item in layout.Items)
+        var items = layout.Items;
+        for (var n = 0; n < items.Count; n++)
         {
+            var item = items[n];
             var o = Offset(item);
             if (item.IsSprite)
             {
@@ -177,33 +195,36 @@ public sealed class TextLabel : Graphic, ILayoutSource
     {
         var runs = Runs;
         var maxWidth = WordWrap && size.X > 0 ? size.X : float.PositiveInfinity;
-        TextLayout Lay(float fontSize) => TextLayout.Build(runs, fontSize, maxWidth, _measurer, Bold);
+        // The layout is laid out again in place; the search for an auto size lays candidates into the spare and
+        // swaps the two when one fits.
+        var layout = _layout ??= new TextLayout();
+        var spare = _spare ??= new TextLayout();
         bool Fits(TextLayout l) => l.Height <= size.Y + 1e-3f && l.Width <= size.X + 1e-3f;
 
-        TextLayout layout;
         if (AutoSize && size.X > 0 && size.Y > 0)
         {
             // Largest whole size that fits, by bisection between the bounds.
             var lo = (int)MathF.Ceiling(Math.Max(1, FontSizeMin));
             var hi = (int)MathF.Floor(Math.Max(lo, FontSizeMax));
-            layout = Lay(lo);
+            layout.Relay(runs, lo, maxWidth, _measurer, Bold);
             if (Fits(layout))
             {
                 while (lo < hi)
                 {
                     var mid = (lo + hi + 1) / 2;
-                    var l = Lay(mid);
-                    if (Fits(l))
+                    spare.Relay(runs, mid, maxWidth, _measurer, Bold);
+                    if (Fits(spare))
                     {
                         lo = mid;
-                        layout = l;
+                        (layout, spare) = (spare, layout);
                     }
                     else hi = mid - 1;
                 }
-                if (layout.FontSize != lo) layout = Lay(lo);
+                if (layout.FontSize != lo) layout.Relay(runs, lo, maxWidth, _measurer, Bold);
             }
         }
-        else layout = Lay(FontSize);
+        else layout.Relay(runs, FontSize, maxWidth, _measurer, Bold);
+        _spare = spare;
 
         if (Overflow != TextOverflow.Overflow && size.Y > 0 && layout.Height > size.Y + 1e-3f)
         {

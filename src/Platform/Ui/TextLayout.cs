@@ -28,11 +28,19 @@ public sealed class TextLayout
     public float Width { get; private set; }
     public float Height => LineCount * LineHeight;
 
-    public static TextLayout Build(IReadOnlyList<TextRun> runs, float fontSize, float maxWidth, ITextMeasurer measurer, bool boldAll = false)
+    public static TextLayout Build(IReadOnlyList<TextRun> runs, float fontSize, float maxWidth, ITextMeasurer measurer, bool boldAll = false) =>
+        new TextLayout().Relay(runs, fontSize, maxWidth, measurer, boldAll);
+
+    /// <summary>Lays the runs out again in this layout's own lists: a label whose text changes makes no garbage.</summary>
+    internal TextLayout Relay(IReadOnlyList<TextRun> runs, float fontSize, float maxWidth, ITextMeasurer measurer, bool boldAll = false)
     {
-        var layout = new TextLayout { FontSize = fontSize, LineHeight = measurer.LineHeight(fontSize) };
-        layout.Lay(runs, maxWidth, measurer, boldAll);
-        return layout;
+        _items.Clear();
+        _lineWidths.Clear();
+        FontSize = fontSize;
+        LineHeight = measurer.LineHeight(fontSize);
+        Width = 0;
+        Lay(runs, maxWidth, measurer, boldAll);
+        return this;
     }
 
     /// <summary>Keeps the first <paramref name="maxLines"/> lines; with an ellipsis the last kept line ends in "…" within <paramref name="maxWidth"/>.</summary>
@@ -111,8 +119,10 @@ public sealed class TextLayout
             lineHasContent = true;
         }
 
-        foreach (var run in runs)
+        // By index: a foreach over the read-only list would box its enumerator.
+        for (var r = 0; r < runs.Count; r++)
         {
+            var run = runs[r];
             var bold = boldAll || run.Bold;
             if (run.IsSprite)
             {
@@ -163,7 +173,7 @@ public sealed class TextLayout
 
     private void TrimTrailingSpaces(int line, ITextMeasurer measurer)
     {
-        var idx = _items.FindLastIndex(i => i.Line == line);
+        var idx = LastItemOn(line);
         if (idx < 0 || _items[idx].IsSprite) return;
         var item = _items[idx];
         var trimmed = item.Text.TrimEnd(' ');
@@ -177,5 +187,13 @@ public sealed class TextLayout
         var w = measurer.MeasureWidth(trimmed, FontSize, item.Bold);
         _items[idx] = item with { Text = trimmed, Width = w };
         _lineWidths[line] = item.X + w;
+    }
+
+    // The last item on a line, by a loop: a predicate capturing the line would be garbage on each call.
+    private int LastItemOn(int line)
+    {
+        for (var k = _items.Count - 1; k >= 0; k--)
+            if (_items[k].Line == line) return k;
+        return -1;
     }
 }

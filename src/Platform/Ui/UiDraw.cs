@@ -13,6 +13,7 @@ namespace Platform.Ui;
 public static class UiDraw
 {
     private static readonly TypeLog Logger = Log.For(typeof(UiDraw));
+    [ThreadStatic] private static UiDrawContext? _context;
 
     public static void DrawAll(IUiPainter painter)
     {
@@ -20,7 +21,10 @@ public static class UiDraw
         if (ui == null) return;
         // Scripts may have changed texts, sizes and children since the input phase.
         ui.UpdateLayout();
-        var context = new UiDrawContext { Painter = painter };
+        // One context for every frame of a painter, reset here: a new one each frame was garbage each frame.
+        if (_context?.Painter != painter) _context = new UiDrawContext { Painter = painter };
+        var context = _context;
+        context.Reset();
         var roots = ui.RootCanvases();
         for (var i = 0; i < roots.Count; i++)
         {

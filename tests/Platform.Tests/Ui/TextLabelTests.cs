@@ -82,6 +82,34 @@ public class TextLabelTests
     }
 
     [Fact]
+    public void A_label_laid_out_again_in_place_matches_a_fresh_one_whatever_came_before()
+    {
+        // The label keeps its layouts and lays a new text into them: nothing of an earlier, longer or wrapped
+        // or tagged text may be left behind, and the auto size is searched afresh.
+        var ui = new UiTestKit();
+        TextLabel Label(string name)
+        {
+            var label = UiTestKit.With<TextLabel>(UiTestKit.Node(name, ui.Root.Transform, new Vector2(200, 100)));
+            label.AutoSize = true;
+            label.FontSizeMin = 10;
+            label.FontSizeMax = 80;
+            return label;
+        }
+        var reused = Label("reused");
+        foreach (var text in new[] { "aaaa bbbb cccc dddd eeee ffff", "<color=#FF0000>red</color> <b>x</b><sprite=3>", "12", "aaaa bbbb cccc dddd eeee ffff", "7" })
+        {
+            reused.Text = text;
+            var again = reused.GetLayout();
+            var first = Label("fresh " + text);
+            first.Text = text;
+            var fresh = first.GetLayout();
+            Assert.Equal(fresh.FontSize, again.FontSize);
+            Assert.Equal(fresh.LineWidths, again.LineWidths);
+            Assert.Equal(fresh.Items, again.Items);
+        }
+    }
+
+    [Fact]
     public void Label_draws_text_and_registered_icons_aligned_in_its_rectangle()
     {
         var ui = new UiTestKit(1280, 720);
