@@ -41,6 +41,10 @@ public sealed record HostOptions
     public string? CheckMap { get; init; }
     /// <summary>Absolute paths of a map and of the PNG its top-down picture goes to.</summary>
     public (string Map, string Picture)? MapPicture { get; init; }
+    /// <summary>How the bots play this run ("classic", "normal", "hard"); null: the stored setting.</summary>
+    public string? Difficulty { get; init; }
+    /// <summary>How --autoplay plays: "skilled" (default), "sighted", "wander" or "idle".</summary>
+    public string AutoplayStyle { get; init; } = "skilled";
     /// <summary>The least important log lines that are still written.</summary>
     public LogLevel LogLevel { get; init; } = LogLevel.Information;
 }
@@ -70,6 +74,7 @@ public static class CommandLine
     private const int HELP_WIDTH = 100;
 
     private static readonly string[] RoleNames = ["hider", "seeker", "random"];
+    public static readonly string[] AutoplayStyles = ["skilled", "sighted", "wander", "idle"];
 
     private static readonly (string Name, LogLevel Level)[] LogLevels =
     [
@@ -118,6 +123,8 @@ public static class CommandLine
             CheckMap = parsed.GetValue(cli.CheckMap),
             MapPicture = picture is [var map, var png] ? (map, png) : null,
             LogLevel = parsed.GetValue(cli.LogLevel) ?? LogLevel.Information,
+            Difficulty = parsed.GetValue(cli.Difficulty),
+            AutoplayStyle = parsed.GetValue(cli.AutoplayStyle) ?? "skilled",
         };
         if (parsed.GetValue(cli.Window) is { } size) o = o with { WindowWidth = size.Width, WindowHeight = size.Height, WindowGiven = true };
 
@@ -187,6 +194,11 @@ public static class CommandLine
         public readonly Option<string?> Screenshot = Valued("--screenshot", "FILE.png", "after the last frame of a --frames run, save the picture there", (n, v) => FilePath(n, v, ".png"));
         public readonly Option<bool> Autoplay = Flag("--autoplay", "let the computer play, clicking the real buttons");
         public readonly Option<string?> Role = Valued("--role", "hider|seeker|random", "role picked by --autoplay (default random)", ParseRole);
+        public readonly Option<string?> AutoplayStyle = Valued("--autoplay-style", "skilled|sighted|wander|idle",
+            "how --autoplay plays: skilled (default), sighted (knows only what is on screen), wander (random walk) or idle (stands still)",
+            (n, v) => OneOf(n, v, AutoplayStyles));
+        public readonly Option<string?> Difficulty = Valued("--difficulty", "classic|normal|hard",
+            "how the bots play this run (default: the one chosen in the settings, normal at first)", (n, v) => OneOf(n, v, Game.Core.Difficulties.Names));
         public readonly Option<int?> Levels = Valued("--levels", "N", "with --autoplay: stop after N levels", Positive);
         public readonly Option<int?> Players = Valued("--players", "1|2",
             "start with one player or two on one screen (default 1); with --autoplay, it plays both, and --role is player 1's first role", ParsePlayers);
@@ -210,7 +222,7 @@ public static class CommandLine
             };
             Root = new RootCommand(DESCRIPTION)
             {
-                DataDir, Seed, Headless, Frames, Window, Fullscreen, Screenshot, Autoplay, Role, Levels, Players, Report, Map, CheckMap, MapPicture, LogLevel,
+                DataDir, Seed, Headless, Frames, Window, Fullscreen, Screenshot, Autoplay, AutoplayStyle, Role, Difficulty, Levels, Players, Report, Map, CheckMap, MapPicture, LogLevel,
             };
             Root.HelpName = "peekaboo";
             Root.Directives.Clear();
@@ -311,6 +323,9 @@ public static class CommandLine
                 return (null, $"--window: '{v}' is not a size like 1280x720.");
             return ((w, h), null);
         }
+
+        private static (string?, string?) OneOf(string name, string v, string[] names) =>
+            names.Contains(v) ? (v, null) : (null, $"{name}: '{v}' is not one of {string.Join(", ", names)}.");
 
         private static (string?, string?) ParseRole(string name, string v) =>
             RoleNames.Contains(v) ? (v, null) : (null, $"--role: '{v}' is not one of {string.Join(", ", RoleNames)}.");

@@ -32,6 +32,7 @@ public static class GameHost
         Options = options;
         Screen.SetSize(options.WindowWidth, options.WindowHeight);
         MatchPlayers.Set(options.Players);
+        GameSettings.SetDifficultyForRun(Difficulties.TryParse(options.Difficulty, out var difficulty) ? difficulty : null);
         RunReport? report = null;
         AutoplayDriver? autoplay = null;
         void Boot(GameLoop loop)

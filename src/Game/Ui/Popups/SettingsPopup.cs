@@ -11,7 +11,7 @@ namespace Peekaboo.Game.Ui.Popups;
 /// The settings popup. Its close button raises <c>_openOtherPopup</c> (when set) and closes it. When its rows
 /// are laid out (<see cref="SettingsPopupLayout"/>) it holds every player setting: the effects and music
 /// volumes and switches, vibration, window mode and size, vertical sync, interface size, the colour-blind
-/// palette, reduced motion and the keys for moving and pausing. Each row stores its change at once.
+/// palette, reduced motion, the bots' difficulty and the keys for moving and pausing. Each row stores its change at once.
 /// A key row listens for the next key pressed (Esc keeps the old one).
 /// </summary>
 public sealed class SettingsPopup : NoParamPopup
@@ -73,6 +73,7 @@ public sealed class SettingsPopup : NoParamPopup
         On("uiScale", () => StepUiScale(1), StepUiScale);
         On("colourBlind", () => GameSettings.Current.SetColourBlindPalette(!GameSettings.Current.ColourBlindPalette));
         On("reducedMotion", () => GameSettings.Current.SetReducedMotion(!GameSettings.Current.ReducedMotion));
+        On("difficulty", () => StepDifficulty(1), StepDifficulty);
         foreach (var action in Enum.GetValues<BoundAction>()) On(KeyRowId(action), () => StartCapture(action));
     }
 
@@ -110,6 +111,7 @@ public sealed class SettingsPopup : NoParamPopup
         Set("uiScale", Percent(s.UiScale));
         Set("colourBlind", OnOff(s.ColourBlindPalette));
         Set("reducedMotion", OnOff(s.ReducedMotion));
+        Set("difficulty", Difficulties.Label(s.Difficulty));
         foreach (var action in Enum.GetValues<BoundAction>())
             Set(KeyRowId(action), _capturing == action ? WAITING_FOR_KEY : s.KeyFor(action).ToString());
     }
@@ -152,6 +154,13 @@ public sealed class SettingsPopup : NoParamPopup
     {
         StopCapture();
         base.OnDestroy();
+    }
+
+    /// <summary>Classic, Normal, Hard and round again.</summary>
+    private static void StepDifficulty(int step)
+    {
+        var count = Difficulties.Names.Length;
+        GameSettings.Current.SetDifficulty((Difficulty)((((int)GameSettings.Current.Difficulty + step) % count + count) % count));
     }
 
     private void Set(string id, string value)

@@ -30,7 +30,7 @@ public static class SettingsPopupLayout
 
     private static readonly (string Id, string Name)[] RightRows =
     [
-        ("uiScale", "Interface size"), ("colourBlind", "Colour-blind palette"), ("reducedMotion", "Reduced motion"),
+        ("uiScale", "Interface size"), ("colourBlind", "Colour-blind palette"), ("reducedMotion", "Reduced motion"), ("difficulty", "Difficulty"),
         (SettingsPopup.KeyRowId(BoundAction.MoveUp), "Move up"), (SettingsPopup.KeyRowId(BoundAction.MoveDown), "Move down"),
         (SettingsPopup.KeyRowId(BoundAction.MoveLeft), "Move left"), (SettingsPopup.KeyRowId(BoundAction.MoveRight), "Move right"),
         (SettingsPopup.KeyRowId(BoundAction.Pause), "Pause"),

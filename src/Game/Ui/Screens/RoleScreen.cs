@@ -36,9 +36,11 @@ public sealed class RoleScreen : ScreenBase
     internal Button? _playersButton;
     internal TextLabel? _playersLabel;
     internal TextLabel? _chooseLabel;
+    internal TextLabel? _difficultyLabel;
     internal SceneObject? _twoPlayerNotice;
     internal Button? _arenaButton;
     private int _headerNumber = -1;
+    private Difficulty? _difficultyShown;
     private bool _shown;
     private readonly string _shopTutorialId = "OpenShop";
     private readonly string _shopTutorialStageId = "ClickShop";
@@ -52,12 +54,14 @@ public sealed class RoleScreen : ScreenBase
     public Button? ArenaButton => _arenaButton;
     public bool IsTwoPlayerNoticeShown => _twoPlayerNotice is { ActiveSelf: true };
     public string HeaderText => _header?.Text ?? "";
+    public string DifficultyText => _difficultyLabel?.Text ?? "";
     public bool IsShopNotificationShown => _shopNotification?.ActiveSelf ?? false;
 
     public override Task Setup(bool animate, Action? callback, params object?[] parameters)
     {
         _shown = false;
         RefreshHeader();
+        RefreshDifficulty();
         RefreshShopNotification();
         SetRoleButtonsInteractable(false);
         _buttonRoleHider?.OnClick.RemoveAllListeners();
@@ -98,6 +102,7 @@ public sealed class RoleScreen : ScreenBase
     {
         if (!IsShowing) return;
         RefreshHeader();
+        RefreshDifficulty();
         if (!_shown || _levelController == null) return;
         var ready = !_levelController.IsChangingArena;
         if (_buttonRoleHider != null && _buttonRoleHider.Interactable != ready) SetRoleButtonsInteractable(ready);
@@ -110,6 +115,14 @@ public sealed class RoleScreen : ScreenBase
         if (number == _headerNumber && _header?.Text.Length > 0) return;
         _headerNumber = number;
         if (_header != null) _header.Text = string.Format(HEADER_FORMAT, number);
+    }
+
+    private void RefreshDifficulty()
+    {
+        var difficulty = GameSettings.Current.Difficulty;
+        if (difficulty == _difficultyShown && _difficultyLabel?.Text.Length > 0) return;
+        _difficultyShown = difficulty;
+        if (_difficultyLabel != null) _difficultyLabel.Text = string.Format(RoleScreenLayout.DIFFICULTY_FORMAT, Difficulties.Label(difficulty));
     }
 
     /// <summary>Two players move on to the next arena.</summary>

@@ -24,6 +24,7 @@ internal static class RoleScreenLayout
     public const string TWO_PLAYERS_TEXT = "2 players";
     public const string ONE_PLAYER_TEXT = "1 player";
     public const string NEXT_ARENA_TEXT = "Next arena";
+    public const string DIFFICULTY_FORMAT = "Difficulty: {0}";
     public const string TWO_PLAYER_CONTROLS = "Player 1: W A S D or pad 1    Player 2: arrow keys or pad 2";
     public const string TWO_PLAYER_NOTICE = "Player 2 takes the other role. Two-player matches change no progress, gems, keys or skins, and show no ads.";
 
@@ -43,6 +44,9 @@ internal static class RoleScreenLayout
         screen._header = header;
         var choose = Place(Panel(t, "ChoosePill", UiStyle.PanelDark, 34f), Bottom, new Vector2(0, 462), new Vector2(620, 68));
         screen._chooseLabel = ShrinkToFit(Fill(Label(choose.Transform, "Choose", CHOOSE_TEXT, UiStyle.FONT_SMALL + 4f), 24, 2, 24, 0));
+        // How the bots play, changed in the settings.
+        screen._difficultyLabel = ShrinkToFit(Place(Label(t, "Difficulty", string.Format(DIFFICULTY_FORMAT, "Normal"), UiStyle.FONT_SMALL),
+            Bottom, new Vector2(0, 536), new Vector2(620, 56)));
 
         // The two roles.
         screen._buttonRoleHider = RoleButton(t, "ButtonHider", HIDER_TEXT, UiIcons.Hider, UiStyle.HiderColor, UiStyle.HiderDark, -250f);

@@ -1,0 +1,67 @@
+using Peekaboo.Game.Core;
+
+namespace Peekaboo.Game.Characters.Bots;
+
+/// <summary>
+/// The values that make a difficulty, for the bots that search and hide (Normal, Hard). Classic bots use the
+/// fixed values of <see cref="CharacterBotMovementController"/> and none of these.
+/// </summary>
+public sealed record BotTuning
+{
+    // The Seeker.
+    /// <summary>How far the Seeker notices a Hider it has a clear line to (a person sees that much of the screen).</summary>
+    public float NoticeRange { get; init; } = 6.5f;
+    /// <summary>Half the angle, around its facing, in which it notices Hiders.</summary>
+    public float NoticeHalfAngle { get; init; } = 75f;
+    /// <summary>A Hider must stay in view this long before the Seeker turns after it.</summary>
+    public float ReactionSeconds { get; init; } = 0.35f;
+    /// <summary>How long the last place a Hider was seen is worth going to.</summary>
+    public float MemorySeconds { get; init; } = 6f;
+    /// <summary>How far past that place, along the Hider's way, it looks.</summary>
+    public float ChaseBeyond { get; init; } = 2f;
+    /// <summary>Pause on reaching a place, turned towards the stalest place in sight.</summary>
+    public float SeekerPause { get; init; } = 0.45f;
+    /// <summary>Seconds between visits to the cages.</summary>
+    public float CageRevisitSeconds { get; init; } = 9f;
+    /// <summary>Seconds without a look at the hub before it goes back there.</summary>
+    public float HubRevisitSeconds { get; init; } = 12f;
+    /// <summary>Seconds of staleness one metre of walk is worth when choosing where to search.</summary>
+    public float SecondsPerMetre { get; init; } = 0.6f;
+
+    // The Hiders.
+    /// <summary>A Hider with a clear line to the Seeker this close runs.</summary>
+    public float AlertRange { get; init; } = 7f;
+    /// <summary>This close, a Hider hears the Seeker through walls and runs.</summary>
+    public float HearRange { get; init; } = 3f;
+    /// <summary>A Hider frees a caged friend only while the Seeker is at least this far from the cage.</summary>
+    public float RescueSafeDistance { get; init; } = 7f;
+    /// <summary>Furthest walk a flight may take.</summary>
+    public float FlightMaxWalk { get; init; } = 12f;
+    /// <summary>How far, as the crow flies, a countdown hiding place may be from the centre.</summary>
+    public float HideMaxWalk { get; init; } = 13f;
+
+    public static readonly BotTuning Normal = new();
+
+    public static readonly BotTuning Hard = new()
+    {
+        NoticeRange = 8f,
+        NoticeHalfAngle = 90f,
+        ReactionSeconds = 0.2f,
+        MemorySeconds = 9f,
+        ChaseBeyond = 3f,
+        SeekerPause = 0.35f,
+        CageRevisitSeconds = 7f,
+        HubRevisitSeconds = 10f,
+        AlertRange = 9f,
+        HearRange = 4.5f,
+        RescueSafeDistance = 8.5f,
+    };
+
+    /// <summary>The tuning of a difficulty that searches and hides; null for Classic.</summary>
+    public static BotTuning? For(Difficulty difficulty) => difficulty switch
+    {
+        Difficulty.Normal => Normal,
+        Difficulty.Hard => Hard,
+        _ => null,
+    };
+}
