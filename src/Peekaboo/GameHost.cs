@@ -40,7 +40,8 @@ public static class GameHost
             bootstrap(loop);
             if (options.Report != null) report = RunReport.Install(loop, options.Players);
             if (!options.Autoplay) return;
-            autoplay = AutoplayDriver.Install(loop, options.Role, options.Levels, options.Seed ?? Environment.TickCount, options.Players);
+            autoplay = AutoplayDriver.Install(loop, options.Role, options.Levels, options.Seed ?? Environment.TickCount, options.Players,
+                AutoplayStyles.Parse(options.AutoplayStyle));
             if (report != null) autoplay.ResultChoice += report.NoteChoice;
         }
         var code = options.Headless ? RunHeadless(options, Boot) : DesktopHost.Run(options, Boot);
