@@ -47,7 +47,7 @@ public sealed class BotMapKnowledge
                 SeenBy[i]++;
                 SeenBy[j]++;
             }
-        Exits = FindExits(centre);
+        (Exits, HubEdge) = FindExits(centre);
         WalkFromCentre = new float[n];
         ExitOf = new int[n];
         var path = new NavMeshPath();
@@ -57,6 +57,38 @@ public sealed class BotMapKnowledge
             WalkFromCentre[i] = reachable ? Length(path.Corners) : float.PositiveInfinity;
             ExitOf[i] = reachable ? ExitAlong(path.Corners) : -1;
         }
+        HidingSpots = FindHidingSpots(path);
+    }
+
+    /// <summary>A place to hide in the countdown: where, the way out of the hub it is reached by, the walk there, how many places see it.</summary>
+    public readonly record struct HidingSpot(Vector3 Position, int Exit, float Walk, int SeenBy);
+
+    /// <summary>The waypoints out of the hub, and spots just past each way out (nooks no waypoint marks), each with the way out it is reached by.</summary>
+    public IReadOnlyList<HidingSpot> HidingSpots { get; }
+
+    private List<HidingSpot> FindHidingSpots(NavMeshPath path)
+    {
+        var spots = new List<HidingSpot>();
+        for (var i = 0; i < CentreIndex; i++)
+            if (ExitOf[i] >= 0) spots.Add(new HidingSpot(Places[i], ExitOf[i], WalkFromCentre[i], SeenBy[i]));
+        foreach (var exit in Exits)
+        {
+            var side = new Vector3(-exit.Z, 0f, exit.X);
+            foreach (var ahead in new[] { 2f, 3.5f, 5f })
+                foreach (var across in new[] { -2.5f, 0f, 2.5f })
+                {
+                    var p = Centre + exit * (HubEdge + ahead) + side * across;
+                    if (!NavMesh.SamplePosition(p, out var hit, 0.5f, NavMesh.AllAreas)) continue;
+                    if (!NavMesh.CalculatePath(Centre, hit.Position, NavMesh.AllAreas, path) || path.Corners.Count == 0) continue;
+                    var e = ExitAlong(path.Corners);
+                    if (e < 0) continue;
+                    var seenBy = 0;
+                    for (var j = 0; j < Places.Count; j++)
+                        if (Vector3.Distance(Places[j], hit.Position) <= SIGHT_RANGE && Sight(Places[j], hit.Position)) seenBy++;
+                    spots.Add(new HidingSpot(hit.Position, e, Length(path.Corners), seenBy));
+                }
+        }
+        return spots;
     }
 
     public IReadOnlyList<Vector3> Source { get; }
@@ -67,6 +99,8 @@ public sealed class BotMapKnowledge
     public int CentreIndex => Places.Count - 1;
     /// <summary>How many other places see each place: the fewer, the better it hides.</summary>
     public int[] SeenBy { get; }
+    /// <summary>How far from the centre the hub's walls stand (on average over the looks that meet one); a walk out of the hub crosses this.</summary>
+    public float HubEdge { get; }
     /// <summary>The hub's ways out, as unit directions from the centre on the floor.</summary>
     public IReadOnlyList<Vector3> Exits { get; }
     /// <summary>The walk from the centre to each place (infinite when it cannot be reached).</summary>
@@ -118,18 +152,23 @@ public sealed class BotMapKnowledge
     }
 
     /// <summary>Runs of directions in which a look from the centre leaves the hub; each run is one way out (wide runs are cut up).</summary>
-    private static List<Vector3> FindExits(Vector3 centre)
+    private static (List<Vector3> Exits, float Edge) FindExits(Vector3 centre)
     {
         var open = new bool[PROBES];
         var eye = centre + Vector3.UnitY * EYE_HEIGHT;
+        var hits = new List<float>();
         for (var k = 0; k < PROBES; k++)
-            open[k] = !PhysicsQuery.Raycast(eye, Direction(k), HUB_PROBE, 1 << GameLayerTable.WALL, QueryTriggerInteraction.Ignore);
+        {
+            open[k] = !PhysicsQuery.Raycast(eye, Direction(k), out var hit, HUB_PROBE, 1 << GameLayerTable.WALL, QueryTriggerInteraction.Ignore);
+            if (!open[k]) hits.Add(hit.Distance);
+        }
         var exits = new List<Vector3>();
+        var edge = hits.Count > 0 ? Math.Clamp(hits.Average() + 0.3f, 1.5f, HUB_RADIUS) : HUB_RADIUS;
         if (open.All(o => o) || open.All(o => !o))
         {
             // No hub walls (or no way out at all): four ways out, one per side.
             for (var k = 0; k < 4; k++) exits.Add(Direction(k * PROBES / 4));
-            return exits;
+            return (exits, edge);
         }
         // Start on a closed direction so that no run wraps round.
         var start = Array.IndexOf(open, false);
@@ -152,7 +191,7 @@ public sealed class BotMapKnowledge
                 exits.Add(Direction(middle));
             }
         }
-        return exits;
+        return (exits, edge);
     }
 
     private static Vector3 Direction(float k)
@@ -164,7 +203,7 @@ public sealed class BotMapKnowledge
     /// <summary>The way out nearest in direction to where a walk from the centre crosses the hub's edge.</summary>
     private int ExitAlong(IReadOnlyList<Vector3> corners)
     {
-        var crossing = PointAtDistance(corners, HUB_RADIUS);
+        var crossing = PointAtDistance(corners, HubEdge);
         if (crossing is not { } p) return -1;
         return ExitTowards(p);
     }

@@ -58,6 +58,7 @@ public sealed class CharacterBotMovementController : MovementController
     private float _nextRescueCheck;
     private float _nextFlightPlan;
     private Character? _rescuing;
+    private Vector3? _hideSpot;
     private const float THINK_EVERY = 0.1f;
 
     public CharacterBotMovementController(Character character, NavMeshAgent? meshAgent, Transform selfTransform,
@@ -297,21 +298,38 @@ public sealed class CharacterBotMovementController : MovementController
         // Arrived: a look round towards what it has not seen for longest, then on.
         _isWaiting = true;
         _waitEndTime = Time.Now + tuning.SeekerPause;
-        _lookTarget = _search.LookTarget(position);
+        _lookTarget = _search.LookTarget(position, _selfTransform.Forward);
         agent.IsStopped = true;
     }
 
     private void CountdownStep(ILevelContext level, bool started)
     {
         var agent = _meshAgent!;
-        if (!started) return;
+        if (!started)
+        {
+            // Through the doorway: on to the spot.
+            if (_hideSpot is { } spot && (Vector3.Distance(_selfTransform.Position, agent.Destination) < 0.6f || IsHeldUp()))
+            {
+                agent.SetDestination(spot);
+                _hideSpot = null;
+            }
+            return;
+        }
+        _hideSpot = null;
         _hidingState = HidingState.Hiding;
         _rescuing = null;
         var map = BotMapKnowledge.For(level);
         var place = map != null ? HiderPlanner.CountdownPlace(level, _character) : -1;
         var position = _selfTransform.Position;
         Vector3 goal;
-        if (place >= 0) goal = map!.Places[place];
+        if (place >= 0)
+        {
+            // Out through its own way out first (the walk there would otherwise pick whichever door the crowd leaves by), then to its spot.
+            var spot = map!.HidingSpots[place];
+            var through = map.Centre + map.Exits[spot.Exit] * (map.HubEdge + 0.6f);
+            _hideSpot = spot.Position;
+            goal = NavMesh.SamplePosition(through, out var hit, 0.8f, NavMesh.AllAreas) ? hit.Position : spot.Position;
+        }
         else
         {
             var (found, point) = level.GetRandomLevelWaypointWithRange(position, _farMoveMinRadius);
@@ -327,6 +345,11 @@ public sealed class CharacterBotMovementController : MovementController
         var agent = _meshAgent!;
         agent.IsStopped = false;
         if (started) _nextThink = 0f;
+        if (_hideSpot is { } spot && Vector3.Distance(_selfTransform.Position, agent.Destination) < 0.6f)
+        {
+            agent.SetDestination(spot);
+            _hideSpot = null;
+        }
         var now = Time.Now;
         if (_hidingState == HidingState.Fleeing && IsHeldUp()) _nextFlightPlan = 0f;
         if (now < _nextThink) return;
@@ -337,6 +360,7 @@ public sealed class CharacterBotMovementController : MovementController
         if (HiderPlanner.Threatened(tuning, position, seeker))
         {
             _rescuing = null;
+            _hideSpot = null;
             if (_hidingState != HidingState.Fleeing || IsAtDestination() || now >= _nextFlightPlan)
             {
                 _nextFlightPlan = now + 0.5f;

@@ -29,7 +29,7 @@ public static class HiderPlanner
     private static readonly NavMeshPath _path = new();
     private static readonly List<Vector3> _candidates = new();
 
-    /// <summary>The bot's countdown place (a place index of <see cref="BotMapKnowledge.Places"/>), planning for every bot Hider of the level at the first ask.</summary>
+    /// <summary>The bot's countdown place (an index of <see cref="BotMapKnowledge.HidingSpots"/>), planning for every bot Hider of the level at the first ask.</summary>
     public static int CountdownPlace(ILevelContext level, Character bot)
     {
         var seeker = level.Seeker;
@@ -52,7 +52,7 @@ public static class HiderPlanner
         if (map == null) return;
         var seekerPos = level.Seeker?.Position ?? map.Centre;
         var seekerFacing = level.Seeker?.Transform.Forward ?? Vector3.UnitZ;
-        var n = map.CentreIndex;
+        var spots = map.HidingSpots;
         var perExit = new int[map.Exits.Count];
         var taken = new List<int>();
         foreach (var bot in level.Characters)
@@ -60,28 +60,26 @@ public static class HiderPlanner
             if (bot.IsPlayer || bot.Role != Role.Hider) continue;
             var best = -1;
             var bestCost = float.MaxValue;
-            for (var i = 0; i < n; i++)
+            for (var i = 0; i < spots.Count; i++)
             {
-                var walk = map.WalkFromCentre[i];
-                var p = map.Places[i];
-                if (float.IsInfinity(walk) || Vector3.Distance(p, map.Centre) < MIN_FROM_CENTRE) continue;
-                var exit = map.ExitOf[i];
-                if (exit >= 0 && perExit[exit] >= MAX_PER_EXIT) continue;
+                var spot = spots[i];
+                var p = spot.Position;
+                if (Vector3.Distance(p, map.Centre) < MIN_FROM_CENTRE || perExit[spot.Exit] >= MAX_PER_EXIT) continue;
                 // Out of the Seeker's sight when it opens its eyes: behind something, or well beyond its cone.
-                var cost = walk * 0.35f + map.SeenBy[i] * 0.4f;
+                var cost = spot.Walk * 0.35f + spot.SeenBy * 0.4f;
                 if (InSight(seekerPos, seekerFacing, p)) cost += 25f;
-                if (walk > 13f) cost += (walk - 13f) * 1.5f;
-                if (exit >= 0) cost += perExit[exit] * 4f;
+                if (spot.Walk > 13f) cost += (spot.Walk - 13f) * 1.5f;
+                cost += perExit[spot.Exit] * 4f;
                 foreach (var t in taken)
                     if (t == i) cost += 40f;
-                    else if (Vector3.Distance(map.Places[t], p) < NEAR_TAKEN) cost += 6f;
+                    else if (Vector3.Distance(spots[t].Position, p) < NEAR_TAKEN) cost += 6f;
                 cost += GameRandom.Range(0f, 2f);
                 if (cost < bestCost) (best, bestCost) = (i, cost);
             }
             if (best < 0) continue;
             _assignment[bot] = best;
             taken.Add(best);
-            if (map.ExitOf[best] >= 0) perExit[map.ExitOf[best]]++;
+            perExit[spots[best].Exit]++;
         }
     }
 

@@ -85,7 +85,7 @@ public sealed class SeekerSearch
         if (flatForward.LengthSquared() < 1e-6f) return false;
         flatForward = Vector2.Normalize(flatForward);
         var cosCone = MathF.Cos(coneHalfAngle * Mathf.Deg2Rad);
-        for (var i = 0; i < _map.Places.Count; i++)
+        for (var i = 0; i < _map.CentreIndex; i++)
         {
             var p = _map.Places[i];
             var d = new Vector2(p.X - eye.X, p.Z - eye.Z);
@@ -94,7 +94,8 @@ public sealed class SeekerSearch
             if (len > 0.5f && Vector2.Dot(d / len, flatForward) < cosCone) continue;
             if (BotMapKnowledge.Sight(eye, p)) _lastSeen[i] = now;
         }
-        if (_map.Places.Count > 0 && Vector3.Distance(eye, _map.Centre) < 1f) _lastSeen[_map.CentreIndex] = now;
+        // The hub counts as looked at only from inside it.
+        if (Vector3.Distance(eye, _map.Centre) <= _map.HubEdge) _lastSeen[_map.CentreIndex] = now;
 
         // Hiders in plain view: the nearest one is the one it follows.
         var cosNotice = MathF.Cos(tuning.NoticeHalfAngle * Mathf.Deg2Rad);
@@ -202,10 +203,14 @@ public sealed class SeekerSearch
         return best >= 0 ? map.Places[best] : map.Places[_order[0]];
     }
 
-    /// <summary>The stalest place the Seeker could see from where it stands: what to turn to while it pauses.</summary>
-    public Vector3? LookTarget(Vector3 position)
+    /// <summary>
+    /// What to turn to while it pauses: in the hub, right round (it has walked in facing one way); elsewhere the
+    /// stalest place it could see from where it stands.
+    /// </summary>
+    public Vector3? LookTarget(Vector3 position, Vector3 forward)
     {
         if (_map == null) return null;
+        if (Kind == GoalKind.Hub) return position - forward * 3f;
         var here = _map.Nearest(position);
         var best = -1;
         var oldest = float.MaxValue;
