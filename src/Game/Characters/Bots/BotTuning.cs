@@ -24,7 +24,11 @@ public sealed record BotTuning
     /// <summary>Seconds between visits to the cages.</summary>
     public float CageRevisitSeconds { get; init; } = 9f;
     /// <summary>Seconds without a look at the hub before it goes back there.</summary>
-    public float HubRevisitSeconds { get; init; } = 12f;
+    public float HubRevisitSeconds { get; init; } = 8f;
+    /// <summary>The bot Seeker's speed against its agent's base speed (the level's early slow-down still applies on top).</summary>
+    public float SeekerSpeedFactor { get; init; } = 1f;
+    /// <summary>A bot Hider's speed against its agent's base speed.</summary>
+    public float HiderSpeedFactor { get; init; } = 1f;
     /// <summary>Seconds of staleness one metre of walk is worth when choosing where to search.</summary>
     public float SecondsPerMetre { get; init; } = 0.6f;
 
@@ -44,18 +48,29 @@ public sealed record BotTuning
 
     public static readonly BotTuning Hard = new()
     {
-        NoticeRange = 8f,
-        NoticeHalfAngle = 90f,
+        NoticeRange = 9f,
+        NoticeHalfAngle = 110f,
         ReactionSeconds = 0.2f,
         MemorySeconds = 9f,
         ChaseBeyond = 3f,
         SeekerPause = 0.35f,
         CageRevisitSeconds = 7f,
-        HubRevisitSeconds = 10f,
+        HubRevisitSeconds = 6f,
         AlertRange = 9f,
         HearRange = 4.5f,
         RescueSafeDistance = 8.5f,
+        SeekerSpeedFactor = 1.1f,
+        HiderSpeedFactor = 1.25f,
     };
+
+    /// <summary>Seeker speed added per waypoint past <see cref="SMALL_MAP_WAYPOINTS"/>: a big map takes longer to search.</summary>
+    public const float SPEED_PER_EXTRA_WAYPOINT = 0.005f;
+    public const int SMALL_MAP_WAYPOINTS = 20;
+    public const float MAX_MAP_SPEED_BONUS = 0.2f;
+
+    /// <summary>The Seeker's speed factor on a map of <paramref name="waypoints"/> waypoints.</summary>
+    public float SeekerSpeedOn(int waypoints) =>
+        SeekerSpeedFactor * (1f + Math.Clamp((waypoints - SMALL_MAP_WAYPOINTS) * SPEED_PER_EXTRA_WAYPOINT, 0f, MAX_MAP_SPEED_BONUS));
 
     /// <summary>The tuning of a difficulty that searches and hides; null for Classic.</summary>
     public static BotTuning? For(Difficulty difficulty) => difficulty switch

@@ -248,7 +248,7 @@ public sealed class CharacterBotMovementController : MovementController
             if (phase == Phase.Hunt) SeekerStep(level, tuning, started);
             return;
         }
-        if (phase == Phase.Countdown) CountdownStep(level, started);
+        if (phase == Phase.Countdown) CountdownStep(level, tuning, started);
         else HiderStep(level, tuning, started);
     }
 
@@ -256,6 +256,7 @@ public sealed class CharacterBotMovementController : MovementController
     {
         var agent = _meshAgent!;
         _search ??= new SeekerSearch(_character);
+        if (started) agent.Speed *= tuning.SeekerSpeedOn(level.Waypoints.Count);
         if (started || !_search.IsReady(level))
         {
             _search.Reset(level);
@@ -286,7 +287,9 @@ public sealed class CharacterBotMovementController : MovementController
             agent.SetDestination(first);
             return;
         }
-        if (!IsAtDestination() && !IsHeldUp()) return;
+        var heldUp = IsHeldUp();
+        if (!IsAtDestination() && !heldUp) return;
+        if (heldUp) _search.GiveUp(agent.Destination);
         // Lost sight of it here: on along its way a little, without a pause.
         if (_search.Kind == SeekerSearch.GoalKind.Sighting && _search.Beyond(tuning) is { } beyond)
         {
@@ -302,7 +305,7 @@ public sealed class CharacterBotMovementController : MovementController
         agent.IsStopped = true;
     }
 
-    private void CountdownStep(ILevelContext level, bool started)
+    private void CountdownStep(ILevelContext level, BotTuning tuning, bool started)
     {
         var agent = _meshAgent!;
         if (!started)
@@ -316,6 +319,7 @@ public sealed class CharacterBotMovementController : MovementController
             return;
         }
         _hideSpot = null;
+        agent.Speed = _baseSpeed * tuning.HiderSpeedFactor;
         _hidingState = HidingState.Hiding;
         _rescuing = null;
         var map = BotMapKnowledge.For(level);

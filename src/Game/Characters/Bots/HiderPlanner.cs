@@ -18,6 +18,7 @@ public static class HiderPlanner
     /// <summary>Countdown places nearer the centre than this are no hiding places.</summary>
     public const float MIN_FROM_CENTRE = 4f;
     private const float NEAR_TAKEN = 3f;
+    private const float FACING_EXIT_COS = 0.75f;
     private const float PASS_NEAR_SEEKER = 2.5f;
     private const int RING_POINTS = 12;
     private static readonly float[] RingRadii = [3f, 5f, 7.5f];
@@ -53,6 +54,8 @@ public static class HiderPlanner
         var seekerPos = level.Seeker?.Position ?? map.Centre;
         var seekerFacing = level.Seeker?.Transform.Forward ?? Vector3.UnitZ;
         var spots = map.HidingSpots;
+        var flatFacing = new Vector3(seekerFacing.X, 0f, seekerFacing.Z);
+        flatFacing = flatFacing.LengthSquared() > 1e-6f ? Vector3.Normalize(flatFacing) : Vector3.UnitZ;
         var perExit = new int[map.Exits.Count];
         var taken = new List<int>();
         foreach (var bot in level.Characters)
@@ -70,6 +73,8 @@ public static class HiderPlanner
                 if (InSight(seekerPos, seekerFacing, p)) cost += 25f;
                 if (spot.Walk > 13f) cost += (spot.Walk - 13f) * 1.5f;
                 cost += perExit[spot.Exit] * 4f;
+                // Still in the doorway the Seeker faces when its eyes open: the worst way out.
+                if (Vector3.Dot(map.Exits[spot.Exit], flatFacing) > FACING_EXIT_COS) cost += 10f;
                 foreach (var t in taken)
                     if (t == i) cost += 40f;
                     else if (Vector3.Distance(spots[t].Position, p) < NEAR_TAKEN) cost += 6f;

@@ -95,7 +95,7 @@ public sealed class SeekerSearch
             if (BotMapKnowledge.Sight(eye, p)) _lastSeen[i] = now;
         }
         // The hub counts as looked at only from inside it.
-        if (Vector3.Distance(eye, _map.Centre) <= _map.HubEdge) _lastSeen[_map.CentreIndex] = now;
+        if (Vector3.Distance(eye, _map.Centre) <= _map.HubEdge - 0.3f && BotMapKnowledge.Sight(eye, _map.Centre)) _lastSeen[_map.CentreIndex] = now;
 
         // Hiders in plain view: the nearest one is the one it follows.
         var cosNotice = MathF.Cos(tuning.NoticeHalfAngle * Mathf.Deg2Rad);
@@ -149,6 +149,15 @@ public sealed class SeekerSearch
 
     public void NoteCageVisit() => _lastCageVisit = Time.Now;
 
+    /// <summary>Could not get to where it was going (held up on the way): count that place as seen, so the next pick is another.</summary>
+    public void GiveUp(Vector3 destination)
+    {
+        if (_map == null) return;
+        var i = _map.Nearest(destination);
+        // The hub is only looked at from inside it.
+        if (i != _map.CentreIndex && Vector3.Distance(_map.Places[i], destination) < 1f) _lastSeen[i] = Time.Now;
+    }
+
     /// <summary>Where to go next when no Hider is in view.</summary>
     public Vector3? NextGoal(ILevelContext level, BotTuning tuning, Vector3 position)
     {
@@ -159,6 +168,11 @@ public sealed class SeekerSearch
             Kind = GoalKind.Sighting;
             return seen;
         }
+        if (now - _lastSeen[_map.CentreIndex] > tuning.HubRevisitSeconds && Vector3.Distance(position, _map.Centre) > BotMapKnowledge.HUB_RADIUS)
+        {
+            Kind = GoalKind.Hub;
+            return _map.Centre;
+        }
         if (now - _lastCageVisit > tuning.CageRevisitSeconds && NearestCage(level, position) is { } cage)
         {
             _lastCageVisit = now;
@@ -167,11 +181,6 @@ public sealed class SeekerSearch
             var stand = away.LengthSquared() > 1e-4f ? cage + Vector3.Normalize(away) * CAGE_STAND_OFF : cage;
             Kind = GoalKind.Cage;
             return NavMesh.SamplePosition(stand, out var hit, 2f, NavMesh.AllAreas) ? hit.Position : cage;
-        }
-        if (now - _lastSeen[_map.CentreIndex] > tuning.HubRevisitSeconds && Vector3.Distance(position, _map.Centre) > BotMapKnowledge.HUB_RADIUS)
-        {
-            Kind = GoalKind.Hub;
-            return _map.Centre;
         }
         Kind = GoalKind.Search;
         return Stalest(tuning, position);

@@ -35,7 +35,7 @@ public class SearchAndHideTests
         f.RunCountdown();
         Assert.Equal(CapturedState.Free, f.Player.CapturedState);
         f.Host.RunUntil(() => GameStateManager.State == GameState.Over, 1600);
-        Assert.True(f.Player.CapturedState == CapturedState.Captured, $"{map.Name}: the Hider in the hub was never found");
+        Assert.True(f.Player.CapturedState == CapturedState.Captured, $"{map.Name}: the Hider in the hub was never found ({GameStateManager.State}, {f.Controller.EndReason}, {f.Player.Position}, captured {f.Mobs.CapturedCharacters})");
     }
 
     /// <summary>A walkable spot in the hub at least 1.5 m from the Seeker and well behind its facing.</summary>
