@@ -145,8 +145,6 @@ public static class HuntStartBench
                 host.RunUntil(() => GameStateManager.State == GameState.Playing, 400);
                 var seeker = controller.Seeker;
                 var player = controller.Player!;
-                if (Environment.GetEnvironmentVariable("HUNTSTART_DEBUG") != null)
-                    Console.WriteLine($"  run {run}: dir {direction} player {Vector3.Distance(player.Position, level.CentrePosition):F2} m out, seeker {seeker?.Position} fwd {seeker?.Transform.Forward}");
                 var inLook = seeker != null && (player.CapturedState == CapturedState.Captured || InFirstLook(seeker, player.Position));
                 host.RunUntil(() => GameStateManager.State != GameState.Playing, (int)(1f / DT));
                 var caught = player.CapturedState == CapturedState.Captured;

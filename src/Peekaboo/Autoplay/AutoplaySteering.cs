@@ -2,6 +2,7 @@ using System.Numerics;
 using Peekaboo.Game.Characters;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Levels;
+using Peekaboo.Game.Levels.Maps;
 using Platform.Core;
 using Platform.Navigation;
 using Platform.Physics;
@@ -97,7 +98,7 @@ internal sealed class AutoplaySteering
         if (_style == AutoplayStyle.Sighted)
         {
             Collect();
-            _sight.Observe(player, _characters, SceneManager.FindObjectOfType<Level>()?.Definition?.Waypoints, now);
+            _sight.Observe(player, _characters, Map()?.Waypoints, now);
         }
         if (_style == AutoplayStyle.Wander)
         {
@@ -295,7 +296,7 @@ internal sealed class AutoplaySteering
             if (d < bestD) (best, bestD) = (seen.Position, d);
         }
         if (best != null) return best;
-        var waypoints = SceneManager.FindObjectOfType<Level>()?.Definition?.Waypoints;
+        var waypoints = Map()?.Waypoints;
         if (waypoints == null || waypoints.Count == 0) return null;
         if (_goal is { } goal && Flat(goal - player.Position).Length() > ARRIVED) return goal;
         var pick = -1;
@@ -312,10 +313,19 @@ internal sealed class AutoplaySteering
         return pick < 0 ? null : new Vector3(waypoints[pick].X, player.Position.Y, waypoints[pick].Y);
     }
 
+    private Level? _level;
+
+    /// <summary>The map being played; the scene is searched again only when the level found last is gone.</summary>
+    private MapDefinition? Map()
+    {
+        if (_level is not { IsAlive: true } || !_level.SceneObject.ActiveInHierarchy) _level = SceneManager.FindObjectOfType<Level>();
+        return _level?.Definition;
+    }
+
     /// <summary>A random waypoint of the map, for the wander style.</summary>
     private Vector3? WanderGoal(Character player)
     {
-        var waypoints = SceneManager.FindObjectOfType<Level>()?.Definition?.Waypoints;
+        var waypoints = Map()?.Waypoints;
         if (waypoints == null || waypoints.Count == 0) return null;
         var w = waypoints[_random.Next(waypoints.Count)];
         return new Vector3(w.X, player.Position.Y, w.Y);

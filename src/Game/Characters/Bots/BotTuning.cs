@@ -41,8 +41,12 @@ public sealed record BotTuning
     public float RescueSafeDistance { get; init; } = 7f;
     /// <summary>Furthest walk a flight may take.</summary>
     public float FlightMaxWalk { get; init; } = 12f;
-    /// <summary>How far, as the crow flies, a countdown hiding place may be from the centre.</summary>
+    /// <summary>The longest walk a countdown hiding place is chosen at without a cost for the extra way.</summary>
     public float HideMaxWalk { get; init; } = 13f;
+    /// <summary>Countdown hiding places nearer the centre than this are no hiding places.</summary>
+    public float HideMinDistance { get; init; } = 4f;
+    /// <summary>A countdown hiding place with a clear line to the Seeker within this reach counts as in its sight.</summary>
+    public float HideSightReach { get; init; } = CharacterTemplate.FOV_DISTANCE + 2.5f;
 
     public static readonly BotTuning Normal = new();
 
@@ -56,8 +60,12 @@ public sealed record BotTuning
         SeekerPause = 0.35f,
         CageRevisitSeconds = 7f,
         HubRevisitSeconds = 6f,
-        AlertRange = 9f,
-        HearRange = 4.5f,
+        AlertRange = 12f,
+        HearRange = 9f,
+        FlightMaxWalk = 16f,
+        HideMinDistance = 6.5f,
+        HideMaxWalk = 16f,
+        HideSightReach = 11f,
         RescueSafeDistance = 8.5f,
         SeekerSpeedFactor = 1.1f,
         HiderSpeedFactor = 1.25f,

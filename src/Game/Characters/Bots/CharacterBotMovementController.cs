@@ -323,7 +323,7 @@ public sealed class CharacterBotMovementController : MovementController
         _hidingState = HidingState.Hiding;
         _rescuing = null;
         var map = BotMapKnowledge.For(level);
-        var place = map != null ? HiderPlanner.CountdownPlace(level, _character) : -1;
+        var place = map != null ? HiderPlanner.CountdownPlace(level, tuning, _character) : -1;
         var position = _selfTransform.Position;
         Vector3 goal;
         if (place >= 0)

@@ -15,8 +15,6 @@ namespace Peekaboo.Game.Characters.Bots;
 public static class HiderPlanner
 {
     public const int MAX_PER_EXIT = 3;
-    /// <summary>Countdown places nearer the centre than this are no hiding places.</summary>
-    public const float MIN_FROM_CENTRE = 4f;
     private const float NEAR_TAKEN = 3f;
     private const float FACING_EXIT_COS = 0.75f;
     private const float PASS_NEAR_SEEKER = 2.5f;
@@ -31,19 +29,19 @@ public static class HiderPlanner
     private static readonly List<Vector3> _candidates = new();
 
     /// <summary>The bot's countdown place (an index of <see cref="BotMapKnowledge.HidingSpots"/>), planning for every bot Hider of the level at the first ask.</summary>
-    public static int CountdownPlace(ILevelContext level, Character bot)
+    public static int CountdownPlace(ILevelContext level, BotTuning tuning, Character bot)
     {
         var seeker = level.Seeker;
         // One plan per countdown: a new level, Seeker or countdown plans again.
         if (_level != level || _seeker != seeker || Time.Now - _assignedAt > 4f || !_assignment.ContainsKey(bot))
-            Assign(level);
+            Assign(level, tuning);
         return _assignment.GetValueOrDefault(bot, -1);
     }
 
     /// <summary>The exits the last plan sends the bots through, one per bot (for tests and the bench).</summary>
     public static IReadOnlyDictionary<Character, int> Assignment => _assignment;
 
-    private static void Assign(ILevelContext level)
+    private static void Assign(ILevelContext level, BotTuning tuning)
     {
         _level = level;
         _seeker = level.Seeker;
@@ -67,11 +65,11 @@ public static class HiderPlanner
             {
                 var spot = spots[i];
                 var p = spot.Position;
-                if (Vector3.Distance(p, map.Centre) < MIN_FROM_CENTRE || perExit[spot.Exit] >= MAX_PER_EXIT) continue;
+                if (Vector3.Distance(p, map.Centre) < tuning.HideMinDistance || perExit[spot.Exit] >= MAX_PER_EXIT) continue;
                 // Out of the Seeker's sight when it opens its eyes: behind something, or well beyond its cone.
                 var cost = spot.Walk * 0.35f + spot.SeenBy * 0.4f;
-                if (InSight(seekerPos, seekerFacing, p)) cost += 25f;
-                if (spot.Walk > 13f) cost += (spot.Walk - 13f) * 1.5f;
+                if (InSight(seekerPos, p, tuning.HideSightReach)) cost += 25f;
+                if (spot.Walk > tuning.HideMaxWalk) cost += (spot.Walk - tuning.HideMaxWalk) * 1.5f;
                 cost += perExit[spot.Exit] * 4f;
                 // Still in the doorway the Seeker faces when its eyes open: the worst way out.
                 if (Vector3.Dot(map.Exits[spot.Exit], flatFacing) > FACING_EXIT_COS) cost += 10f;
@@ -88,12 +86,12 @@ public static class HiderPlanner
         }
     }
 
-    /// <summary>Whether a point lies where the Seeker's eyes will fall: a clear line, near enough, roughly ahead.</summary>
-    private static bool InSight(Vector3 seeker, Vector3 facing, Vector3 p)
+    /// <summary>Whether a point lies where the Seeker's eyes can fall: a clear line, near enough.</summary>
+    private static bool InSight(Vector3 seeker, Vector3 p, float reach)
     {
         var d = new Vector3(p.X - seeker.X, 0f, p.Z - seeker.Z);
         var len = d.Length();
-        if (len > CharacterTemplate.FOV_DISTANCE + 2.5f) return false;
+        if (len > reach) return false;
         return BotMapKnowledge.Sight(seeker, p);
     }
 

@@ -47,7 +47,7 @@ public static class SettingsPopupLayout
         Fill(Panel(root.Transform, "Dim", UiStyle.Dim, 0f, shadow: false, raycast: true));
 
         // Opaque, so the pause menu under it does not show through.
-        var card = Place(Panel(root.Transform, "Card", UiStyle.PanelDeep with { A = 1f }, UiStyle.RADIUS_LARGE, raycast: true), Centre, Vector2.Zero, new Vector2(1440, 1000));
+        var card = Place(Panel(root.Transform, "Card", UiStyle.PanelDeep with { A = 1f }, UiStyle.RADIUS_LARGE, raycast: true), Centre, Vector2.Zero, new Vector2(1440, 1040));
         var c = card.Transform;
         Place(Label(c, "Title", TITLE_TEXT, UiStyle.FONT_LARGE), Top, new Vector2(0, -26), new Vector2(800, 100));
 

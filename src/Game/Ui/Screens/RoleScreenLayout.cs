@@ -44,9 +44,9 @@ internal static class RoleScreenLayout
         screen._header = header;
         var choose = Place(Panel(t, "ChoosePill", UiStyle.PanelDark, 34f), Bottom, new Vector2(0, 462), new Vector2(620, 68));
         screen._chooseLabel = ShrinkToFit(Fill(Label(choose.Transform, "Choose", CHOOSE_TEXT, UiStyle.FONT_SMALL + 4f), 24, 2, 24, 0));
-        // How the bots play, changed in the settings.
-        screen._difficultyLabel = ShrinkToFit(Place(Label(t, "Difficulty", string.Format(DIFFICULTY_FORMAT, "Normal"), UiStyle.FONT_SMALL),
-            Bottom, new Vector2(0, 536), new Vector2(620, 56)));
+        // How the bots play, changed in the settings: a small pill above the shop, clear of the map's middle.
+        var difficulty = Place(Panel(t, "DifficultyPill", UiStyle.PanelDark, 26f), BottomRight, new Vector2(-48, 184), new Vector2(300, 52));
+        screen._difficultyLabel = ShrinkToFit(Fill(Label(difficulty.Transform, "Difficulty", string.Format(DIFFICULTY_FORMAT, "Normal"), UiStyle.FONT_SMALL), 16, 2, 16, 0));
 
         // The two roles.
         screen._buttonRoleHider = RoleButton(t, "ButtonHider", HIDER_TEXT, UiIcons.Hider, UiStyle.HiderColor, UiStyle.HiderDark, -250f);
