@@ -43,6 +43,10 @@ public sealed record BotTuning
     public float FlightMaxWalk { get; init; } = 12f;
     /// <summary>The longest walk a countdown hiding place is chosen at without a cost for the extra way.</summary>
     public float HideMaxWalk { get; init; } = 13f;
+    /// <summary>Bots sent through one way out in the countdown before another way out is much preferred (never more than three).</summary>
+    public int CrowdPerExit { get; init; } = 3;
+    /// <summary>What leaving by the way out the Seeker faces costs a countdown place (it may still be in that doorway when the eyes open).</summary>
+    public float FacedExitCost { get; init; } = 10f;
     /// <summary>Countdown hiding places nearer the centre than this are no hiding places.</summary>
     public float HideMinDistance { get; init; } = 4f;
     /// <summary>A countdown hiding place with a clear line to the Seeker within this reach counts as in its sight.</summary>
@@ -52,8 +56,8 @@ public sealed record BotTuning
 
     public static readonly BotTuning Hard = new()
     {
-        NoticeRange = 9f,
-        NoticeHalfAngle = 110f,
+        NoticeRange = 8f,
+        NoticeHalfAngle = 95f,
         ReactionSeconds = 0.2f,
         MemorySeconds = 9f,
         ChaseBeyond = 3f,
@@ -64,10 +68,12 @@ public sealed record BotTuning
         HearRange = 9f,
         FlightMaxWalk = 16f,
         HideMinDistance = 6.5f,
+        CrowdPerExit = 2,
+        FacedExitCost = 45f,
         HideMaxWalk = 16f,
         HideSightReach = 11f,
         RescueSafeDistance = 8.5f,
-        SeekerSpeedFactor = 1.1f,
+        SeekerSpeedFactor = 1f,
         HiderSpeedFactor = 1.25f,
     };
 

@@ -311,7 +311,7 @@ public sealed class CharacterBotMovementController : MovementController
         if (!started)
         {
             // Through the doorway: on to the spot.
-            if (_hideSpot is { } spot && (Vector3.Distance(_selfTransform.Position, agent.Destination) < 0.6f || IsHeldUp()))
+            if (_hideSpot is { } spot && (Vector3.Distance(_selfTransform.Position, agent.Destination) < 1f || IsHeldUp()))
             {
                 agent.SetDestination(spot);
                 _hideSpot = null;
@@ -330,7 +330,8 @@ public sealed class CharacterBotMovementController : MovementController
         {
             // Out through its own way out first (the walk there would otherwise pick whichever door the crowd leaves by), then to its spot.
             var spot = map!.HidingSpots[place];
-            var through = map.Centre + map.Exits[spot.Exit] * (map.HubEdge + 0.6f);
+            // The doorway itself, in the hub's wall: anything standing in front of it outside is walked round from there.
+            var through = map.Centre + map.Exits[spot.Exit] * (map.HubEdge - 0.3f);
             _hideSpot = spot.Position;
             goal = NavMesh.SamplePosition(through, out var hit, 0.8f, NavMesh.AllAreas) ? hit.Position : spot.Position;
         }
@@ -349,7 +350,7 @@ public sealed class CharacterBotMovementController : MovementController
         var agent = _meshAgent!;
         agent.IsStopped = false;
         if (started) _nextThink = 0f;
-        if (_hideSpot is { } spot && Vector3.Distance(_selfTransform.Position, agent.Destination) < 0.6f)
+        if (_hideSpot is { } spot && Vector3.Distance(_selfTransform.Position, agent.Destination) < 1f)
         {
             agent.SetDestination(spot);
             _hideSpot = null;

@@ -70,9 +70,11 @@ public static class HiderPlanner
                 var cost = spot.Walk * 0.35f + spot.SeenBy * 0.4f;
                 if (InSight(seekerPos, p, tuning.HideSightReach)) cost += 25f;
                 if (spot.Walk > tuning.HideMaxWalk) cost += (spot.Walk - tuning.HideMaxWalk) * 1.5f;
-                cost += perExit[spot.Exit] * 4f;
+                cost += perExit[spot.Exit] * 10f;
+                // A narrow doorway jams with more than a couple: past the difficulty's crowd, only when nothing else is left.
+                if (perExit[spot.Exit] >= tuning.CrowdPerExit) cost += 30f;
                 // Still in the doorway the Seeker faces when its eyes open: the worst way out.
-                if (Vector3.Dot(map.Exits[spot.Exit], flatFacing) > FACING_EXIT_COS) cost += 10f;
+                if (Vector3.Dot(map.Exits[spot.Exit], flatFacing) > FACING_EXIT_COS) cost += tuning.FacedExitCost;
                 foreach (var t in taken)
                     if (t == i) cost += 40f;
                     else if (Vector3.Distance(spots[t].Position, p) < NEAR_TAKEN) cost += 6f;
