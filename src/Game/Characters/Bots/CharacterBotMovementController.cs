@@ -330,8 +330,8 @@ public sealed class CharacterBotMovementController : MovementController
         {
             // Out through its own way out first (the walk there would otherwise pick whichever door the crowd leaves by), then to its spot.
             var spot = map!.HidingSpots[place];
-            // The doorway itself, in the hub's wall: anything standing in front of it outside is walked round from there.
-            var through = map.Centre + map.Exits[spot.Exit] * (map.HubEdge - 0.3f);
+            // Just past the doorway, out of the hub (a bot waiting in the doorway itself is in plain sight of the centre).
+            var through = map.Centre + map.Exits[spot.Exit] * (map.HubEdge + 0.6f);
             _hideSpot = spot.Position;
             goal = NavMesh.SamplePosition(through, out var hit, 0.8f, NavMesh.AllAreas) ? hit.Position : spot.Position;
         }

@@ -40,6 +40,8 @@ public sealed class SeekerSearch
     private Vector3 _targetPrevious;
     private bool _chaseBeyondDone = true;
     private bool _reacted;
+    private bool _hubHeldUp;
+    private int _hubTries;
 
     public SeekerSearch(Character self) => _self = self;
 
@@ -50,6 +52,10 @@ public sealed class SeekerSearch
 
     /// <summary>The last place it saw a Hider, while that is still worth going to.</summary>
     public Vector3? Sighting(BotTuning tuning) => Time.Now - _targetSeenAt <= tuning.MemorySeconds && _reacted ? _targetSeenAt3 : null;
+
+    /// <summary>Inside the hub: near its centre with nothing between (a spot just behind its wall is not).</summary>
+    private bool InHub(Vector3 p) =>
+        _map != null && Vector3.Distance(p, _map.Centre) <= _map.HubEdge - 0.3f && BotMapKnowledge.Sight(p, _map.Centre);
 
     /// <summary>Forgets everything, for a new hunt.</summary>
     public void Reset(ILevelContext? level)
@@ -64,6 +70,8 @@ public sealed class SeekerSearch
         _targetInViewSince = -1f;
         _targetSeenAt = -100f;
         _reacted = false;
+        _hubHeldUp = false;
+        _hubTries = 0;
         _chaseBeyondDone = true;
         _nextLook = 0f;
     }
@@ -95,7 +103,7 @@ public sealed class SeekerSearch
             if (BotMapKnowledge.Sight(eye, p)) _lastSeen[i] = now;
         }
         // The hub counts as looked at only from inside it.
-        if (Vector3.Distance(eye, _map.Centre) <= _map.HubEdge - 0.3f && BotMapKnowledge.Sight(eye, _map.Centre)) _lastSeen[_map.CentreIndex] = now;
+        if (InHub(eye)) _lastSeen[_map.CentreIndex] = now;
 
         // Hiders in plain view: the nearest one is the one it follows.
         var cosNotice = MathF.Cos(tuning.NoticeHalfAngle * Mathf.Deg2Rad);
@@ -153,6 +161,8 @@ public sealed class SeekerSearch
     public void GiveUp(Vector3 destination)
     {
         if (_map == null) return;
+        // Held up on the way into the hub: next time in by one of its doorways instead.
+        if (Kind == GoalKind.Hub) _hubHeldUp = true;
         var i = _map.Nearest(destination);
         // The hub is only looked at from inside it.
         if (i != _map.CentreIndex && Vector3.Distance(_map.Places[i], destination) < 1f) _lastSeen[i] = Time.Now;
@@ -168,10 +178,15 @@ public sealed class SeekerSearch
             Kind = GoalKind.Sighting;
             return seen;
         }
-        if (now - _lastSeen[_map.CentreIndex] > tuning.HubRevisitSeconds && Vector3.Distance(position, _map.Centre) > BotMapKnowledge.HUB_RADIUS)
+        if (now - _lastSeen[_map.CentreIndex] > tuning.HubRevisitSeconds && !InHub(position))
         {
             Kind = GoalKind.Hub;
-            return _map.Centre;
+            if (!_hubHeldUp || _map.Exits.Count == 0) return _map.Centre;
+            _hubHeldUp = false;
+            // The ways out in order of how many places they lead to: the busiest is the doorway the map is walked through.
+            var exits = Enumerable.Range(0, _map.Exits.Count).OrderByDescending(e => _map.ExitOf.Count(x => x == e)).ToList();
+            var doorway = _map.Centre + _map.Exits[exits[_hubTries++ % exits.Count]] * (_map.HubEdge - 0.6f);
+            return NavMesh.SamplePosition(doorway, out var inside, 0.6f, NavMesh.AllAreas) ? inside.Position : _map.Centre;
         }
         if (now - _lastCageVisit > tuning.CageRevisitSeconds && NearestCage(level, position) is { } cage)
         {
