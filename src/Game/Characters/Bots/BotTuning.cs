@@ -78,9 +78,9 @@ public sealed record BotTuning
     };
 
     /// <summary>Seeker speed added per waypoint past <see cref="SMALL_MAP_WAYPOINTS"/>: a big map takes longer to search.</summary>
-    public const float SPEED_PER_EXTRA_WAYPOINT = 0.005f;
+    public const float SPEED_PER_EXTRA_WAYPOINT = 0.0075f;
     public const int SMALL_MAP_WAYPOINTS = 20;
-    public const float MAX_MAP_SPEED_BONUS = 0.2f;
+    public const float MAX_MAP_SPEED_BONUS = 0.3f;
 
     /// <summary>The Seeker's speed factor on a map of <paramref name="waypoints"/> waypoints.</summary>
     public float SeekerSpeedOn(int waypoints) =>
