@@ -43,6 +43,10 @@ public sealed record HostOptions
     public (string Map, string Picture)? MapPicture { get; init; }
     /// <summary>Absolute path of a map to open in the map editor (made when it does not exist).</summary>
     public string? Edit { get; init; }
+    /// <summary>How the bots play this run ("classic", "normal", "hard"); null: the stored setting.</summary>
+    public string? Difficulty { get; init; }
+    /// <summary>How --autoplay plays: "skilled" (default), "sighted", "wander" or "idle".</summary>
+    public string AutoplayStyle { get; init; } = "skilled";
     /// <summary>The least important log lines that are still written.</summary>
     public LogLevel LogLevel { get; init; } = LogLevel.Information;
 }
@@ -72,6 +76,7 @@ public static class CommandLine
     private const int HELP_WIDTH = 100;
 
     private static readonly string[] RoleNames = ["hider", "seeker", "random"];
+    public static readonly string[] AutoplayStyles = ["skilled", "sighted", "wander", "idle"];
 
     private static readonly (string Name, LogLevel Level)[] LogLevels =
     [
@@ -141,6 +146,8 @@ public static class CommandLine
             MapPicture = picture is [var map, var png] ? (map, png) : null,
             LogLevel = parsed.GetValue(cli.LogLevel) ?? LogLevel.Information,
             Edit = parsed.GetValue(cli.Edit),
+            Difficulty = parsed.GetValue(cli.Difficulty),
+            AutoplayStyle = parsed.GetValue(cli.AutoplayStyle) ?? "skilled",
         };
         if (parsed.GetValue(cli.Window) is { } size) o = o with { WindowWidth = size.Width, WindowHeight = size.Height, WindowGiven = true };
 
@@ -210,6 +217,11 @@ public static class CommandLine
         public readonly Option<string?> Screenshot = Valued("--screenshot", "FILE.png", "after the last frame of a --frames run, save the picture there", (n, v) => FilePath(n, v, ".png"));
         public readonly Option<bool> Autoplay = Flag("--autoplay", "let the computer play, clicking the real buttons");
         public readonly Option<string?> Role = Valued("--role", "hider|seeker|random", "role picked by --autoplay (default random); without --autoplay, hider or seeker starts the first level in that role", ParseRole);
+        public readonly Option<string?> AutoplayStyle = Valued("--autoplay-style", "skilled|sighted|wander|idle",
+            "how --autoplay plays: skilled (default), sighted (knows only what is on screen), wander (random walk) or idle (stands still)",
+            (n, v) => OneOf(n, v, AutoplayStyles));
+        public readonly Option<string?> Difficulty = Valued("--difficulty", "classic|normal|hard",
+            "how the bots play this run (default: the one chosen in the settings, normal at first)", (n, v) => OneOf(n, v, Game.Core.Difficulties.Names));
         public readonly Option<int?> Levels = Valued("--levels", "N", "with --autoplay: stop after N levels", Positive);
         public readonly Option<int?> Players = Valued("--players", "1|2",
             "start with one player or two on one screen (default 1); with --autoplay, it plays both, and --role is player 1's first role", ParsePlayers);
@@ -234,7 +246,7 @@ public static class CommandLine
             };
             Root = new RootCommand(DESCRIPTION)
             {
-                DataDir, Seed, Headless, Frames, Window, Fullscreen, Screenshot, Autoplay, Role, Levels, Players, Report, Map, CheckMap, MapPicture, Edit, LogLevel,
+                DataDir, Seed, Headless, Frames, Window, Fullscreen, Screenshot, Autoplay, AutoplayStyle, Role, Difficulty, Levels, Players, Report, Map, CheckMap, MapPicture, Edit, LogLevel,
             };
             Root.HelpName = "peekaboo";
             Root.Directives.Clear();
@@ -335,6 +347,9 @@ public static class CommandLine
                 return (null, $"--window: '{Echo(v)}' is not a size like 1280x720.");
             return ((w, h), null);
         }
+
+        private static (string?, string?) OneOf(string name, string v, string[] names) =>
+            names.Contains(v) ? (v, null) : (null, $"{name}: '{v}' is not one of {string.Join(", ", names)}.");
 
         private static (string?, string?) ParseRole(string name, string v) =>
             RoleNames.Contains(v) ? (v, null) : (null, $"--role: '{Echo(v)}' is not one of {string.Join(", ", RoleNames)}.");

@@ -32,6 +32,7 @@ public static class GameHost
         Options = options;
         Screen.SetSize(options.WindowWidth, options.WindowHeight);
         MatchPlayers.Set(options.Players);
+        GameSettings.SetDifficultyForRun(Difficulties.TryParse(options.Difficulty, out var difficulty) ? difficulty : null);
         RunReport? report = null;
         AutoplayDriver? autoplay = null;
         void Boot(GameLoop loop)
@@ -44,7 +45,8 @@ public static class GameHost
                 if (options.Role is "hider" or "seeker") Editor.PlayTestRole.Install(loop, options.Role);
                 return;
             }
-            autoplay = AutoplayDriver.Install(loop, options.Role, options.Levels, options.Seed ?? Environment.TickCount, options.Players);
+            autoplay = AutoplayDriver.Install(loop, options.Role, options.Levels, options.Seed ?? Environment.TickCount, options.Players,
+                AutoplayStyles.Parse(options.AutoplayStyle));
             if (report != null) autoplay.ResultChoice += report.NoteChoice;
         }
         var code = options.Headless ? RunHeadless(options, Boot) : DesktopHost.Run(options, Boot);

@@ -13,4 +13,11 @@ public interface ILevelContext
 
     (bool found, Vector3 position) GetRandomLevelWaypoint();
     (bool found, Vector3 position) GetRandomLevelWaypointWithRange(Vector3 position, float farRadius);
+
+    /// <summary>The map's centre, where the hunt starts (zero with no map).</summary>
+    Vector3 CentrePosition { get; }
+    /// <summary>The map's waypoints, in the map's order (empty with no map); the same list while the map stays.</summary>
+    IReadOnlyList<Vector3> Waypoints { get; }
+    /// <summary>Every character on the level, the player first.</summary>
+    IReadOnlyList<Character> Characters { get; }
 }

@@ -14,7 +14,7 @@ public enum BoundAction { MoveUp, MoveDown, MoveLeft, MoveRight, Pause }
 /// <summary>
 /// The desktop settings beside the audio settings in the preference store, each under its own key
 /// ("Settings.WindowMode", "Settings.WindowSize", "Settings.VSync", "Settings.UiScale", "Settings.ColourBlind",
-/// "Settings.ReducedMotion" and "Settings.Key.MoveUp" ... "Settings.Key.Pause"). A value that cannot be read
+/// "Settings.ReducedMotion", "Settings.Difficulty" and "Settings.Key.MoveUp" ... "Settings.Key.Pause"). A value that cannot be read
 /// is logged and its default used; the others keep what was stored. Every change is stored at once and
 /// announced through <see cref="Changed"/>; <see cref="Version"/> counts the changes, for hosts that poll.
 /// </summary>
@@ -29,6 +29,7 @@ public sealed class GameSettings
     public const string KEY_UI_SCALE = PREFIX + "UiScale";
     public const string KEY_COLOUR_BLIND = PREFIX + "ColourBlind";
     public const string KEY_REDUCED_MOTION = PREFIX + "ReducedMotion";
+    public const string KEY_DIFFICULTY = PREFIX + "Difficulty";
     public const string KEY_BINDING = PREFIX + "Key.";
     public const int MIN_WINDOW_SIDE = 320;
     public const int MAX_WINDOW_SIDE = 16384;
@@ -51,6 +52,10 @@ public sealed class GameSettings
     public float UiScale { get; private set; } = 1f;
     public bool ColourBlindPalette { get; private set; }
     public bool ReducedMotion { get; private set; }
+    /// <summary>How the bots play: the stored choice, unless this run was started with another.</summary>
+    public Difficulty Difficulty => _difficultyForRun ?? StoredDifficulty;
+    public Difficulty StoredDifficulty { get; private set; } = Difficulty.Normal;
+    private static Difficulty? _difficultyForRun;
     private readonly Key[] _keys = (Key[])DefaultKeys.Clone();
 
     private static GameSettings? _current;
@@ -73,7 +78,7 @@ public sealed class GameSettings
 
     /// <summary>Every preference key the settings use.</summary>
     public static IEnumerable<string> Keys =>
-        new[] { KEY_WINDOW_MODE, KEY_WINDOW_SIZE, KEY_VSYNC, KEY_UI_SCALE, KEY_COLOUR_BLIND, KEY_REDUCED_MOTION }
+        new[] { KEY_WINDOW_MODE, KEY_WINDOW_SIZE, KEY_VSYNC, KEY_UI_SCALE, KEY_COLOUR_BLIND, KEY_REDUCED_MOTION, KEY_DIFFICULTY }
             .Concat(Enum.GetValues<BoundAction>().Select(a => KEY_BINDING + a));
 
     /// <summary>Forgets the loaded settings so the next use reads the store again (data folder changed, tests).</summary>
@@ -105,6 +110,11 @@ public sealed class GameSettings
         s.VSync = ReadBool(KEY_VSYNC, s.VSync);
         s.ColourBlindPalette = ReadBool(KEY_COLOUR_BLIND, s.ColourBlindPalette);
         s.ReducedMotion = ReadBool(KEY_REDUCED_MOTION, s.ReducedMotion);
+        if (ReadString(KEY_DIFFICULTY, Difficulties.Name(s.StoredDifficulty)) is { } difficulty)
+        {
+            if (Difficulties.TryParse(difficulty, out var d)) s.StoredDifficulty = d;
+            else Bad(KEY_DIFFICULTY, difficulty, Difficulties.Name(s.StoredDifficulty));
+        }
         if (PlayerPrefs.HasKey(KEY_UI_SCALE))
         {
             var scale = PlayerPrefs.GetFloat(KEY_UI_SCALE, float.NaN);
@@ -161,6 +171,23 @@ public sealed class GameSettings
     {
         ReducedMotion = on;
         Store(KEY_REDUCED_MOTION, on);
+    }
+
+    /// <summary>Stores the difficulty; a choice made for this run only (the command line) gives way to it.</summary>
+    public void SetDifficulty(Difficulty difficulty)
+    {
+        if (!Enum.IsDefined(difficulty)) return;
+        _difficultyForRun = null;
+        StoredDifficulty = difficulty;
+        Store(KEY_DIFFICULTY, Difficulties.Name(difficulty));
+    }
+
+    /// <summary>Plays this run at <paramref name="difficulty"/> without storing it (null: the stored one again).</summary>
+    public static void SetDifficultyForRun(Difficulty? difficulty)
+    {
+        _difficultyForRun = difficulty is { } d && Enum.IsDefined(d) ? d : null;
+        Version++;
+        if (_current != null) Changed?.Invoke(_current);
     }
 
     /// <summary>

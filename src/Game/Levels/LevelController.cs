@@ -58,6 +58,8 @@ public sealed class LevelController : Component, ILevelContext
     private IMatchMode _match = null!;
     private bool _matchStarted;
     private Role? _rematchRole;
+    private Level? _waypointsOf;
+    private Vector3[] _waypoints = [];
 
     public Character? Player => _mobsController?.Player;
     public Character? Seeker => _mobsController?.Seeker;
@@ -229,6 +231,24 @@ public sealed class LevelController : Component, ILevelContext
 
     public int GetCharactersInRange(Character character, float range, List<Character> result) =>
         _mobsController.GetCharactersInRange(character, range, result);
+
+    public Vector3 CentrePosition => _currentLevel?.CentrePosition ?? Vector3.Zero;
+
+    public IReadOnlyList<Vector3> Waypoints
+    {
+        get
+        {
+            if (_currentLevel == null) return [];
+            if (_waypointsOf != _currentLevel)
+            {
+                _waypointsOf = _currentLevel;
+                _waypoints = _currentLevel.Waypoints.Select(w => w.Position).ToArray();
+            }
+            return _waypoints;
+        }
+    }
+
+    public IReadOnlyList<Character> Characters => _mobsController?.CharactersOnLevel ?? [];
 
     public (bool found, Vector3 position) GetRandomLevelWaypoint() =>
         _currentLevel?.GetRandomWaypoint() is { } p ? (true, p) : (false, Vector3.Zero);

@@ -33,8 +33,8 @@ public sealed class AutoplayDriver
 
     private readonly ScriptedInput _input;
     private readonly AutoplayPointer _pointer;
-    private readonly AutoplaySteering _steering = new();
-    private readonly AutoplaySteering _secondSteering = new();
+    private readonly AutoplaySteering _steering;
+    private readonly AutoplaySteering _secondSteering;
     private readonly int _players;
     private readonly Random _random;
     private readonly string _role;
@@ -57,8 +57,10 @@ public sealed class AutoplayDriver
     private TutorialManager? _tutorials;
     private OfferPopup? _offer;
 
-    private AutoplayDriver(GameLoop loop, ScriptedInput input, string role, int? levels, int seed, int players)
+    private AutoplayDriver(GameLoop loop, ScriptedInput input, string role, int? levels, int seed, int players, AutoplayStyle style)
     {
+        _steering = new AutoplaySteering(style, seed);
+        _secondSteering = new AutoplaySteering(style, seed + 1);
         _input = input;
         _players = players;
         _pointer = new AutoplayPointer(input);
@@ -79,13 +81,15 @@ public sealed class AutoplayDriver
     public Role? ChosenRole { get; private set; }
 
     /// <summary>Lays a scripted input over the loop's current source and starts playing.</summary>
-    public static AutoplayDriver Install(GameLoop loop, string? role, int? levels, int seed, int players = MatchPlayers.ONE)
+    public static AutoplayDriver Install(GameLoop loop, string? role, int? levels, int seed, int players = MatchPlayers.ONE,
+        AutoplayStyle style = AutoplayStyle.Skilled)
     {
         var input = new ScriptedInput { Underlying = Input.Source };
         Input.Source = input;
-        var driver = new AutoplayDriver(loop, input, role ?? "random", levels, seed, players);
+        var driver = new AutoplayDriver(loop, input, role ?? "random", levels, seed, players, style);
         var who = players == MatchPlayers.TWO ? $"both players, player 1 first as {driver._role}" : driver._role;
-        Logger.Plain.Info($"[Autoplay] playing as {who}{(levels is { } n ? $" for {n} levels" : "")}.");
+        var how = style == AutoplayStyle.Skilled ? "" : $", {AutoplayStyles.Name(style)}";
+        Logger.Plain.Info($"[Autoplay] playing as {who}{how}{(levels is { } n ? $" for {n} levels" : "")}.");
         return driver;
     }
 

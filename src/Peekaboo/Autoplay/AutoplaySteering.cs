@@ -2,6 +2,7 @@ using System.Numerics;
 using Peekaboo.Game.Characters;
 using Peekaboo.Game.Core;
 using Peekaboo.Game.Levels;
+using Peekaboo.Game.Levels.Maps;
 using Platform.Core;
 using Platform.Navigation;
 using Platform.Physics;
@@ -13,9 +14,18 @@ namespace Peekaboo.Host.Autoplay;
 /// Hiders when the Seeker is away from them; a Seeker walks to the nearest free Hider (in a two-player match
 /// the Hider player first, whose cage at the end wins the match). The walk follows the level's navigation mesh
 /// corner by corner and answers a world direction on the floor (x, z). One steering walks one player.
+/// That is the skilled style; the sighted style plays the same way on what its screen showed
+/// (<see cref="AutoplaySight"/>), the wander style walks to random waypoints and the idle style stands.
 /// </summary>
 internal sealed class AutoplaySteering
 {
+    /// <summary>What a Hider goes by about the Seeker: where it is, which way it faces and, when known, where it is heading.</summary>
+    private readonly record struct SeekerView(Vector3 Position, Vector3 Facing, Vector3? Heading);
+
+    private readonly AutoplayStyle _style;
+    private readonly Random _random;
+    private readonly AutoplaySight _sight = new();
+
     private const float REPLAN_SECONDS = 0.4f;
     // Within this reach of the Seeker's sight a Hider replans at once rather than at the next plan.
     private const float DANGER_MARGIN = 1.5f;
@@ -61,10 +71,17 @@ internal sealed class AutoplaySteering
     private float _sidestepUntil;
     private float _sidestepSide = 1f;
 
+    public AutoplaySteering(AutoplayStyle style = AutoplayStyle.Skilled, int seed = 0)
+    {
+        _style = style;
+        _random = new Random(seed);
+    }
+
     public Vector3? Goal => _goal;
 
     public void Reset()
     {
+        _sight.Reset();
         _scratchValid = false;
         _goal = null;
         _nextPlan = 0;
@@ -76,8 +93,23 @@ internal sealed class AutoplaySteering
     /// <summary>The direction for <paramref name="player"/>, one of the level's players.</summary>
     public Vector2 Steer(LevelController level, Character? player)
     {
-        if (player == null || player.CapturedState == CapturedState.Captured) return Vector2.Zero;
+        if (player == null || player.CapturedState == CapturedState.Captured || _style == AutoplayStyle.Idle) return Vector2.Zero;
         var now = Time.Now;
+        if (_style == AutoplayStyle.Sighted)
+        {
+            Collect();
+            _sight.Observe(player, _characters, Map()?.Waypoints, now);
+        }
+        if (_style == AutoplayStyle.Wander)
+        {
+            if (_goal == null || Flat(_goal.Value - player.Position).Length() < ARRIVED) _goal = WanderGoal(player);
+            if (now >= _nextPlan)
+            {
+                _nextPlan = now + REPLAN_SECONDS;
+                Plan(player.Position);
+            }
+            return Unstick(level, player, Follow(player.Position), now);
+        }
         if (now >= _nextPlan || (player.Role == Role.Hider && InDanger(level, player)))
         {
             _nextPlan = now + REPLAN_SECONDS;
@@ -88,7 +120,10 @@ internal sealed class AutoplaySteering
                 _scratchValid = false;
             }
             Collect();
-            _goal = player.Role == Role.Seeker ? SeekerGoal(player) : HiderGoal(level, player, _goal);
+            if (_style == AutoplayStyle.Sighted)
+                _goal = player.Role == Role.Seeker ? SightedSeekerGoal(player) : SightedSeeker(level) is { } believed ? HiderGoal(level, player, _goal, believed) : _goal;
+            else
+                _goal = player.Role == Role.Seeker ? SeekerGoal(player) : level.Seeker is { } seeker ? HiderGoal(level, player, _goal, TrueView(seeker)) : _goal;
             Plan(player.Position);
         }
         return Unstick(level, player, Follow(player.Position), now);
@@ -124,7 +159,11 @@ internal sealed class AutoplaySteering
     private bool InDanger(LevelController level, Character player)
     {
         if (GameStateManager.State != GameState.Playing || level.Seeker is not { } seeker || _dangerReplanned > Time.Now) return false;
-        if (Vector3.Distance(seeker.Position, player.Position) > CharacterTemplate.FOV_DISTANCE + DANGER_MARGIN || !Visible(seeker.Position, player.Position)) return false;
+        Vector3 seekerPos;
+        if (_style != AutoplayStyle.Sighted) seekerPos = seeker.Position;
+        else if (_sight.TryGet(seeker, out var seen) && Time.Now - seen.Time < 1f) seekerPos = seen.Position;
+        else return false;
+        if (Vector3.Distance(seekerPos, player.Position) > CharacterTemplate.FOV_DISTANCE + DANGER_MARGIN || !Visible(seekerPos, player.Position)) return false;
         _dangerReplanned = Time.Now + 0.15f;
         return true;
     }
@@ -155,21 +194,42 @@ internal sealed class AutoplaySteering
         return nearest?.Position;
     }
 
-    private Vector3? HiderGoal(LevelController level, Character player, Vector3? current)
+    /// <summary>The skilled Hider's view of the Seeker: all of it, with where a bot Seeker is heading.</summary>
+    private static SeekerView TrueView(Character seeker)
     {
-        var seeker = level.Seeker;
-        if (seeker == null) return current;
-        var seekerPos = seeker.Position;
+        var seekerAgent = seeker.SceneObject.GetComponent<NavMeshAgent>();
+        Vector3? heading = !seeker.IsPlayer && seekerAgent is { Enabled: true } ? seekerAgent.Destination : null;
+        var facing = seeker.MovementDirection.LengthSquared() > 1e-4f ? Vector3.Normalize(seeker.MovementDirection) : seeker.Transform.Forward;
+        return new SeekerView(seeker.Position, facing, heading);
+    }
+
+    /// <summary>The sighted Hider's view of the Seeker: where it was last seen and which way it was going then; none before it was seen.</summary>
+    private SeekerView? SightedSeeker(LevelController level)
+    {
+        if (level.Seeker is not { } seeker || !_sight.TryGet(seeker, out var seen)) return null;
+        if (_lastSeekerSeen is { } before && seen.Time > before.Time && Flat(seen.Position - before.Position).LengthSquared() > 1e-4f)
+            _seekerFacing = Vector3.Normalize(new Vector3(seen.Position.X - before.Position.X, 0f, seen.Position.Z - before.Position.Z));
+        _lastSeekerSeen = seen;
+        return new SeekerView(seen.Position, _seekerFacing, null);
+    }
+
+    private AutoplaySight.Seen? _lastSeekerSeen;
+    private Vector3 _seekerFacing = Vector3.UnitZ;
+
+    private Vector3? HiderGoal(LevelController level, Character player, Vector3? current, SeekerView view)
+    {
+        var seekerPos = view.Position;
 
         // Free a caged Hider when the Seeker is not standing guard over it: far from the cage, unable to see it,
         // not on its way there, and not on the way to it either. A capture on the way loses the level.
-        var seekerAgent = seeker.SceneObject.GetComponent<NavMeshAgent>();
-        Vector3? seekerHeading = !seeker.IsPlayer && seekerAgent is { Enabled: true } ? seekerAgent.Destination : null;
+        var seekerHeading = view.Heading;
         Character? caged = null;
         var cagedDistance = float.MaxValue;
         foreach (var c in _characters)
         {
             if (c == player || c.Role != Role.Hider || c.CapturedState != CapturedState.Captured) continue;
+            // A sighted player frees only the cages it has seen.
+            if (_style == AutoplayStyle.Sighted && !(_sight.TryGet(c, out var cage) && cage.State == CapturedState.Captured)) continue;
             if (Vector3.Distance(c.Position, seekerPos) < RESCUE_SAFE_DISTANCE) continue;
             if (Visible(seekerPos, c.Position) && Vector3.Distance(c.Position, seekerPos) < CharacterTemplate.FOV_DISTANCE + RESCUE_SAFE_DISTANCE) continue;
             if (seekerHeading is { } heading && Vector3.Distance(heading, c.Position) < RESCUE_SAFE_DISTANCE) continue;
@@ -196,7 +256,7 @@ internal sealed class AutoplaySteering
                 var p = player.Position + new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * radius;
                 if (NavMesh.SamplePosition(p, out var hit, 1.5f)) _candidates.Add(hit.Position);
             }
-        var facing = seeker.MovementDirection.LengthSquared() > 1e-4f ? Vector3.Normalize(seeker.MovementDirection) : seeker.Transform.Forward;
+        var facing = view.Facing;
         // A bot Seeker walks to its agent's destination: a place it will look from soon.
         Vector3? seekerGoal = GameStateManager.State == GameState.Playing ? seekerHeading : null;
         Vector3? pick = null;
@@ -216,6 +276,59 @@ internal sealed class AutoplaySteering
             && Score(goal, player.Position, seekerPos, facing, seekerGoal) >= bestScore - KEEP_MARGIN)
             return goal;
         return pick ?? current;
+    }
+
+    /// <summary>A Seeker that goes by its screen: the nearest Hider it remembers free; else the waypoint longest off screen.</summary>
+    private Vector3? SightedSeekerGoal(Character player)
+    {
+        Vector3? best = null;
+        var bestD = float.MaxValue;
+        foreach (var c in _characters)
+        {
+            if (c == player || c.Role != Role.Hider || !_sight.TryGet(c, out var seen) || seen.State == CapturedState.Captured) continue;
+            var d = Vector3.Distance(seen.Position, player.Position);
+            // Come to where it was and it is not there (or it was caught since): look elsewhere.
+            if (d < ARRIVED * 2f && (c.CapturedState == CapturedState.Captured || !_sight.TryGet(c, out var now) || now.Time < Time.Now - 0.5f))
+            {
+                _sight.Forget(c);
+                continue;
+            }
+            if (d < bestD) (best, bestD) = (seen.Position, d);
+        }
+        if (best != null) return best;
+        var waypoints = Map()?.Waypoints;
+        if (waypoints == null || waypoints.Count == 0) return null;
+        if (_goal is { } goal && Flat(goal - player.Position).Length() > ARRIVED) return goal;
+        var pick = -1;
+        var bestScore = float.MinValue;
+        for (var i = 0; i < waypoints.Count; i++)
+        {
+            var w = new Vector3(waypoints[i].X, player.Position.Y, waypoints[i].Y);
+            var distance = Vector3.Distance(w, player.Position);
+            if (distance < ARRIVED * 2f) continue;
+            var age = MathF.Min(Time.Now - _sight.WaypointSeen(i), 60f);
+            var score = age - 0.5f * distance + (float)_random.NextDouble();
+            if (score > bestScore) (pick, bestScore) = (i, score);
+        }
+        return pick < 0 ? null : new Vector3(waypoints[pick].X, player.Position.Y, waypoints[pick].Y);
+    }
+
+    private Level? _level;
+
+    /// <summary>The map being played; the scene is searched again only when the level found last is gone.</summary>
+    private MapDefinition? Map()
+    {
+        if (_level is not { IsAlive: true } || !_level.SceneObject.ActiveInHierarchy) _level = SceneManager.FindObjectOfType<Level>();
+        return _level?.Definition;
+    }
+
+    /// <summary>A random waypoint of the map, for the wander style.</summary>
+    private Vector3? WanderGoal(Character player)
+    {
+        var waypoints = Map()?.Waypoints;
+        if (waypoints == null || waypoints.Count == 0) return null;
+        var w = waypoints[_random.Next(waypoints.Count)];
+        return new Vector3(w.X, player.Position.Y, w.Y);
     }
 
     private float Score(Vector3 p, Vector3 player, Vector3 seeker, Vector3 facing, Vector3? seekerGoal)

@@ -56,6 +56,28 @@ public class AutoplayTests
         }
     }
 
+    [Theory]
+    [InlineData(AutoplayStyle.Idle)]
+    [InlineData(AutoplayStyle.Wander)]
+    public void The_idle_style_never_moves_and_the_wander_style_walks_to_a_waypoint(AutoplayStyle style)
+    {
+        using var f = new UiLevelFixture();
+        var driver = AutoplayDriver.Install(f.Host.Loop, "hider", null, 1, style: style);
+        Assert.True(f.Host.RunUntil(() => f.Controller.IsHideCountDown, 300), "the role was never chosen");
+        var player = f.Controller.Player!;
+        var start = player.Position;
+        f.Host.RunSeconds(1.5f);
+        if (style == AutoplayStyle.Idle)
+        {
+            Assert.Equal(Vector2.Zero, f.Joystick.Direction);
+            Assert.True(Vector3.Distance(start, player.Position) < 0.3f, "the idle player moved");
+            return;
+        }
+        var waypoints = f.Controller.Waypoints;
+        Assert.Contains(waypoints, w => Vector2.Distance(Flat(w), Flat(driver.SteeringGoal!.Value)) < 0.1f);
+        Assert.True(Vector3.Distance(start, player.Position) > 1f, "the wandering player did not walk");
+    }
+
     [Fact]
     public void A_headless_autoplay_run_with_a_level_limit_ends_after_that_level_and_writes_the_report()
     {

@@ -33,6 +33,30 @@ public class GameSettingsTests
         Assert.Equal((WindowMode.Window, 1280, 720, false, 1f, false, false), (s.WindowMode, s.WindowWidth, s.WindowHeight, s.VSync, s.UiScale, s.ColourBlindPalette, s.ReducedMotion));
         Assert.Equal([Key.W, Key.S, Key.A, Key.D, Key.Escape], Enum.GetValues<BoundAction>().Select(s.KeyFor));
         Assert.Equal(1f, GameSettings.MotionScale);
+        Assert.Equal(Difficulty.Normal, s.Difficulty);
+    }
+
+    [Fact]
+    public void The_difficulty_is_stored_and_one_chosen_for_the_run_only_is_not()
+    {
+        using var _ = new Store();
+        try
+        {
+            GameSettings.Current.SetDifficulty(Difficulty.Hard);
+            GameSettings.SetDifficultyForRun(Difficulty.Classic);
+            Assert.Equal(Difficulty.Classic, GameSettings.Current.Difficulty);
+            PlayerPrefs.Reload();
+            GameSettings.Reload();
+            Assert.Equal((Difficulty.Classic, Difficulty.Hard), (GameSettings.Current.Difficulty, GameSettings.Current.StoredDifficulty));
+            // A choice in the settings wins over the run's.
+            GameSettings.Current.SetDifficulty(Difficulty.Normal);
+            Assert.Equal(Difficulty.Normal, GameSettings.Current.Difficulty);
+            Assert.Equal("normal", PlayerPrefs.GetString(GameSettings.KEY_DIFFICULTY, ""));
+        }
+        finally
+        {
+            GameSettings.SetDifficultyForRun(null);
+        }
     }
 
     [Fact]
@@ -95,6 +119,8 @@ public class GameSettingsTests
         { GameSettings.KEY_UI_SCALE, "\"big\"", "1" },
         { GameSettings.KEY_COLOUR_BLIND, "null", "off" },
         { GameSettings.KEY_REDUCED_MOTION, "[1]", "off" },
+        { GameSettings.KEY_DIFFICULTY, "\"impossible\"", "normal" },
+        { GameSettings.KEY_DIFFICULTY, "2", "normal" },
         { GameSettings.KEY_BINDING + "MoveUp", "\"NoSuchKey\"", "W" },
         { GameSettings.KEY_BINDING + "Pause", "\"None\"", "Escape" },
         { GameSettings.KEY_BINDING + "MoveLeft", "\"3\"", "A" },

@@ -22,7 +22,9 @@ public class CommandLineTests
         var o = CommandLine.Parse([
             "--data-dir", "saves", "--seed=-42", "--headless", "--frames", "600", "--window", "800X600",
             "--fullscreen", "--autoplay", "--role=seeker", "--levels", "3", "--report", "out/run.json", "--players=2",
+            "--difficulty", "hard", "--autoplay-style=sighted",
         ]).Options!;
+        Assert.Equal(("hard", "sighted"), (o.Difficulty, o.AutoplayStyle));
         Assert.Equal(2, o.Players);
         Assert.Equal(Path.GetFullPath("saves"), o.DataDir);
         Assert.Equal(-42, o.Seed);
@@ -58,6 +60,9 @@ public class CommandLineTests
     [InlineData("--role Seeker", "--role: 'Seeker' is not one of hider, seeker, random")]
     [InlineData("--role=", "--role: '' is not one of")]
     [InlineData("--players 3", "--players: '3' is not 1 or 2")]
+    [InlineData("--difficulty easy", "--difficulty: 'easy' is not one of classic, normal, hard")]
+    [InlineData("--difficulty", "--difficulty needs a value")]
+    [InlineData("--autoplay-style smart", "--autoplay-style: 'smart' is not one of skilled, sighted, wander, idle")]
     [InlineData("--players two", "--players: 'two' is not 1 or 2")]
     [InlineData("--data-dir=", "--data-dir needs a folder")]
     [InlineData("--frames 5 --screenshot shot.jpg", "--screenshot: 'shot.jpg' must end in .png")]

@@ -28,6 +28,8 @@ internal sealed class UiLevelFixture : SteppedScene, IDisposable
         Screen.SetSize(1280, 720);
         GameRandom.SetSeed(seed);
         GameStateManager.ResetState();
+        // The HUD's moments are staged against the Classic bots, whose Seeker wanders off from the hub.
+        GameSettings.SetDifficultyForRun(Difficulty.Classic);
         _data = new TestDataFolder("peekaboo-ui-tests-");
         TestProgress.SaveAt(levelIndex, loop);
         GameBoot.Install(Host.Loop, new LevelSceneOptions { InitializeToolkit = null, Services = null });
@@ -77,6 +79,7 @@ internal sealed class UiLevelFixture : SteppedScene, IDisposable
     public void Dispose()
     {
         Host.Loop.Quit();
+        GameSettings.SetDifficultyForRun(null);
         Logs.Dispose();
         _data.Dispose();
     }

@@ -8,10 +8,12 @@ using Platform.Navigation;
 namespace Peekaboo.Game.Characters.Bots;
 
 /// <summary>
-/// A bot on its navigation agent: walk to a random waypoint, pause briefly on arrival, pick the next one.
-/// A bot Hider also runs from a Seeker that comes within the flee radius, puffs smoke each time it sets off
-/// again, and before the hunt only picks far waypoints and waits there. A bot Seeker never flees: its walk is
-/// its patrol, at its base speed times the level's multiplier.
+/// A bot on its navigation agent. On Classic: walk to a random waypoint, pause briefly on arrival, pick the
+/// next one; a bot Hider also runs from a Seeker that comes within the flee radius, puffs smoke each time it
+/// sets off again, and before the hunt only picks far waypoints and waits there; a bot Seeker never flees: its
+/// walk is its patrol, at its base speed times the level's multiplier. On Normal and Hard the bots play
+/// hide-and-seek instead (<see cref="MoveSmart"/>): the Seeker searches (<see cref="SeekerSearch"/>), the
+/// Hiders hide, flee out of sight and free friends when it is safe (<see cref="HiderPlanner"/>).
 /// </summary>
 public sealed class CharacterBotMovementController : MovementController
 {
@@ -47,6 +49,18 @@ public sealed class CharacterBotMovementController : MovementController
     private bool _waitUntilHunt;
     private float _waitEndTime;
 
+    // Hide-and-seek (Normal, Hard).
+    private enum Phase : byte { None, Countdown, Hunt }
+    private Phase _phase;
+    private SeekerSearch? _search;
+    private Vector3? _lookTarget;
+    private float _nextThink;
+    private float _nextRescueCheck;
+    private float _nextFlightPlan;
+    private Character? _rescuing;
+    private Vector3? _hideSpot;
+    private const float THINK_EVERY = 0.1f;
+
     public CharacterBotMovementController(Character character, NavMeshAgent? meshAgent, Transform selfTransform,
         ILevelContext? levelController, ICharacterSound? soundController)
     {
@@ -78,6 +92,13 @@ public sealed class CharacterBotMovementController : MovementController
     public void MoveMob()
     {
         if (_meshAgent == null || !_meshAgent.Enabled) return;
+        if (_levelController != null && BotTuning.For(GameSettings.Current.Difficulty) is { } tuning)
+        {
+            MoveSmart(tuning);
+            PlayFootstepsSound();
+            FaceTarget(_lookTarget ?? _meshAgent.SteeringTarget);
+            return;
+        }
         // A pause ends whatever the bot is doing meanwhile; a flight point set during it is where it then runs.
         if (_isWaiting && IsPauseOver()) WalkOn();
         else if (_hidingState == HidingState.Fleeing) Flee();
@@ -95,6 +116,9 @@ public sealed class CharacterBotMovementController : MovementController
         // Caught or stopped during a pause: no smoke trail from the cage, and once freed it walks on at once.
         if (_isWaiting && _meshAgent != null) _meshAgent.IsStopped = false;
         _isWaiting = false;
+        _lookTarget = null;
+        _rescuing = null;
+        _phase = Phase.None;
     }
 
     public override void AddSpeedBoost(float value) { }
@@ -207,6 +231,162 @@ public sealed class CharacterBotMovementController : MovementController
     }
 
     public void PlayFootstepsSound() => _soundController?.PlayFootstep();
+
+    /// <summary>What the bot is up to in hide-and-seek: the Seeker's search, a Hider's countdown place, flight and rescues.</summary>
+    public SeekerSearch? Search => _search;
+
+    /// <summary>One physics step of hide-and-seek.</summary>
+    private void MoveSmart(BotTuning tuning)
+    {
+        var level = _levelController!;
+        var phase = level.IsHideCountDown ? Phase.Countdown : GameStateManager.State == GameState.Playing ? Phase.Hunt : Phase.None;
+        var started = phase != _phase;
+        _phase = phase;
+        if (phase == Phase.None) return;
+        if (_character.Role == Role.Seeker)
+        {
+            if (phase == Phase.Hunt) SeekerStep(level, tuning, started);
+            return;
+        }
+        if (phase == Phase.Countdown) CountdownStep(level, tuning, started);
+        else HiderStep(level, tuning, started);
+    }
+
+    private void SeekerStep(ILevelContext level, BotTuning tuning, bool started)
+    {
+        var agent = _meshAgent!;
+        _search ??= new SeekerSearch(_character);
+        if (started) agent.Speed *= tuning.SeekerSpeedOn(level.Waypoints.Count);
+        if (started || !_search.IsReady(level))
+        {
+            _search.Reset(level);
+            _isWaiting = false;
+            _lookTarget = null;
+            agent.IsStopped = false;
+            agent.SetDestination(_search.NextGoal(level, tuning, _selfTransform.Position) ?? _selfTransform.Position);
+        }
+        var position = _selfTransform.Position;
+        var spotted = _search.Look(level, tuning, position, _selfTransform.Forward, CharacterTemplate.FOV_ANGLE * 0.5f, CharacterTemplate.FOV_DISTANCE);
+        if (_isWaiting)
+        {
+            if (!spotted && Time.Now < _waitEndTime) return;
+            _isWaiting = false;
+            _lookTarget = null;
+            agent.IsStopped = false;
+            agent.SetDestination(_search.NextGoal(level, tuning, position) ?? position);
+            return;
+        }
+        // A Hider in plain view: after it, to where it is now.
+        if (_search.TargetInView && _search.Sighting(tuning) is { } seen)
+        {
+            agent.SetDestination(seen);
+            return;
+        }
+        if (spotted && _search.Sighting(tuning) is { } first)
+        {
+            agent.SetDestination(first);
+            return;
+        }
+        var heldUp = IsHeldUp();
+        if (!IsAtDestination() && !heldUp) return;
+        if (heldUp) _search.GiveUp(agent.Destination);
+        // Lost sight of it here: on along its way a little, without a pause.
+        if (_search.Kind == SeekerSearch.GoalKind.Sighting && _search.Beyond(tuning) is { } beyond)
+        {
+            _search.NextGoal(level, tuning, position);
+            agent.SetDestination(beyond);
+            return;
+        }
+        if (_search.Kind == SeekerSearch.GoalKind.Cage) _search.NoteCageVisit();
+        // Arrived: a look round towards what it has not seen for longest, then on.
+        _isWaiting = true;
+        _waitEndTime = Time.Now + tuning.SeekerPause;
+        _lookTarget = _search.LookTarget(position, _selfTransform.Forward);
+        agent.IsStopped = true;
+    }
+
+    private void CountdownStep(ILevelContext level, BotTuning tuning, bool started)
+    {
+        var agent = _meshAgent!;
+        if (!started)
+        {
+            // Through the doorway: on to the spot.
+            if (_hideSpot is { } spot && (Vector3.Distance(_selfTransform.Position, agent.Destination) < 1f || IsHeldUp()))
+            {
+                agent.SetDestination(spot);
+                _hideSpot = null;
+            }
+            return;
+        }
+        _hideSpot = null;
+        agent.Speed = _baseSpeed * tuning.HiderSpeedFactor;
+        _hidingState = HidingState.Hiding;
+        _rescuing = null;
+        var map = BotMapKnowledge.For(level);
+        var place = map != null ? HiderPlanner.CountdownPlace(level, tuning, _character) : -1;
+        var position = _selfTransform.Position;
+        Vector3 goal;
+        if (place >= 0)
+        {
+            // Out through its own way out first (the walk there would otherwise pick whichever door the crowd leaves by), then to its spot.
+            var spot = map!.HidingSpots[place];
+            // Just past the doorway, out of the hub (a bot waiting in the doorway itself is in plain sight of the centre).
+            var through = map.Centre + map.Exits[spot.Exit] * (map.HubEdge + 0.6f);
+            _hideSpot = spot.Position;
+            goal = NavMesh.SamplePosition(through, out var hit, 0.8f, NavMesh.AllAreas) ? hit.Position : spot.Position;
+        }
+        else
+        {
+            var (found, point) = level.GetRandomLevelWaypointWithRange(position, _farMoveMinRadius);
+            goal = found ? point : position;
+        }
+        agent.IsStopped = false;
+        agent.SetDestination(goal);
+        _isStartMoving = true;
+    }
+
+    private void HiderStep(ILevelContext level, BotTuning tuning, bool started)
+    {
+        var agent = _meshAgent!;
+        agent.IsStopped = false;
+        if (started) _nextThink = 0f;
+        if (_hideSpot is { } spot && Vector3.Distance(_selfTransform.Position, agent.Destination) < 1f)
+        {
+            agent.SetDestination(spot);
+            _hideSpot = null;
+        }
+        var now = Time.Now;
+        if (_hidingState == HidingState.Fleeing && IsHeldUp()) _nextFlightPlan = 0f;
+        if (now < _nextThink) return;
+        _nextThink = now + THINK_EVERY;
+        var seeker = level.Seeker;
+        if (seeker == null || seeker == _character) return;
+        var position = _selfTransform.Position;
+        if (HiderPlanner.Threatened(tuning, position, seeker))
+        {
+            _rescuing = null;
+            _hideSpot = null;
+            if (_hidingState != HidingState.Fleeing || IsAtDestination() || now >= _nextFlightPlan)
+            {
+                _nextFlightPlan = now + 0.5f;
+                if (HiderPlanner.FlightPoint(level, tuning, position, seeker) is { } flight) agent.SetDestination(flight);
+                _hidingState = HidingState.Fleeing;
+            }
+            return;
+        }
+        if (_hidingState == HidingState.Fleeing && (IsAtDestination() || IsHeldUp())) _hidingState = HidingState.Hiding;
+        if (_hidingState == HidingState.Fleeing) return;
+        // Safe for now: free a friend if that can be done unseen, else keep still where it is.
+        if (now >= _nextRescueCheck)
+        {
+            _nextRescueCheck = now + 0.5f;
+            var cage = HiderPlanner.Rescue(level, tuning, _character, seeker);
+            if (cage != null) agent.SetDestination(cage.Position);
+            else if (_rescuing != null) agent.SetDestination(position);
+            _rescuing = cage;
+        }
+        if (_rescuing == null && IsHeldUp()) agent.SetDestination(position);
+    }
 
     private bool IsAtDestination() =>
         _meshAgent != null

@@ -13,7 +13,7 @@ namespace Peekaboo.Game.Ui.Popups;
 /// The settings popup. Its close button raises <c>_openOtherPopup</c> (when set) and closes it. When its rows
 /// are laid out (<see cref="SettingsPopupLayout"/>) it holds every player setting: the effects and music
 /// volumes and switches, vibration, window mode and size, vertical sync, interface size, the colour-blind
-/// palette, reduced motion and the keys for moving and pausing. Each row stores its change at once.
+/// palette, reduced motion, the bots' difficulty and the keys for moving and pausing. Each row stores its change at once.
 /// A key row listens for the next key pressed (Esc keeps the old one).
 /// </summary>
 public sealed class SettingsPopup : NoParamPopup
@@ -81,6 +81,7 @@ public sealed class SettingsPopup : NoParamPopup
         On("uiScale", () => StepUiScale(1), StepUiScale);
         Toggle("colourBlind", () => GameSettings.Current.SetColourBlindPalette(!GameSettings.Current.ColourBlindPalette));
         Toggle("reducedMotion", () => GameSettings.Current.SetReducedMotion(!GameSettings.Current.ReducedMotion));
+        On("difficulty", () => StepDifficulty(1), StepDifficulty);
         foreach (var action in Enum.GetValues<BoundAction>()) On(KeyRowId(action), () => StartCapture(action));
     }
 
@@ -122,6 +123,7 @@ public sealed class SettingsPopup : NoParamPopup
         Set("uiScale", Percent(s.UiScale));
         Set("colourBlind", OnOff(s.ColourBlindPalette));
         Set("reducedMotion", OnOff(s.ReducedMotion));
+        Set("difficulty", Difficulties.Label(s.Difficulty));
         foreach (var action in Enum.GetValues<BoundAction>())
             Set(KeyRowId(action), _capturing == action ? WAITING_FOR_KEY : s.KeyFor(action).ToString());
         if (_noteRow != null) Set(_noteRow, _noteText);
@@ -196,6 +198,13 @@ public sealed class SettingsPopup : NoParamPopup
     {
         StopCapture();
         base.OnDestroy();
+    }
+
+    /// <summary>Classic, Normal, Hard and round again.</summary>
+    private static void StepDifficulty(int step)
+    {
+        var count = Difficulties.Names.Length;
+        GameSettings.Current.SetDifficulty((Difficulty)((((int)GameSettings.Current.Difficulty + step) % count + count) % count));
     }
 
     private void Set(string id, string value)

@@ -30,7 +30,7 @@ public static class SettingsPopupLayout
 
     private static readonly (string Id, string Name)[] RightRows =
     [
-        ("uiScale", "Interface size"), ("colourBlind", "Colour-blind palette"), ("reducedMotion", "Reduced motion"),
+        ("uiScale", "Interface size"), ("colourBlind", "Colour-blind palette"), ("reducedMotion", "Reduced motion"), ("difficulty", "Difficulty"),
         (SettingsPopup.KeyRowId(BoundAction.MoveUp), "Move up"), (SettingsPopup.KeyRowId(BoundAction.MoveDown), "Move down"),
         (SettingsPopup.KeyRowId(BoundAction.MoveLeft), "Move left"), (SettingsPopup.KeyRowId(BoundAction.MoveRight), "Move right"),
         (SettingsPopup.KeyRowId(BoundAction.Pause), "Pause"),
@@ -47,7 +47,7 @@ public static class SettingsPopupLayout
         Fill(Panel(root.Transform, "Dim", UiStyle.Dim, 0f, shadow: false, raycast: true));
 
         // Opaque, so the pause menu under it does not show through.
-        var card = Place(Panel(root.Transform, "Card", UiStyle.PanelDeep with { A = 1f }, UiStyle.RADIUS_LARGE, raycast: true), Centre, Vector2.Zero, new Vector2(1440, 1000));
+        var card = Place(Panel(root.Transform, "Card", UiStyle.PanelDeep with { A = 1f }, UiStyle.RADIUS_LARGE, raycast: true), Centre, Vector2.Zero, new Vector2(1440, 1040));
         var c = card.Transform;
         Place(Label(c, "Title", TITLE_TEXT, UiStyle.FONT_LARGE), Top, new Vector2(0, -26), new Vector2(800, 100));
 

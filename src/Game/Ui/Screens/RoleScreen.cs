@@ -39,6 +39,7 @@ public sealed class RoleScreen : ScreenBase
     internal Button? _playersButton;
     internal TextLabel? _playersLabel;
     internal TextLabel? _chooseLabel;
+    internal TextLabel? _difficultyLabel;
     internal SceneObject? _twoPlayerNotice;
     internal Button? _arenaButton;
     internal TextLabel? _controlsLabel;
@@ -48,6 +49,7 @@ public sealed class RoleScreen : ScreenBase
     private IReadOnlyList<OwnMap> _ownMaps = [];
     private int _headerNumber = -1;
     private string? _headerMap;
+    private Difficulty? _difficultyShown;
     private bool _shown;
     private readonly string _shopTutorialId = "OpenShop";
     private readonly string _shopTutorialStageId = "ClickShop";
@@ -70,12 +72,14 @@ public sealed class RoleScreen : ScreenBase
     /// <summary>The two players' controls as the keys are bound now.</summary>
     public static string ControlsText(GameSettings s) => string.Format(RoleScreenLayout.TWO_PLAYER_CONTROLS_FORMAT,
         $"{s.KeyFor(BoundAction.MoveUp)} {s.KeyFor(BoundAction.MoveLeft)} {s.KeyFor(BoundAction.MoveDown)} {s.KeyFor(BoundAction.MoveRight)}");
+    public string DifficultyText => _difficultyLabel?.Text ?? "";
     public bool IsShopNotificationShown => _shopNotification?.ActiveSelf ?? false;
 
     public override Task Setup(bool animate, Action? callback, params object?[] parameters)
     {
         _shown = false;
         RefreshHeader();
+        RefreshDifficulty();
         RefreshShopNotification();
         SetRoleButtonsInteractable(false);
         _buttonRoleHider?.OnClick.RemoveAllListeners();
@@ -123,6 +127,8 @@ public sealed class RoleScreen : ScreenBase
             _controlsVersion = GameSettings.Version;
             _controlsLabel.Text = ControlsText(GameSettings.Current);
         }
+
+        RefreshDifficulty();
         if (!_shown || _levelController == null) return;
         var ready = !_levelController.IsChangingArena;
         if (_buttonRoleHider != null && _buttonRoleHider.Interactable != ready) SetRoleButtonsInteractable(ready);
@@ -142,6 +148,13 @@ public sealed class RoleScreen : ScreenBase
     /// <summary>"Arena 3: Garden Cottage", or "Arena 3" for a map without a name.</summary>
     public static string Header(int number, string? mapName) =>
         string.IsNullOrWhiteSpace(mapName) ? string.Format(HEADER_FORMAT, number) : string.Format(NAMED_HEADER_FORMAT, number, mapName.Trim());
+    private void RefreshDifficulty()
+    {
+        var difficulty = GameSettings.Current.Difficulty;
+        if (difficulty == _difficultyShown && _difficultyLabel?.Text.Length > 0) return;
+        _difficultyShown = difficulty;
+        if (_difficultyLabel != null) _difficultyLabel.Text = string.Format(RoleScreenLayout.DIFFICULTY_FORMAT, Difficulties.Label(difficulty));
+    }
 
     /// <summary>Two players move on to the next arena.</summary>
     public void ButtonArenaListener()

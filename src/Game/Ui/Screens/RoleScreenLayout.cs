@@ -29,6 +29,7 @@ internal static class RoleScreenLayout
     public const string MAKE_MAP_TEXT = "Make a map";
     /// <summary>A button that plays one of the player's own maps.</summary>
     public const string PLAY_OWN_MAP_FORMAT = "Play {0}";
+    public const string DIFFICULTY_FORMAT = "Difficulty: {0}";
     public const string TWO_PLAYER_NOTICE = "Player 2 takes the other role. Two-player matches change no progress, gems, keys or skins, and show no ads.";
 
     public static RoleScreen Build(Transform parent, StringEventAsset? tutorialEvent, StringEventAsset? tutorialCompleteEvent)
@@ -48,6 +49,9 @@ internal static class RoleScreenLayout
         screen._header = ShrinkToFit(header, 0.5f);
         var choose = Place(Panel(t, "ChoosePill", UiStyle.PanelDark, 34f), Bottom, new Vector2(0, 462), new Vector2(620, 68));
         screen._chooseLabel = ShrinkToFit(Fill(Label(choose.Transform, "Choose", CHOOSE_TEXT, UiStyle.FONT_SMALL + 4f), 24, 2, 24, 0));
+        // How the bots play, changed in the settings: a small pill above the shop, clear of the map's middle.
+        var difficulty = Place(Panel(t, "DifficultyPill", UiStyle.PanelDark, 26f), BottomRight, new Vector2(-48, 184), new Vector2(300, 52));
+        screen._difficultyLabel = ShrinkToFit(Fill(Label(difficulty.Transform, "Difficulty", string.Format(DIFFICULTY_FORMAT, "Normal"), UiStyle.FONT_SMALL), 16, 2, 16, 0));
 
         // The two roles.
         screen._buttonRoleHider = RoleButton(t, "ButtonHider", HIDER_TEXT, UiIcons.Hider, UiStyle.HiderColor, UiStyle.HiderDark, -215f);

@@ -15,6 +15,7 @@ namespace Peekaboo.Game.Tests.Characters.Hunt;
 /// <summary>
 /// The real "MainLevel" scene with the real character controllers on a small hunt map: a 30 x 30 floor, a
 /// wall across the north side, waypoints near the corners. Fixed 0.02 s frames, a seed, recording screens.
+/// The bots play Classic unless told otherwise: the bot tests pin down that behaviour.
 /// </summary>
 internal sealed class HuntFixture : IDisposable
 {
@@ -23,8 +24,9 @@ internal sealed class HuntFixture : IDisposable
 
     private readonly TestDataFolder _data;
 
-    public HuntFixture(int loop = 1, int seed = 7, MapDefinition? map = null)
+    public HuntFixture(int loop = 1, int seed = 7, MapDefinition? map = null, Difficulty difficulty = Difficulty.Classic)
     {
+        GameSettings.SetDifficultyForRun(difficulty);
         Host = new HeadlessHost(delta: DT);
         Logs = Log.Capture();
         Log.ConsoleEnabled = false;
@@ -122,6 +124,7 @@ internal sealed class HuntFixture : IDisposable
     public void Dispose()
     {
         Host.Loop.Quit();
+        GameSettings.SetDifficultyForRun(null);
         Logs.Dispose();
         _data.Dispose();
     }

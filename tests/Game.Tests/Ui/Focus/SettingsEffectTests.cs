@@ -177,6 +177,35 @@ public class SettingsEffectTests
     }
 
     [Fact]
+    public void The_difficulty_row_cycles_classic_normal_hard_stores_it_and_the_role_screen_names_it()
+    {
+        using var f = new UiLevelFixture();
+        try
+        {
+            // The fixture plays this run on Classic; the row starts from there.
+            Assert.Equal("Difficulty: Classic", f.RoleScreen.DifficultyText);
+            var popup = OpenSettings(f);
+            Assert.Equal("Classic", popup.Row("difficulty")!.Value);
+            FocusRow(f, popup, "difficulty");
+            f.Tap(Key.Right);
+            Assert.Equal((Difficulty.Normal, "Normal"), (GameSettings.Current.Difficulty, popup.Row("difficulty")!.Value));
+            f.Tap(Key.Enter);
+            Assert.Equal(Difficulty.Hard, GameSettings.Current.StoredDifficulty);
+            f.Tap(Key.Right);
+            Assert.Equal(Difficulty.Classic, GameSettings.Current.Difficulty);
+            f.Tap(Key.Left);
+            Assert.Equal("hard", Platform.Services.PlayerPrefs.GetString(GameSettings.KEY_DIFFICULTY, ""));
+            f.Tap(Key.Escape);
+            f.Step();
+            Assert.Equal("Difficulty: Hard", f.RoleScreen.DifficultyText);
+        }
+        finally
+        {
+            Reset();
+        }
+    }
+
+    [Fact]
     public void Window_mode_size_and_vsync_rows_cycle_through_their_choices_and_are_stored()
     {
         using var f = new UiLevelFixture();

@@ -52,6 +52,8 @@ internal sealed class ResultsFixture : SteppedScene, IDisposable
         Screen.SetSize(1280, 720);
         GameRandom.SetSeed(11);
         GameStateManager.ResetState();
+        // The screens' moments are staged against the Classic bots, whose Seeker wanders off from the hub.
+        GameSettings.SetDifficultyForRun(Difficulty.Classic);
         Reachability.Override = NetworkReachability.ReachableViaLocalAreaNetwork;
         _data = new TestDataFolder("peekaboo-results-tests-", preferences: true);
         ToolkitStatics.Reset();
@@ -144,6 +146,7 @@ internal sealed class ResultsFixture : SteppedScene, IDisposable
         PurchaseManager.RewardedAdGate = _previousGate;
         ToolkitStatics.Reset();
         Reachability.Override = null;
+        GameSettings.SetDifficultyForRun(null);
         Logs.Dispose();
         _data.Dispose();
     }
