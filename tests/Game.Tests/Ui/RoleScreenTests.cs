@@ -192,6 +192,16 @@ public class RoleScreenOwnMapsTests : IDisposable
 
         Assert.True(f.RoleScreen.MakeMapButton!.SceneObject.ActiveInHierarchy);
         Assert.Equal(["My House", "c_plain"], f.RoleScreen.OwnMapButtons.Select(b => b.Map.Name));
+        // The keys reach them too, and only the shown ones.
+        var reached = new HashSet<Platform.Core.Component>();
+        for (var i = 0; i < 20; i++)
+        {
+            f.Tap(Platform.Inputs.Key.Tab);
+            if (Platform.Ui.EventSystem.Current.Focused is { } focused) reached.Add(focused);
+        }
+        Assert.Contains(f.RoleScreen.MakeMapButton!, reached);
+        Assert.All(f.RoleScreen.OwnMapButtons, b => Assert.Contains(b.Button, reached));
+        Assert.All(reached, r => Assert.True(r.SceneObject.ActiveInHierarchy, r.SceneObject.Name));
         f.Click(f.RoleScreen.MakeMapButton!);
         f.Click(f.RoleScreen.OwnMapButtons[1].Button);
         Assert.Equal(["make", "play c_plain"], workshop.Calls);

@@ -26,12 +26,14 @@ public static class ScreenFocus
         if (ui.ScreensManager.GetScreen<TwoPlayerResultScreen>() is { } twoPlayer) TwoPlayerResult(twoPlayer);
     }
 
-    /// <summary>Hider first, then Seeker, the shop, the players button, the next arena (two players), and the settings gear with its toggles while it is unfolded (Esc folds it).</summary>
+    /// <summary>Hider first, then Seeker, the shop, the players button, the next arena (two players), "Make a map" and the own maps (one player), and the settings gear with its toggles while it is unfolded (Esc folds it).</summary>
     public static FocusScope Role(RoleScreen screen, SettingsButton? settings)
     {
         // The gear takes its own button when it wakes; until then it is the button on its object.
-        var scope = On(screen).Set(screen.ButtonRoleHider, screen.ButtonRoleSeeker, screen.ShopButton, screen.PlayersButton, screen.ArenaButton, settings?.SceneObject.GetComponent<Button>(),
-            settings?.SoundToggle.button, settings?.VibroToggle.button);
+        // The own-map buttons are all in the order; the ones the screen hides are passed over.
+        var scope = On(screen).Set([screen.ButtonRoleHider, screen.ButtonRoleSeeker, screen.ShopButton, screen.PlayersButton, screen.ArenaButton,
+            screen.MakeMapButton, .. screen._ownMapButtons.Select(b => b.Button), settings?.SceneObject.GetComponent<Button>(),
+            settings?.SoundToggle.button, settings?.VibroToggle.button]);
         scope.FirstFocus = screen.ButtonRoleHider;
         if (settings != null)
         {
