@@ -126,6 +126,14 @@ internal static class Posix
         return ok;
     }
 
+    /// <summary>What <paramref name="path"/> names, a link followed; false with the errno when nothing is there.</summary>
+    public static bool TryStat(string path, out Stat stat, out int errno)
+    {
+        var ok = StatxNative(AT_FDCWD, path, 0, STATX_BASIC, out stat) == 0;
+        errno = ok ? 0 : LastError;
+        return ok;
+    }
+
     /// <summary>What the open file <paramref name="fd"/> is.</summary>
     public static bool TryFstat(int fd, out Stat stat) => StatxNative(fd, "", AT_EMPTY_PATH, STATX_BASIC, out stat) == 0;
 

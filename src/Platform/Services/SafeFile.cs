@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Platform.Services;
 
 /// <summary>What a path names, looked at without opening it.</summary>
@@ -195,30 +193,13 @@ public static class SafeFile
         return n;
     }
 
-    // ---- Linux: the file type from statx, whose layout is the same on every architecture ----
+    // ---- Linux: the file type from statx (Posix) ----
 
-    private const int AT_FDCWD = -100;
-    private const uint STATX_TYPE = 1;
     private const int S_IFMT = 0xF000;
     private const int S_IFREG = 0x8000;
     private const int S_IFDIR = 0x4000;
     private const int ENOENT = 2;
     private const int ENOTDIR = 20;
-
-    [StructLayout(LayoutKind.Sequential, Size = 256)]
-    private struct StatxBuffer
-    {
-        public uint Mask;
-        public uint BlockSize;
-        public ulong Attributes;
-        public uint Links;
-        public uint Uid;
-        public uint Gid;
-        public ushort Mode;
-    }
-
-    [DllImport("libc", EntryPoint = "statx", SetLastError = true)]
-    private static extern int Statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, out StatxBuffer buffer);
 
     private static bool _statxMissing;
 
@@ -228,13 +209,13 @@ public static class SafeFile
         if (_statxMissing) return false;
         try
         {
-            if (Statx(AT_FDCWD, path, 0, STATX_TYPE, out var buffer) == 0)
+            if (Posix.TryStat(path, out var stat, out var errno))
             {
-                mode = buffer.Mode;
+                mode = stat.Mode;
                 return true;
             }
             // Nothing there (mode 0 reads as missing); any other failure leaves it to the portable checks.
-            return Marshal.GetLastPInvokeError() is ENOENT or ENOTDIR;
+            return errno is ENOENT or ENOTDIR;
         }
         catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
         {
