@@ -168,7 +168,7 @@ public static class CommandLine
             return new Result(null, "--map, --check-map, --map-picture and --edit cannot be used together.");
         if (o.Screenshot != null && o.Headless) return new Result(null, "--screenshot needs a window; it cannot be used with --headless.");
         if (o.HostPort != null && o.Join != null) return new Result(null, "--host and --join cannot be used together.");
-        if (o.WaitPlayers != null && o.HostPort == null) return new Result(null, "--wait-players needs --host.");
+        if (o.WaitPlayers != null && (o.HostPort == null || !o.Headless)) return new Result(null, "--wait-players needs --host and --headless.");
         if (o.Join != null && !o.Headless) return new Result(null, "--join plays headless for now; add --headless (and --autoplay to let it play).");
         if ((o.HostPort != null || o.Join != null) && o.Players != 1) return new Result(null, "--players 2 cannot be used in an online game.");
         if (o.Screenshot != null && o.Frames == null) return new Result(null, "--screenshot needs --frames N (the picture is taken after the last frame).");

@@ -19,6 +19,10 @@ public static class NetProtocol
     public const string CONNECTION_KEY = "peekaboo-arena/1";
     /// <summary>The largest message a client may send the host (an input is 13 bytes).</summary>
     public const int MAX_CLIENT_PACKET = 64;
+    /// <summary>Messages a second a client may send: one input a physics step (50), with room for jitter.</summary>
+    public const int INPUT_RATE = 60;
+    /// <summary>Messages a client may send at once, after a pause (late datagrams arriving together).</summary>
+    public const int INPUT_BURST = 25;
     /// <summary>The largest connection request read (key, version, name).</summary>
     public const int MAX_REQUEST = 256;
     /// <summary>Snapshots sent each second.</summary>

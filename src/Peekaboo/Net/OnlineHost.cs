@@ -28,6 +28,20 @@ public sealed class OnlineHost
         public Game.Characters.Character? Character;
         public uint LastStep;
         public bool AnyStep;
+        public double Allowance = NetProtocol.INPUT_BURST;
+        public long AllowanceAt = System.Diagnostics.Stopwatch.GetTimestamp();
+
+        // At most INPUT_RATE messages a second, INPUT_BURST at once: a client that floods is cut to its share.
+        public bool Allow()
+        {
+            var now = System.Diagnostics.Stopwatch.GetTimestamp();
+            var seconds = (now - AllowanceAt) / (double)System.Diagnostics.Stopwatch.Frequency;
+            AllowanceAt = now;
+            Allowance = Math.Min(NetProtocol.INPUT_BURST, Allowance + seconds * NetProtocol.INPUT_RATE);
+            if (Allowance < 1) return false;
+            Allowance -= 1;
+            return true;
+        }
     }
 
     private readonly EventBasedNetListener _listener = new();
@@ -170,7 +184,7 @@ public sealed class OnlineHost
 
     private void OnReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method)
     {
-        if (!_remotes.TryGetValue(peer.Id, out var remote) || reader.AvailableBytes > NetProtocol.MAX_CLIENT_PACKET)
+        if (!_remotes.TryGetValue(peer.Id, out var remote) || reader.AvailableBytes > NetProtocol.MAX_CLIENT_PACKET || !remote.Allow())
         {
             Counters.Drop();
             return;

@@ -95,6 +95,7 @@ public class OnlineTests
     [InlineData("--host", "--wait-players", "8", "--headless")]
     [InlineData("--name", "\u0007", "--headless")]
     [InlineData("--host", "--players", "2", "--headless")]
+    [InlineData("--host", "--wait-players", "2")]
     public void Bad_online_options_exit_2_with_a_message(params string[] args)
     {
         var errors = new StringWriter();
@@ -107,7 +108,7 @@ public class OnlineTests
     {
         var plain = CommandLine.Parse(["--host", "--headless"]).Options!;
         Assert.Equal(NetProtocol.DEFAULT_PORT, plain.HostPort);
-        var given = CommandLine.Parse(["--host", "7790", "--wait-players", "3", "--name", "Ann\tMarie"]).Options!;
+        var given = CommandLine.Parse(["--host", "7790", "--wait-players", "3", "--headless", "--name", "Ann\tMarie"]).Options!;
         Assert.Equal((7790, 3, "AnnMarie"), (given.HostPort, given.WaitPlayers, given.Name));
         Assert.Equal(("10.0.0.2", 7001), CommandLine.Parse(["--join", "10.0.0.2:7001", "--headless"]).Options!.Join);
         Assert.Null(CommandLine.Parse(["--headless"]).Options!.HostPort);
@@ -272,6 +273,27 @@ public class OnlineTests
         }
         Assert.Equal(0, exit);
         Assert.Contains("is played from elsewhere as player 2", hostLog.ToString() + File.ReadAllText(Path.Combine(dir.FullName, GameHost.LOG_FILE_NAME)));
+    }
+
+    [Fact]
+    public void A_client_that_floods_the_host_is_cut_to_its_share_of_inputs()
+    {
+        var host = new OnlineHost(VERSION);
+        Assert.True(host.Start(IPAddress.Loopback, IPAddress.IPv6Loopback, 0));
+        var client = Join(host, VERSION, "Flood");
+        try
+        {
+            PollUntil(host, [client], () => client.Number > 0);
+            for (var i = 0; i < 500; i++) client.SendInput(Vector2.UnitX);
+            PollUntil(host, [client], () => host.Counters.Used + host.Counters.Dropped >= 500);
+            Assert.InRange(host.Counters.Used, NetProtocol.INPUT_BURST, NetProtocol.INPUT_BURST + 30);
+            Assert.True(client.Connected);
+        }
+        finally
+        {
+            client.Stop();
+            host.Stop();
+        }
     }
 
     private static OnlineClient Join(OnlineHost host, string version, string name)
