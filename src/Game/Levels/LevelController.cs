@@ -85,6 +85,9 @@ public sealed class LevelController : Component, ILevelContext
     /// every character already has its person.
     /// </summary>
     public Character? MakeRemotePlayer(IJoystickDirection input, int playerNumber) => _mobsController?.MakeRemotePlayer(input, playerNumber);
+
+    /// <summary>Gives a character handed to a person elsewhere back to the bots; false when it is no such character.</summary>
+    public bool ReturnToBot(Character character) => _mobsController?.ReturnToBot(character) ?? false;
     internal Level? CurrentLevel => _currentLevel;
     internal bool IsLevelCountDown => _isLevelCountDown;
     internal float LevelTimePassed => _levelTimePassed;

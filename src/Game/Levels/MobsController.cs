@@ -175,6 +175,16 @@ public sealed class MobsController : IInitable
         return bot;
     }
 
+    /// <summary>A person playing from elsewhere has gone: its character is a bot again at once, where it stands.</summary>
+    public bool ReturnToBot(Character character)
+    {
+        if (!character.IsPlayer || character == _player || character == _secondPlayer || !_charactersOnLevel.Contains(character)) return false;
+        character.Setup(_levelController, null, _objectPooler);
+        character.SetIsPlayer(false);
+        Logger.Info($"{character.SceneObject.Name} ({character.Role}) is a bot again");
+        return true;
+    }
+
     public Character? SetRandomSeeker()
     {
         foreach (var human in _players)

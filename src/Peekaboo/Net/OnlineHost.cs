@@ -47,6 +47,8 @@ public sealed class OnlineHost
     private readonly EventBasedNetListener _listener = new();
     private readonly NetManager _net;
     private readonly Dictionary<int, Remote> _remotes = [];
+    // Who was last handed each character: a character reused by the next level goes to one person only.
+    private readonly Dictionary<Game.Characters.Character, Remote> _owners = [];
     private readonly string _version;
     private readonly byte[] _snapshot = new byte[NetProtocol.SNAPSHOT_HEADER + 16 * NetProtocol.SNAPSHOT_CHARACTER];
     private readonly CharacterState[] _states = new CharacterState[16];
@@ -178,8 +180,11 @@ public sealed class OnlineHost
     {
         if (!_remotes.Remove(peer.Id, out var remote)) return;
         Logger.Plain.Info($"[Online] {remote.Name} left ({info.Reason}).");
-        // Its character stands still until the next level gives its place back to a bot.
         remote.Input.Direction = Vector2.Zero;
+        if (remote.Character is not { } character || _owners.GetValueOrDefault(character) != remote) return;
+        _owners.Remove(character);
+        // Its character plays on as a bot, where it stands.
+        if (character.IsAlive && _level is { IsAlive: true } level) level.ReturnToBot(character);
     }
 
     private void OnReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method)
@@ -223,8 +228,9 @@ public sealed class OnlineHost
         if (_level == null || _level.Characters.Count == 0) return;
         foreach (var remote in _remotes.Values.OrderBy(r => r.Number))
         {
-            if (remote.Character is { IsAlive: true, IsPlayer: true } c && _level.Characters.Contains(c)) continue;
+            if (remote.Character is { IsAlive: true, IsPlayer: true } c && _owners.GetValueOrDefault(c) == remote && _level.Characters.Contains(c)) continue;
             remote.Character = _level.MakeRemotePlayer(remote.Input, remote.Number);
+            if (remote.Character != null) _owners[remote.Character] = remote;
         }
     }
 

@@ -272,7 +272,11 @@ public class OnlineTests
             GameHost.OnlineBind = (IPAddress.Any, IPAddress.IPv6Any);
         }
         Assert.Equal(0, exit);
-        Assert.Contains("is played from elsewhere as player 2", hostLog.ToString() + File.ReadAllText(Path.Combine(dir.FullName, GameHost.LOG_FILE_NAME)));
+        var log = hostLog.ToString() + File.ReadAllText(Path.Combine(dir.FullName, GameHost.LOG_FILE_NAME));
+        Assert.Contains("is played from elsewhere as player 2", log);
+        // The client left while the host played on: its character went back to the bots.
+        Assert.Contains("Tester left", log);
+        Assert.Contains("is a bot again", log);
     }
 
     [Fact]
