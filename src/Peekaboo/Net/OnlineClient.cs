@@ -57,9 +57,18 @@ public sealed class OnlineClient
     public bool Connect(string address, int port, string name, string version, IPAddress bindV4, IPAddress bindV6)
     {
         if (!_net.Start(bindV4, bindV6, 0)) return false;
-        var target = NetUtils.ResolveAddress(address);
+        IPAddress? target;
+        try
+        {
+            target = NetUtils.ResolveAddress(address);
+        }
+        catch (System.Net.Sockets.SocketException)
+        {
+            target = null;
+        }
         if (target == null)
         {
+            _net.Stop();
             Refusal = $"The address {LogText.Escape(address)} cannot be found.";
             Ended = true;
             return false;
