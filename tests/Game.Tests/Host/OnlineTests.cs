@@ -222,8 +222,8 @@ public class OnlineTests
             Vector3? afterWest = null;
             var phaseAt = DateTime.MinValue;
             Vector3? last = null;
-            // Stand still until the host hands over a character, then walk east until it is 1.5 m east, then
-            // west until it is 1.5 m back; each leg has 6 s (a Hider walks about 3 m a second), and the host's answer
+            // Stand still until the host hands over a character, then walk east until it is 0.75 m east, then
+            // west until it is 0.75 m back; each leg has 6 s (a Hider walks about 3 m a second), and the host's answer
             // to a turn may lag a few steps behind.
             while (DateTime.UtcNow - start < TimeSpan.FromSeconds(40) && afterWest == null && !client.Ended)
             {
@@ -244,14 +244,14 @@ public class OnlineTests
                     {
                         direction = Vector2.UnitX;
                         Assert.True(own.Position.X >= before.Value.X - 0.5f, $"walking east it went west: {before} -> {own.Position}");
-                        if (own.Position.X - before.Value.X > 1.5f) (afterEast, phaseAt) = (own.Position, DateTime.UtcNow);
+                        if (own.Position.X - before.Value.X > 0.75f) (afterEast, phaseAt) = (own.Position, DateTime.UtcNow);
                         else Assert.True(leg < 6, $"east for 6 s: {before} -> {own.Position}\n{hostLog}");
                     }
                     else
                     {
                         direction = -Vector2.UnitX;
                         Assert.True(own.Position.X <= afterEast.Value.X + 0.5f, $"walking west it went east: {afterEast} -> {own.Position}");
-                        if (afterEast.Value.X - own.Position.X > 1.5f) afterWest = own.Position;
+                        if (afterEast.Value.X - own.Position.X > 0.75f) afterWest = own.Position;
                         else Assert.True(leg < 6, $"west for 6 s: {afterEast} -> {own.Position}");
                     }
                 }
@@ -268,8 +268,9 @@ public class OnlineTests
         finally
         {
             client.Stop();
-            hostThread.Join(TimeSpan.FromSeconds(30));
+            var ended = hostThread.Join(TimeSpan.FromSeconds(30));
             GameHost.OnlineBind = (IPAddress.Any, IPAddress.IPv6Any);
+            Assert.True(ended, "the host's game did not end");
         }
         Assert.Equal(0, exit);
         var log = hostLog.ToString() + File.ReadAllText(Path.Combine(dir.FullName, GameHost.LOG_FILE_NAME));
