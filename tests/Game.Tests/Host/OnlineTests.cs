@@ -207,9 +207,11 @@ public class OnlineTests
         var hostLog = new StringWriter();
         var exit = -1;
         GameHost.OnlineBind = (IPAddress.Loopback, IPAddress.IPv6Loopback);
-        // The host plays the Seeker itself, so the client is handed a Hider, who may move in the countdown.
+        // The host hides and the bots play on Classic, so the level runs past the test's end (a level over early
+        // would leave the next level's role screen up when the run stops); the client may be handed the Seeker,
+        // who waits out the countdown, hence the legs' 8 s.
         var hostThread = new Thread(() => exit = Program.Run(
-            ["--host", $"{port}", "--wait-players", "2", "--headless", "--autoplay", "--role", "seeker", "--seed", "5", "--frames", "720", "--data-dir", dir.FullName],
+            ["--host", $"{port}", "--wait-players", "2", "--headless", "--autoplay", "--role", "hider", "--difficulty", "classic", "--seed", "5", "--frames", "960", "--data-dir", dir.FullName],
             loop => Peekaboo.Game.Composition.GameBoot.Start(loop), hostLog, hostLog)) { IsBackground = true };
         var client = new OnlineClient();
         try
@@ -223,7 +225,7 @@ public class OnlineTests
             var phaseAt = DateTime.MinValue;
             Vector3? last = null;
             // Stand still until the host hands over a character, then walk east until it is 0.75 m east, then
-            // west until it is 0.75 m back; each leg has 6 s (a Hider walks about 3 m a second), and the host's answer
+            // west until it is 0.75 m back; each leg has 8 s (a Hider walks about 3 m a second), and the host's answer
             // to a turn may lag a few steps behind.
             while (DateTime.UtcNow - start < TimeSpan.FromSeconds(40) && afterWest == null && !client.Ended)
             {
@@ -245,14 +247,14 @@ public class OnlineTests
                         direction = Vector2.UnitX;
                         Assert.True(own.Position.X >= before.Value.X - 0.5f, $"walking east it went west: {before} -> {own.Position}");
                         if (own.Position.X - before.Value.X > 0.75f) (afterEast, phaseAt) = (own.Position, DateTime.UtcNow);
-                        else Assert.True(leg < 6, $"east for 6 s: {before} -> {own.Position}\n{hostLog}");
+                        else Assert.True(leg < 8, $"east for 8 s: {before} -> {own.Position}\n{hostLog}");
                     }
                     else
                     {
                         direction = -Vector2.UnitX;
                         Assert.True(own.Position.X <= afterEast.Value.X + 0.5f, $"walking west it went east: {afterEast} -> {own.Position}");
                         if (afterEast.Value.X - own.Position.X > 0.75f) afterWest = own.Position;
-                        else Assert.True(leg < 6, $"west for 6 s: {afterEast} -> {own.Position}");
+                        else Assert.True(leg < 8, $"west for 8 s: {afterEast} -> {own.Position}");
                     }
                 }
                 client.SendInput(direction);
@@ -263,7 +265,7 @@ public class OnlineTests
             Assert.True(MathF.Abs(afterEast!.Value.Z - before!.Value.Z) < 1f, $"east drifted: {before} -> {afterEast}");
             Assert.True(client.Own!.Value.Human);
             Assert.Equal(2, client.Number);
-            Assert.True(client.Characters.Count(c => c.Role == (byte)Game.Core.Role.Seeker) == 1);
+            Assert.Single(client.Characters, c => c.Role == (byte)Game.Core.Role.Seeker);
         }
         finally
         {
