@@ -47,6 +47,14 @@ public sealed record HostOptions
     public string? Difficulty { get; init; }
     /// <summary>How --autoplay plays: "skilled" (default), "sighted", "wander" or "idle".</summary>
     public string AutoplayStyle { get; init; } = "skilled";
+    /// <summary>The port to host an online game on; none when this copy does not host.</summary>
+    public int? HostPort { get; init; }
+    /// <summary>The host to join, as given (address and port); none when this copy does not join.</summary>
+    public (string Address, int Port)? Join { get; init; }
+    /// <summary>The player's name in an online game, already cleaned.</summary>
+    public string? Name { get; init; }
+    /// <summary>The host starts its first match once this many humans (itself included) are in the game.</summary>
+    public int? WaitPlayers { get; init; }
     /// <summary>The least important log lines that are still written.</summary>
     public LogLevel LogLevel { get; init; } = LogLevel.Information;
 }
@@ -148,6 +156,10 @@ public static class CommandLine
             Edit = parsed.GetValue(cli.Edit),
             Difficulty = parsed.GetValue(cli.Difficulty),
             AutoplayStyle = parsed.GetValue(cli.AutoplayStyle) ?? "skilled",
+            HostPort = parsed.GetResult(cli.Host) != null ? parsed.GetValue(cli.Host) ?? Net.NetProtocol.DEFAULT_PORT : null,
+            Join = parsed.GetValue(cli.Join),
+            Name = parsed.GetValue(cli.Name),
+            WaitPlayers = parsed.GetValue(cli.WaitPlayers),
         };
         if (parsed.GetValue(cli.Window) is { } size) o = o with { WindowWidth = size.Width, WindowHeight = size.Height, WindowGiven = true };
 
@@ -155,6 +167,10 @@ public static class CommandLine
         if ((o.CheckMap != null ? 1 : 0) + (o.MapPicture != null ? 1 : 0) + (o.Map != null ? 1 : 0) + (o.Edit != null ? 1 : 0) > 1)
             return new Result(null, "--map, --check-map, --map-picture and --edit cannot be used together.");
         if (o.Screenshot != null && o.Headless) return new Result(null, "--screenshot needs a window; it cannot be used with --headless.");
+        if (o.HostPort != null && o.Join != null) return new Result(null, "--host and --join cannot be used together.");
+        if (o.WaitPlayers != null && (o.HostPort == null || !o.Headless)) return new Result(null, "--wait-players needs --host and --headless.");
+        if (o.Join != null && !o.Headless) return new Result(null, "--join plays headless for now; add --headless (and --autoplay to let it play).");
+        if ((o.HostPort != null || o.Join != null) && o.Players != 1) return new Result(null, "--players 2 cannot be used in an online game.");
         if (o.Screenshot != null && o.Frames == null) return new Result(null, "--screenshot needs --frames N (the picture is taken after the last frame).");
         return new Result(o, null);
     }
@@ -230,6 +246,28 @@ public static class CommandLine
         public readonly Option<string?> CheckMap = Valued("--check-map", "FILE.json", "check a map: print \"ok\" and exit 0, or each problem and exit 2", (n, v) => FilePath(n, v, ".json"));
         public readonly Option<string[]?> MapPicture;
         public readonly Option<string?> Edit = Valued("--edit", "FILE.json", "open that map in the map editor (a new one if the file does not exist)", (n, v) => FilePath(n, v, ".json"));
+        public readonly Option<int?> Host = new("--host")
+        {
+            Description = $"host an online game on PORT (default {Net.NetProtocol.DEFAULT_PORT}, UDP)",
+            HelpName = "PORT",
+            Arity = ArgumentArity.ZeroOrMore,
+            CustomParser = r =>
+            {
+                int? port = null;
+                foreach (var token in r.Tokens)
+                {
+                    if (token.Value.StartsWith("--", StringComparison.Ordinal)) { r.AddError("--host: a port is a number."); return null; }
+                    if (!Net.NetProtocol.TryParsePort(token.Value, out var p)) { r.AddError($"--host: '{Echo(token.Value)}' is not a port (1-65535)."); return null; }
+                    port = p;
+                }
+                return port;
+            },
+        };
+        public readonly Option<(string, int)?> Join = Valued<(string, int)?>("--join", "ADDRESS[:PORT]", $"join the online game at that address (port {Net.NetProtocol.DEFAULT_PORT} if none)",
+            (n, v) => Net.NetProtocol.TryParseAddress(v, out var a, out var p) ? ((a, p), null) : (null, $"--join: '{Echo(v)}' is not an address like 192.168.1.20:7777."));
+        public readonly Option<string?> Name = Valued<string?>("--name", "NAME", $"your name in an online game (at most {Net.NetProtocol.MAX_NAME} characters)",
+            (n, v) => Net.NetProtocol.CleanName(v) is { Length: > 0 } name ? (name, null) : (null, "--name: the name is empty."));
+        public readonly Option<int?> WaitPlayers = Valued("--wait-players", "N", $"with --host: start the first match once N humans are in (2-{Net.NetProtocol.MAX_HUMANS})", ParseWaitPlayers);
         public readonly Option<LogLevel?> LogLevel = Valued("--log-level", "LEVEL",
             "trace, debug, information, warning, error, critical or none: the least important log lines still written (default information)", ParseLogLevel);
         public readonly RootCommand Root;
@@ -247,6 +285,7 @@ public static class CommandLine
             Root = new RootCommand(DESCRIPTION)
             {
                 DataDir, Seed, Headless, Frames, Window, Fullscreen, Screenshot, Autoplay, AutoplayStyle, Role, Difficulty, Levels, Players, Report, Map, CheckMap, MapPicture, Edit, LogLevel,
+                Host, Join, Name, WaitPlayers,
             };
             Root.HelpName = "peekaboo";
             Root.Directives.Clear();
@@ -360,6 +399,10 @@ public static class CommandLine
             "2" => (2, null),
             _ => (null, $"--players: '{Echo(v)}' is not 1 or 2."),
         };
+
+        private static (int?, string?) ParseWaitPlayers(string name, string v) =>
+            int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 1 and <= Net.NetProtocol.MAX_HUMANS
+                ? (n, null) : (null, $"--wait-players: '{Echo(v)}' is not a number of players from 1 to {Net.NetProtocol.MAX_HUMANS}.");
 
         private static (LogLevel?, string?) ParseLogLevel(string name, string v)
         {

@@ -26,6 +26,12 @@ public static class GameHost
     /// <summary>The options of the run in progress (for the game's boot: autoplay, role, levels, report).</summary>
     public static HostOptions Options { get; private set; } = new();
 
+    /// <summary>The online game this copy hosts in the run in progress; none when it hosts none.</summary>
+    public static Net.OnlineHost? Online { get; private set; }
+
+    /// <summary>The addresses a hosted game listens on: every interface; tests keep it to loopback.</summary>
+    internal static (System.Net.IPAddress V4, System.Net.IPAddress V6) OnlineBind { get; set; } = (System.Net.IPAddress.Any, System.Net.IPAddress.IPv6Any);
+
     /// <summary>Runs the game and returns the process exit code.</summary>
     public static int Run(HostOptions options, Action<GameLoop> bootstrap)
     {
@@ -35,9 +41,16 @@ public static class GameHost
         GameSettings.SetDifficultyForRun(Difficulties.TryParse(options.Difficulty, out var difficulty) ? difficulty : null);
         RunReport? report = null;
         AutoplayDriver? autoplay = null;
+        if (options.HostPort is { } port)
+        {
+            var online = new Net.OnlineHost(CommandLine.Version);
+            if (!online.Start(OnlineBind.V4, OnlineBind.V6, port)) return CommandLine.EXIT_USAGE;
+            Online = online;
+        }
         void Boot(GameLoop loop)
         {
             bootstrap(loop);
+            Online?.Install(loop);
             if (options.Report != null) report = RunReport.Install(loop, options.Players);
             if (!options.Autoplay)
             {
@@ -49,7 +62,17 @@ public static class GameHost
                 AutoplayStyles.Parse(options.AutoplayStyle));
             if (report != null) autoplay.ResultChoice += report.NoteChoice;
         }
-        var code = options.Headless ? RunHeadless(options, Boot) : DesktopHost.Run(options, Boot);
+        int code;
+        try
+        {
+            code = options.Headless ? RunHeadless(options, Boot) : DesktopHost.Run(options, Boot);
+        }
+        finally
+        {
+            Online?.Stop();
+            if (Online != null) Logger.Plain.Info($"[Online] the game ends; {Online.Counters.Dropped} messages dropped, {Online.Counters.Refused} connections refused.");
+            Online = null;
+        }
         autoplay?.Detach();
         if (report != null)
         {
@@ -71,10 +94,15 @@ public static class GameHost
         try
         {
             bootstrap(loop);
+            WaitForPlayers(options);
+            // A hosted game keeps real time, so the clients' steps and the host's match up.
+            var clock = Online != null ? System.Diagnostics.Stopwatch.StartNew() : null;
             for (var frame = 0; options.Frames == null || frame < options.Frames; frame++)
             {
                 loop.Frame(HeadlessDelta());
                 if (loop.QuitRequested) break;
+                if (clock != null && (frame + 1) * (double)HeadlessDelta() - clock.Elapsed.TotalSeconds is var ahead && ahead > 0)
+                    Thread.Sleep(TimeSpan.FromSeconds(ahead));
             }
             loop.Quit();
             return CommandLine.EXIT_OK;
@@ -84,6 +112,19 @@ public static class GameHost
             Logger.Exception(e, "headless run");
             return 1;
         }
+    }
+
+    // The first match waits until the named number of people (this copy's player among them) are in.
+    private static void WaitForPlayers(HostOptions options)
+    {
+        if (Online is not { } online || options.WaitPlayers is not { } wanted || online.Humans >= wanted) return;
+        Logger.Plain.Info($"[Online] waiting for {wanted} players on port {online.Port}.");
+        while (online.Humans < wanted)
+        {
+            online.Poll();
+            Thread.Sleep(5);
+        }
+        Logger.Plain.Info($"[Online] {online.Humans} players are in; the match starts.");
     }
 
     internal static float HeadlessDelta() => 1f / (Time.TargetFrameRate > 0 ? Time.TargetFrameRate : 60);

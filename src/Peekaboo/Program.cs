@@ -58,6 +58,9 @@ public static class Program
             return CommandLine.EXIT_USAGE;
         }
 
+        // A client keeps nothing of its own: no data folder, no lock, no saves.
+        if (options.Join != null) return Net.OnlineClientRun.Run(options, stdout, stderr);
+
         if (options.Report != null && RunReport.CheckWritable(options.Report) is { } reportProblem)
         {
             stderr.WriteLine($"peekaboo: cannot write the report to {CommandLine.Echo(options.Report)}: {CommandLine.EchoIn(reportProblem, options.Report)}");

@@ -79,6 +79,15 @@ public sealed class LevelController : Component, ILevelContext
     public int LevelsCount => _levelLoader?.LevelsCount ?? 0;
 
     internal MobsController MobsController => _mobsController;
+
+    /// <summary>
+    /// Hands a bot of the level to a person playing from elsewhere, steered by <paramref name="input"/>; none when
+    /// every character already has its person.
+    /// </summary>
+    public Character? MakeRemotePlayer(IJoystickDirection input, int playerNumber) => _mobsController?.MakeRemotePlayer(input, playerNumber);
+
+    /// <summary>Gives a character handed to a person elsewhere back to the bots; false when it is no such character.</summary>
+    public bool ReturnToBot(Character character) => _mobsController?.ReturnToBot(character) ?? false;
     internal Level? CurrentLevel => _currentLevel;
     internal bool IsLevelCountDown => _isLevelCountDown;
     internal float LevelTimePassed => _levelTimePassed;

@@ -158,6 +158,33 @@ public sealed class MobsController : IInitable
         return bot;
     }
 
+    /// <summary>
+    /// Hands the last bot to a person playing from elsewhere: it keeps its place, role and skin and is steered
+    /// from now on by <paramref name="input"/>. None when no bot is left.
+    /// </summary>
+    public Character? MakeRemotePlayer(IJoystickDirection input, int playerNumber)
+    {
+        Character? bot = null;
+        for (var i = _charactersOnLevel.Count - 1; i >= 0 && bot == null; i--)
+            if (!_charactersOnLevel[i].IsPlayer) bot = _charactersOnLevel[i];
+        if (bot == null) return null;
+        bot.Setup(_levelController, input, _objectPooler);
+        bot.SetIsPlayer(true);
+        bot.SetPlayerNumber(playerNumber);
+        Logger.Info($"{bot.SceneObject.Name} ({bot.Role}) is played from elsewhere as player {playerNumber}");
+        return bot;
+    }
+
+    /// <summary>A person playing from elsewhere has gone: its character is a bot again at once, where it stands.</summary>
+    public bool ReturnToBot(Character character)
+    {
+        if (!character.IsPlayer || character == _player || character == _secondPlayer || !_charactersOnLevel.Contains(character)) return false;
+        character.Setup(_levelController, null, _objectPooler);
+        character.SetIsPlayer(false);
+        Logger.Info($"{character.SceneObject.Name} ({character.Role}) is a bot again");
+        return true;
+    }
+
     public Character? SetRandomSeeker()
     {
         foreach (var human in _players)

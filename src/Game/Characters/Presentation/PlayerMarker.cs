@@ -13,6 +13,11 @@ public sealed class PlayerMarker : Component
     /// <summary>Player 1's colour (warm yellow) and player 2's (sky blue).</summary>
     public static readonly Color PlayerOneColor = new(1f, 0.8f, 0.1f);
     public static readonly Color PlayerTwoColor = new(0.25f, 0.8f, 1f);
+    /// <summary>The marks of players 3 to 7 in an online game: green, pink, orange, violet, white.</summary>
+    public static readonly Color[] MorePlayerColors =
+    [
+        new(0.35f, 0.9f, 0.35f), new(1f, 0.45f, 0.75f), new(1f, 0.5f, 0.15f), new(0.65f, 0.5f, 1f), new(0.95f, 0.95f, 0.95f),
+    ];
     public const float RING_INNER = 0.52f;
     public const float RING_OUTER = 0.66f;
     public const float ARROW_HEIGHT = 2.35f;
@@ -53,7 +58,13 @@ public sealed class PlayerMarker : Component
     public void Show(int playerNumber)
     {
         PlayerNumber = Math.Max(1, playerNumber);
-        _material.Color = PlayerNumber == 2 ? PlayerTwoColor : PlayerOneColor;
+        _material.Color = PlayerNumber switch
+        {
+            1 => PlayerOneColor,
+            2 => PlayerTwoColor,
+            var n when n - 3 < MorePlayerColors.Length => MorePlayerColors[n - 3],
+            _ => PlayerOneColor,
+        };
         SceneObject.SetActive(true);
     }
 
