@@ -72,6 +72,8 @@ public static class GameHost
             Online?.Stop();
             if (Online != null) Logger.Plain.Info($"[Online] the game ends; {Online.Counters.Dropped} messages dropped, {Online.Counters.Refused} connections refused.");
             Online = null;
+            // The run's own difficulty goes with the run (a game run inside another process, as tests do, leaves none behind).
+            GameSettings.SetDifficultyForRun(null);
         }
         autoplay?.Detach();
         if (report != null)
