@@ -153,6 +153,7 @@ public static class NavBench
         var wanted = Math.Min(MAX_FURNITURE, (int)(size * size / 6f));
         var furniture = new StringBuilder();
         pieceCount = 0;
+        var placed = new List<(Vector2 At, float Reach)>();
         for (var tries = 0; tries < wanted * 20 && pieceCount < wanted; tries++)
         {
             var p = new Vector2(rng.NextSingle() * (size - 2) - half + 1, rng.NextSingle() * (size - 2) - half + 1);
@@ -160,14 +161,17 @@ public static class NavBench
             var lz = (p.Y + half) % room;
             if (lx < 1.6f || lx > room - 1.6f || lz < 1.6f || lz > room - 1.6f) continue;
             if (middles.Any(m => Vector2.Distance(m, p) < 3.2f)) continue;
+            var cylinder = rng.Next(3) == 0;
+            var s = cylinder ? new Vector3(0.6f, 0.8f, 0.6f) : new Vector3(0.5f + rng.NextSingle() * 1.5f, 0.5f + rng.NextSingle(), 0.5f + rng.NextSingle() * 1.5f);
+            // Pieces stand apart, as the map checks ask: a circle round each, whatever its turn.
+            var reach = MathF.Sqrt(s.X * s.X + s.Z * s.Z) * 0.5f;
+            if (placed.Any(q => Vector2.Distance(q.At, p) < q.Reach + reach + 0.05f)) continue;
+            placed.Add((p, reach));
             if (furniture.Length > 0) furniture.Append(',');
-            if (rng.Next(3) == 0)
+            if (cylinder)
                 furniture.Append(F($"{{\"shape\":\"cylinder\",\"position\":[{p.X},{p.Y}],\"radius\":0.3,\"height\":0.8}}"));
             else
-            {
-                var s = new Vector3(0.5f + rng.NextSingle() * 1.5f, 0.5f + rng.NextSingle(), 0.5f + rng.NextSingle() * 1.5f);
                 furniture.Append(F($"{{\"shape\":\"box\",\"position\":[{p.X},{p.Y}],\"size\":[{s.X},{s.Y},{s.Z}],\"rotation\":{rng.Next(4) * 90 + rng.Next(2) * 30}}}"));
-            }
             pieceCount++;
         }
         wallCount = walls.Count;
